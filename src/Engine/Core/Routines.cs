@@ -1,0 +1,171 @@
+using System.Collections;
+
+namespace ShelfLife.Engine;
+
+/// <summary>Something a routine can wait on. Resumes once <see cref="KeepWaiting"/> is false.</summary>
+public interface IWait
+{
+    /// <summary>Called when the routine yields this wait.</summary>
+    void Begin() { }
+    bool KeepWaiting { get; }
+}
+
+/// <summary>Waits this many seconds of scaled game time (never ends at time scale 0).</summary>
+public sealed class WaitForSeconds : IWait
+{
+    public float Seconds;
+    float until;
+    public WaitForSeconds(float seconds) { Seconds = seconds; }
+    public void Begin() => until = Time.time + Mathf.Finite(Seconds);
+    public bool KeepWaiting => Time.time < until - 1e-6f;
+}
+
+/// <summary>Waits this many real seconds, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime : IWait
+{
+    public float Seconds;
+    float until;
+    public WaitForSecondsRealtime(float seconds) { Seconds = seconds; }
+    public void Begin() => until = Time.unscaledTime + Mathf.Finite(Seconds);
+    public bool KeepWaiting => Time.unscaledTime < until - 1e-6f;
+}
+
+public sealed class WaitUntil : IWait
+{
+    readonly Func<bool> condition;
+    public WaitUntil(Func<bool> condition) { this.condition = condition; }
+    public bool KeepWaiting => !condition();
+}
+
+public sealed class WaitWhile : IWait
+{
+    readonly Func<bool> condition;
+    public WaitWhile(Func<bool> condition) { this.condition = condition; }
+    public bool KeepWaiting => condition();
+}
+
+/// <summary>
+/// A timed routine owned by a component. Yield <c>null</c> for the next frame, a <see cref="IWait"/>, another
+/// <see cref="IEnumerator"/> (runs nested) or a <see cref="Routine"/> (waits for it to end).
+/// </summary>
+public sealed class Routine : IWait
+{
+    internal readonly Behaviour? owner;
+    readonly Stack<IEnumerator> stack = new(4);
+    IWait? wait;
+    int resumeFrame;
+    public bool IsRunning { get; private set; } = true;
+    public bool KeepWaiting => IsRunning;
+
+    internal Routine(Behaviour? owner, IEnumerator body) { this.owner = owner; stack.Push(body); }
+
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        stack.Clear();
+        wait = null;
+        owner?.routines?.Remove(this);
+    }
+
+    internal void Advance()
+    {
+        if (!IsRunning) return;
+        if (Time.FrameCount < resumeFrame) return;
+        if (wait != null)
+        {
+            bool keep;
+            try { keep = wait.KeepWaiting; }
+            catch (Exception e) { Log.Exception(e, owner); Stop(); return; }
+            if (keep) return;
+            wait = null;
+        }
+        while (IsRunning && stack.Count > 0)
+        {
+            var top = stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e) { Log.Exception(e, owner, "routine"); Stop(); return; }
+            if (!IsRunning) return;
+            if (!moved) { stack.Pop(); continue; }
+            var y = top.Current;
+            switch (y)
+            {
+                case null:
+                    resumeFrame = Time.FrameCount + 1;
+                    return;
+                case IEnumerator nested:
+                    stack.Push(nested);
+                    continue;
+                case IWait w:
+                    w.Begin();
+                    if (!w.KeepWaiting) continue;   // already satisfied: run on in this frame
+                    wait = w;
+                    resumeFrame = Time.FrameCount + 1;
+                    return;
+                default:
+                    resumeFrame = Time.FrameCount + 1;
+                    return;
+            }
+        }
+        if (stack.Count == 0) Stop();
+    }
+}
+
+/// <summary>The routine scheduler: routines resume once per frame after Update.</summary>
+public static class Routines
+{
+    static readonly List<Routine> running = new();
+    static readonly List<Routine> scratch = new();
+
+    public static int Count => running.Count;
+
+    internal static Routine Start(Behaviour? owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (owner != null && !owner.IsActiveAndEnabled)
+        {
+            Log.Warning($"Routine not started: '{owner.Name}' ({owner.GetType().Name}) is inactive or disabled.");
+            r.Stop();
+            return r;
+        }
+        if (owner != null) (owner.routines ??= new List<Routine>(2)).Add(r);
+        running.Add(r);
+        r.Advance();   // the first segment runs at once
+        return r;
+    }
+
+    /// <summary>A routine without an owner: ends only when it finishes or is stopped (and at world reset).</summary>
+    public static Routine StartGlobal(IEnumerator body) => Start(null, body);
+
+    internal static void StopAll(Behaviour owner)
+    {
+        var list = owner.routines;
+        if (list == null || list.Count == 0) return;
+        scratch.Clear();
+        scratch.AddRange(list);
+        foreach (var r in scratch) r.Stop();
+        scratch.Clear();
+        list.Clear();
+    }
+
+    internal static void Tick()
+    {
+        int n = running.Count;
+        for (int i = 0; i < n && i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning) r.Advance();
+        }
+        // Drop finished routines without allocating.
+        int w = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning) running[w++] = r;
+        }
+        if (w < running.Count) running.RemoveRange(w, running.Count - w);
+    }
+
+    internal static void Reset() { running.Clear(); }
+}

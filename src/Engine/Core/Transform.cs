@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace ShelfLife.Engine;
+
+/// <summary>Position, rotation and scale of a game object, relative to its parent; children keep their order.</summary>
+public sealed class Transform : Component
+{
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+    Transform? parent;
+    internal readonly List<Transform> children = new();
+
+    Matrix4x4 localToWorld = Matrix4x4.Identity;
+    Quaternion worldRotation = Quaternion.Identity;
+    bool worldDirty = true;
+    int version;
+
+    internal Transform() { }
+
+    /// <summary>Grows on every change of this transform's world pose; renderers and physics compare it.</summary>
+    public int Version => version;
+
+    public Transform? Parent => parent;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+    public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
+
+    public Vector3 LocalPosition { get => localPosition; set { if (localPosition != value) { localPosition = value; MarkDirty(); } } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quat.Normalized(value); MarkDirty(); } }
+    public Vector3 LocalScale { get => localScale; set { if (localScale != value) { localScale = value; MarkDirty(); } } }
+    public Vector3 LocalEulerAngles { get => Quat.ToEuler(localRotation); set => LocalRotation = Quat.Euler(value); }
+
+    public Vector3 Position
+    {
+        get { UpdateWorld(); return localToWorld.Translation; }
+        set
+        {
+            if (parent == null) LocalPosition = value;
+            else LocalPosition = Vector3.Transform(value, parent.WorldToLocalMatrix);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { UpdateWorld(); return worldRotation; }
+        set
+        {
+            if (parent == null) LocalRotation = value;
+            else LocalRotation = Quaternion.Inverse(parent.Rotation) * Quat.Normalized(value);
+        }
+    }
+
+    public Vector3 EulerAngles { get => Quat.ToEuler(Rotation); set => Rotation = Quat.Euler(value); }
+
+    /// <summary>World scale ignoring shear (product of local scales).</summary>
+    public Vector3 LossyScale { get { var s = localScale; var p = parent; while (p != null) { s *= p.localScale; p = p.parent; } return s; } }
+
+    public Matrix4x4 LocalToWorldMatrix { get { UpdateWorld(); return localToWorld; } }
+    public Matrix4x4 WorldToLocalMatrix { get { UpdateWorld(); Matrix4x4.Invert(localToWorld, out var inv); return inv; } }
+
+    public Vector3 Forward { get => Vector3.Transform(Vec3.Forward, Rotation); set => Rotation = Quat.LookRotation(value); }
+    public Vector3 Right => Vector3.Transform(Vec3.Right, Rotation);
+    public Vector3 Up => Vector3.Transform(Vec3.Up, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation) { localPosition = position; LocalRotation = rotation; }
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
+    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorldMatrix);
+
+    public void Translate(Vector3 delta, bool worldSpace = false)
+    {
+        if (worldSpace) Position += delta;
+        else Position += TransformDirection(delta);
+    }
+
+    /// <summary>Rotates by Euler degrees about the object's own axes (world axes when asked).</summary>
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var q = Quat.Euler(eulerDegrees);
+        if (worldSpace) Rotation = q * Rotation;
+        else LocalRotation = localRotation * q;
+    }
+    public void Rotate(float x, float y, float z, bool worldSpace = false) => Rotate(new Vector3(x, y, z), worldSpace);
+
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Quat.AngleAxis(degrees, axis);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    public void LookAt(Vector3 worldPoint, Vector3? up = null)
+    {
+        var dir = worldPoint - Position;
+        if (dir.LengthSquared() > 1e-12f) Rotation = Quat.LookRotation(dir, up ?? Vec3.Up);
+    }
+    public void LookAt(Transform target) => LookAt(target.Position);
+
+    /// <summary>Re-parents; by default the world pose is kept, otherwise the local pose is kept.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p != null; p = p.parent)
+            if (p == this) { Log.Warning($"Cannot parent '{Name}' under its own child."); return; }
+        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
+        if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            if (parent == null) { localPosition = wp; localRotation = wr; localScale = ws; }
+            else
+            {
+                localPosition = Vector3.Transform(wp, parent.WorldToLocalMatrix);
+                localRotation = Quat.Normalized(Quaternion.Inverse(parent.Rotation) * wr);
+                var ps = parent.LossyScale;
+                localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            }
+        }
+        MarkDirty();
+        GameObject.OnParentChanged();
+        static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+    }
+
+    public int SiblingIndex => parent == null ? GameObject.RootIndex() : parent.children.IndexOf(this);
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) { GameObject.SetRootIndex(index); return; }
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Direct child by name, or a path "a/b/c" of names.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children) if (c.Name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other) { for (var p = this; p != null; p = p.parent) if (p == other) return true; return false; }
+
+    public override string Name { get => GameObject?.Name ?? ""; set { if (GameObject != null) GameObject.Name = value; } }
+
+    internal void MarkDirty()
+    {
+        worldDirty = true;
+        version++;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    void UpdateWorld()
+    {
+        if (!worldDirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null) { localToWorld = local; worldRotation = localRotation; }
+        else { localToWorld = local * parent.LocalToWorldMatrix; worldRotation = Quat.Normalized(parent.Rotation * localRotation); }
+        worldDirty = false;
+    }
+
+    internal void CopyLocalFrom(Transform src)
+    {
+        localPosition = src.localPosition; localRotation = src.localRotation; localScale = src.localScale; MarkDirty();
+    }
+
+    internal void DetachForDestroy()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+}

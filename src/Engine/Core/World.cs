@@ -1,0 +1,553 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+
+namespace ShelfLife.Engine;
+
+/// <summary>A subsystem that the frame loop drives (physics, navigation, input, audio, rendering data...).</summary>
+public interface IWorldSystem
+{
+    /// <summary>Systems run in ascending order within each phase.</summary>
+    int Order => 0;
+    /// <summary>Before any component runs this frame (input devices latch here).</summary>
+    void OnFrameStart() { }
+    /// <summary>After the components' FixedUpdate of one physics step.</summary>
+    void OnFixedStep(float dt) { }
+    /// <summary>After Update, routines and tweens.</summary>
+    void OnAfterUpdate() { }
+    /// <summary>After LateUpdate.</summary>
+    void OnAfterLateUpdate() { }
+    /// <summary>After destroys and scene switches of the frame.</summary>
+    void OnEndOfFrame() { }
+    /// <summary>The world was cleared (tests); drop every reference to old objects.</summary>
+    void OnReset() { }
+}
+
+/// <summary>
+/// The live world: every object, the frame loop and the lifecycle rules. There is one world per process;
+/// hosts (the desktop window, the headless host) call <see cref="Step"/> once per frame.
+/// </summary>
+public static class World
+{
+    sealed class BehaviourList
+    {
+        public Behaviour?[] items = new Behaviour?[256];
+        public int count, holes;
+        public void Add(Behaviour b, ref int slot)
+        {
+            if (slot >= 0) return;
+            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+            slot = count; items[count++] = b;
+        }
+        public void Remove(ref int slot)
+        {
+            if (slot < 0) return;
+            items[slot] = null; slot = -1; holes++;
+        }
+        public void Compact(Func<Behaviour, int> getSlot, SetSlot setSlot)
+        {
+            if (holes == 0) return;
+            int w = 0;
+            for (int r = 0; r < count; r++)
+            {
+                var b = items[r];
+                if (b == null) continue;
+                items[w] = b; setSlot(b, w); w++;
+            }
+            Array.Clear(items, w, count - w);
+            count = w; holes = 0;
+        }
+        public void Clear() { Array.Clear(items); count = 0; holes = 0; }
+    }
+    delegate void SetSlot(Behaviour b, int slot);
+
+    [Flags] enum Hooks { None = 0, Update = 1, Fixed = 2, Late = 4 }
+    static readonly Dictionary<Type, Hooks> hookCache = new();
+
+    static readonly BehaviourList updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
+    static readonly List<Behaviour> pendingStarts = new();
+    static readonly List<Component> allComponents = new();
+    static int componentHoles;
+    static readonly List<Component> pendingActivation = new();
+    static int suspendDepth;
+    static readonly List<(EngineObject obj, float due)> destroyQueue = new();
+    static readonly List<IWorldSystem> systems = new();
+    static float fixedAccumulator;
+    static bool inFrame;
+    static readonly Comparison<Behaviour> byId = (a, b) => a.InstanceId.CompareTo(b.InstanceId);
+
+    /// <summary>Raised after <see cref="Reset"/> cleared the world, for static state elsewhere (hubs, single instances).</summary>
+    public static event Action? Resetting;
+
+    public static bool InFrame => inFrame;
+    public static int ComponentCount => allComponents.Count - componentHoles;
+
+    static World()
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+    }
+
+    // ---------------------------------------------------------------- systems
+
+    public static void RegisterSystem(IWorldSystem system)
+    {
+        if (systems.Contains(system)) return;
+        systems.Add(system);
+        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+    public static void UnregisterSystem(IWorldSystem system) => systems.Remove(system);
+    public static T? GetSystem<T>() where T : class, IWorldSystem { foreach (var s in systems) if (s is T t) return t; return null; }
+
+    // ---------------------------------------------------------------- frame loop
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
+    public static void Step(float unscaledDeltaTime)
+    {
+        if (!float.IsFinite(unscaledDeltaTime) || unscaledDeltaTime < 0) unscaledDeltaTime = 0;
+        inFrame = true;
+        try
+        {
+            Time.FrameCount++;
+            Time.unscaledDeltaTime = unscaledDeltaTime;
+            Time.unscaledTime += unscaledDeltaTime;
+            Time.deltaTime = unscaledDeltaTime * Time.TimeScale;
+            Time.time += Time.deltaTime;
+
+            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; Safe.Run(s.OnFrameStart, s); }
+
+            RunPendingStarts();
+
+            // Physics steps: as many fixed steps as fit into the scaled frame time.
+            fixedAccumulator += MathF.Min(Time.deltaTime, Time.MaximumDeltaTime);
+            float step = Time.FixedDeltaTime;
+            if (step > 0)
+            {
+                while (fixedAccumulator >= step - 1e-7f)
+                {
+                    fixedAccumulator -= step;
+                    Time.fixedTime += step;
+                    Time.inFixedStep = true;
+                    try
+                    {
+                        RunList(fixedUpdaters, 1);
+                        for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.OnFixedStep(step); } catch (Exception e) { Log.Exception(e, s); } }
+                    }
+                    finally { Time.inFixedStep = false; }
+                }
+            }
+
+            RunList(updaters, 0);
+            Routines.Tick();
+            Tweens.Tick();
+            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; Safe.Run(s.OnAfterUpdate, s); }
+            RunList(lateUpdaters, 2);
+            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; Safe.Run(s.OnAfterLateUpdate, s); }
+
+            EndOfFrame();
+            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; Safe.Run(s.OnEndOfFrame, s); }
+        }
+        finally { inFrame = false; }
+    }
+
+    static void RunList(BehaviourList list, int kind)
+    {
+        int n = list.count;
+        var items = list.items;
+        for (int i = 0; i < n; i++)
+        {
+            var b = items[i];
+            if (b == null) continue;
+            switch (kind)
+            {
+                case 0: b.CallUpdate(); break;
+                case 1: b.CallFixedUpdate(); break;
+                default: b.CallLateUpdate(); break;
+            }
+        }
+    }
+
+    internal static void RunPendingStarts()
+    {
+        // Starts may create objects whose Starts also run before their first update.
+        int guard = 0;
+        while (pendingStarts.Count > 0 && guard++ < 64)
+        {
+            pendingStarts.Sort(byId);
+            var batch = pendingStarts.ToArray();
+            pendingStarts.Clear();
+            foreach (var b in batch)
+            {
+                b.startQueued = false;
+                if (b.destroyed || b.started || !b.enabledCalled) continue;
+                b.started = true;
+                b.CallStart();
+                if (b.enabledCalled && !b.destroyed) AddToLists(b);
+            }
+        }
+    }
+
+    static void EndOfFrame()
+    {
+        ProcessDestroyQueue();
+        SceneManager.ProcessPending();
+        ProcessDestroyQueue();
+        CompactLists();
+    }
+
+    static void CompactLists()
+    {
+        updaters.Compact(b => b.updateSlot, (b, s) => b.updateSlot = s);
+        fixedUpdaters.Compact(b => b.fixedSlot, (b, s) => b.fixedSlot = s);
+        lateUpdaters.Compact(b => b.lateSlot, (b, s) => b.lateSlot = s);
+        if (componentHoles > 256 && componentHoles > allComponents.Count / 4)
+        {
+            allComponents.RemoveAll(c => c.destroyed);
+            componentHoles = 0;
+        }
+    }
+
+    // ---------------------------------------------------------------- lifecycle
+
+    static Hooks HooksOf(Type t)
+    {
+        if (hookCache.TryGetValue(t, out var h)) return h;
+        h = Hooks.None;
+        const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        if (t.GetMethod("Update", f, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) h |= Hooks.Update;
+        if (t.GetMethod("FixedUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) h |= Hooks.Fixed;
+        if (t.GetMethod("LateUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) h |= Hooks.Late;
+        hookCache[t] = h;
+        return h;
+    }
+
+    static void AddToLists(Behaviour b)
+    {
+        var h = HooksOf(b.GetType());
+        if ((h & Hooks.Update) != 0) updaters.Add(b, ref b.updateSlot);
+        if ((h & Hooks.Fixed) != 0) fixedUpdaters.Add(b, ref b.fixedSlot);
+        if ((h & Hooks.Late) != 0) lateUpdaters.Add(b, ref b.lateSlot);
+    }
+
+    static void RemoveFromLists(Behaviour b)
+    {
+        updaters.Remove(ref b.updateSlot);
+        fixedUpdaters.Remove(ref b.fixedSlot);
+        lateUpdaters.Remove(ref b.lateSlot);
+    }
+
+    /// <summary>While suspended, new components wait; on resume all of them awake, then all of them enable.</summary>
+    public static void SuspendLifecycle() => suspendDepth++;
+    public static void ResumeLifecycle()
+    {
+        if (suspendDepth == 0) return;
+        if (--suspendDepth > 0) return;
+        var batch = pendingActivation.ToArray();
+        pendingActivation.Clear();
+        foreach (var c in batch)
+            if (c is Behaviour b && !b.destroyed && b.gameObject!.ActiveInHierarchy && !b.awoken) { b.awoken = true; b.CallAwake(); }
+        foreach (var c in batch)
+            if (c is Behaviour b && !b.destroyed && b.enabled && b.gameObject!.ActiveInHierarchy && !b.enabledCalled) EnableNow(b);
+    }
+    public static bool LifecycleSuspended => suspendDepth > 0;
+
+    internal static void RegisterObject(GameObject go) { }
+
+    internal static void OnComponentAdded(Component c)
+    {
+        allComponents.Add(c);
+        if (c is not Behaviour b) return;
+        var go = c.gameObject!;
+        if (go.IsTemplate) return;
+        if (suspendDepth > 0) { pendingActivation.Add(c); return; }
+        if (!go.ActiveInHierarchy) return;
+        b.awoken = true;
+        b.CallAwake();
+        if (b.enabled && !b.destroyed && go.ActiveInHierarchy && !b.enabledCalled) EnableNow(b);
+    }
+
+    internal static void OnObjectActivated(GameObject go)
+    {
+        if (suspendDepth > 0)
+        {
+            foreach (var c in go.components) if (c is Behaviour && !pendingActivation.Contains(c)) pendingActivation.Add(c);
+            return;
+        }
+        var comps = go.components.ToArray();
+        foreach (var c in comps)
+            if (c is Behaviour b && !b.awoken && !b.destroyed) { b.awoken = true; b.CallAwake(); }
+        foreach (var c in comps)
+            if (c is Behaviour b && b.enabled && !b.enabledCalled && !b.destroyed && go.ActiveInHierarchy) EnableNow(b);
+    }
+
+    internal static void OnObjectDeactivated(GameObject go)
+    {
+        foreach (var c in go.components.ToArray())
+            if (c is Behaviour b) DisableNow(b);
+    }
+
+    internal static void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        var go = b.gameObject;
+        if (go == null || go.IsTemplate || b.destroyed) return;
+        if (!go.ActiveInHierarchy) return;
+        if (suspendDepth > 0 && !b.awoken) { if (!pendingActivation.Contains(b)) pendingActivation.Add(b); return; }
+        if (b.enabled)
+        {
+            if (!b.awoken) { b.awoken = true; b.CallAwake(); }
+            if (b.enabled && !b.enabledCalled && !b.destroyed) EnableNow(b);
+        }
+        else DisableNow(b);
+    }
+
+    static void EnableNow(Behaviour b)
+    {
+        b.enabledCalled = true;
+        b.CallOnEnable();
+        if (!b.enabledCalled || b.destroyed) return;   // disabled again inside OnEnable
+        if (b.started) AddToLists(b);
+        else if (!b.startQueued) { b.startQueued = true; pendingStarts.Add(b); }
+    }
+
+    static void DisableNow(Behaviour b)
+    {
+        if (!b.enabledCalled) return;
+        b.enabledCalled = false;
+        RemoveFromLists(b);
+        b.CallOnDisable();
+        Routines.StopAll(b);
+    }
+
+    // ---------------------------------------------------------------- destroy
+
+    internal static void QueueDestroy(EngineObject? obj, float delay)
+    {
+        if (obj == null || obj.destroyed || obj.destroyQueued) return;
+        if (obj is Transform) { Log.Warning("A transform cannot be destroyed on its own; destroy its object."); return; }
+        obj.destroyQueued = true;
+        destroyQueue.Add((obj, Time.time + MathF.Max(0f, Mathf.Finite(delay))));
+    }
+
+    static void ProcessDestroyQueue()
+    {
+        if (destroyQueue.Count == 0) return;
+        // Destroys requested during this pass (from OnDestroy) run in the same pass.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var (obj, due) = destroyQueue[i];
+            if (due > Time.time + 1e-6f) continue;
+            destroyQueue.RemoveAt(i--);
+            DestroyNow(obj);
+        }
+    }
+
+    internal static void DestroyNow(EngineObject? obj)
+    {
+        if (obj == null || obj.destroyed) return;
+        switch (obj)
+        {
+            case GameObject go: DestroyObject(go); break;
+            case Transform t: DestroyObject(t.GameObject); break;
+            case Component c: DestroyComponent(c); break;
+        }
+    }
+
+    static void DestroyObject(GameObject go)
+    {
+        var subtree = new List<GameObject>();
+        Collect(go, subtree);
+        // Disable everything first (children before parents), then destroy.
+        for (int i = subtree.Count - 1; i >= 0; i--)
+            foreach (var c in subtree[i].components.ToArray())
+                if (c is Behaviour b) DisableNow(b);
+        for (int i = subtree.Count - 1; i >= 0; i--)
+        {
+            var g = subtree[i];
+            foreach (var c in g.components.ToArray())
+            {
+                if (c.destroyed) continue;
+                if (c is Behaviour b && b.awoken) b.CallOnDestroy();
+                MarkComponentDestroyed(c);
+            }
+            g.MarkDestroyed();
+        }
+        go.Transform.DetachForDestroy();
+        go.scene?.roots.Remove(go);
+        foreach (var g in subtree) g.scene = null;
+        static void Collect(GameObject g, List<GameObject> into)
+        {
+            into.Add(g);
+            foreach (var c in g.Transform.children) Collect(c.GameObject, into);
+        }
+    }
+
+    static void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            DisableNow(b);
+            if (b.awoken) b.CallOnDestroy();
+        }
+        MarkComponentDestroyed(c);
+        c.gameObject?.components.Remove(c);
+    }
+
+    static void MarkComponentDestroyed(Component c)
+    {
+        if (c.destroyed) return;
+        c.destroyed = true;
+        componentHoles++;
+        if (c is Behaviour b) { RemoveFromLists(b); Routines.StopAll(b); }
+    }
+
+    // ---------------------------------------------------------------- cloning
+
+    internal static Scene? SceneForNewObjects => SceneManager.SceneForNewObjects;
+
+    public static GameObject Instantiate(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays)
+        => Instantiate(template, parent, position, rotation, worldPositionStays, out _);
+
+    internal static GameObject Instantiate(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays, out Dictionary<EngineObject, EngineObject> map)
+    {
+        if (!template.IsAlive()) throw new ArgumentException("Cannot clone a destroyed object.");
+        map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        SuspendLifecycle();
+        try
+        {
+            var targetScene = parent?.GameObject.Scene ?? SceneForNewObjects;
+            var clone = CloneTree(template, null, targetScene, map, true);
+            foreach (var (src, dst) in map)
+                if (dst is Component c && c is not Transform) Cloning.RemapFields(c, map);
+            foreach (var dst in map.Values)
+                if (dst is Component c && c is not Transform) Safe.Run(c.OnCloned, c, nameof(Component.OnCloned));
+            if (parent != null) clone.Transform.SetParent(parent, worldPositionStays);
+            if (position.HasValue) clone.Transform.Position = position.Value;
+            if (rotation.HasValue) clone.Transform.Rotation = rotation.Value;
+            return clone;
+        }
+        finally { ResumeLifecycle(); }
+    }
+
+    static GameObject CloneTree(GameObject src, Transform? parent, Scene? scene, Dictionary<EngineObject, EngineObject> map, bool isRoot)
+    {
+        var go = parent == null ? new GameObject(isRoot ? src.Name + "(Clone)" : src.Name, null, scene) : new GameObject(src.Name, parent);
+        go.Tag = src.Tag;
+        go.Layer = src.Layer;
+        go.Transform.CopyLocalFrom(src.Transform);
+        map[src] = go;
+        map[src.Transform] = go.Transform;
+        if (!src.ActiveSelf) go.SetActive(false);
+        foreach (var c in src.components)
+        {
+            if (c is Transform || c.destroyed) continue;
+            var copy = c.ShallowClone();
+            Cloning.ResetEngineState(copy);
+            map[c] = copy;
+            go.AddComponent(copy);
+        }
+        foreach (var child in src.Transform.children.ToArray())
+            CloneTree(child.GameObject, go.Transform, scene, map, false);
+        return go;
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    internal static IEnumerable<GameObject> AllSceneObjects()
+    {
+        foreach (var s in SceneManager.LoadedScenesWithPersistent())
+            foreach (var root in s.roots.ToArray())
+                foreach (var g in Walk(root)) yield return g;
+        static IEnumerable<GameObject> Walk(GameObject g)
+        {
+            if (g.destroyed) yield break;
+            yield return g;
+            foreach (var c in g.Transform.children.ToArray())
+                foreach (var x in Walk(c.GameObject)) yield return x;
+        }
+    }
+
+    internal static GameObject? FindByName(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        int slash = name.IndexOf('/');
+        if (slash > 0)
+        {
+            var root = FindByName(name[..slash]);
+            return root?.Transform.Find(name[(slash + 1)..])?.GameObject;
+        }
+        foreach (var g in AllSceneObjects()) if (g.Name == name) return g;
+        return null;
+    }
+
+    internal static GameObject? FindWithTag(string tag)
+    {
+        foreach (var g in AllSceneObjects()) if (g.Tag == tag && g.ActiveInHierarchy) return g;
+        return null;
+    }
+    internal static List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var g in AllSceneObjects()) if (g.Tag == tag && g.ActiveInHierarchy) list.Add(g);
+        return list;
+    }
+
+    internal static T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var c in allComponents)
+            if (c is T t && Matches(c, includeInactive)) return t;
+        return null;
+    }
+
+    internal static List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in allComponents)
+            if (c is T t && Matches(c, includeInactive)) list.Add(t);
+        return list;
+    }
+
+    static bool Matches(Component c, bool includeInactive)
+    {
+        if (c.destroyed || c.gameObject == null || c.gameObject.IsTemplate || c.gameObject.destroyed) return false;
+        if (includeInactive) return true;
+        return c.gameObject.ActiveInHierarchy && c.EnabledSelf;
+    }
+
+    // ---------------------------------------------------------------- quit and reset
+
+    /// <summary>Sends OnApplicationQuit to every live component while all of them still exist.</summary>
+    public static void SendApplicationQuit()
+    {
+        foreach (var c in allComponents.ToArray())
+            if (c is Behaviour b && !b.destroyed && b.awoken && b.gameObject is { IsTemplate: false })
+                Safe.Run(b.OnApplicationQuit, b, nameof(Behaviour.OnApplicationQuit));
+    }
+
+    public static void SendApplicationPause(bool paused)
+    {
+        foreach (var c in allComponents.ToArray())
+            if (c is Behaviour b && !b.destroyed && b.awoken && b.gameObject is { IsTemplate: false })
+                Safe.Run(() => b.OnApplicationPause(paused), b, nameof(Behaviour.OnApplicationPause));
+    }
+
+    /// <summary>Clears the whole world without lifecycle calls: a fresh start for tests and benchmarks.</summary>
+    public static void Reset()
+    {
+        foreach (var c in allComponents) { c.destroyed = true; if (c is Behaviour b) { b.routines = null; } }
+        allComponents.Clear(); componentHoles = 0;
+        updaters.Clear(); fixedUpdaters.Clear(); lateUpdaters.Clear();
+        pendingStarts.Clear(); pendingActivation.Clear(); destroyQueue.Clear();
+        suspendDepth = 0; fixedAccumulator = 0; inFrame = false;
+        Routines.Reset();
+        Tweens.Reset();
+        SceneManager.Reset();
+        Resources.Reset();
+        Time.Reset();
+        Application.Reset();
+        foreach (var s in systems.ToArray()) Safe.Run(s.OnReset, s);
+        var handlers = Resetting;
+        if (handlers != null) foreach (var h in handlers.GetInvocationList()) Safe.Run((Action)h);
+    }
+}
