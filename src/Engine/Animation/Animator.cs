@@ -79,7 +79,7 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < layers.Length; i++)
         {
             layers[i] = new LayerRuntime { weight = i == 0 ? 1f : c.Layers[i].DefaultWeight };
-            Enter(layers[i], c.Layers[i].DefaultState, 0f, 0f);
+            Enter(layers[i], c.Layers[i].DefaultState, c.Layers[i].DefaultStateTime, 0f);
         }
         var index = new Dictionary<(Transform, AnimProperty), int>();
         var ts = new List<Transform?>(); var ps = new List<AnimProperty>();
@@ -256,7 +256,7 @@ public sealed class Animator : Behaviour
         {
             var rt = layers[l];
             var layer = controller.Layers[l];
-            if (rt.cur == null) { if (layer.DefaultState != null) Enter(rt, layer.DefaultState, 0, 0); else continue; }
+            if (rt.cur == null) { if (layer.DefaultState != null) Enter(rt, layer.DefaultState, layer.DefaultStateTime, 0); else continue; }
             CheckTransitions(rt, layer);
             Advance(rt, dt, l);
         }
@@ -347,7 +347,8 @@ public sealed class Animator : Behaviour
         {
             float from = rt.lastNorm, to = clip.Loop ? norm : MathF.Min(norm, 1f);
             if (!clip.Loop) from = MathF.Min(from, 1f);
-            int k0 = (int)MathF.Floor(MathF.Max(from, -1f)), k1 = (int)MathF.Floor(to);
+            // Loop k covers normalised times k .. k + 1; a clip that plays once has only loop 0.
+            int k0 = Math.Max(0, (int)MathF.Floor(from)), k1 = clip.Loop ? (int)MathF.Floor(to) : 0;
             if (k1 - k0 > 8) k0 = k1 - 8;   // a huge jump fires each event a few times, not thousands
             for (int k = k0; k <= k1; k++)
                 for (int e = 0; e < clip.Events.Count; e++)

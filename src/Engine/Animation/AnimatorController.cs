@@ -54,6 +54,8 @@ public sealed class AnimatorLayer
     public List<AnimatorState> States { get; } = new();
     public List<AnimatorTransition> AnyStateTransitions { get; } = new();
     public AnimatorState? DefaultState { get; set; }
+    /// <summary>Where (normalised) the default state starts: 1 starts a door at the end of its closing clip.</summary>
+    public float DefaultStateTime { get; set; }
 
     public AnimatorLayer(string name, float weight) { Name = name; DefaultWeight = weight; }
 
