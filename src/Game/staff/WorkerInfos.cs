@@ -4,7 +4,7 @@ using ShelfLife.Engine;
 public class WorkerInfos
 {
     /// <summary>The card's portrait. Not saved (written as null).</summary>
-    public object? workerImage;
+    public Sprite? workerImage;
     public string workerName = "";
     public string id = "";
     public int sellingSpeed;

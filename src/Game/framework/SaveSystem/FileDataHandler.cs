@@ -123,6 +123,7 @@ public class FileDataHandler
             Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
             byte[] bytes = Encode(data);
             WriteFile(tempPath, bytes);
+            afterTempWritten?.Invoke(tempPath);
             try
             {
                 var written = File.ReadAllBytes(tempPath);
@@ -147,6 +148,9 @@ public class FileDataHandler
             return false;
         }
     }
+
+    /// <summary>Test seam: runs between writing the temporary file and verifying it.</summary>
+    internal Action<string>? afterTempWritten;
 
     /// <summary>When true, files are flushed to the storage device before they replace the old ones.</summary>
     public bool FlushToDisk { get; set; } = true;
@@ -261,5 +265,5 @@ public class FileDataHandler
         });
     }
 
-    static string Describe(Exception e) => e.InnerException is { } inner ? $"{e.Message}\n{inner.GetType().Name}: {inner.Message}" : $"{e.GetType().Name}: {e.Message}";
+    static string Describe(Exception e) => e.InnerException is { } inner ? $"{e.Message}\n{inner.Message}" : e.Message;
 }

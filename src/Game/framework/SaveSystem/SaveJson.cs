@@ -154,7 +154,7 @@ public static class SaveJson
     }
 
     /// <summary>Reads an object of named float components; a missing component is 0, a bad one spoils the whole value.</summary>
-    static bool ReadComponents(ref Utf8JsonReader reader, ReadOnlySpan<string> names, Span<float> values)
+    static bool ReadComponents(ref Utf8JsonReader reader, ReadOnlySpan<string> names, scoped Span<float> values)
     {
         values.Clear();
         if (reader.TokenType != JsonTokenType.StartObject) { reader.Skip(); return false; }
@@ -251,7 +251,7 @@ public static class SaveJson
     /// <summary>Live engine objects (scene objects, images) are never stored: written as null, read as null.</summary>
     sealed class SceneReferenceConverterFactory : JsonConverterFactory
     {
-        public static bool IsReference(Type t) => t == typeof(object) || typeof(EngineObject).IsAssignableFrom(t);
+        public static bool IsReference(Type t) => typeof(EngineObject).IsAssignableFrom(t) || t == typeof(Sprite) || t == typeof(Texture2D);
         public override bool CanConvert(Type typeToConvert) => IsReference(typeToConvert);
         public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options)
             => (JsonConverter)Activator.CreateInstance(typeof(NullConverter<>).MakeGenericType(typeToConvert))!;
