@@ -37,6 +37,12 @@ public abstract class HubSlot
     public override string ToString() => $"{Name} ({HandlerCount} handlers)";
 }
 
+/// <summary>The answer of a request nobody gave: the type's default, and an empty text rather than none.</summary>
+static class NoAnswer<T>
+{
+    public static readonly T? Value = typeof(T) == typeof(string) ? (T)(object)"" : default;
+}
+
 /// <summary>The handler list of a slot whose handlers are <typeparamref name="TDelegate"/>.</summary>
 public abstract class HubSlot<TDelegate> : HubSlot where TDelegate : Delegate
 {
@@ -136,7 +142,7 @@ public sealed class Notify<T1, T2> : HubSlot<Action<T1, T2>>
 
 /// <summary>
 /// A request with no arguments: calls every handler in binding order and answers with the last one's result;
-/// with no handler, or when the last handler failed, the result type's default (false, 0, none).
+/// with no handler, or when the last handler failed, the result type's default (false, 0, an empty text, none).
 /// </summary>
 public sealed class Request<TResult> : HubSlot<Func<TResult>>
 {
@@ -145,11 +151,11 @@ public sealed class Request<TResult> : HubSlot<Func<TResult>>
     public TResult? Invoke()
     {
         var hs = handlers;
-        TResult? result = default;
+        TResult? result = NoAnswer<TResult>.Value;
         for (int i = 0; i < hs.Length; i++)
         {
             try { result = hs[i](); }
-            catch (Exception e) { result = default; Failed(e, hs[i]); }
+            catch (Exception e) { result = NoAnswer<TResult>.Value; Failed(e, hs[i]); }
         }
         return result;
     }
@@ -163,11 +169,11 @@ public sealed class Request<T1, TResult> : HubSlot<Func<T1, TResult>>
     public TResult? Invoke(T1 a1)
     {
         var hs = handlers;
-        TResult? result = default;
+        TResult? result = NoAnswer<TResult>.Value;
         for (int i = 0; i < hs.Length; i++)
         {
             try { result = hs[i](a1); }
-            catch (Exception e) { result = default; Failed(e, hs[i]); }
+            catch (Exception e) { result = NoAnswer<TResult>.Value; Failed(e, hs[i]); }
         }
         return result;
     }
@@ -181,11 +187,11 @@ public sealed class Request<T1, T2, TResult> : HubSlot<Func<T1, T2, TResult>>
     public TResult? Invoke(T1 a1, T2 a2)
     {
         var hs = handlers;
-        TResult? result = default;
+        TResult? result = NoAnswer<TResult>.Value;
         for (int i = 0; i < hs.Length; i++)
         {
             try { result = hs[i](a1, a2); }
-            catch (Exception e) { result = default; Failed(e, hs[i]); }
+            catch (Exception e) { result = NoAnswer<TResult>.Value; Failed(e, hs[i]); }
         }
         return result;
     }
