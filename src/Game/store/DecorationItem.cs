@@ -1,8 +1,9 @@
 using ShelfLife.Engine;
 
-// A decoration shop catalogue entry (its picture joins when the UI has sprites).
+// A decoration shop catalogue entry.
 public class DecorationItem
 {
+    public Sprite? sprite;
     public GameObject? prefabObj;
     public string name = "";
     public float price;
