@@ -231,6 +231,36 @@ public class HubSlotTests
         host.Dispose();
     }
 
+    sealed class Counter
+    {
+        public int Total;
+        public void Add() => Total++;
+        public void AddArgs(int a, float b) => Total += a;
+        public bool Yes(float f) => true;
+    }
+
+    [Fact]
+    public void CallsAllocateNothing()
+    {
+        using var host = new HeadlessHost();
+        var counter = new Counter();
+        var plain = new Notify("Test.AllocPlain");
+        var two = new Notify<int, float>("Test.AllocTwo");
+        var ask = new Request<float, bool>("Test.AllocAsk");
+        Action add = counter.Add;
+        Action<int, float> addArgs = counter.AddArgs;
+        Func<float, bool> yes = counter.Yes;
+        for (int i = 0; i < 3; i++) { plain.Bind(add); two.Bind(addArgs); ask.Bind(yes); }
+        plain.Invoke(); two.Invoke(1, 2f); ask.Invoke(1f);   // warm up
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) { plain.Invoke(); two.Invoke(1, 2f); ask.Invoke(1f); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3 + 3 + 6000, counter.Total);
+    }
+
     static IEnumerable<Type> HubTypes() => typeof(DayTimerEvent).Assembly.GetTypes()
         .Where(t => t.IsAbstract && t.IsSealed && t.Namespace == null && (t.Name.EndsWith("Event") || t.Name.EndsWith("Events")));
 
