@@ -1,5 +1,3 @@
-
-
 /// <summary>The daily bill: lines of profit and expense, customer statistics, computing and showing the bill.</summary>
 public static class BillingManagerEvent
 {

@@ -1,5 +1,3 @@
-
-
 /// <summary>Registration of boxes and shelves with the layout saver, and the count of game categories on shelves that customers look for.</summary>
 public static class BoxSaverEvent
 {

@@ -1,5 +1,3 @@
-
-
 /// <summary>The car dealer panel.</summary>
 public static class CarDealerUIEvent
 {

@@ -1,5 +1,3 @@
-
-
 /// <summary>The car the player drives.</summary>
 public static class CarEvents
 {

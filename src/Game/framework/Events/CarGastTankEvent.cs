@@ -1,5 +1,3 @@
-
-
 /// <summary>Fuel use of cars.</summary>
 public static class CarGastTankEvent
 {

@@ -1,5 +1,3 @@
-
-
 /// <summary>The player's cars.</summary>
 public static class CarManagerEvent
 {

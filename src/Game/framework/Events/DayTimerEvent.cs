@@ -1,5 +1,3 @@
-
-
 /// <summary>The day clock.</summary>
 public static class DayTimerEvent
 {

@@ -1,5 +1,3 @@
-
-
 /// <summary>The decoration shop's cart.</summary>
 public static class DecorationMarketEvent
 {

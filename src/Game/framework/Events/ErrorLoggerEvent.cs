@@ -1,5 +1,3 @@
-
-
 /// <summary>Errors collected for bug reports.</summary>
 public static class ErrorLoggerEvent
 {

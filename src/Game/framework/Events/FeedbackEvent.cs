@@ -1,5 +1,3 @@
-
-
 /// <summary>Sending the collected errors.</summary>
 public static class FeedbackEvent
 {

@@ -1,5 +1,3 @@
-
-
 /// <summary>Notification that a guard was hired.</summary>
 public static class GuardManagerEvent
 {

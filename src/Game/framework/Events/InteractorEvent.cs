@@ -1,5 +1,3 @@
-
-
 /// <summary>The player's interaction mode.</summary>
 public static class InteractorEvent
 {

@@ -1,5 +1,3 @@
-
-
 /// <summary>The busy flag that blocks the pause menu.</summary>
 public static class MainMenuManagerEvent
 {

@@ -1,5 +1,3 @@
-
-
 /// <summary>Refreshing the advertising objects in the town.</summary>
 public static class MarketingItemEvents
 {

@@ -1,5 +1,3 @@
-
-
 /// <summary>The minimap.</summary>
 public static class MiniMapEvent
 {

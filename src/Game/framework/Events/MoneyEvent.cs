@@ -1,5 +1,3 @@
-
-
 /// <summary>Money.</summary>
 public static class MoneyEvent
 {

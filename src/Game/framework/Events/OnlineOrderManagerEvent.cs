@@ -1,5 +1,3 @@
-
-
 /// <summary>Online orders.</summary>
 public static class OnlineOrderManagerEvent
 {

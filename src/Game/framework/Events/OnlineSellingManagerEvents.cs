@@ -1,5 +1,3 @@
-
-
 /// <summary>Choice of an online customer.</summary>
 public static class OnlineSellingManagerEvents
 {

@@ -1,5 +1,3 @@
-
-
 /// <summary>Notifications from shelves to customers and the thief.</summary>
 public static class ShelfEvents
 {

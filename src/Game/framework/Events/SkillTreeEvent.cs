@@ -1,5 +1,3 @@
-
-
 /// <summary>The skill confirmation popup.</summary>
 public static class SkillTreeEvent
 {

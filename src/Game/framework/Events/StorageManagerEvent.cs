@@ -1,5 +1,3 @@
-
-
 /// <summary>Storage places for boxes in a vehicle.</summary>
 public static class StorageManagerEvent
 {

@@ -1,5 +1,3 @@
-
-
 /// <summary>The store sign.</summary>
 public static class StoreNameBillboardEvent
 {

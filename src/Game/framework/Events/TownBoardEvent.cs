@@ -1,5 +1,3 @@
-
-
 /// <summary>The town board's popular game.</summary>
 public static class TownBoardEvent
 {

@@ -1,5 +1,3 @@
-
-
 /// <summary>Tutorial steps.</summary>
 public static class TutorialManagerEvent
 {

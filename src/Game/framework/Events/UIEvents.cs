@@ -1,5 +1,3 @@
-
-
 /// <summary>The heads-up display.</summary>
 public static class UIEvents
 {

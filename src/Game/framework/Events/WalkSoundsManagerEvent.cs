@@ -1,5 +1,3 @@
-
-
 /// <summary>Footstep sounds.</summary>
 public static class WalkSoundsManagerEvent
 {

@@ -1,5 +1,3 @@
-
-
 /// <summary>Experience points.</summary>
 public static class XpEvent
 {
