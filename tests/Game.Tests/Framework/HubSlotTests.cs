@@ -281,6 +281,57 @@ public class HubSlotTests
         }
     }
 
+    // Every hub with its number of slots.
+    [Theory]
+    [InlineData("BillingManagerEvent", 7)]
+    [InlineData("BoxSaverEvent", 22)]
+    [InlineData("CarDealerUIEvent", 2)]
+    [InlineData("CarEvents", 2)]
+    [InlineData("CarGastTankEvent", 1)]
+    [InlineData("CarManagerEvent", 5)]
+    [InlineData("CheckoutLineEvents", 9)]
+    [InlineData("CityNpcManagerEvent", 3)]
+    [InlineData("ComputerEvents", 3)]
+    [InlineData("ConfusedCustomerUIEvent", 2)]
+    [InlineData("CustomerManagerEvent", 4)]
+    [InlineData("DayTimerEvent", 7)]
+    [InlineData("DecorationMarketEvent", 2)]
+    [InlineData("DecorationSaverEvent", 2)]
+    [InlineData("ErrorLoggerEvent", 1)]
+    [InlineData("FeedbackEvent", 2)]
+    [InlineData("FuelEvent", 4)]
+    [InlineData("GuardManagerEvent", 1)]
+    [InlineData("HitParticlesEvent", 1)]
+    [InlineData("InteractorEvent", 2)]
+    [InlineData("InventoryPanelEvent", 6)]
+    [InlineData("ItemPlaceEvents", 3)]
+    [InlineData("MainMenuManagerEvent", 2)]
+    [InlineData("MarketingItemEvents", 1)]
+    [InlineData("MiniMapEvent", 4)]
+    [InlineData("MoneyEvent", 9)]
+    [InlineData("OnlineOrderManagerEvent", 4)]
+    [InlineData("OnlineSellingManagerEvents", 1)]
+    [InlineData("PlayerEvent", 15)]
+    [InlineData("ShelfEvents", 4)]
+    [InlineData("SkillTreeEvent", 1)]
+    [InlineData("StackManagerEvent", 8)]
+    [InlineData("StorageManagerEvent", 3)]
+    [InlineData("StoreManagerEvents", 15)]
+    [InlineData("StoreNameBillboardEvent", 1)]
+    [InlineData("TownBoardEvent", 2)]
+    [InlineData("TrashManagerEvents", 3)]
+    [InlineData("TutorialManagerEvent", 3)]
+    [InlineData("UIEvents", 25)]
+    [InlineData("WalkSoundsManagerEvent", 4)]
+    [InlineData("WorkerManagerEvent", 2)]
+    [InlineData("WorkerkManagerUIEvents", 3)]
+    [InlineData("XpEvent", 5)]
+    public void EveryHubIsThereWithAllItsSlots(string hub, int slots)
+    {
+        var t = HubTypes().Single(h => h.Name == hub);
+        Assert.Equal(slots, t.GetFields(BindingFlags.Public | BindingFlags.Static).Count(f => typeof(HubSlot).IsAssignableFrom(f.FieldType)));
+    }
+
     // Names that look wrong but are the ones every caller uses.
     [Theory]
     [InlineData("CarGastTankEvent", "UpdateFuelConsuptionRate", typeof(Notify))]
@@ -295,6 +346,9 @@ public class HubSlotTests
     [InlineData("StackManagerEvent", "RemoveFromStack", typeof(Request<GameObject>))]
     [InlineData("FuelEvent", "SendGasPomp", typeof(Notify<Transform>))]
     [InlineData("CheckoutLineEvents", "GetCheckoutLinePos", typeof(Request<System.Numerics.Vector3>))]
+    [InlineData("StoreManagerEvents", "SetPlacedDataList", typeof(Notify<List<PlacedData>>))]
+    [InlineData("ComputerEvents", "UpdateIncomeReportInfo", typeof(Notify<IncomeReportInfo>))]
+    [InlineData("WorkerkManagerUIEvents", "HireWorkerUI", typeof(Notify<WorkerInfos, GameObject>))]
     public void SlotNamesAndSignatures(string hub, string slot, Type type)
     {
         var t = HubTypes().Single(h => h.Name == hub);
