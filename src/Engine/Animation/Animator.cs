@@ -334,10 +334,10 @@ public sealed class Animator : Behaviour
     void Advance(LayerRuntime rt, float dt, int layerIndex)
     {
         var st = rt.cur!;
-        rt.time += dt * st.Speed;
+        rt.time += dt * StateSpeed(st);
         if (rt.prev != null)
         {
-            rt.prevTime += dt * rt.prev.Speed;
+            rt.prevTime += dt * StateSpeed(rt.prev);
             rt.fade += dt;
             if (rt.fade >= rt.fadeDuration) rt.prev = null;
         }
@@ -359,6 +359,13 @@ public sealed class Animator : Behaviour
         }
         rt.lastNorm = norm;
         _ = layerIndex;
+    }
+
+    float StateSpeed(AnimatorState st)
+    {
+        if (st.SpeedParameter == null) return st.Speed;
+        int p = controller!.IndexOf(st.SpeedParameter);
+        return p < 0 ? st.Speed : st.Speed * values[p];
     }
 
     void Dispatch(string name)

@@ -34,6 +34,8 @@ public sealed class AnimatorState
     public string Name { get; }
     public AnimationClip? Clip { get; set; }
     public float Speed { get; set; } = 1f;
+    /// <summary>A float parameter that multiplies <see cref="Speed"/> (a walk cycle that keeps pace with the feet).</summary>
+    public string? SpeedParameter { get; set; }
     /// <summary>False keeps any-state transitions waiting until this state has played once (a pick-up finishes).</summary>
     public bool Interruptible { get; set; } = true;
     public List<AnimatorTransition> Transitions { get; } = new();

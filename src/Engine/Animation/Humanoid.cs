@@ -100,8 +100,9 @@ public sealed class Humanoid : Component
         foreach (int side in (ReadOnlySpan<int>)[-1, 1])
         {
             string n = side < 0 ? "L" : "R";
-            var arm = Bone("Arm" + n, spine, new Vector3(side * 0.215f * shoulder * s, 0.41f * s, 0));
-            Part("Sleeve" + n, arm, mats.Shirt, Primitives.UnitCapsule, new Vector3(0, -0.12f * s, 0), new Vector3(0.1f * s, 0.15f * s, 0.1f * s));
+            var arm = Bone("Arm" + n, spine, new Vector3(side * 0.2f * shoulder * s, 0.41f * s, 0));
+            Part("Shoulder" + n, arm, mats.Shirt, Primitives.UnitSphere, new Vector3(-side * 0.015f * s, -0.01f * s, 0), new Vector3(0.13f * s, 0.12f * s, 0.13f * s));
+            Part("Sleeve" + n, arm, mats.Shirt, Primitives.UnitCapsule, new Vector3(0, -0.12f * s, 0), new Vector3(0.105f * s, 0.15f * s, 0.105f * s));
             var fore = Bone("Forearm" + n, arm, new Vector3(0, -0.27f * s, 0));
             Part("ForearmMesh" + n, fore, mats.Skin, Primitives.UnitCapsule, new Vector3(0, -0.12f * s, 0), new Vector3(0.075f * s, 0.14f * s, 0.075f * s));
             var hand = Bone("Hand" + n, fore, new Vector3(0, -0.25f * s, 0));
@@ -122,6 +123,7 @@ public sealed class Humanoid : Component
         var animator = root.AddComponent<Animator>();
         animator.Controller = HumanoidAnimations.Controller;
         h.Animator = animator;
+        root.AddComponent<HumanoidWalkSync>();
         if (o.WithRagdoll)
         {
             var rd = root.AddComponent<Ragdoll>();
@@ -174,5 +176,26 @@ public sealed class Humanoid : Component
             Eyes = new Material(new Color(0.08f, 0.07f, 0.07f), "Eyes") { Smoothness = 0.8f };
             Cap = new Material(o.CapColor, "Cap") { Smoothness = 0.15f };
         }
+    }
+}
+
+/// <summary>
+/// Keeps the walk cycle in step with the ground speed of a navigation agent on the same object, so feet do
+/// not slide (no agent: the cycle plays at its own pace).
+/// </summary>
+public sealed class HumanoidWalkSync : Behaviour
+{
+    NavMeshAgent? agent;
+    Animator? animator;
+
+    protected override void Update()
+    {
+        // Looked up until found: the agent is often added after the body is built.
+        agent ??= GetComponent<NavMeshAgent>();
+        animator ??= GetComponent<Animator>();
+        if (agent == null || animator == null || !animator.Enabled || !agent.IsActiveAndEnabled) return;
+        var v = agent.Velocity;
+        float speed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        animator.SetFloat(HumanoidAnimations.WalkSpeedParameter, Math.Clamp(speed / HumanoidAnimations.WalkCycleGroundSpeed, 0.6f, 2.6f));
     }
 }

@@ -9,6 +9,10 @@ namespace ShelfLife.Engine;
 public static class HumanoidAnimations
 {
     public const string Idle = "Idle", Walk = "Walk", Pick = "Pick", Show = "Show", Crazy = "Crazy", Sweep = "Sweep", Swing = "Swing", Sneak = "Sneak";
+    /// <summary>Float multiplying the walk cycle's speed; <see cref="HumanoidWalkSync"/> sets it from the agent.</summary>
+    public const string WalkSpeedParameter = "WalkCycleSpeed";
+    /// <summary>Ground speed (m/s) at which the walk cycle plays at its own pace.</summary>
+    public const float WalkCycleGroundSpeed = 1.5f;
     public static readonly string[] Triggers = ["IsWalk", "IsIdle", "IsPick", "IsShow", "IsCrazy"];
 
     static AnimatorController? controller;
@@ -29,6 +33,7 @@ public static class HumanoidAnimations
         var c = new AnimatorController("Humanoid");
         foreach (var t in Triggers) c.AddTrigger(t);
         c.AddFloat("MoveSpeed");
+        c.AddFloat(WalkSpeedParameter, 1f);
         var layer = c.AddLayer("Base");
         var idle = layer.AddState(Idle, IdleClip());
         var walk = layer.AddState(Walk, WalkClip());
@@ -37,6 +42,7 @@ public static class HumanoidAnimations
         var crazy = layer.AddState(Crazy, CrazyClip());
         layer.AddState(Sweep, SweepClip());
         var swing = layer.AddState(Swing, SwingClip());
+        walk.SpeedParameter = WalkSpeedParameter;
         pick.Interruptible = false;
         show.Interruptible = false;
         layer.DefaultState = idle;
