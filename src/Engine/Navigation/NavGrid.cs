@@ -45,8 +45,10 @@ public sealed class NavBakeSettings
     public float AgentRadius { get; set; } = 0.3f;
     /// <summary>Obstacles higher above the floor than this do not block (a shelf board overhead).</summary>
     public float AgentHeight { get; set; } = 1.8f;
-    /// <summary>Largest height difference between neighbouring cells an agent steps over; also the lowest obstacle.</summary>
+    /// <summary>Largest height difference between neighbouring floor cells an agent steps up or down.</summary>
     public float MaxStep { get; set; } = 0.3f;
+    /// <summary>Obstacles whose top is at most this high above the floor (rugs, floor decals) do not block.</summary>
+    public float MinObstacleHeight { get; set; } = 0.05f;
     /// <summary>Keep agents one radius away from the drop at a floor's open edge.</summary>
     public bool ErodeEdges { get; set; } = true;
     /// <summary>The baked area; empty means the floors' extent.</summary>
@@ -210,7 +212,7 @@ public sealed class NavGrid
                 int i = z * Width + x;
                 float h = height[i];
                 if (!float.IsFinite(h)) continue;
-                if (yMax <= h + Settings.MaxStep || yMin >= h + Settings.AgentHeight) continue;
+                if (yMax <= h + Settings.MinObstacleHeight || yMin >= h + Settings.AgentHeight) continue;
                 var c = CellCenter(x, z);
                 if (DistanceSqToHull(c, hull[..hn]) <= r2 + 1e-6f) into.Add(i);
             }

@@ -164,8 +164,10 @@ public sealed class NavMeshAgent : Behaviour
         }
         status = r == NavGrid.PathResult.Complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         hasPath = true;
-        // corners[0] is the start; steer to the next one.
-        cornerIndex = cornerCount > 1 ? 1 : 0;
+        // corners[0] is the start; steer to the next one, unless the agent stands off the walkable cells
+        // (an obstacle was placed on it): then it first steps out to the start point by the shortest way.
+        bool onWalkable = grid.IsWalkable(pos) && Vector2.DistanceSquared(new Vector2(pos.X, pos.Z), new Vector2(corners[0].X, corners[0].Z)) < 0.01f;
+        cornerIndex = cornerCount > 1 && onWalkable ? 1 : 0;
         endPoint = corners[cornerCount - 1];
         remaining = ComputeRemaining();
         losTimer = 0.5f;

@@ -309,4 +309,36 @@ public class NavigationTests
         Assert.True(a.IsOnNavMesh);
         Assert.True(a.HasPath);
     }
+
+    [Theory]
+    [InlineData(0.01f, 0.02f, false)]   // a rug
+    [InlineData(0.25f, 0.5f, true)]     // a low crate
+    [InlineData(0.9f, 1.8f, true)]      // a shelf
+    [InlineData(2.4f, 0.4f, false)]     // a sign overhead
+    public void ObstaclesBlockOnlyWithinTheAgentsHeight(float centerY, float height, bool blocks)
+    {
+        using var host = new HeadlessHost();
+        var g = NavMesh.Bake(null, [NavBox.Axis(new Vector3(0, -0.05f, 0), new Vector3(6, 0.1f, 6))], [NavBox.Axis(new Vector3(0, centerY, 0), new Vector3(1, height, 1))]);
+        Assert.Equal(!blocks, g.IsWalkable(new Vector3(0, 0, 0)));
+        // Grown by the radius: 0.5 + 0.3 from the centre is still blocked, 0.5 + 0.45 is free.
+        Assert.Equal(!blocks, g.IsWalkable(new Vector3(0.7f, 0, 0)));
+        Assert.True(g.IsWalkable(new Vector3(0.95f, 0, 0.1f)));
+    }
+
+    [Fact]
+    public void AgentUnderAFreshlyPlacedObstacleStepsOutAndGoesOn()
+    {
+        using var host = new HeadlessHost();
+        var grid = ShopFloor();
+        var a = Agent(new Vector3(-5, 0, 3));
+        host.Step();
+        var box = new GameObject("Dropped");
+        box.Transform.Position = new Vector3(-5, 0.5f, 3);
+        box.AddComponent(new NavMeshObstacle { Size = new Vector3(1.2f, 1f, 1.2f) });
+        host.Step();
+        Assert.False(grid.IsWalkable(a.Transform.Position));
+        Assert.True(a.SetDestination(new Vector3(-5, 0, -4)));
+        Assert.True(host.StepUntil(() => a.Velocity == Vector3.Zero && a.RemainingDistance < 0.01f, 60 * 10));
+        Assert.Equal(-4f, a.Transform.Position.Z, 1);
+    }
 }
