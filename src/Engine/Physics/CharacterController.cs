@@ -81,11 +81,12 @@ public sealed class CharacterController : Collider
         {
             if (EnableOverlapRecovery) Depenetrate(sys, ref pos, r, half, skin);
 
+            float bottom = pos.Y - half - r;
             var horizontal = new Vector3(motion.X, 0f, motion.Z);
             float vertical = motion.Y;
             float lifted = 0f;
             if (horizontal.LengthSquared() > 1e-12f && stepOffset > 0f && vertical <= 1e-6f)
-                lifted = MoveStraight(sys, ref pos, Vector3.UnitY, stepOffset, r, half, skin, out _);
+                lifted = MoveStraight(sys, ref pos, Vector3.UnitY, MathF.Max(0f, stepOffset - skin), r, half, skin, out _);
             if (vertical > 0f)
             {
                 MoveStraight(sys, ref pos, Vector3.UnitY, vertical, r, half, skin, out bool hitAbove);
@@ -97,11 +98,13 @@ public sealed class CharacterController : Collider
                 float down = lifted + MathF.Max(0f, -vertical);
                 // Reach a little further than the move so a controller standing on ground stays grounded.
                 float reach = down + 2f * skin;
-                if (Sweep(sys, pos, -Vector3.UnitY, reach + skin, r, half, out float hitT, out var n))
+                if (Sweep(sys, pos, -Vector3.UnitY, reach + skin, r, half, out float hitT, out var n, out var contact))
                 {
                     float moveDown = MathF.Max(0f, hitT - skin);
                     pos.Y -= moveDown;
-                    if (n.Y >= cosSlope) flags |= CollisionFlags.Below;
+                    // After a step up, the nose of the ledge it stepped onto is ground even if the middle is not over it yet.
+                    float ledgeTop = lifted > 0f ? bottom + stepOffset + skin : float.NegativeInfinity;
+                    if (Standable(sys, contact, pos, n, cosSlope, ledgeTop)) flags |= CollisionFlags.Below;
                     else
                     {
                         // Too steep to stand on: slide down along it with whatever fall is left.
@@ -164,21 +167,45 @@ public sealed class CharacterController : Collider
         }
     }
 
-    /// <summary>Sweeps the upright capsule; the normal returned faces back at the capsule.</summary>
     static bool Sweep(PhysicsSystem sys, Vector3 pos, Vector3 dir, float dist, float r, float half, out float t, out Vector3 normal)
+        => Sweep(sys, pos, dir, dist, r, half, out t, out normal, out _);
+
+    /// <summary>Sweeps the upright capsule; the normal returned faces back at the capsule.</summary>
+    static bool Sweep(PhysicsSystem sys, Vector3 pos, Vector3 dir, float dist, float r, float half, out float t, out Vector3 normal, out Vector3 contact)
     {
         var q = JQuaternion.Identity;
         var p = PhysicsMath.J(pos);
         var d = PhysicsMath.J(dir);
-        if (sys.world.DynamicTree.SweepCastCapsule(r, half, q, p, d, dist, pre, post, out var proxy, out _, out _, out var n, out float lambda) && proxy != null)
+        if (sys.world.DynamicTree.SweepCastCapsule(r, half, q, p, d, dist, pre, post, out var proxy, out _, out var pointB, out var n, out float lambda) && proxy != null)
         {
             t = lambda;
             normal = -Vec3.NormalizedOrZero(PhysicsMath.N(n));
             if (normal == Vector3.Zero) normal = -dir;
+            contact = PhysicsMath.N(pointB);
             return true;
         }
-        t = 0f; normal = Vector3.Zero;
+        t = 0f; normal = Vector3.Zero; contact = Vector3.Zero;
         return false;
+    }
+
+    static readonly DynamicTree.RayCastFilterPre rayPre = p => p is ColliderShape s && Blocks(current!, s);
+    static readonly DynamicTree.RayCastFilterPost rayPost = r => r.Lambda > 0f;
+
+    /// <summary>
+    /// Whether the capsule can stand where its bottom touched. On an edge (a stair's nose) the contact normal
+    /// leans, so the surface itself is probed just beside the contact, towards the capsule's middle: ground
+    /// there means standing on the edge, nothing or a steep face means sliding off it.
+    /// </summary>
+    static bool Standable(PhysicsSystem sys, Vector3 contact, Vector3 center, Vector3 normal, float cosSlope, float ledgeTop)
+    {
+        if (normal.Y >= cosSlope) return true;
+        if (normal.Y <= 0f) return false;
+        if (contact.Y <= ledgeTop) return true;
+        var toCenter = new Vector3(center.X - contact.X, 0f, center.Z - contact.Z);
+        toCenter = toCenter.LengthSquared() > 1e-10f ? Vector3.Normalize(toCenter) : Vector3.Zero;
+        var origin = contact + toCenter * 0.01f + new Vector3(0f, 0.05f, 0f);
+        if (!sys.world.DynamicTree.RayCast(PhysicsMath.J(origin), new JVector(0f, -1f, 0f), 0.1f, rayPre, rayPost, out _, out var n, out _)) return false;
+        return n.Y >= cosSlope;
     }
 
     static readonly List<IDynamicTreeProxy> overlapCandidates = new();
@@ -201,16 +228,18 @@ public sealed class CharacterController : Collider
             overlapCandidates.Clear();
             var sink = new ListSink { List = overlapCandidates };
             sys.world.DynamicTree.Query(ref sink, box);
-            float deepest = 1e-4f;
+            // Closer than half the skin counts too, so a capsule resting on the floor keeps its gap.
+            float deepest = -skin * 0.5f;
             var push = Vector3.Zero;
             var p = PhysicsMath.J(pos);
             foreach (var proxy in overlapCandidates)
             {
-                if (proxy is not ColliderShape s || !Blocks(this, s) || s.RigidBody == null) continue;
+                // Moving bodies never shove the controller; it can still walk out of them.
+                if (proxy is not ColliderShape s || !Blocks(this, s) || s.RigidBody == null || s.Owner.host is { IsKinematic: false }) continue;
                 var body = s.RigidBody;
                 var bp = body.Position; var bo = body.Orientation;
                 if (!NarrowPhase.Collision(capsule, s, qi, bo, p, bp, out _, out _, out var n, out float pen)) continue;
-                if (pen > deepest) { deepest = pen; push = -PhysicsMath.N(n) * (pen + skin * 0.5f); }
+                if (pen > deepest) { deepest = pen; push = -PhysicsMath.N(n) * (pen + skin); }
             }
             overlapCandidates.Clear();
             if (push == Vector3.Zero) return;
