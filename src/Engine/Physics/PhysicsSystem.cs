@@ -296,8 +296,11 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
             {
                 if (stepping)
                 {
-                    var prev = PhysicsMath.N(b.Position);
-                    rb.kinematicVelocity = t.Version == rb.syncedVersion || dt <= 0 ? Vector3.Zero : (t.Position - prev) / dt;
+                    // Measured between steps, so a query that synced the body earlier in the frame does not hide the motion.
+                    var now = t.Position;
+                    rb.kinematicVelocity = dt > 0 && rb.hasStepPosition ? (now - rb.stepPosition) / dt : Vector3.Zero;
+                    rb.stepPosition = now;
+                    rb.hasStepPosition = true;
                 }
                 if (t.Version == rb.syncedVersion) continue;
                 rb.syncedVersion = t.Version;

@@ -34,7 +34,8 @@ public sealed class Rigidbody : Behaviour
     internal List<Collider> attached = new();
     internal int syncedVersion = -1;
     internal int listIndex = -1;
-    internal Vector3 preStepVelocity, kinematicVelocity;
+    internal Vector3 preStepVelocity, kinematicVelocity, stepPosition;
+    internal bool hasStepPosition;
     internal float dampingStep = -1f;
 
     public float Mass
@@ -72,6 +73,7 @@ public sealed class Rigidbody : Behaviour
                 PhysicsSystem.UpdateMass(this);
             }
             velocity = angularVelocity = kinematicVelocity = Vector3.Zero;
+            hasStepPosition = false;
         }
     }
 
@@ -190,6 +192,7 @@ public sealed class Rigidbody : Behaviour
         jbody = null; syncedVersion = -1; listIndex = -1; dampingStep = -1f;
         attached = new();
         preStepVelocity = kinematicVelocity = Vector3.Zero;
+        hasStepPosition = false;
     }
 
     internal Vector3 StoredVelocity => velocity;
