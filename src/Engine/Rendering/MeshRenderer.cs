@@ -1,0 +1,72 @@
+namespace ShelfLife.Engine;
+
+public enum ShadowCasting { Off, On }
+
+/// <summary>Draws a mesh with one material at the object's transform.</summary>
+public class MeshRenderer : Behaviour
+{
+    Material? material;
+    Material? sharedMaterial;
+
+    public Mesh? Mesh { get; set; }
+    /// <summary>The material shared with others; setting <see cref="Material"/> makes an own copy.</summary>
+    public Material? SharedMaterial { get => material ?? sharedMaterial; set { sharedMaterial = value; material = null; } }
+    /// <summary>This renderer's own material (copied from the shared one on first read, like common engines).</summary>
+    public Material? Material
+    {
+        get { if (material == null && sharedMaterial != null) material = sharedMaterial.Clone(); return material; }
+        set { material = value; }
+    }
+    /// <summary>Extra materials for meshes drawn with several (the preview swaps each slot).</summary>
+    public List<Material>? ExtraMaterials { get; set; }
+    public ShadowCasting CastShadows { get; set; } = ShadowCasting.On;
+    public bool ReceiveShadows { get; set; } = true;
+    /// <summary>Hidden renderers still exist but draw nothing.</summary>
+    public bool Visible { get; set; } = true;
+
+    public Bounds WorldBounds
+    {
+        get
+        {
+            if (Mesh == null) return new Bounds(Transform.Position, Vector3Zero);
+            var b = Mesh.Bounds;
+            var m = Transform.LocalToWorldMatrix;
+            var result = new Bounds(System.Numerics.Vector3.Transform(b.Center, m), Vector3Zero);
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = b.Center + new System.Numerics.Vector3((i & 1) == 0 ? -b.Extents.X : b.Extents.X, (i & 2) == 0 ? -b.Extents.Y : b.Extents.Y, (i & 4) == 0 ? -b.Extents.Z : b.Extents.Z);
+                result.Encapsulate(System.Numerics.Vector3.Transform(corner, m));
+            }
+            return result;
+        }
+    }
+    static System.Numerics.Vector3 Vector3Zero => System.Numerics.Vector3.Zero;
+
+    protected override void OnEnable() => RenderRegistry.Add(this);
+    protected override void OnDisable() => RenderRegistry.Remove(this);
+
+    protected internal override void OnCloned()
+    {
+        // A clone gets its own copy if the template had one.
+        if (material != null) material = material.Clone();
+    }
+}
+
+/// <summary>The set of things to draw this frame, kept by the engine so the renderer never scans the scene.</summary>
+public static class RenderRegistry
+{
+    static readonly List<MeshRenderer> renderers = new();
+    static readonly List<Light> lights = new();
+    static readonly List<Camera> cameras = new();
+    public static IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public static IReadOnlyList<Light> Lights => lights;
+    public static IReadOnlyList<Camera> Cameras => cameras;
+    internal static void Add(MeshRenderer r) { if (!renderers.Contains(r)) renderers.Add(r); }
+    internal static void Remove(MeshRenderer r) => renderers.Remove(r);
+    internal static void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
+    internal static void Remove(Light l) => lights.Remove(l);
+    internal static void Add(Camera c) { if (!cameras.Contains(c)) { cameras.Add(c); cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth)); } }
+    internal static void Remove(Camera c) => cameras.Remove(c);
+    static RenderRegistry() { World.Resetting += () => { renderers.Clear(); lights.Clear(); cameras.Clear(); }; }
+    internal static void Touch() { }
+}
