@@ -144,3 +144,21 @@ public class QueryTests
         Assert.Equal(9f, hit.Distance, 2);
     }
 }
+
+public class ScreenRayTests
+{
+    [Fact]
+    public void ScreenPointRayHitsWhatIsUnderThePointer()
+    {
+        using var host = PhysicsKit.Host();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 1.6f, 0);
+        PhysicsKit.Box("Shelf", new Vector3(0, 1.6f, 6));
+        PhysicsKit.Box("Aside", new Vector3(8, 1.6f, 6));
+        var centre = new Vector2(cam.PixelWidth / 2f, cam.PixelHeight / 2f);
+        Assert.True(Physics.Raycast(cam.ScreenPointToRay(centre), out var hit, 250f));
+        Assert.Equal("Shelf", hit.Collider.Name);
+        Assert.Equal(5.5f, hit.Point.Z, 2);
+        Assert.False(Physics.Raycast(cam.ScreenPointToRay(new Vector2(1, 1)), out _, 250f));
+    }
+}

@@ -148,3 +148,41 @@ public class RigidbodyTests
         Assert.InRange(b.Transform.Position.X, 4.98f, 5.02f);
     }
 }
+
+public class RigidbodyLifetimeTests
+{
+    [Fact]
+    public void BodyAddedAtRunTimeTakesOverItsColliders()
+    {
+        using var host = Host();
+        Floor();
+        var deco = Box("Decoration", new Vector3(0, 3, 0));
+        var child = Box("Part", Vector3.Zero, parent: deco.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        host.StepSeconds(0.5f);
+        Assert.Equal(3f, deco.Transform.Position.Y, 3);
+        var rb = deco.AddComponent<Rigidbody>();
+        Assert.Same(rb, child.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        host.StepSeconds(3f);
+        Assert.InRange(deco.Transform.Position.Y, 0.47f, 0.52f);
+        Assert.InRange(child.Transform.Position.Y, 0.47f, 0.52f);
+    }
+
+    [Fact]
+    public void ReactivatedObjectKeepsSimulating()
+    {
+        using var host = Host();
+        Floor();
+        var box = Box("Box", new Vector3(0, 4, 0));
+        Body(box);
+        host.StepSeconds(0.3f);
+        box.SetActive(false);
+        float y = box.Transform.Position.Y;
+        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), Vec3.Down, out var hidden, 20f) && hidden.GameObject == box);
+        host.StepSeconds(0.5f);
+        Assert.Equal(y, box.Transform.Position.Y, 4);
+        box.SetActive(true);
+        host.StepSeconds(3f);
+        Assert.InRange(box.Transform.Position.Y, 0.47f, 0.52f);
+    }
+}
