@@ -21,7 +21,7 @@ public abstract class Collider : Behaviour
     internal JBody? jbody;             // the Jitter body that carries the shape (the host's, or our own static one)
     internal JBody? ownBody;           // our own static body, when not part of a rigid body
     internal ColliderShape? shape;
-    internal int syncedVersion = -1;
+    internal int syncedVersion = -1, syncedLayer;
     internal bool shapeDirty;
     internal int listIndex = -1;
 
@@ -64,7 +64,7 @@ public abstract class Collider : Behaviour
     protected internal override void OnCloned()
     {
         registered = false; host = null; jbody = null; ownBody = null; shape = null;
-        syncedVersion = -1; shapeDirty = false; listIndex = -1;
+        syncedVersion = -1; syncedLayer = 0; shapeDirty = false; listIndex = -1;
     }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

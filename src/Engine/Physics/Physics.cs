@@ -66,8 +66,10 @@ public static class Physics
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         if ((uint)layer1 > 31 || (uint)layer2 > 31) { Log.Warning($"Physics.IgnoreLayerCollision: layers must be 0..31, got {layer1} and {layer2}."); return; }
+        bool was = GetIgnoreLayerCollision(layer1, layer2);
         if (ignore) { ignoreMatrix[layer1] |= 1u << layer2; ignoreMatrix[layer2] |= 1u << layer1; }
         else { ignoreMatrix[layer1] &= ~(1u << layer2); ignoreMatrix[layer2] &= ~(1u << layer1); }
+        if (was != ignore && PhysicsSystem.Active) PhysicsSystem.Instance.WakeAll();
     }
 
     /// <summary>The same by layer names; an unknown name is reported and changes nothing.</summary>

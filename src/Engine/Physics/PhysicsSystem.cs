@@ -202,6 +202,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
             c.shape = null; c.jbody = null;
         }
         c.syncedVersion = c.Transform.Version;
+        c.syncedLayer = c.gameObject!.Layer;
     }
 
     void Detach(Collider c)
@@ -263,6 +264,14 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         {
             var c = colliders[i];
             var t = c.Transform;
+            int layer = c.gameObject!.Layer;
+            if (t.Version == c.syncedVersion && !c.shapeDirty && layer == c.syncedLayer) continue;
+            if (layer != c.syncedLayer)
+            {
+                // The layer decides contacts; bodies resting on this one must look again.
+                c.syncedLayer = layer;
+                if (c.jbody != null) WakeAround(c.jbody);
+            }
             if (t.Version == c.syncedVersion && !c.shapeDirty) continue;
             c.syncedVersion = t.Version;
             if (c is not CharacterController)
@@ -320,6 +329,24 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
                 b.SetActivationState(true);
             }
         }
+    }
+
+    /// <summary>Drops a body's saved contacts (the filter decides anew) and wakes every dynamic body touching it.</summary>
+    static void WakeAround(JBody b)
+    {
+        if (b.MotionType == MotionType.Dynamic) b.SetActivationState(true);
+        foreach (var arbiter in b.Contacts)
+        {
+            var other = arbiter.Body1 == b ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
+        b.ClearContactCache();
+    }
+
+    /// <summary>After the layer matrix changed, every body checks its contacts again.</summary>
+    internal void WakeAll()
+    {
+        for (int i = 0; i < bodies.Count; i++) WakeAround(bodies[i].jbody!);
     }
 
     static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;

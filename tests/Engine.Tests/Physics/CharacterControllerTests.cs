@@ -59,16 +59,19 @@ public class CharacterControllerTests
     }
 
     [Theory]
-    [InlineData(0.25f, true)]
-    [InlineData(0.5f, false)]
-    public void StepsUpLedgesUnderTheStepOffset(float stepHeight, bool climbs)
+    [InlineData(0.25f, true, 0f)]
+    [InlineData(0.5f, false, 0f)]
+    [InlineData(0.25f, true, 20000f)]   // far from the origin, where the arcade field is
+    [InlineData(0.5f, false, 20000f)]
+    public void StepsUpLedgesUnderTheStepOffset(float stepHeight, bool climbs, float far)
     {
         using var host = Host();
-        Floor();
-        Box("Stair", new Vector3(0, stepHeight / 2f, 5), new Vector3(10, stepHeight, 6));
-        var cc = Player(Vector3.Zero);
+        var origin = new Vector3(far, 0, -far);
+        Floor(origin);
+        Box("Stair", origin + new Vector3(0, stepHeight / 2f, 5), new Vector3(10, stepHeight, 6));
+        var cc = Player(origin);
         Walk(host, cc, new Vector3(0, 0, 3), 90);
-        var p = cc.Transform.Position;
+        var p = cc.Transform.Position - origin;
         Assert.True(cc.IsGrounded);
         if (climbs)
         {

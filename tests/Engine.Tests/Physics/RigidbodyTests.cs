@@ -186,3 +186,37 @@ public class RigidbodyLifetimeTests
         Assert.InRange(box.Transform.Position.Y, 0.47f, 0.52f);
     }
 }
+
+public class SupportRemovedTests
+{
+    public enum Removal { ColliderDisabled, ObjectDeactivated, ObjectDestroyed, MadeTrigger, MovedAway, LayersIgnored }
+
+    [Theory]
+    [InlineData(Removal.ColliderDisabled)]
+    [InlineData(Removal.ObjectDeactivated)]
+    [InlineData(Removal.ObjectDestroyed)]
+    [InlineData(Removal.MadeTrigger)]
+    [InlineData(Removal.MovedAway)]
+    [InlineData(Removal.LayersIgnored)]
+    public void SleepingBoxFallsWhenItsSupportGoes(Removal how)
+    {
+        using var host = Host();
+        Floor();
+        var shelf = Box("Shelf", new Vector3(0, 2, 0), new Vector3(2, 0.2f, 2));
+        var box = Box("Box", new Vector3(0, 2.4f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var rb = Body(box);
+        host.StepSeconds(4f);
+        Assert.True(rb.IsSleeping, "the box should have gone to sleep on the shelf");
+        switch (how)
+        {
+            case Removal.ColliderDisabled: shelf.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case Removal.ObjectDeactivated: shelf.SetActive(false); break;
+            case Removal.ObjectDestroyed: EngineObject.Destroy(shelf); break;
+            case Removal.MadeTrigger: shelf.GetComponent<BoxCollider>()!.IsTrigger = true; break;
+            case Removal.MovedAway: shelf.Transform.Position = new Vector3(10, 2, 0); break;
+            case Removal.LayersIgnored: shelf.Layer = 20; box.Layer = 21; Physics.IgnoreLayerCollision(20, 21); break;
+        }
+        host.StepSeconds(2f);
+        Assert.InRange(box.Transform.Position.Y, 0.2f, 0.3f);
+    }
+}
