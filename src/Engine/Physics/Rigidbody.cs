@@ -155,6 +155,30 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Pushes the body along its own axes (a throw of (0, 0.75, 6) goes up a little and forward).</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, Transform.Rotation), mode);
 
+    /// <summary>Pushes the body at a world point: off-centre pushes also turn it (a wheel's suspension, a hit).</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (!Vec3.IsFinite(force) || !Vec3.IsFinite(position)) { Log.Warning($"Rigidbody '{Name}': ignored a force that is not finite."); return; }
+        if (isKinematic || force == Vector3.Zero) return;
+        if (jbody == null) { AddForce(force, mode); return; }
+        var p = PhysicsMath.J(position);
+        switch (mode)
+        {
+            case ForceMode.Force: { var f = PhysicsMath.J(force); jbody.AddForce(f, p, true); break; }
+            case ForceMode.Acceleration: { var f = PhysicsMath.J(force * mass); jbody.AddForce(f, p, true); break; }
+            case ForceMode.Impulse: { var f = PhysicsMath.J(force); jbody.ApplyImpulse(f, p, true); break; }
+            default: { var f = PhysicsMath.J(force * mass); jbody.ApplyImpulse(f, p, true); break; }
+        }
+    }
+
+    /// <summary>The world velocity of a world point moving with the body (spin included).</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    {
+        if (jbody == null || isKinematic) return Velocity;
+        var w = PhysicsMath.N(jbody.AngularVelocity);
+        return PhysicsMath.N(jbody.Velocity) + Vector3.Cross(w, worldPoint - PhysicsMath.N(jbody.Position));
+    }
+
     /// <summary>Spins the body: torque for Force, angular impulse for Impulse, angular velocity change for VelocityChange.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {

@@ -220,3 +220,25 @@ public class SupportRemovedTests
         Assert.InRange(box.Transform.Position.Y, 0.2f, 0.3f);
     }
 }
+
+public class OffCentreForceTests
+{
+    [Theory]
+    [InlineData(0f, 0f)]       // through the centre: no spin
+    [InlineData(0.5f, -1f)]    // a forward push on the right-hand side turns it to the left (negative yaw)
+    [InlineData(-0.5f, 1f)]
+    public void ImpulseAtAPointSpinsTheBody(float offsetX, float spinSign)
+    {
+        using var host = Host();
+        Physics.Gravity = Vector3.Zero;
+        var box = Box("Box", new Vector3(0, 2, 0));
+        var rb = Body(box);
+        rb.AddForceAtPosition(new Vector3(0, 0, 2), box.Transform.Position + new Vector3(offsetX, 0, 0), ForceMode.Impulse);
+        host.Step();
+        Assert.Equal(2f, rb.Velocity.Z, 2);
+        Assert.Equal(spinSign, MathF.Sign(MathF.Round(rb.AngularVelocity.Y, 3)));
+        var edge = box.Transform.Position + new Vector3(0.5f, 0, 0);
+        var expected = rb.Velocity + Vector3.Cross(rb.AngularVelocity, edge - box.Transform.Position);
+        Assert.True(Vector3.Distance(expected, rb.GetPointVelocity(edge)) < 1e-3f);
+    }
+}
