@@ -9,7 +9,7 @@ namespace ShelfLife.Bench;
 public sealed class PhysicsBench : IBenchmark
 {
     public string Name => "physics";
-    public string Description => "500 rigid boxes dropped onto a floor: mean time per physics step, managed bytes per frame at rest [count] [seconds]";
+    public string Description => "500 rigid boxes dropped onto a floor: mean time per physics step, managed bytes per frame at rest [count] [settle seconds]";
 
     public void Run(string[] args)
     {
@@ -26,6 +26,7 @@ public sealed class PhysicsBench : IBenchmark
 
         int settleFrames = (int)MathF.Ceiling(settleSeconds / step);
         double worst = 0;
+        long settleBytes0 = GC.GetAllocatedBytesForCurrentThread();
         var bodies = EngineObject.FindObjectsOfType<Rigidbody>();
         for (int i = 0; i < settleFrames; i++)
         {
@@ -35,6 +36,10 @@ public sealed class PhysicsBench : IBenchmark
             worst = Math.Max(worst, ms);
             settleTotal += ms;
         }
+        long settleBytes = GC.GetAllocatedBytesForCurrentThread() - settleBytes0;
+        // Let the pile finish settling (up to 30 s more) so "at rest" means at rest.
+        int extra = 0;
+        while (extra < 1500 && bodies.Any(b => !b.IsSleeping)) { host.Step(); extra++; }
         int sleeping = bodies.Count(b => b.IsSleeping);
         float minY = bodies.Min(b => b.Transform.Position.Y);
 
@@ -56,9 +61,9 @@ public sealed class PhysicsBench : IBenchmark
 
         Console.WriteLine(FormattableString.Invariant($"boxes                     {count}"));
         Console.WriteLine(FormattableString.Invariant($"falling and settling      {settleTotal / settleFrames:F3} ms per step (mean of {settleFrames}), worst {worst:F2} ms"));
-        Console.WriteLine(FormattableString.Invariant($"at rest                   {restMs:F3} ms per step, {sleeping}/{count} asleep, lowest box y {minY:F3}"));
+        Console.WriteLine(FormattableString.Invariant($"at rest                   {restMs:F3} ms per step, {sleeping}/{count} asleep after {(settleFrames + extra) * step:F1} s, lowest box y {minY:F3}"));
         Console.WriteLine(FormattableString.Invariant($"at rest, kept awake       {awakeMs:F3} ms per step"));
-        Console.WriteLine(FormattableString.Invariant($"managed bytes per frame   {(double)bytes / restFrames:F1} at rest ({bytes} over {restFrames} frames)"));
+        Console.WriteLine(FormattableString.Invariant($"managed bytes per frame   {(double)bytes / restFrames:F1} at rest ({bytes} over {restFrames} frames), {(double)settleBytes / settleFrames:F0} while settling"));
     }
 
     double settleTotal;
