@@ -39,6 +39,9 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <summary>True when shape data outside this component changed (a mesh's vertices).</summary>
+    internal virtual bool GeometryChanged => false;
+
     /// <summary>Called when a property that the physics world caches changes.</summary>
     protected virtual void OnShapeChanged() { if (registered) shapeDirty = true; }
 
