@@ -47,6 +47,8 @@ public sealed class MeshCollider : Collider
         return new ShapeDesc { Kind = ShapeKind.Box, HalfExtents = Positive((max - min) * 0.5f), Translation = (min + max) * 0.5f, Rotation = Quaternion.Identity };
     }
 
+    internal override IEnumerable<ColliderShape> Shapes() => meshShapes;
+
     protected internal override void OnCloned()
     {
         base.OnCloned();

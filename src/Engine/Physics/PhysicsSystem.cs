@@ -107,7 +107,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         var t = rb.Transform;
         var b = s.world.CreateRigidBody();
         b.Tag = rb;
-        b.Position = PhysicsMath.J(t.Position);
+        b.Position = PhysicsMath.J(rb.HostPosition(t.Position, t.Rotation));
         b.Orientation = PhysicsMath.J(t.Rotation);
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = rb.UseGravity;
@@ -283,15 +283,26 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
     {
         var t = c.Transform;
         var d = c.LocalShape(t.LossyScale);
-        if (rb == null || rb.Transform == t && c.ShapeFrameRotation == t.Rotation) return d;
+        if (rb == null) return d;
+        if (rb.Transform == t && rb.CenterOfMass == Vector3.Zero && c.ShapeFrameRotation == t.Rotation) return d;
         var frame = c.ShapeFrameRotation;
         var worldCenter = t.Position + Vector3.Transform(d.Translation, frame);
         var worldRot = frame * d.Rotation;
         var hostRot = rb.Transform.Rotation;
         var inv = Quaternion.Conjugate(hostRot);
-        d.Translation = Vector3.Transform(worldCenter - rb.Transform.Position, inv);
+        d.Translation = Vector3.Transform(worldCenter - rb.HostPosition(rb.Transform.Position, hostRot), inv);
         d.Rotation = Quaternion.Normalize(inv * worldRot);
         return d;
+    }
+
+    internal static void OnCenterOfMassChanged(Rigidbody rb)
+    {
+        var b = rb.jbody;
+        if (b == null) return;
+        var t = rb.Transform;
+        b.Position = PhysicsMath.J(rb.HostPosition(t.Position, t.Rotation));
+        b.SetActivationState(true);
+        foreach (var c in rb.attached) c.shapeDirty = true;
     }
 
     internal static void UpdateMass(Rigidbody rb) { if (rb.jbody != null && instance != null) instance.UpdateMassNow(rb); }
@@ -373,15 +384,17 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
                 }
                 if (t.Version == rb.syncedVersion) continue;
                 rb.syncedVersion = t.Version;
-                b.Position = PhysicsMath.J(t.Position);
-                b.Orientation = PhysicsMath.J(t.Rotation);
+                var kr = t.Rotation;
+                b.Position = PhysicsMath.J(rb.HostPosition(t.Position, kr));
+                b.Orientation = PhysicsMath.J(kr);
             }
             else
             {
                 if (t.Version == rb.syncedVersion) continue;
                 rb.syncedVersion = t.Version;
-                var p = PhysicsMath.J(t.Position);
-                var q = PhysicsMath.J(t.Rotation);
+                var tr = t.Rotation;
+                var p = PhysicsMath.J(rb.HostPosition(t.Position, tr));
+                var q = PhysicsMath.J(tr);
                 if (Same(b.Position, p) && Same(b.Orientation, q)) continue;
                 // Moved by code: a teleport that keeps the velocity.
                 b.Position = p;
@@ -434,7 +447,8 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
             var b = rb.jbody!;
             if (rb.IsKinematic || !b.IsActive) continue;
             var t = rb.Transform;
-            t.SetPositionAndRotation(PhysicsMath.N(b.Position), Quat.Normalized(PhysicsMath.N(b.Orientation)));
+            var rot = Quat.Normalized(PhysicsMath.N(b.Orientation));
+            t.SetPositionAndRotation(rb.OriginFromHost(PhysicsMath.N(b.Position), rot), rot);
             rb.syncedVersion = t.Version;
             var list = rb.attached;
             for (int k = 0; k < list.Count; k++) list[k].syncedVersion = list[k].Transform.Version;
