@@ -51,6 +51,11 @@ public sealed class NavBakeSettings
     public float MinObstacleHeight { get; set; } = 0.05f;
     /// <summary>Keep agents one radius away from the drop at a floor's open edge.</summary>
     public bool ErodeEdges { get; set; } = true;
+    /// <summary>
+    /// Also treat the static box colliders (enabled, not triggers, without a moving rigid body) of the loaded
+    /// scenes as obstacles. Floors still come from NavMeshSource markers.
+    /// </summary>
+    public bool CollectColliders { get; set; }
     /// <summary>The baked area; empty means the floors' extent.</summary>
     public Bounds? Area { get; set; }
 

@@ -64,7 +64,20 @@ public static class NavMesh
         var floors = new List<NavBox>(); var obstacles = new List<NavBox>();
         foreach (var s in EngineObject.FindObjectsOfType<NavMeshSource>())
             (s.Kind == NavSourceKind.Floor ? floors : obstacles).Add(s.WorldBox);
+        if (settings?.CollectColliders == true) AddColliders(EngineObject.FindObjectsOfType<BoxCollider>(), obstacles);
         return Bake(settings, floors, obstacles);
+    }
+
+    /// <summary>Static, solid box colliders as obstacle boxes (objects that also carry a NavMeshSource are left to it).</summary>
+    internal static void AddColliders(List<BoxCollider> colliders, List<NavBox> obstacles)
+    {
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger || !c.IsActiveAndEnabled || c.GetComponent<NavMeshSource>() != null) continue;
+            var body = c.AttachedRigidbody;
+            if (body != null && !body.IsKinematic) continue;
+            obstacles.Add(NavBox.Of(c.Transform, c.Center, c.Size));
+        }
     }
 
     /// <summary>Bakes the default surface from explicit boxes (replacing the previous one).</summary>
@@ -185,6 +198,7 @@ public sealed class NavSurface : Behaviour
         var floors = new List<NavBox>(); var obstacles = new List<NavBox>();
         var list = ChildrenOnly ? GetComponentsInChildren<NavMeshSource>() : EngineObject.FindObjectsOfType<NavMeshSource>();
         foreach (var s in list) (s.Kind == NavSourceKind.Floor ? floors : obstacles).Add(s.WorldBox);
+        if (Settings.CollectColliders) NavMesh.AddColliders(ChildrenOnly ? GetComponentsInChildren<BoxCollider>() : EngineObject.FindObjectsOfType<BoxCollider>(), obstacles);
         var grid = NavGrid.Bake(Settings, floors, obstacles);
         NavMesh.RemoveSurface(Grid);
         Grid = grid;

@@ -11,8 +11,6 @@ public class AnimatorTests
         public void OnAnimationEvent(string name) => names.Add(name);
     }
 
-    sealed class TestCollider : Collider { }
-
     /// <summary>States "A" (loop, 1 s), "B" (loop, 1 s, event "Step" at 0.5), "Once" (0.5 s, not interruptible, then back to A).</summary>
     static (Animator animator, Transform arm, EventCounter events) Rig(float layer1Weight = 0f)
     {
@@ -244,7 +242,7 @@ public class AnimatorTests
         NavMesh.Bake(null, [NavBox.Axis(new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 10))], []);
         var h = Humanoid.Create(null, new HumanoidOptions());
         var agent = h.GameObject.AddComponent<NavMeshAgent>();
-        var col = h.GameObject.AddComponent<TestCollider>();
+        var col = h.GameObject.AddComponent<BoxCollider>();
         host.Step(5);
         Assert.True(h.Head.Position.Y > 1.4f);
         h.Ragdoll!.Activate();

@@ -341,4 +341,30 @@ public class NavigationTests
         Assert.True(host.StepUntil(() => a.Velocity == Vector3.Zero && a.RemainingDistance < 0.01f, 60 * 10));
         Assert.Equal(-4f, a.Transform.Position.Z, 1);
     }
+
+    [Fact]
+    public void StaticBoxCollidersBecomeObstaclesWhenAsked()
+    {
+        using var host = new HeadlessHost();
+        var floor = new GameObject("Floor");
+        floor.AddComponent(new NavMeshSource { Kind = NavSourceKind.Floor, Center = new Vector3(0, -0.05f, 0), Size = new Vector3(10, 0.1f, 10) });
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(2, 1, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 2, 4);
+        var trigger = new GameObject("Volume");
+        trigger.Transform.Position = new Vector3(-2, 1, 0);
+        var t = trigger.AddComponent<BoxCollider>(); t.Size = new Vector3(2, 2, 2); t.IsTrigger = true;
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(0, 0.5f, 3);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>();   // a moving body is not static geometry
+
+        var plain = NavMesh.Bake(new NavBakeSettings());
+        Assert.True(plain.IsWalkable(new Vector3(2, 0, 0)));
+        var withColliders = NavMesh.Bake(new NavBakeSettings { CollectColliders = true });
+        Assert.False(withColliders.IsWalkable(new Vector3(2, 0, 0)));
+        Assert.True(withColliders.IsWalkable(new Vector3(-2, 0, 0)));
+        Assert.True(withColliders.IsWalkable(new Vector3(0, 0, 3)));
+        Assert.True(plain.Removed);
+    }
 }
