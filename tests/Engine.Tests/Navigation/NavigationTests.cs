@@ -367,4 +367,49 @@ public class NavigationTests
         Assert.True(withColliders.IsWalkable(new Vector3(0, 0, 3)));
         Assert.True(plain.Removed);
     }
+
+    [Fact]
+    public void SeparateSurfaceFarAwayServesItsOwnAgentsAndGoesWithItsComponent()
+    {
+        using var host = new HeadlessHost();
+        ShopFloor();
+        var field = new GameObject("ArcadeField");
+        field.Transform.Position = new Vector3(500, 0, 500);
+        var ground = new GameObject("Ground", field.Transform);
+        ground.AddComponent(new NavMeshSource { Kind = NavSourceKind.Floor, Center = new Vector3(0, -0.05f, 0), Size = new Vector3(12, 0.1f, 12) });
+        var surface = field.AddComponent<NavSurface>();   // bakes its children when enabled
+        Assert.Equal(2, NavMesh.Surfaces.Count);
+        Assert.True(NavMesh.SamplePosition(new Vector3(503, 0.5f, 498), out var hit, 1f));
+        Assert.Equal(503f, hit.Position.X, 2);
+        var ghost = Agent(new Vector3(495, 0, 495));
+        Assert.True(ghost.IsOnNavMesh);
+        Assert.True(ghost.SetDestination(new Vector3(505, 0, 505)));
+        host.Step(30);
+        Assert.True(ghost.Transform.Position.X > 495.5f);
+        surface.Enabled = false;
+        Assert.Single(NavMesh.Surfaces);
+        host.Step();
+        Assert.False(ghost.IsOnNavMesh);
+        Assert.False(NavMesh.SamplePosition(new Vector3(503, 0, 498), out _, 2f));
+    }
+
+    [Fact]
+    public void WarpAndManualPositionControl()
+    {
+        using var host = new HeadlessHost();
+        var grid = ShopFloor();
+        var a = Agent(new Vector3(-8, 0, 4));
+        Assert.True(a.SetDestination(new Vector3(8, 0, 4)));
+        Assert.True(a.Warp(new Vector3(0, 0.9f, 0)));   // into the shelf: lands next to it
+        Assert.True(grid.IsWalkable(a.Transform.Position));
+        Assert.True(a.HasPath);
+        Assert.False(a.Warp(new Vector3(100, 0, 100)));
+
+        var b = Agent(new Vector3(-8, 0, -4));
+        b.UpdatePosition = false;
+        b.SetDestination(new Vector3(8, 0, -4));
+        host.Step(30);
+        Assert.Equal(-8f, b.Transform.Position.X, 1);   // the transform is left to the caller
+        Assert.True(b.NextPosition.X > -7.5f);
+    }
 }
