@@ -412,4 +412,34 @@ public class NavigationTests
         Assert.Equal(-8f, b.Transform.Position.X, 1);   // the transform is left to the caller
         Assert.True(b.NextPosition.X > -7.5f);
     }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(12)]
+    [InlineData(24)]
+    public void CrowdSwappingAcrossACircleAllArrives(int count)
+    {
+        using var host = new HeadlessHost();
+        NavMesh.Bake(null, [NavBox.Axis(new Vector3(0, -0.05f, 0), new Vector3(14, 0.1f, 14))], []);
+        var agents = new NavMeshAgent[count];
+        var goals = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            float ang = MathF.Tau * i / count;
+            var p = new Vector3(MathF.Cos(ang), 0, MathF.Sin(ang)) * 5f;
+            agents[i] = Agent(p, speed: 2f, stopping: 0.2f);
+            goals[i] = -p;
+        }
+        for (int i = 0; i < count; i++) agents[i].SetDestination(goals[i]);
+        float closest = float.MaxValue;
+        bool all = host.StepUntil(() =>
+        {
+            for (int i = 0; i < count; i++)
+                for (int j = i + 1; j < count; j++)
+                    closest = MathF.Min(closest, Vector3.Distance(agents[i].Transform.Position, agents[j].Transform.Position));
+            return agents.All(a => a.RemainingDistance <= 0.2f && a.Velocity == Vector3.Zero);
+        }, 60 * 30);
+        Assert.True(all, $"stuck: {string.Join(", ", agents.Where(a => a.RemainingDistance > 0.2f).Select(a => $"{a.Transform.Position} left {a.RemainingDistance:0.0}"))}");
+        Assert.True(closest > 0.4f, $"agents overlapped (closest {closest:0.00} m)");
+    }
 }
