@@ -442,4 +442,20 @@ public class NavigationTests
         Assert.True(all, $"stuck: {string.Join(", ", agents.Where(a => a.RemainingDistance > 0.2f).Select(a => $"{a.Transform.Position} left {a.RemainingDistance:0.0}"))}");
         Assert.True(closest > 0.4f, $"agents overlapped (closest {closest:0.00} m)");
     }
+
+    [Fact]
+    public void TheSceneSurfaceGoesWithItsScene()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register("NavShop", _ => ShopFloor());
+        SceneManager.Register("NavMenu", _ => new GameObject("Menu"));
+        host.LoadScene("NavShop");
+        Assert.Single(NavMesh.Surfaces);
+        var grid = NavMesh.Surfaces[0];
+        host.LoadScene("NavMenu");
+        Assert.Empty(NavMesh.Surfaces);
+        Assert.True(grid.Removed);
+        host.LoadScene("NavShop");
+        Assert.Single(NavMesh.Surfaces);
+    }
 }
