@@ -458,4 +458,21 @@ public class NavigationTests
         host.LoadScene("NavShop");
         Assert.Single(NavMesh.Surfaces);
     }
+
+    [Fact]
+    public void DebugMeshCoversExactlyTheWalkableCells()
+    {
+        using var host = new HeadlessHost();
+        var g = ShopFloor();
+        var m = g.BuildDebugMesh();
+        float area = 0;
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            var a = m.Vertices[m.Indices[i]]; var b = m.Vertices[m.Indices[i + 1]]; var c = m.Vertices[m.Indices[i + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            Assert.True(n.Y < 0, "wound like the engine's planes");
+            area += n.Length() / 2;
+        }
+        Assert.Equal(g.WalkableCellCount * g.CellSize * g.CellSize, area, 1);
+    }
 }
