@@ -583,6 +583,7 @@ public sealed class NavGrid
     public Mesh BuildDebugMesh(float lift = 0.02f)
     {
         var v = new List<Vector3>(); var nrm = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<int>();
+        bool upCross = UpFacingCrossPointsUp();
         for (int z = 0; z < Depth; z++)
         {
             int x = 0;
@@ -598,13 +599,22 @@ public sealed class NavGrid
                 int b = v.Count;
                 v.Add(new Vector3(x0, h + lift, z0)); v.Add(new Vector3(x1, h + lift, z0)); v.Add(new Vector3(x1, h + lift, z1)); v.Add(new Vector3(x0, h + lift, z1));
                 for (int k = 0; k < 4; k++) { nrm.Add(Vector3.UnitY); uv.Add(Vector2.Zero); }
-                // Wound as the engine's planes are, so the strip faces up.
-                idx.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
+                // Wound as the engine's own planes are, so the strip faces up.
+                if (upCross) idx.AddRange([b, b + 3, b + 2, b, b + 2, b + 1]);
+                else idx.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
                 x = end;
             }
         }
         var m = new Mesh { Name = "NavDebug", Vertices = v.ToArray(), Normals = nrm.ToArray(), UVs = uv.ToArray(), Indices = idx.ToArray(), IsStatic = false };
         m.MarkChanged();
         return m;
+    }
+
+    /// <summary>Whether an upward-facing triangle of the engine's plane has (b - a) × (c - a) pointing up.</summary>
+    internal static bool UpFacingCrossPointsUp()
+    {
+        var p = Primitives.UnitPlane;
+        var a = p.Vertices[p.Indices[0]]; var b = p.Vertices[p.Indices[1]]; var c = p.Vertices[p.Indices[2]];
+        return Vector3.Cross(b - a, c - a).Y > 0;
     }
 }

@@ -466,11 +466,13 @@ public class NavigationTests
         var g = ShopFloor();
         var m = g.BuildDebugMesh();
         float area = 0;
+        var plane = Primitives.UnitPlane;
+        float planeSign = MathF.Sign(Vector3.Cross(plane.Vertices[plane.Indices[1]] - plane.Vertices[plane.Indices[0]], plane.Vertices[plane.Indices[2]] - plane.Vertices[plane.Indices[0]]).Y);
         for (int i = 0; i < m.Indices.Length; i += 3)
         {
             var a = m.Vertices[m.Indices[i]]; var b = m.Vertices[m.Indices[i + 1]]; var c = m.Vertices[m.Indices[i + 2]];
             var n = Vector3.Cross(b - a, c - a);
-            Assert.True(n.Y < 0, "wound like the engine's planes");
+            Assert.True(MathF.Sign(n.Y) == planeSign, "wound like the engine's planes");
             area += n.Length() / 2;
         }
         Assert.Equal(g.WalkableCellCount * g.CellSize * g.CellSize, area, 1);
