@@ -119,6 +119,57 @@ public static class Synth
         }
     }
 
+    /// <summary>Adds an oscillator whose frequency follows a curve over time (seconds → Hz): glides, bends, voices.</summary>
+    public static void AddOscCurve(float[] buf, Waveform wave, Func<float, float> hzAt, float amp = 1f)
+    {
+        double phase = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double f = Math.Max(0, hzAt(i / (float)Rate));
+            double dt = f / Rate;
+            buf[i] += amp * Wave(wave, phase, dt);
+            phase += dt;
+            if (phase >= 1) phase -= Math.Floor(phase);
+        }
+    }
+
+    /// <summary>A piecewise-linear curve through (time, value) points, flat before the first and after the last.</summary>
+    public static Func<float, float> Curve(params (float t, float v)[] points)
+    {
+        if (points.Length == 0) return _ => 0;
+        var pts = points.OrderBy(p => p.t).ToArray();
+        return t =>
+        {
+            if (t <= pts[0].t) return pts[0].v;
+            for (int i = 1; i < pts.Length; i++)
+                if (t <= pts[i].t)
+                {
+                    var (t0, v0) = pts[i - 1]; var (t1, v1) = pts[i];
+                    return t1 <= t0 ? v1 : v0 + (v1 - v0) * (t - t0) / (t1 - t0);
+                }
+            return pts[^1].v;
+        };
+    }
+
+    /// <summary>Multiplies by a level curve over time (seconds → gain).</summary>
+    public static void Shape(float[] buf, Func<float, float> gainAt)
+    {
+        for (int i = 0; i < buf.Length; i++) buf[i] *= gainAt(i / (float)Rate);
+    }
+
+    /// <summary>
+    /// Folds everything past <paramref name="loopSeconds"/> back onto the start, so notes ringing over the loop
+    /// point carry on into the next round instead of being cut.
+    /// </summary>
+    public static float[] WrapTail(float[] buf, float loopSeconds)
+    {
+        int n = Frames(loopSeconds);
+        if (n <= 0 || buf.Length <= n) { if (buf.Length < n) Array.Resize(ref buf, n); return buf; }
+        var outBuf = new float[n];
+        for (int i = 0; i < buf.Length; i++) outBuf[i % n] += buf[i];
+        return outBuf;
+    }
+
     /// <summary>One sample of a waveform at phase 0..1; <paramref name="dt"/> (phase step) softens the square and saw edges.</summary>
     public static float Wave(Waveform wave, double phase, double dt)
     {
