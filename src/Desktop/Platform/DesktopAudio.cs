@@ -45,6 +45,7 @@ public sealed class DesktopAudio : IHostService
             feeder.Pump(1f / 60f);
             Raylib.PlayAudioStream(stream);
             streamOpen = true;
+            ShelfLife.Game.GameSounds.WarmUpInBackground();
             lastTicks = Environment.TickCount64;
             Log.Info("Audio device open: 44100 Hz stereo.");
         }
