@@ -132,3 +132,24 @@ public class RoutineTests
         Assert.False(r.IsRunning);
     }
 }
+
+public class SharedWaitTests
+{
+    sealed class Host : Behaviour { }
+
+    [Fact]
+    public void OneWaitObjectSharedByRoutinesStartedAtDifferentTimes()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var h = new GameObject("h").AddComponent<Host>();
+        var wait = new WaitForSeconds(1f);
+        var doneAt = new List<int>();
+        System.Collections.IEnumerator Body(int id) { yield return wait; doneAt.Add(Time.FrameCount); }
+        h.StartCoroutine(Body(0));
+        host.Step(5);
+        h.StartCoroutine(Body(1));
+        host.Step(20);
+        Assert.Equal(2, doneAt.Count);
+        Assert.InRange(doneAt[1] - doneAt[0], 4, 6);
+    }
+}
