@@ -335,3 +335,41 @@ public class AudioManagerTests
         Assert.Equal(1, AudioMixer.Main.PlayCount(GameSounds.ThemeMusic.Name));
     }
 }
+
+public class AudioManagerPersistenceTests
+{
+    [Theory]
+    [InlineData(0.5f, 1f, 0f, -6.0206f, 0f, AudioMixer.SilenceDb)]
+    [InlineData(1f, 0.25f, 0.5f, 0f, -12.041f, -6.0206f)]
+    [InlineData(float.NaN, 3f, -1f, 0f, 0f, AudioMixer.SilenceDb)]   // a damaged file: not a number → full, out of range → clamped
+    public void LoadedVolumesReachTheMixerAndAreSavedBack(float master, float music, float game, float masterDb, float musicDb, float effectsDb)
+    {
+        using var host = new HeadlessHost();
+        var m = new GameObject("AudioManager").AddComponent<AudioManager>();
+        m.volumeData = new SoundVolumeData();
+        var loaded = new Zunt.Tools.ZuntSaveSystem.GameData { MasterVolume = master, MusicVolume = music, GameVolume = game };
+        m.LoadData(loaded);
+        host.Step();
+        var mixer = AudioMixer.Main;
+        Assert.Equal(masterDb, mixer.Master.VolumeDb, 3);
+        Assert.Equal(musicDb, mixer.Music.VolumeDb, 3);
+        Assert.Equal(effectsDb, mixer.Effects.VolumeDb, 3);
+
+        m.volumeData.MusicVolume = 0.75f;   // the options slider moved
+        var saved = new Zunt.Tools.ZuntSaveSystem.GameData();
+        m.SaveData(saved);
+        Assert.Equal((m.volumeData.MasterVolume, 0.75f, m.volumeData.GameVolume), (saved.MasterVolume, saved.MusicVolume, saved.GameVolume));
+        Assert.InRange(saved.MasterVolume, 0f, 1f);
+    }
+
+    [Fact]
+    public void NewGameRecordGivesFullVolume()
+    {
+        using var host = new HeadlessHost();
+        AudioMixer.Main.SetFloat("Master", -30f);
+        var m = new GameObject("AudioManager").AddComponent<AudioManager>();
+        m.LoadData(new Zunt.Tools.ZuntSaveSystem.GameData());
+        Assert.Equal(0f, AudioMixer.Main.Master.VolumeDb);
+        Assert.Equal(1f, SoundVolumeData.Shared.GameVolume);
+    }
+}

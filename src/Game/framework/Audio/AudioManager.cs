@@ -1,5 +1,6 @@
 using ShelfLife.Engine;
 using ShelfLife.Game;
+using Zunt.Tools.ZuntSaveSystem;
 
 namespace Velmora.Drask.Audio;
 
@@ -8,7 +9,7 @@ namespace Velmora.Drask.Audio;
 /// routed to the music or effects group; callers pass a cue name, never a clip. It also sets the mixer's
 /// master, music and effects levels and carries the saved volumes. One per scene; the first one wins.
 /// </summary>
-public class AudioManager : Behaviour
+public class AudioManager : Behaviour, IDataPersistence
 {
     /// <summary>The live manager, or none.</summary>
     public static AudioManager? Instance { get; private set; }
@@ -189,6 +190,25 @@ public class AudioManager : Behaviour
     {
         s.pendingStop?.Stop();
         s.pendingStop = null;
+    }
+
+    /// <summary>Copies the saved volumes into <see cref="volumeData"/> and onto the mixer.</summary>
+    public void LoadData(GameData data)
+    {
+        if (data == null || duplicate) return;
+        volumeData ??= SoundVolumeData.Shared;
+        volumeData.MasterVolume = CleanVolume(data.MasterVolume);
+        volumeData.MusicVolume = CleanVolume(data.MusicVolume);
+        volumeData.GameVolume = CleanVolume(data.GameVolume);
+        ApplyVolumes();
+    }
+
+    public void SaveData(GameData data)
+    {
+        if (data == null || duplicate || volumeData == null) return;
+        data.MasterVolume = volumeData.MasterVolume;
+        data.MusicVolume = volumeData.MusicVolume;
+        data.GameVolume = volumeData.GameVolume;
     }
 
     /// <summary>A saved volume outside 0..1 (or not a number) from a damaged file.</summary>
