@@ -74,6 +74,7 @@ public sealed class DesktopAudio : IHostService
         AudioMixer.Main.DeviceAttached = false;
         if (streamOpen)
         {
+            if (ring is { Underruns: > 0 } r) Log.Info($"Audio: the device ran dry {r.Underruns} times this session.");
             try { Raylib.StopAudioStream(stream); Raylib.UnloadAudioStream(stream); } catch (Exception e) { Log.Warning($"Closing the audio stream failed: {e.Message}"); }
             streamOpen = false;
         }

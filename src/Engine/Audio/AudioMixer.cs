@@ -196,10 +196,14 @@ public sealed class AudioMixer
         var outBuf = buffer[..(frames * OutputChannels)];
         outBuf.Clear();
         if (frames == 0) return;
+        // The ears: the active listener, else the main camera (a scene that forgot its listener still hears in 3D).
+        Transform? ears = null;
         var listener = AudioListener.Active;
+        if (listener.IsAlive() && listener!.GameObject.IsAlive()) ears = listener.Transform;
+        else if (Camera.Main is { } cam && cam.GameObject.IsAlive()) ears = cam.Transform;
         Vector3 lpos = Vector3.Zero; Quaternion lrot = Quaternion.Identity;
-        bool hasListener = listener.IsAlive() && listener!.GameObject.IsAlive();
-        if (hasListener) { lpos = listener!.Transform.Position; lrot = listener.Transform.Rotation; }
+        bool hasListener = ears != null;
+        if (ears != null) { lpos = ears.Position; lrot = ears.Rotation; }
         for (int i = playing.Count - 1; i >= 0; i--)
         {
             if (i >= playing.Count) continue;

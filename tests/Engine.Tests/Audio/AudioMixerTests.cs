@@ -284,6 +284,33 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void WithoutAListenerTheMainCameraHears()
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.Transform.Position = new Vector3(0, 0, 100);
+        var s = Source(Constant("c", 0.5f, 1f));
+        s.Transform.Position = new Vector3(0, 0, 110);
+        s.SpatialBlend = 1f;
+        s.Play();
+        Assert.Equal(0.05f, MixFrames(4)[0], 3);   // 10 units from the camera, not 110 from the origin
+    }
+
+    [Fact]
+    public void FadeTweensTheVolumeLinearly()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var s = Source(Constant("c", 0.5f, 1f));
+        s.Volume = 0f;
+        s.DOFade(1f, 1f);
+        host.Step(3);
+        Assert.Equal(0.3f, s.Volume, 3);
+        host.Step(8);
+        Assert.Equal(1f, s.Volume);
+    }
+
+    [Fact]
     public void PlayClipAtPointCleansUpAfterItself()
     {
         using var host = new HeadlessHost(frameTime: 0.05f);

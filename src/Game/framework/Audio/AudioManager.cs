@@ -145,7 +145,7 @@ public class AudioManager : Behaviour, IDataPersistence
         s.volumeTween?.Kill();
         s.volumeTween = null;
         if (snapIt) { src.Volume = volume; return; }
-        s.volumeTween = Tweens.To(() => src.Volume, v => src.Volume = v, volume, VolumeFadeSeconds, src).SetEase(Ease.Linear);
+        s.volumeTween = src.DOFade(volume, VolumeFadeSeconds);
     }
 
     public void SetPitch(string name, float pitch)
