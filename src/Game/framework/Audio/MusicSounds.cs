@@ -203,6 +203,7 @@ static class MusicSounds
             var hum = Synth.Noise(NoiseColor.Brown, bedLen, 1f, seed + 1);
             Synth.LowPass(hum, 120);
             Synth.Add(b, hum, 0, 0.8f);
+            Synth.HighPass(b, 30);   // rumble, not a drifting offset
             Synth.Shape(b, t => 0.75f + 0.15f * MathF.Sin(2 * MathF.PI * t / 8f) + 0.1f * MathF.Sin(2 * MathF.PI * t / 3f + seed));
             return Synth.LoopCrossfade(b, fade);
         }
