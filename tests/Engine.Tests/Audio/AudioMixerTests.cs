@@ -93,12 +93,35 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void MixClampsTheSumOfLoudSources()
+    public void MixLimitsTheSumOfLoudSources()
     {
         using var host = new HeadlessHost();
         for (int i = 0; i < 4; i++) Source(Constant("loud", 0.9f, 1f), "s" + i).Play();
         var buf = MixFrames(32);
-        Assert.All(buf, v => Assert.Equal(1f, v));
+        Assert.All(buf, v => Assert.InRange(v, 0.999f, 1f));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(-0.8f, -0.8f)]
+    [InlineData(0.9f, 0.8f + 0.2f * 0.46211716f)]   // 0.8 + 0.2·tanh(0.5)
+    [InlineData(-3f, -1f)]
+    [InlineData(100f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void LimiterPassesQuietSamplesAndBendsPeaks(float input, float expected) => Assert.Equal(expected, AudioMixer.Limit(input), 4);
+
+    [Fact]
+    public void LimiterIsSmoothAndKeepsOrder()
+    {
+        float prev = AudioMixer.Limit(0f);
+        for (int i = 1; i <= 3000; i++)
+        {
+            float v = AudioMixer.Limit(i / 1000f);
+            Assert.True(v >= prev && v <= 1f);
+            Assert.True(v - prev <= 0.0011f, "no jump at the knee");
+            prev = v;
+        }
     }
 
     [Theory]
