@@ -22,6 +22,9 @@ public sealed class DesktopAudio : IHostService
 
     public bool IsOpen => streamOpen;
 
+    /// <summary>How often the device found the buffer empty (a gap was heard) since it opened.</summary>
+    public int Underruns => ring?.Underruns ?? 0;
+
     public void Init(HostOptions options)
     {
         var mixer = AudioMixer.Main;
