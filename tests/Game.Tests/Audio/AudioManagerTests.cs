@@ -1,5 +1,6 @@
 using ShelfLife.Engine;
 using ShelfLife.Game;
+using ShelfLife.Game.Tests.Framework;
 using Velmora.Drask.Audio;
 
 namespace ShelfLife.Game.Tests.Audio;
