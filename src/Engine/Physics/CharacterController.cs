@@ -38,6 +38,8 @@ public sealed class CharacterController : Collider
     /// <summary>Pushes the capsule out of colliders it starts inside (after a teleport, or when something moved into it).</summary>
     public bool EnableOverlapRecovery { get; set; } = true;
 
+    bool warnedInactive;
+
     /// <summary>Whether the last move touched ground below.</summary>
     public bool IsGrounded { get; private set; }
     /// <summary>What the last move touched.</summary>
@@ -65,7 +67,13 @@ public sealed class CharacterController : Collider
     public CollisionFlags Move(Vector3 motion)
     {
         if (!Vec3.IsFinite(motion)) { Log.Warning($"CharacterController '{Name}': ignored a move that is not finite."); return CollisionFlags.None; }
-        if (!IsActiveAndEnabled || !registered) { Log.Warning($"CharacterController '{Name}': Move called while it is disabled or inactive."); return CollisionFlags.None; }
+        if (!IsActiveAndEnabled || !registered)
+        {
+            // Callers often keep moving a switched-off controller (the player in a car): say it once.
+            if (!warnedInactive) { warnedInactive = true; Log.Warning($"CharacterController '{Name}': Move called while it is disabled or inactive; ignored."); }
+            return CollisionFlags.None;
+        }
+        warnedInactive = false;
         var sys = PhysicsSystem.Ensure();
         sys.SyncForQuery();
         var t = Transform;

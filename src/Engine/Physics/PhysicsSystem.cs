@@ -58,6 +58,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
 
     public void OnReset()
     {
+        accumulator = 0f;
         world.Clear();
         Configure();
         colliders.Clear();
@@ -112,6 +113,8 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = rb.UseGravity;
         if (rb.FreezeRotation) b.AllowedMotion = MotionAxes.Linear;
+        b.EnableCcd = rb.CollisionDetection != CollisionDetectionMode.Discrete;
+        rb.hasPoses = false;
         if (!rb.IsKinematic)
         {
             b.Velocity = PhysicsMath.J(rb.StoredVelocity);
@@ -400,6 +403,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
                 b.Position = p;
                 b.Orientation = q;
                 b.SetActivationState(true);
+                rb.hasPoses = false;
             }
         }
     }
@@ -448,7 +452,14 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
             if (rb.IsKinematic || !b.IsActive) continue;
             var t = rb.Transform;
             var rot = Quat.Normalized(PhysicsMath.N(b.Orientation));
-            t.SetPositionAndRotation(rb.OriginFromHost(PhysicsMath.N(b.Position), rot), rot);
+            var pos = rb.OriginFromHost(PhysicsMath.N(b.Position), rot);
+            if (rb.Interpolation == RigidbodyInterpolation.Interpolate)
+            {
+                if (rb.hasPoses) { rb.prevPos = rb.currPos; rb.prevRot = rb.currRot; }
+                else { rb.prevPos = pos; rb.prevRot = rot; rb.hasPoses = true; }
+                rb.currPos = pos; rb.currRot = rot;
+            }
+            t.SetPositionAndRotation(pos, rot);
             rb.syncedVersion = t.Version;
             var list = rb.attached;
             for (int k = 0; k < list.Count; k++) list[k].syncedVersion = list[k].Transform.Version;
@@ -470,8 +481,34 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
 
     // ================================================================ stepping
 
+    float accumulator;   // mirrors the frame loop's, for interpolation
+
+    public void OnFrameStart() => accumulator += MathF.Min(Time.deltaTime, Time.MaximumDeltaTime);
+
+    /// <summary>Interpolated bodies show a blend of their last two step poses, so motion looks smooth between steps.</summary>
+    public void OnAfterUpdate()
+    {
+        float dt = Time.FixedDeltaTime;
+        if (dt <= 0f) return;
+        float alpha = Math.Clamp(accumulator / dt, 0f, 1f);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.Interpolation != RigidbodyInterpolation.Interpolate || !rb.hasPoses || rb.IsKinematic) continue;
+            var t = rb.Transform;
+            if (t.Version != rb.syncedVersion) { rb.hasPoses = false; continue; }   // moved by code this frame
+            if (!rb.jbody!.IsActive && rb.prevPos == rb.currPos && rb.prevRot == rb.currRot) continue;
+            t.SetPositionAndRotation(Vector3.Lerp(rb.prevPos, rb.currPos, alpha), Quaternion.Slerp(rb.prevRot, rb.currRot, alpha));
+            rb.syncedVersion = t.Version;
+            var list = rb.attached;
+            for (int k = 0; k < list.Count; k++) list[k].syncedVersion = list[k].Transform.Version;
+            if (!rb.jbody.IsActive) { rb.prevPos = rb.currPos; rb.prevRot = rb.currRot; }
+        }
+    }
+
     public void OnFixedStep(float dt)
     {
+        accumulator -= dt;
         if (colliders.Count == 0 && bodies.Count == 0 && triggerPairs.Count == 0 && collisionPairs.Count == 0) return;
         lastDt = dt;
         SyncTransforms(true, dt);

@@ -290,3 +290,52 @@ public class ColliderQueryTests
         Assert.False(back.Raycast(new Ray(Vector3.Zero, Vec3.Forward), out _, 20f));
     }
 }
+
+public class InterpolationTests
+{
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None, false)]
+    [InlineData(RigidbodyInterpolation.Interpolate, true)]
+    public void InterpolatedBodyMovesEvenlyEachFrame(RigidbodyInterpolation mode, bool even)
+    {
+        // 60 frames a second over 50 steps a second: some frames have no step.
+        using var host = new HeadlessHost(frameTime: 1f / 60f, fixedStep: 0.02f);
+        Physics.Gravity = Vector3.Zero;
+        var box = Box("Box", Vector3.Zero);
+        var rb = Body(box);
+        rb.Interpolation = mode;
+        rb.Velocity = new Vector3(6, 0, 0);
+        host.Step(10);
+        var steps = new List<float>();
+        float last = box.Transform.Position.X;
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+            float x = box.Transform.Position.X;
+            steps.Add(x - last);
+            last = x;
+        }
+        float expected = 6f / 60f;
+        float worst = steps.Max(d => MathF.Abs(d - expected));
+        Assert.Equal(even, worst < expected * 0.05f);
+        // Either way the body itself is where the simulation put it.
+        Assert.True(MathF.Abs(rb.Position.X - box.Transform.Position.X) < 6f * 0.02f + 1e-3f);
+    }
+
+    [Fact]
+    public void TeleportingAnInterpolatedBodyDoesNotBlendFromTheOldPlace()
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 60f, fixedStep: 0.02f);
+        Physics.Gravity = Vector3.Zero;
+        var box = Box("Box", Vector3.Zero);
+        var rb = Body(box);
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        host.Step(5);
+        box.Transform.Position = new Vector3(50, 0, 0);
+        for (int i = 0; i < 5; i++)
+        {
+            host.Step();
+            Assert.True(Vector3.Distance(box.Transform.Position, new Vector3(50, 0, 0)) < 1e-3f, $"frame {i}: {box.Transform.Position}");
+        }
+    }
+}
