@@ -63,6 +63,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         Configure();
         colliders.Clear();
         bodies.Clear();
+        joints.Clear();
         contacts.Clear();
         collisionPairs.Clear();
         triggerPairs.Clear();
@@ -151,6 +152,31 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         rb.listIndex = -1;
         // Its colliders fall back to a parent body or become static.
         foreach (var c in owned) if (c.registered) s.Attach(c);
+    }
+
+    readonly List<CharacterJoint> joints = new();
+
+    internal static void Register(CharacterJoint j)
+    {
+        if (j.listIndex >= 0 || j.GameObject.IsTemplate || j.destroyed) return;
+        var s = Ensure();
+        j.listIndex = s.joints.Count;
+        s.joints.Add(j);
+        j.dirty = true;
+    }
+
+    internal static void Unregister(CharacterJoint j)
+    {
+        if (j.listIndex < 0) return;
+        var s = Instance;
+        j.Remove(s.world);
+        int i = j.listIndex, last = s.joints.Count - 1;
+        if (i <= last)
+        {
+            if (i != last) { s.joints[i] = s.joints[last]; s.joints[i].listIndex = i; }
+            s.joints.RemoveAt(last);
+        }
+        j.listIndex = -1;
     }
 
     /// <summary>The nearest rigid body in the world on the collider's object or above it.</summary>
@@ -509,10 +535,11 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
     public void OnFixedStep(float dt)
     {
         accumulator -= dt;
-        if (colliders.Count == 0 && bodies.Count == 0 && triggerPairs.Count == 0 && collisionPairs.Count == 0) return;
+        if (colliders.Count == 0 && bodies.Count == 0 && joints.Count == 0 && triggerPairs.Count == 0 && collisionPairs.Count == 0) return;
         lastDt = dt;
         SyncTransforms(true, dt);
         ApplyDamping(dt);
+        for (int i = 0; i < joints.Count; i++) joints[i].Refresh(world);
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -573,8 +600,17 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         if (ca.IsTrigger || cb.IsTrigger || ca is CharacterController || cb is CharacterController) return false;
         if (!a.Live || !b.Live || !ca.registered || !cb.registered) return false;
         if (Physics.IgnoresLayers(ca.gameObject!.Layer, cb.gameObject!.Layer)) return false;
+        if (Joined(a.RigidBody!, b.RigidBody!)) return false;
         contacts.Add(new RawContact { A = a, B = b, PointA = pointA, PointB = pointB, Normal = normal, Penetration = penetration });
         return true;
+    }
+
+    /// <summary>Bodies tied by a joint never collide with each other (limbs of one ragdoll).</summary>
+    static bool Joined(JBody a, JBody b)
+    {
+        var c = a.Connections;
+        for (int i = 0; i < c.Count; i++) if (c[i] == b) return true;
+        return false;
     }
 
     static (long, long) Key(Collider a, Collider b, out bool swapped)
