@@ -33,6 +33,12 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
 
     PhysicsSystem()
     {
+        // Jitter's own messages go to our log (it has no listener otherwise).
+        Jitter2.Logger.Listener ??= (level, message) =>
+        {
+            if (level == Jitter2.Logger.LogLevel.Error) Log.Error("Jitter: " + message);
+            else if (level == Jitter2.Logger.LogLevel.Warning) Log.Warning("Jitter: " + message);
+        };
         world = new JWorld();
         Configure();
     }
