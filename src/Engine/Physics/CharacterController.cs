@@ -17,8 +17,9 @@ public enum CollisionFlags
 /// <summary>
 /// An upright capsule moved by code: <see cref="Move"/> slides along solid colliders (never triggers), climbs
 /// ledges up to <see cref="StepOffset"/> and reports what it touched. Gravity and jumping are the caller's.
-/// Setting the transform's position teleports it. It counts as a body for triggers, is hit by queries, and
-/// neither pushes nor is pushed by rigid bodies. Colliders on its own children (a carried box) are ignored.
+/// Setting the transform's position teleports it. It counts as a body for triggers and is hit by queries.
+/// To rigid bodies it is an immovable capsule: a box thrown at it bounces off, nothing moves it, and its own
+/// moves stop at bodies instead of pushing them. Colliders on its own children (a carried box) are ignored.
 /// </summary>
 public sealed class CharacterController : Collider
 {

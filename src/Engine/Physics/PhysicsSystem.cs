@@ -603,7 +603,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
     {
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
         var ca = a.Owner; var cb = b.Owner;
-        if (ca.IsTrigger || cb.IsTrigger || ca is CharacterController || cb is CharacterController) return false;
+        if (ca.IsTrigger || cb.IsTrigger) return false;
         if (!a.Live || !b.Live || !ca.registered || !cb.registered) return false;
         if (Physics.IgnoresLayers(ca.gameObject!.Layer, cb.gameObject!.Layer)) return false;
         if (Joined(a.RigidBody!, b.RigidBody!)) return false;
