@@ -614,8 +614,11 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
     /// <summary>Bodies tied by a joint never collide with each other (limbs of one ragdoll).</summary>
     static bool Joined(JBody a, JBody b)
     {
-        var c = a.Connections;
-        for (int i = 0; i < c.Count; i++) if (c[i] == b) return true;
+        // Constraints only: Jitter's "Connections" also lists bodies that merely touch.
+        var set = a.Constraints;
+        if (set.Count == 0) return false;
+        foreach (var c in set)
+            if (c.Body1 == b || c.Body2 == b) return true;
         return false;
     }
 

@@ -339,3 +339,54 @@ public class InterpolationTests
         }
     }
 }
+
+public class StackingTests
+{
+    [Fact]
+    public void StackOfBoxesSettlesAtItsHeightsAndSleeps()
+    {
+        using var host = Host();
+        Floor();
+        var boxes = new List<Rigidbody>();
+        for (int i = 0; i < 5; i++)
+        {
+            var box = Box("Box" + i, new Vector3(0.02f * i, 0.55f + i * 1.05f, 0));
+            boxes.Add(Body(box));
+        }
+        // A jointed pair beside the stack must not change how unjointed bodies touch.
+        var a = Box("A", new Vector3(4, 3, 0)); Body(a);
+        var b = Box("B", new Vector3(4, 4.2f, 0)); Body(b);
+        var joint = b.AddComponent<CharacterJoint>();
+        joint.ConnectedBody = a.GetComponent<Rigidbody>();
+        joint.Anchor = new Vector3(0, -0.6f, 0);
+        host.StepSeconds(6f);
+        // Each contact may sink about a centimetre.
+        for (int i = 0; i < boxes.Count; i++)
+            Assert.InRange(boxes[i].Transform.Position.Y, 0.5f + i - 0.015f * (i + 1), 0.5f + i + 0.02f);
+        Assert.All(boxes, rb => Assert.True(rb.IsSleeping || rb.Velocity.Length() < 0.02f));
+    }
+}
+
+public class SlidingTests
+{
+    [Theory]
+    [InlineData(4f, 0f)]
+    [InlineData(3f, 45f)]
+    public void BoxSlidingAcrossAnotherBodyStaysOnIt(float speed, float yaw)
+    {
+        using var host = Host();
+        Floor(size: 100f);
+        var table = Box("Table", new Vector3(0, 0.5f, 0), new Vector3(8, 1, 8));
+        Body(table).Mass = 50f;
+        var box = Box("Box", new Vector3(-2, 1.5f, 0));
+        box.Transform.Rotation = Quat.Euler(0, yaw, 0);
+        var rb = Body(box);
+        host.StepSeconds(0.5f);
+        rb.Velocity = new Vector3(speed, 0, 0);
+        rb.AngularVelocity = new Vector3(0, 2f, 0);
+        host.StepSeconds(3f);
+        Assert.InRange(box.Transform.Position.Y, 1.45f, 1.52f);
+        Assert.True(box.Transform.Position.X > -1.5f, $"slid only to {box.Transform.Position.X}");
+        Assert.True(rb.Velocity.Length() < 0.05f, "friction stops it");
+    }
+}
