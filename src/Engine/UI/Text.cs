@@ -144,6 +144,12 @@ public sealed class Text : UiGraphic
         {
             // Trailing spaces do not count for alignment.
             while (line.Segments.Count > 0 && string.IsNullOrWhiteSpace(line.Segments[^1].Text)) line.Segments.RemoveAt(line.Segments.Count - 1);
+            if (line.Segments.Count > 0 && line.Segments[^1].Text.Length > 0 && char.IsWhiteSpace(line.Segments[^1].Text[^1]))
+            {
+                var last = line.Segments[^1];
+                var trimmed = last.Text.TrimEnd();
+                line.Segments[^1] = last with { Text = trimmed, Width = m.Measure(trimmed, last.Style.Size, CharacterSpacing * scale, last.Style.Bold).X };
+            }
             line.Width = line.Segments.Count == 0 ? 0 : line.Segments[^1].X + line.Segments[^1].Width;
             if (line.Height <= 0) line.Height = s.Size * 1.2f * LineSpacing;
             lines.Add(line);
