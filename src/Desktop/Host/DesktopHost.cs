@@ -72,6 +72,7 @@ public sealed class DesktopHost
     int RunWindow(string scene)
     {
         Application.IsHeadless = false;
+        ApplyQualityOptions();
         bool capture = options.ScreenshotPath != null;
         var flags = ConfigFlags.ResizableWindow;
         if (QualitySettings.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
@@ -138,6 +139,14 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>--shadows none|hard|soft and --aa 0|4 override the quality settings for this run (captures, benchmarks).</summary>
+    void ApplyQualityOptions()
+    {
+        if (options.Extra.TryGetValue("shadows", out var sh))
+            QualitySettings.Shadows = sh switch { "none" or "off" => ShadowQuality.Disable, "hard" => ShadowQuality.HardOnly, _ => ShadowQuality.All };
+        if (options.Extra.TryGetValue("aa", out var aa) && int.TryParse(aa, out int samples)) QualitySettings.AntiAliasing = Math.Clamp(samples, 0, 8);
     }
 
     void InitServices()
