@@ -20,16 +20,19 @@ public sealed class DesktopInput : IHostService
     bool cursorDisabled, cursorHidden;
     DesktopInputScript? script;
     int frame;
+    bool headless;
     readonly List<(int, Vector2)> touchBuffer = new();
 
     public void Init(HostOptions options)
     {
         InputSystem.EnsureRegistered();
         UiSystem.EnsureRegistered();
-        // Escape is a game key (pause, close panels); the window closes through the quit path only.
-        Raylib.SetExitKey(KeyboardKey.Null);
+        headless = options.Headless;
         if (!string.IsNullOrWhiteSpace(options.Language) && !Localization.Select(options.Language))
             Log.Warning($"--lang {options.Language}: not a shipped language ({string.Join(", ", Localization.LanguageNames)}).");
+        if (headless) return;
+        // Escape is a game key (pause, close panels); the window closes through the quit path only.
+        Raylib.SetExitKey(KeyboardKey.Null);
         if (!string.IsNullOrWhiteSpace(options.InputScript))
         {
             try { script = DesktopInputScript.Load(options.InputScript); }
@@ -41,8 +44,8 @@ public sealed class DesktopInput : IHostService
     {
         frame++;
         if (script != null) script.Apply(frame);
-        else ReadDevices();
-        ApplyCursor();
+        else if (!headless) ReadDevices();
+        if (!headless) ApplyCursor();
     }
 
     void ReadDevices()
