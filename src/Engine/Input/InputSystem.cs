@@ -15,6 +15,7 @@ public sealed class InputSystem : IWorldSystem
     internal static readonly Touchscreen Touchscreen = new();
     static readonly List<InputAction> enabledActions = new();
     static bool registered;
+    static InputAction[] snapshot = new InputAction[64];
 
     public int Order => -1000;
 
@@ -37,8 +38,11 @@ public sealed class InputSystem : IWorldSystem
     public void OnFrameStart()
     {
         Keyboard.Latch(); Mouse.Latch(); Gamepad.Latch(); Touchscreen.Latch();
-        var snapshot = enabledActions.ToArray();
-        foreach (var a in snapshot) a.Update();
+        // A snapshot, since callbacks may enable or disable actions.
+        int n = enabledActions.Count;
+        if (snapshot.Length < n) snapshot = new InputAction[Math.Max(n, snapshot.Length * 2)];
+        enabledActions.CopyTo(snapshot);
+        for (int i = 0; i < n; i++) { var a = snapshot[i]; snapshot[i] = null!; a.Update(); }
     }
 
     public void OnReset()

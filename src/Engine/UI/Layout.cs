@@ -21,9 +21,12 @@ public abstract class LayoutGroup : Behaviour
 
     protected readonly struct Item { public readonly GameObject Go; public readonly Vector2 Size; public readonly float Flex; public Item(GameObject g, Vector2 s, float f) { Go = g; Size = s; Flex = f; } }
 
+    readonly List<Item> items = new();
     List<Item> Items(float innerCross)
     {
-        var list = new List<Item>();
+        // Reused: layout runs every frame.
+        var list = items;
+        list.Clear();
         foreach (var t in Transform.Children)
         {
             var go = t.GameObject;

@@ -384,14 +384,29 @@ public sealed class UiSystem : IWorldSystem
         return null;
     }
 
+    static Component[] sendBuffer = new Component[16];
+    static int sendDepth;
     static void Send<T>(GameObject go, Action<T> call, bool _ = true) where T : class
     {
         if (!go.IsAlive()) return;
-        foreach (var c in go.Components.ToArray())
+        var comps = go.Components;
+        int n = comps.Count;
+        // A handler that sends again (rare) gets its own copy.
+        var buffer = sendDepth == 0 ? sendBuffer : new Component[n];
+        if (buffer.Length < n) buffer = sendBuffer = new Component[n * 2];
+        for (int i = 0; i < n; i++) buffer[i] = comps[i];
+        sendDepth++;
+        try
         {
-            if (c is not T h || (c is Behaviour b && !b.IsActiveAndEnabled)) continue;
-            try { call(h); } catch (Exception e) { Log.Exception(e, c, typeof(T).Name); }
+            for (int i = 0; i < n; i++)
+            {
+                var c = buffer[i];
+                buffer[i] = null!;
+                if (c is not T h || (c is Behaviour b && !b.IsActiveAndEnabled)) continue;
+                try { call(h); } catch (Exception e) { Log.Exception(e, c, typeof(T).Name); }
+            }
         }
+        finally { sendDepth--; }
     }
 
     /// <summary>Whether a pointer (mouse -1 or a finger) is currently pressing on this object or its children.</summary>

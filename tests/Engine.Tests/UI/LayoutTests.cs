@@ -36,12 +36,16 @@ public class LayoutTests
     public void CanvasScalesWithTheScreen(int w, int h, float scale)
     {
         using var host = new HeadlessHost();
-        var root = Root(w, h);
-        var r = Ui.Object(root, "R").Place(Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100), Vector2.Zero);
-        UiSystem.Refresh();
-        Assert.Equal(scale, root.GameObject.GetComponent<Canvas>()!.ScaleFactor, 3);
-        Assert.Equal(100 * scale, r.ScreenRect.X, 2);
-        Assert.Equal(100 * scale, r.ScreenRect.Width, 2);
+        try
+        {
+            var root = Root(w, h);
+            var r = Ui.Object(root, "R").Place(Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100), Vector2.Zero);
+            UiSystem.Refresh();
+            Assert.Equal(scale, root.GameObject.GetComponent<Canvas>()!.ScaleFactor, 3);
+            Assert.Equal(100 * scale, r.ScreenRect.X, 2);
+            Assert.Equal(100 * scale, r.ScreenRect.Width, 2);
+        }
+        finally { Screen.Width = 1920; Screen.Height = 1080; }
     }
 
     [Fact]

@@ -242,4 +242,45 @@ public class WidgetTests
         Assert.Equal(1, changes);
         Assert.Equal("简体中文", dd.CaptionText!.Value);
     }
+
+    [Fact]
+    public void DraggingAListThroughARowScrollsWithoutClickingTheRow()
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas().Transform;
+        var sv = Ui.ScrollList(root, out var content, 0, 0);
+        sv.GetComponent<UiRect>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 300), Vector2.Zero);
+        int clicks = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            var b = Ui.Button(content.Transform, "Row " + i);
+            b.GetComponent<UiRect>()!.SizeDelta = new Vector2(0, 100);
+            b.OnClick.AddListener(() => clicks++);
+        }
+        TestInput.MoveMouse(new Vector2(200, 250)); host.Step();
+        TestInput.PressMouse(); host.Step();
+        TestInput.MoveMouse(new Vector2(200, 150)); host.Step();
+        TestInput.ReleaseMouse(); host.Step();
+        Assert.Equal(0, clicks);
+        Assert.InRange(sv.ScrollOffset.Y, 99f, 700f);
+    }
+
+    [Fact]
+    public void TooltipFollowsThePointerAndThePrimaryTouch()
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas().Transform;
+        var tip = Ui.Tooltip(Ui.Canvas("Tips", 50).Transform);
+        var target = Ui.Image(root, "Icon", Color.White);
+        target.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100), Vector2.Zero);
+        target.GameObject.AddComponent<TooltipTrigger>().Message = "Sells fast";
+        TestInput.MoveMouse(new Vector2(150, 150)); host.Step(2);
+        Assert.True(tip.Showing);
+        Assert.Equal("Sells fast", tip.Label!.Value);
+        Assert.Equal(new Vector2(150 + 22, 150 + 26), tip.GetComponent<UiRect>()!.AnchoredPosition);
+        TestInput.TouchDown(0, new Vector2(600, 400)); host.Step(2);
+        Assert.Equal(new Vector2(600 + 22, 400 + 26), tip.GetComponent<UiRect>()!.AnchoredPosition);
+        TestInput.TouchUp(0); TestInput.MoveMouse(new Vector2(900, 900)); host.Step(2);
+        Assert.False(tip.Showing);
+    }
 }
