@@ -30,7 +30,12 @@ public sealed class InputSystem : IWorldSystem
     static InputSystem() { EnsureRegistered(); }
 
     /// <summary>True while a text field has keyboard focus: keyboard bindings of actions read as released.</summary>
-    public static bool KeyboardCapturedByText { get; set; }
+    public static bool KeyboardCapturedByText
+    {
+        get => captured;
+        set { if (captured && !value) Keyboard.SilenceHeldKeys(); captured = value; }
+    }
+    static bool captured;
 
     internal static void OnActionEnabled(InputAction a) { if (!enabledActions.Contains(a)) enabledActions.Add(a); }
     internal static void OnActionDisabled(InputAction a) => enabledActions.Remove(a);
@@ -50,7 +55,7 @@ public sealed class InputSystem : IWorldSystem
         Keyboard.Clear(); Mouse.Clear(); Gamepad.Clear(); Touchscreen.Clear();
         foreach (var a in enabledActions.ToArray()) a.ForgetEnabled();
         enabledActions.Clear();
-        KeyboardCapturedByText = false;
+        captured = false;
         Cursor.Reset();
         TouchRoles.Clear();
     }
