@@ -27,9 +27,10 @@ public abstract class LayoutGroup : Behaviour
         // Reused: layout runs every frame.
         var list = items;
         list.Clear();
-        foreach (var t in Transform.Children)
+        var children = Transform.Children;
+        for (int ci = 0; ci < children.Count; ci++)
         {
-            var go = t.GameObject;
+            var go = children[ci].GameObject;
             if (!go.ActiveSelf) continue;
             var r = go.GetComponent<UiRect>();
             if (r == null) continue;

@@ -274,8 +274,10 @@ public sealed class UiSystem : IWorldSystem
             bool down = mouse.WasPressedThisFrame(MouseButton.Left), up = mouse.WasReleasedThisFrame(MouseButton.Left);
             Pointer(-1, mouse.Position, mouse.Delta, down, mouse.IsPressed(MouseButton.Left), up, mouse.Scroll, false);
         }
-        foreach (var t in Touchscreen.Current.Touches)
+        var touchList = Touchscreen.Current.Touches;
+        for (int ti = 0; ti < touchList.Count; ti++)
         {
+            var t = touchList[ti];
             if (TouchRoles.IsClaimed(t.FingerId)) continue;
             bool began = t.Phase == TouchPhase.Began, ended = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
             Pointer(t.FingerId, t.Position, t.Delta, began, !ended, ended, Vector2.Zero, t.Phase == TouchPhase.Canceled);
@@ -424,8 +426,10 @@ public sealed class UiSystem : IWorldSystem
     static void TouchControlProcessing()
     {
         var touches = Touchscreen.Current.Touches;
-        foreach (var t in touches)
+        if (touches.Count == 0) { foreach (var l in lookAreas) if (!l.HasFinger) l.ClearDelta(); return; }
+        for (int ti = 0; ti < touches.Count; ti++)
         {
+            var t = touches[ti];
             if (t.Phase == TouchPhase.Began && !TouchRoles.IsClaimed(t.FingerId))
             {
                 bool taken = false;
