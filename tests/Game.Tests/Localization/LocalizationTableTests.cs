@@ -80,6 +80,8 @@ public class UiSampleFrameTests
     public void SteadyUiFramesAllocateNoMoreThanAnEmptyWorld()
     {
         long empty;
+        // The same systems registered, so only what the UI itself allocates counts.
+        InputSystem.EnsureRegistered(); UiSystem.EnsureRegistered();
         using (var host = new HeadlessHost()) { new GameObject("Nothing"); empty = BytesPerFrames(host, 100); }
         using (var host = new HeadlessHost())
         {
