@@ -33,6 +33,8 @@ public sealed class DesktopInput : IHostService
         if (headless) return;
         // Escape is a game key (pause, close panels); the window closes through the quit path only.
         Raylib.SetExitKey(KeyboardKey.Null);
+        Clipboard.GetText = () => { try { return Raylib.GetClipboardText_(); } catch (Exception) { return null; } };
+        Clipboard.SetText = t => { try { Raylib.SetClipboardText(t); } catch (Exception) { } };
         if (!string.IsNullOrWhiteSpace(options.InputScript))
         {
             try { script = DesktopInputScript.Load(options.InputScript); }
@@ -108,6 +110,7 @@ public sealed class DesktopInput : IHostService
 
     public void Shutdown()
     {
+        Clipboard.GetText = null; Clipboard.SetText = null;
         if (cursorDisabled) { Raylib.EnableCursor(); cursorDisabled = false; }
     }
 

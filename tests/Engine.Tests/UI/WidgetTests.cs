@@ -283,4 +283,27 @@ public class WidgetTests
         TestInput.TouchUp(0); TestInput.MoveMouse(new Vector2(900, 900)); host.Step(2);
         Assert.False(tip.Showing);
     }
+
+    [Fact]
+    public void TabMovesToTheNextField_AndPasteIsFilteredByTheContentType()
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas().Transform;
+        var name = Ui.InputField(root, name: "Name");
+        name.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 50), Vector2.Zero);
+        var amount = Ui.InputField(root, type: InputContentType.IntegerNumber, name: "Amount");
+        amount.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(100, 200), new Vector2(300, 50), Vector2.Zero);
+        name.ActivateInputField();
+        host.Step();
+        TestInput.Press(Key.Tab); host.Step(); TestInput.Release(Key.Tab);
+        Assert.True(amount.IsFocused);
+        Clipboard.GetText = () => "1 200 $";
+        try
+        {
+            TestInput.Press(Key.LeftCtrl); TestInput.Press(Key.V); host.Step();
+            TestInput.Release(Key.V); TestInput.Release(Key.LeftCtrl); host.Step();
+        }
+        finally { Clipboard.GetText = null; }
+        Assert.Equal("1200", amount.Text);
+    }
 }
