@@ -162,4 +162,19 @@ public class LayoutTests
         var hot = UiDrawList.Frame.Commands.Single(c => c.Text == "hot");
         Assert.Equal("FF8000", hot.Color.ToHex());
     }
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(3, "Cas")]
+    [InlineData(6, "Cash +")]
+    [InlineData(-1, "Cash +5")]
+    public void TypewriterShowsVisibleCharactersWithoutHalfTags(int visible, string shown)
+    {
+        using var host = new HeadlessHost();
+        var t = Ui.Label(Root(), "Cash <color=green>+5</color>");
+        t.MaxVisibleCharacters = visible;
+        host.Step();
+        var drawn = string.Concat(UiDrawList.Frame.Commands.Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text));
+        Assert.Equal(shown.Replace(" ", ""), drawn.Replace(" ", ""));
+    }
 }
