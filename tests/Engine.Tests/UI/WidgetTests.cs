@@ -306,4 +306,24 @@ public class WidgetTests
         finally { Clipboard.GetText = null; }
         Assert.Equal("1200", amount.Text);
     }
+
+    [Fact]
+    public void WindowCloseButtonHidesTheWindow_AndTheBackdropBlocksClicksBehindIt()
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas().Transform;
+        var behind = Ui.Button(root, "Behind");
+        behind.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(10, 10), new Vector2(200, 60), Vector2.Zero);
+        int behindClicks = 0; behind.OnClick.AddListener(() => behindClicks++);
+        var modal = Ui.Object(root, "Modal");
+        Ui.Backdrop(modal.Transform);
+        var window = Ui.Window(modal.Transform, "Bank", new Vector2(800, 600), out var content);
+        Click(host, new Vector2(100, 40));
+        Assert.Equal(0, behindClicks);
+        UiSystem.Refresh();
+        var close = window.Transform.Find("Close")!.GameObject.GetComponent<UiRect>()!;
+        Click(host, close.ScreenRect.Center);
+        Assert.False(window.GameObject.ActiveSelf);
+        Assert.True(content.Rect.Width > 0);
+    }
 }
