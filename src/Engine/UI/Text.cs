@@ -56,6 +56,20 @@ public sealed class Text : UiGraphic
         return w;
     }
 
+    /// <summary>Where a caret after <paramref name="prefix"/> sits: x, the line's top and its height, in canvas units.</summary>
+    internal (float x, float y, float h) CaretPoint(string prefix, float width)
+    {
+        var lines = LayoutLines(prefix, Wrap ? width : float.PositiveInfinity, FontSize, 1f, false);
+        float y = 0;
+        for (int i = 0; i < lines.Count - 1; i++) y += lines[i].Height;
+        var last = lines[^1];
+        if (prefix.EndsWith('\n')) return (0, y + last.Height, last.Height);
+        int spaces = 0;
+        for (int i = prefix.Length - 1; i >= 0 && prefix[i] == ' '; i--) spaces++;
+        float x = last.Width + (spaces > 0 ? TextMetrics.Measurer.Measure(new string(' ', spaces), FontSize, CharacterSpacing).X : 0);
+        return (MathF.Min(x, width), y, last.Height);
+    }
+
     internal override void Draw(UiDrawList list, Rect r, Color c, float scale)
     {
         if (Value.Length == 0) return;

@@ -167,7 +167,7 @@ public static class Ui
         return d;
     }
 
-    public static InputField InputField(Transform parent, string placeholder = "", InputContentType type = InputContentType.Standard, string name = "InputField")
+    public static InputField InputField(Transform parent, string placeholder = "", InputContentType type = InputContentType.Standard, string name = "InputField", bool multiLine = false)
     {
         var r = Object(parent, name);
         r.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(360, UiStyle.ControlHeight - 8));
@@ -182,7 +182,13 @@ public static class Ui
         var caret = Image(area.Transform, "Caret", UiStyle.Accent);
         caret.RaycastTarget = false;
         var f = r.GameObject.AddComponent<InputField>();
-        f.TargetGraphic = img; f.TextComponent = text; f.Placeholder = ph; f.Caret = caret; f.ContentType = type;
+        f.TargetGraphic = img; f.TextComponent = text; f.Placeholder = ph; f.Caret = caret; f.ContentType = type; f.MultiLine = multiLine;
+        if (multiLine)
+        {
+            area.Stretch(18, 14, 18, 14);
+            text.Alignment = ph.Alignment = TextAnchor.UpperLeft;
+            text.Wrap = ph.Wrap = true; ph.Ellipsis = false;
+        }
         f.Colors.Highlighted = new Color(1.25f, 1.25f, 1.3f, 1f);
         return f;
     }

@@ -326,4 +326,23 @@ public class WidgetTests
         Assert.False(window.GameObject.ActiveSelf);
         Assert.True(content.Rect.Width > 0);
     }
+
+    [Fact]
+    public void MultiLineFieldTakesEnterAsANewLineAndWraps()
+    {
+        using var host = new HeadlessHost();
+        var f = Ui.InputField(Canvas().Transform, multiLine: true);
+        f.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 200), Vector2.Zero);
+        int submits = 0; f.OnSubmit.AddListener(_ => submits++);
+        f.ActivateInputField(); host.Step();
+        TestInput.Type("The shop smells of new cartridges and old carpet"); host.Step();
+        TestInput.Press(Key.Enter); host.Step(); TestInput.Release(Key.Enter);
+        TestInput.Type("Great!"); host.Step();
+        Assert.Equal("The shop smells of new cartridges and old carpet\nGreat!", f.Text);
+        Assert.True(f.IsFocused);
+        Assert.Equal(0, submits);
+        host.Step();
+        var caret = f.Caret!.GetComponent<UiRect>()!;
+        Assert.True(caret.AnchoredPosition.Y > 40);   // below the wrapped first lines
+    }
 }
