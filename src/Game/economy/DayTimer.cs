@@ -1,6 +1,5 @@
 using System.Collections;
 using ShelfLife.Engine;
-using Zunt.Tools.ZuntSaveSystem;
 
 /// <summary>Which look a daylight change goes to.</summary>
 public enum Day
@@ -13,7 +12,7 @@ public enum Day
 /// The working-day countdown. It runs while the player plays; at zero the day ends, the town turns to its
 /// evening look and customers stop coming. A new day refills it and brings the morning back.
 /// </summary>
-public class DayTimer : Behaviour, IDataPersistence
+public class DayTimer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
 {
     /// <summary>A saved day length at or below this is a new game: it starts with a full day.</summary>
     public const float NewGameDayDuration = -50f;
@@ -212,12 +211,12 @@ public class DayTimer : Behaviour, IDataPersistence
 
     // ---- persistence ----
 
-    public void LoadData(GameData data)
+    public void LoadData(Zunt.Tools.ZuntSaveSystem.GameData data)
     {
         DayDuration = data.dayDuration <= NewGameDayDuration ? DayLength : data.dayDuration;
     }
 
-    public void SaveData(GameData data)
+    public void SaveData(Zunt.Tools.ZuntSaveSystem.GameData data)
     {
         data.dayDuration = DayDuration;
     }

@@ -9,6 +9,8 @@ public sealed class EconomyTuning
     public float dayDuration = FallbackDayDuration;
     /// <summary>Customer visits of a day before advertising and store size.</summary>
     public int baseVisitPerDay = 20;
+    /// <summary>The mechanic's repair cost before skills lower it.</summary>
+    public float baseCarRepairCost = 40f;
 
     static EconomyTuning? current;
 

@@ -1,12 +1,11 @@
 using System.Globalization;
 using ShelfLife.Engine;
-using Zunt.Tools.ZuntSaveSystem;
 
 /// <summary>
 /// Owns the player's money and is the only component that changes it; everyone else earns, spends or asks
 /// through <see cref="MoneyEvent"/>. Spending without a check may take the money below zero.
 /// </summary>
-public class MoneyManager : Behaviour, IDataPersistence
+public class MoneyManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
 {
     /// <summary>How long a floating "+$" / "-$" text stays.</summary>
     public const float FloatingTextSeconds = 3f;
@@ -116,7 +115,7 @@ public class MoneyManager : Behaviour, IDataPersistence
         Destroy(copy, FloatingTextSeconds);
     }
 
-    public void LoadData(GameData data) => currentMoney = data.playerMoney;
+    public void LoadData(Zunt.Tools.ZuntSaveSystem.GameData data) => currentMoney = data.playerMoney;
 
-    public void SaveData(GameData data) => data.playerMoney = currentMoney;
+    public void SaveData(Zunt.Tools.ZuntSaveSystem.GameData data) => data.playerMoney = currentMoney;
 }
