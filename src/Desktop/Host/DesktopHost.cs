@@ -61,9 +61,9 @@ public sealed class DesktopHost
         int frames = options.Frames > 0 ? options.Frames : int.MaxValue;
         for (int f = 0; f < frames && !Application.QuitRequested; f++)
         {
-            foreach (var s in services) Safe.Run(() => s.BeforeFrame(1f / 60f), s);
+            BeforeFrame(1f / 60f);
             World.Step(1f / 60f);
-            foreach (var s in services) Safe.Run(s.AfterFrame, s);
+            AfterFrame();
         }
         Quit();
         return 0;
@@ -72,6 +72,7 @@ public sealed class DesktopHost
     int RunWindow(string scene)
     {
         Application.IsHeadless = false;
+        ApplyQualityOptions();
         bool capture = options.ScreenshotPath != null;
         var flags = ConfigFlags.ResizableWindow;
         if (QualitySettings.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
@@ -113,7 +114,7 @@ public sealed class DesktopHost
                 ApplyRequestedResolution();
                 ApplyVsync(capture);
                 UpdateScreen();
-                foreach (var s in services) Safe.Run(() => s.BeforeFrame(dt), s);
+                BeforeFrame(dt);
                 World.Step(dt);
                 ApplyCameraScript(frame);
 
@@ -123,7 +124,7 @@ public sealed class DesktopHost
                 var shot = options.ScreenshotFor(frame, last);
                 if (shot != null) SaveScreenshot(shot);
                 Raylib.EndDrawing();
-                foreach (var s in services) Safe.Run(s.AfterFrame, s);
+                AfterFrame();
                 frame++;
                 if (last) { Application.Quit(); break; }
             }
@@ -138,6 +139,33 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>--shadows none|hard|soft and --aa 0|4 override the quality settings for this run (captures, benchmarks).</summary>
+    void ApplyQualityOptions()
+    {
+        if (options.Extra.TryGetValue("shadows", out var sh))
+            QualitySettings.Shadows = sh switch { "none" or "off" => ShadowQuality.Disable, "hard" => ShadowQuality.HardOnly, _ => ShadowQuality.All };
+        if (options.Extra.TryGetValue("aa", out var aa) && int.TryParse(aa, out int samples)) QualitySettings.AntiAliasing = Math.Clamp(samples, 0, 8);
+    }
+
+    // Plain loops with their own catch: no closures allocated per frame.
+    void BeforeFrame(float dt)
+    {
+        for (int i = 0; i < services.Count; i++)
+        {
+            try { services[i].BeforeFrame(dt); }
+            catch (Exception e) { Log.Exception(e, services[i], nameof(IHostService.BeforeFrame)); }
+        }
+    }
+
+    void AfterFrame()
+    {
+        for (int i = 0; i < services.Count; i++)
+        {
+            try { services[i].AfterFrame(); }
+            catch (Exception e) { Log.Exception(e, services[i], nameof(IHostService.AfterFrame)); }
+        }
     }
 
     void InitServices()

@@ -145,8 +145,7 @@ sealed unsafe class FontSystem : ITextMeasurer, IDisposable
     public void Preload(IEnumerable<string> texts)
     {
         if (!Available) return;
-        for (int cp = 0x20; cp < 0x250; cp++) Face(cp, false, true); // Latin, Latin-1, Latin Extended-A/B
-        for (int cp = 0x20; cp < 0x250; cp++) Face(cp, true, true);
+        for (int cp = 0x20; cp < 0x250; cp++) if (cp < 0x7F || cp >= 0xA0) { Face(cp, false, true); Face(cp, true, true); } // Latin, Latin-1, Latin Extended-A/B
         for (int cp = 0x400; cp < 0x460; cp++) { Face(cp, false, true); Face(cp, true, true); } // Cyrillic
         foreach (var cp in "€₺₩¥£…“”‘’•·—–×÷°₽→←↑↓★☆✓") { Face(cp, false, true); Face(cp, true, true); }
         foreach (var t in texts) Require(t, false, false);

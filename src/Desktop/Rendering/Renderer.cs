@@ -41,14 +41,14 @@ sealed unsafe class Renderer : IDisposable
     Shader lit, depth, outline, sky;
     int lMvp, lModel, lNormal, lLightVP, lTiling, lColor, lUseTex, lEmission, lUnlit, lSmooth, lAmbient, lGround, lSunDir, lSunColor,
         lPointCount, lPointPos, lPointColor, lPointSpot, lViewPos, lFogMode, lFogColor, lFogParams, lShadowMode, lReceive, lShadowTexel,
-        lAlphaCut, lTex0, lShadowMap;
+        lAlphaCut, lTex0, lShadowMap, lMirrored;
     int dMvp, oViewProj, oModel, oNormal, oScale, oWidth, oColor, sInvVP, sRes, sZenith, sHorizon, sGround, sSunDir, sSunGlow;
 
     uint shadowFbo, shadowDepth, shadowColor;
     int shadowSize;
     bool shadowReady, shadowThisFrame;
     Matrix4x4 lightVP;
-    public float ShadowDistance { get; set; } = 28f;
+    public float ShadowDistance { get; set; } = 20f;
 
     readonly RTexture softTex, starTex, coinTex, bubbleTex;
     readonly uint whiteTex;
@@ -66,6 +66,7 @@ sealed unsafe class Renderer : IDisposable
 
     // Cached GL state of the mesh passes.
     int cullState = -2; // -1 off, 0 cull GL front, 1 cull GL back
+    bool lastMirrored;
     Light? sun;
     Vector3 sunDir;
 
@@ -85,7 +86,7 @@ sealed unsafe class Renderer : IDisposable
         lPointCount = L("pointCount"); lPointPos = L("pointPos"); lPointColor = L("pointColor"); lPointSpot = L("pointSpot");
         lViewPos = L("viewPos"); lFogMode = L("fogMode"); lFogColor = L("fogColor"); lFogParams = L("fogParams");
         lShadowMode = L("shadowMode"); lReceive = L("receiveShadows"); lShadowTexel = L("shadowTexel"); lAlphaCut = L("alphaCutoff");
-        lTex0 = L("texture0"); lShadowMap = L("shadowMap");
+        lTex0 = L("texture0"); lShadowMap = L("shadowMap"); lMirrored = L("mirrored");
         dMvp = Raylib.GetShaderLocation(depth, "mvp");
         oViewProj = Raylib.GetShaderLocation(outline, "viewProj"); oModel = Raylib.GetShaderLocation(outline, "matModel");
         oNormal = Raylib.GetShaderLocation(outline, "matNormal"); oScale = Raylib.GetShaderLocation(outline, "outlineScale");
@@ -266,6 +267,8 @@ sealed unsafe class Renderer : IDisposable
         Rlgl.EnableTexture(shadowReady ? shadowDepth : whiteTex);
         Rlgl.ActiveTextureSlot(0);
         ChoosePointLights(camPos);
+        SetInt(lMirrored, 0);
+        lastMirrored = false;
         cullState = -2;
     }
 
@@ -335,6 +338,7 @@ sealed unsafe class Renderer : IDisposable
         var model = it.Model;
         bool mirrored = model.GetDeterminant() < 0;
         if (!it.Material.DoubleSided) SetCull(mirrored ? 1 : 0);
+        if (mirrored != lastMirrored) { SetInt(lMirrored, mirrored ? 1 : 0); lastMirrored = mirrored; }
         Rlgl.SetUniformMatrix(lMvp, Matrix4x4.Transpose(model * viewProj));
         Rlgl.SetUniformMatrix(lModel, Matrix4x4.Transpose(model));
         Matrix4x4.Invert(model, out var inv);
@@ -411,7 +415,7 @@ sealed unsafe class Renderer : IDisposable
         // An orthographic box around what the main camera sees nearby, snapped to texels so edges do not crawl.
         var camPos = main.Transform.Position;
         var center = camPos + main.Transform.Forward * (ShadowDistance * 0.45f);
-        float half = ShadowDistance * 0.75f;
+        float half = ShadowDistance * 0.6f;
         var up = MathF.Abs(sunDir.Y) > 0.99f ? Vec3.Forward : Vec3.Up;
         var lightView = GlMath.View(Vector3.Zero, sunDir, up);
         var cl = Vector3.Transform(center, lightView);
@@ -434,8 +438,8 @@ sealed unsafe class Renderer : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(depth.Id);
+        cullState = -2;
         var list = RenderRegistry.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -446,13 +450,18 @@ sealed unsafe class Renderer : IDisposable
             if (!Camera.TestPlanesAABB(planes, r.WorldBounds)) continue;
             var g = meshes.Get(r.Mesh);
             if (g == null) continue;
-            Rlgl.SetUniformMatrix(dMvp, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * lightVP));
+            // Closed meshes write their far side only, which keeps lit faces free of shadow acne.
+            var model = r.Transform.LocalToWorldMatrix;
+            SetCull(mat.DoubleSided ? -1 : model.GetDeterminant() < 0 ? 0 : 1);
+            Rlgl.SetUniformMatrix(dMvp, Matrix4x4.Transpose(model * lightVP));
             DrawMesh(g);
             Stats.ShadowCasters++;
         }
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        cullState = -2;
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         shadowThisFrame = true;

@@ -62,6 +62,7 @@ static class Shaders
         uniform int receiveShadows;
         uniform float shadowTexel;
         uniform float alphaCutoff;
+        uniform int mirrored;     // 1 when the model matrix mirrors (our front faces then wind like GL's)
         out vec4 finalColor;
 
         float shadowFactor(vec3 n) {
@@ -90,7 +91,9 @@ static class Shaders
                 color = base.rgb + emission;
             } else {
                 vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
+                // Our triangles are clockwise from the front, so GL calls our front faces its back faces.
+                bool front = mirrored == 1 ? gl_FrontFacing : !gl_FrontFacing;
+                if (!front) n = -n;
                 vec3 v = normalize(viewPos - fragPos);
                 float shininess = mix(8.0, 96.0, smoothness);
                 float specAmount = 0.04 + 0.5 * smoothness;
