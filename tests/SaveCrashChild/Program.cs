@@ -7,7 +7,7 @@ using Zunt.Tools.ZuntSaveSystem;
 
 /// <summary>
 /// Loads the profile, then saves records numbered on from the loaded one as fast as it can, printing
-/// "saved N" after each save that returned. The crash test kills it at random moments.
+/// "ready N" once loaded and "saved N" after each save that returned. The crash test kills it at random moments.
 /// Usage: ShelfLife.SaveCrashChild DATA_DIR PROFILE_ID [scramble]
 /// </summary>
 public static class Program
@@ -21,6 +21,7 @@ public static class Program
         var handler = new FileDataHandler(args[0], FileName, useEncryption: args.Length > 2 && args[2] == "scramble");
         var loaded = handler.Load(args[1], true);
         int n = loaded == null ? 0 : (int)loaded.lastUpdated;
+        Console.WriteLine($"ready {n}");
         Console.Out.Flush();
         while (true)
         {

@@ -5,6 +5,7 @@ using EMesh = ShelfLife.Engine.Mesh;
 using RMesh = Raylib_cs.Mesh;
 using ETexture = ShelfLife.Engine.Texture2D;
 using RTexture = Raylib_cs.Texture2D;
+using Image = Raylib_cs.Image;
 
 namespace ShelfLife.Desktop.Rendering;
 

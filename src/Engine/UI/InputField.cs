@@ -80,10 +80,11 @@ public sealed class InputField : Selectable, IPointerClickHandler
         caret = best; blinkStart = Time.UnscaledTime;
     }
 
-    internal void OnFocusGained() { wasFocused = true; textAtFocus = text; caret = text.Length; blinkStart = Time.UnscaledTime; }
+    internal void OnFocusGained() { wasFocused = true; focusFrame = Time.FrameCount; textAtFocus = text; caret = text.Length; blinkStart = Time.UnscaledTime; }
     internal void OnFocusLost() { wasFocused = false; SyncVisuals(); OnEndEdit.Invoke(text); }
 
     bool wasFocused;
+    int focusFrame = -1;
 
     protected override void Update()
     {
@@ -95,6 +96,10 @@ public sealed class InputField : Selectable, IPointerClickHandler
         var kb = Keyboard.Current;
         var typed = kb.TypedText;
         if (typed.Length > 0 && !kb.CtrlHeld) foreach (var el in Elements(typed)) Insert(el);
+        if (kb.CtrlHeld && kb.WasPressedThisFrame(Key.V) && Clipboard.GetText?.Invoke() is { Length: > 0 } pasted)
+            foreach (var el in Elements(pasted.Replace("\r", "").Replace('\n', ' '))) Insert(el);
+        if (kb.CtrlHeld && kb.WasPressedThisFrame(Key.C) && ContentType != InputContentType.Password) Clipboard.SetText?.Invoke(text);
+        if (kb.WasPressedThisFrame(Key.Tab) && focusFrame != Time.FrameCount) { FocusNext(kb.ShiftHeld ? -1 : 1); return; }
 
         if (kb.WasPressedThisFrame(Key.Enter) || kb.WasPressedThisFrame(Key.NumpadEnter))
         {
@@ -117,6 +122,21 @@ public sealed class InputField : Selectable, IPointerClickHandler
                 Edit(k, kb.CtrlHeld);
             }
         if (repeatKey != Key.None && !kb.IsPressed(repeatKey)) repeatKey = Key.None;
+    }
+
+    /// <summary>Tab moves to the next field on the screen (reading order), Shift+Tab to the previous one.</summary>
+    void FocusNext(int step)
+    {
+        var fields = FindObjectsOfType<InputField>().Where(f => f.IsInteractable() && f.GetComponent<UiRect>() != null).ToList();
+        if (fields.Count < 2) return;
+        fields.Sort((a, b) =>
+        {
+            var ra = a.GetComponent<UiRect>()!.ScreenRect; var rb = b.GetComponent<UiRect>()!.ScreenRect;
+            return MathF.Abs(ra.Y - rb.Y) > 4 ? ra.Y.CompareTo(rb.Y) : ra.X.CompareTo(rb.X);
+        });
+        int i = fields.IndexOf(this);
+        var next = fields[((i + step) % fields.Count + fields.Count) % fields.Count];
+        UiSystem.Select(next.GameObject);
     }
 
     static readonly Key[] editKeys = [Key.Backspace, Key.Delete, Key.LeftArrow, Key.RightArrow, Key.Home, Key.End];

@@ -34,21 +34,22 @@ public sealed class Text : UiGraphic
     internal sealed class Line { public readonly List<Segment> Segments = new(); public float Width, Height; }
     internal readonly record struct Run(string Text, Style Style);
 
-    // The last layout, reused while nothing changed.
-    string? cacheText; float cacheWidth = -1, cacheSize, cacheScale; bool cacheWrap, cacheBold, cacheRich; Color cacheColor;
-    List<Line>? cacheLines;
+    // The last layouts (one for drawing, one for layout-group measuring), reused while nothing changed.
+    sealed class LayoutCache { public string? Text; public float Width = -1, Size, Scale; public bool Wrap, Bold, Rich; public Color Color; public List<Line>? Lines; }
+    LayoutCache drawCache = new(), measureCache = new(), widthCache = new();
+    protected internal override void OnCloned() { drawCache = new(); measureCache = new(); widthCache = new(); }
 
     /// <summary>Height in canvas units the text needs at a width (for layout groups).</summary>
     public float PreferredHeight(float width)
     {
-        var lines = Layout(Value, width, FontSize, 1f);
+        var lines = Layout(Value, width, FontSize, 1f, measureCache);
         float h = 0; foreach (var l in lines) h += l.Height;
         return h;
     }
     /// <summary>Width in canvas units of the longest line, unwrapped.</summary>
     public float PreferredWidth()
     {
-        var lines = LayoutLines(Value, float.PositiveInfinity, FontSize, 1f, false);
+        var lines = Layout(Value, float.PositiveInfinity, FontSize, 1f, widthCache);
         float w = 0; foreach (var l in lines) w = MathF.Max(w, l.Width);
         return w;
     }
@@ -100,13 +101,14 @@ public sealed class Text : UiGraphic
         return h <= r.Height + 0.5f && w <= r.Width + 0.5f;
     }
 
-    List<Line> Layout(string text, float width, float size, float scale)
+    List<Line> Layout(string text, float width, float size, float scale, LayoutCache? cache = null)
     {
-        if (cacheLines != null && cacheText == text && cacheWidth == width && cacheSize == size && cacheScale == scale && cacheWrap == Wrap && cacheBold == Bold && cacheRich == RichText && cacheColor == Color)
-            return cacheLines;
+        var c = cache ?? drawCache;
+        if (c.Lines != null && c.Text == text && c.Width == width && c.Size == size && c.Scale == scale && c.Wrap == Wrap && c.Bold == Bold && c.Rich == RichText && c.Color == Color)
+            return c.Lines;
         var lines = LayoutLines(text, Wrap ? width : float.PositiveInfinity, size, scale, Ellipsis && !Wrap);
         if (Ellipsis && !Wrap && lines.Count > 0 && lines[0].Width > width) TruncateWithEllipsis(lines[0], width);
-        cacheText = text; cacheWidth = width; cacheSize = size; cacheScale = scale; cacheWrap = Wrap; cacheBold = Bold; cacheRich = RichText; cacheColor = Color; cacheLines = lines;
+        c.Text = text; c.Width = width; c.Size = size; c.Scale = scale; c.Wrap = Wrap; c.Bold = Bold; c.Rich = RichText; c.Color = Color; c.Lines = lines;
         return lines;
     }
 
@@ -144,6 +146,12 @@ public sealed class Text : UiGraphic
         {
             // Trailing spaces do not count for alignment.
             while (line.Segments.Count > 0 && string.IsNullOrWhiteSpace(line.Segments[^1].Text)) line.Segments.RemoveAt(line.Segments.Count - 1);
+            if (line.Segments.Count > 0 && line.Segments[^1].Text.Length > 0 && char.IsWhiteSpace(line.Segments[^1].Text[^1]))
+            {
+                var last = line.Segments[^1];
+                var trimmed = last.Text.TrimEnd();
+                line.Segments[^1] = last with { Text = trimmed, Width = m.Measure(trimmed, last.Style.Size, CharacterSpacing * scale, last.Style.Bold).X };
+            }
             line.Width = line.Segments.Count == 0 ? 0 : line.Segments[^1].X + line.Segments[^1].Width;
             if (line.Height <= 0) line.Height = s.Size * 1.2f * LineSpacing;
             lines.Add(line);

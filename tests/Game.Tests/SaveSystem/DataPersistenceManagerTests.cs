@@ -103,6 +103,19 @@ public class DataPersistenceManagerTests : IDisposable
         Assert.True(log.Has(LogLevel.Warning, "Overrode selected profile id with test id: old"));
     }
 
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("")]
+    public void UnsafeOverrideIdFallsBackToTheDefaultProfile(string id)
+    {
+        RegisterScene("A", setup: m => { m.overrideSelectedProfileId = true; m.testSelectedProfileId = id; m.initializeDataIfNull = true; });
+        host.LoadScene("A");
+        Assert.Equal("test", M.SelectedProfileId);
+        Assert.True(log.Has(LogLevel.Warning, "Refused unsafe profile id"));
+        Assert.True(M.SaveGame());
+        Assert.True(File.Exists(dir.File("test", SaveSettings.FileName)));
+    }
+
     [Fact]
     public void SceneLoadHandsTheRecordToEveryComponentInCreationOrderInactiveOnesIncluded()
     {

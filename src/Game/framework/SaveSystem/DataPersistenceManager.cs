@@ -91,6 +91,11 @@ public class DataPersistenceManager : Behaviour
             selectedProfileId = testSelectedProfileId;
             Log.Warning("Overrode selected profile id with test id: " + testSelectedProfileId);
         }
+        if (selectedProfileId != null && !FileDataHandler.IsSafeProfileId(selectedProfileId))
+        {
+            Log.Warning($"Refused unsafe profile id \"{selectedProfileId}\": a profile id must be a plain folder name inside the data folder.");
+            selectedProfileId = null;
+        }
         if (selectedProfileId == null)
         {
             selectedProfileId = FileDataHandler.IsSafeProfileId(testSelectedProfileId) ? testSelectedProfileId : SaveSettings.DefaultProfileId;

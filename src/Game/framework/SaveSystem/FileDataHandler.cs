@@ -93,7 +93,7 @@ public class FileDataHandler
     /// Parses file bytes. A file that starts with "{" is plain JSON, anything else is taken as scrambled, so a
     /// profile stays readable when the scrambling setting changes between runs.
     /// </summary>
-    GameData Decode(byte[] bytes)
+    internal GameData Decode(byte[] bytes)
     {
         int i = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
         while (i < bytes.Length && bytes[i] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') i++;
