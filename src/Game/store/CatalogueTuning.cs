@@ -1,6 +1,6 @@
 using ShelfLife.Engine;
 
-/// <summary>Authored values of the nine genres (experience of a sale, cover colour), from assets/tuning/catalogue.json.</summary>
+/// <summary>Authored values of the nine genres (experience of a sale), from assets/tuning/catalogue.json.</summary>
 public sealed class CatalogueTuning
 {
     public const string FileName = "catalogue.json";
@@ -10,8 +10,6 @@ public sealed class CatalogueTuning
         public GameCategory category;
         /// <summary>Experience the sale of one copy gives.</summary>
         public float xp;
-        /// <summary>Cover and icon colour, "RRGGBB".</summary>
-        public string color = "808080";
     }
 
     public List<GenreEntry> genres = new();
@@ -37,12 +35,4 @@ public sealed class CatalogueTuning
     }
 
     public float XpOf(GameCategory category) => Find(category)?.xp ?? 0f;
-
-    public Color ColorOf(GameCategory category)
-    {
-        var hex = Find(category)?.color;
-        if (hex == null || hex.Length != 6 || !int.TryParse(hex, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out _))
-            return new Color(0.5f, 0.5f, 0.5f);
-        return Color.FromHex(hex);
-    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CustomObjectPool;
 using ShelfLife.Engine;
+using ShelfLife.Game.Scenes.Art;
 
 /// <summary>
 /// The pooled copy of each genre: a thin game case with the genre's cover on its front (-Z) and a price label
@@ -31,7 +32,7 @@ public static class GameCopyTemplates
     static GameObject Build(GameCategory category)
     {
         var root = GameObject.CreateTemplate(category + "Game");
-        var color = CatalogueTuning.Current.ColorOf(category);
+        var color = GenreArt.ColorOf(category);
 
         var body = new GameObject("Case", root.Transform);
         body.Transform.LocalPosition = new Vector3(0, CaseSize.Y / 2, 0);
@@ -43,7 +44,7 @@ public static class GameCopyTemplates
         cover.Transform.LocalPosition = new Vector3(0, CaseSize.Y / 2, -CaseSize.Z / 2 - 0.0015f);
         var coverRenderer = cover.AddComponent<MeshRenderer>();
         coverRenderer.Mesh = Primitives.Quad(CaseSize.X * 0.94f, CaseSize.Y * 0.95f);
-        coverRenderer.SharedMaterial = new Material(Color.White, category + "Cover") { Texture = GenreArt.Cover(category), Smoothness = 0.45f };
+        coverRenderer.SharedMaterial = new Material(Color.White, category + "Cover") { Texture = CoverArt.Cover(category), Smoothness = 0.45f };
         coverRenderer.CastShadows = ShadowCasting.Off;
 
         var labelObj = new GameObject("PriceLabel", root.Transform);

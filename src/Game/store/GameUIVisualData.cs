@@ -1,4 +1,5 @@
 using ShelfLife.Engine;
+using ShelfLife.Game.Scenes.Art;
 
 /// <summary>The shared presentation asset: an icon and a description key for each genre and shelf kind.</summary>
 public class GameUIVisualData
@@ -76,8 +77,8 @@ public class GameUIVisualData
         RacingIcon = GenreArt.Icon(GameCategory.Racing), RacingDescription = DefaultKey(GameCategory.Racing),
         SimulationIcon = GenreArt.Icon(GameCategory.Simulation), SimulationDescription = DefaultKey(GameCategory.Simulation),
         StrategyIcon = GenreArt.Icon(GameCategory.Strategy), StrategyDescription = DefaultKey(GameCategory.Strategy),
-        StoreShelfIcon = GenreArt.ShelfIcon(ShelfType.StoreShelf), StoreShelfDescription = "Npc.Store.Shelf.StoreShelf.Description",
-        StorageShelfIcon = GenreArt.ShelfIcon(ShelfType.StorageShelf), StorageShelfDescription = "Npc.Store.Shelf.StorageShelf.Description",
+        StoreShelfIcon = ShelfIconArt.Icon(ShelfType.StoreShelf), StoreShelfDescription = "Npc.Store.Shelf.StoreShelf.Description",
+        StorageShelfIcon = ShelfIconArt.Icon(ShelfType.StorageShelf), StorageShelfDescription = "Npc.Store.Shelf.StorageShelf.Description",
     };
 
     /// <summary>Every description key of the default asset.</summary>

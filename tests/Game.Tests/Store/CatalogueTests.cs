@@ -167,7 +167,11 @@ public class CatalogueTests
         Assert.All(icons, Assert.NotNull);
         Assert.Equal(9, icons.Distinct().Count());
         // Shapes differ, not only colours: compare the white masks.
-        var masks = icons.Select(s => string.Concat(Enumerable.Range(0, 64 * 64).Select(i => s!.Texture!.GetPixel(i % 64, i / 64) == Color.White ? '1' : '0'))).ToList();
+        var masks = icons.Select(s =>
+        {
+            int n = s!.Texture!.Width;
+            return string.Concat(Enumerable.Range(0, n * n).Select(i => s.Texture.GetPixel(i % n, i / n) == Color.White ? '1' : '0'));
+        }).ToList();
         Assert.Equal(9, masks.Distinct().Count());
         Assert.All(GameCategoryKeys.All, g => Assert.NotEqual("", d.GetDescription(g)));
         Assert.NotNull(d.GetIcon(ShelfType.StorageShelf));
