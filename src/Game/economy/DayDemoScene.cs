@@ -1,6 +1,7 @@
 using System.Numerics;
 using CustomObjectPool;
 using ShelfLife.Engine;
+using ShelfLife.Game.Scenes.Art;
 
 namespace ShelfLife.Game.Scenes;
 
@@ -79,8 +80,8 @@ public static class DayDemoScene
 
     static void BuildRoom()
     {
-        var floor = new Material(new Color(0.55f, 0.43f, 0.32f), "Floor") { Smoothness = 0.35f };
-        var wall = new Material(new Color(0.86f, 0.83f, 0.76f), "Wall");
+        var floor = new Material(Color.White, "Floor") { Texture = SurfaceArt.FloorTiles(new Color(0.78f, 0.72f, 0.62f), new Color(0.5f, 0.45f, 0.4f)), Tiling = new Vector2(6, 6), Smoothness = 0.35f };
+        var wall = new Material(Color.White, "Wall") { Texture = SurfaceArt.Plaster(new Color(0.9f, 0.86f, 0.78f)), Tiling = new Vector2(3, 2) };
         var trim = new Material(new Color(0.3f, 0.32f, 0.36f), "Trim");
         Block("Floor", new Vector3(0, -0.05f, 0), new Vector3(6.4f, 0.1f, 6.4f), floor);
         Block("WallLeft", new Vector3(-3.1f, 1.5f, 0), new Vector3(0.2f, 3f, 6.4f), wall);
@@ -93,13 +94,21 @@ public static class DayDemoScene
         Block("WallFrontRight", new Vector3(2.75f, 1.7f, -3.1f), new Vector3(0.9f, 1.6f, 0.2f), wall);
         Block("WindowSill", new Vector3(0, 0.92f, -3.05f), new Vector3(4.5f, 0.06f, 0.35f), trim);
         Block("WindowBar", new Vector3(0, 1.7f, -3.1f), new Vector3(0.06f, 1.6f, 0.08f), trim);
+        // A warm ceiling lamp over the counter keeps the room readable in the evening.
+        var lamp = new GameObject("RoomLamp");
+        lamp.Transform.Position = new Vector3(0.3f, 2.8f, 0.2f);
+        var light = lamp.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(1f, 0.85f, 0.65f);
+        light.Intensity = 0.9f;
+        light.Range = 7f;
         Block("Counter", new Vector3(1.9f, 0.5f, -0.6f), new Vector3(1.4f, 1f, 0.7f), new Material(new Color(0.25f, 0.42f, 0.55f), "Counter"));
     }
 
     static void BuildStreet(Material lampMaterial)
     {
-        var road = new Material(new Color(0.22f, 0.23f, 0.25f), "Road");
-        var pavement = new Material(new Color(0.6f, 0.6f, 0.58f), "Pavement");
+        var road = new Material(Color.White, "Road") { Texture = SurfaceArt.AsphaltWithLanes(), Tiling = new Vector2(6, 1) };
+        var pavement = new Material(Color.White, "Pavement") { Texture = SurfaceArt.Pavement(), Tiling = new Vector2(10, 1) };
         var house = new Material(new Color(0.72f, 0.5f, 0.42f), "House");
         var pole = new Material(new Color(0.15f, 0.16f, 0.18f), "Pole");
         Block("Pavement", new Vector3(0, -0.04f, -5f), new Vector3(30f, 0.12f, 3.6f), pavement);
@@ -109,13 +118,13 @@ public static class DayDemoScene
         for (int i = 0; i < 3; i++)
         {
             float x = -3.5f + i * 3.5f;
-            Block("LampPole" + i, new Vector3(x, 1.5f, -6.6f), new Vector3(0.12f, 3f, 0.12f), pole);
+            Block("LampPole" + i, new Vector3(x, 1.2f, -6.2f), new Vector3(0.12f, 2.4f, 0.12f), pole);
             var globe = new GameObject("LampGlobe" + i);
-            globe.Transform.Position = new Vector3(x, 3.1f, -6.6f);
+            globe.Transform.Position = new Vector3(x, 2.5f, -6.2f);
             var r = globe.AddComponent<MeshRenderer>();
             r.Mesh = Primitives.UnitSphere;
             r.SharedMaterial = lampMaterial;
-            globe.Transform.LocalScale = new Vector3(0.38f);
+            globe.Transform.LocalScale = new Vector3(0.5f);
         }
     }
 
@@ -142,7 +151,7 @@ public static class DayDemoScene
 
     static List<global::Game> BuildShelf()
     {
-        var wood = new Material(new Color(0.62f, 0.45f, 0.3f), "Shelf");
+        var wood = new Material(Color.White, "Shelf") { Texture = SurfaceArt.Wood(new Color(0.62f, 0.45f, 0.3f)) };
         var shelf = new GameObject("Shelf");
         Block("Back", new Vector3(-2.9f, 1.1f, 0.4f), new Vector3(0.08f, 2.2f, 3f), wood, shelf.Transform);
         for (int b = 0; b < 4; b++)
@@ -208,7 +217,7 @@ public static class DayDemoScene
         display.moneyText = moneyText;
 
         // The floating text template: drifts up and fades during its short life.
-        var template = Ui.Object(canvas.Transform, "MoneyPopup").Place(new Vector2(0, 0), new Vector2(60, 116), new Vector2(240, 56));
+        var template = Ui.Object(canvas.Transform, "MoneyPopup").Place(new Vector2(0, 0), new Vector2(48, 128), new Vector2(240, 56));
         var popupText = Ui.Label(template.Transform, "", 36, TextAnchor.MiddleLeft, "Text");
         popupText.Bold = true;
         template.GameObject.AddComponent<FloatingTextMotion>();
@@ -271,7 +280,7 @@ public static class DayDemoScene
         {
             age += Time.DeltaTime;
             var rect = GetComponent<UiRect>();
-            if (rect != null) rect.AnchoredPosition -= new Vector2(0, 28f * Time.DeltaTime);
+            if (rect != null) rect.AnchoredPosition -= new Vector2(0, 8f * Time.DeltaTime);
             var text = GetComponentInChildren<Text>();
             if (text != null) { var c = text.Color; c.A = Mathf.Clamp01(1.4f - age / MoneyManager.FloatingTextSeconds); text.Color = c; }
         }
