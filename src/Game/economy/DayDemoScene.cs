@@ -24,7 +24,6 @@ public static class DayDemoScene
         RenderSettings.AmbientColor = new Color(0.42f, 0.44f, 0.5f);
 
         var market = NewInactive("AdsMarket").AddComponent<AdsMarket>();
-        market.useTuningData = false;
         market.dayDuration = DemoDayLength;
         market.baseVisitPerDay = EconomyTuning.Current.baseVisitPerDay;
         market.GameObject.SetActive(true);
