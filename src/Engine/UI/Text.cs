@@ -26,6 +26,8 @@ public sealed class Text : UiGraphic
     public float CharacterSpacing;
     /// <summary>Single-line text too wide for its rectangle ends in "…".</summary>
     public bool Ellipsis;
+    /// <summary>Shows only this many characters (tags not counted), for typewriter effects; -1 shows all.</summary>
+    public int MaxVisibleCharacters = -1;
 
     public Text() { RaycastTarget = false; Color = UiStyle.TextColor; }
 
@@ -35,7 +37,7 @@ public sealed class Text : UiGraphic
     internal readonly record struct Run(string Text, Style Style);
 
     // The last layouts (one for drawing, one for layout-group measuring), reused while nothing changed.
-    sealed class LayoutCache { public string? Text; public float Width = -1, Size, Scale; public bool Wrap, Bold, Rich; public Color Color; public List<Line>? Lines; }
+    sealed class LayoutCache { public string? Text; public float Width = -1, Size, Scale; public bool Wrap, Bold, Rich; public Color Color; public int Visible; public List<Line>? Lines; }
     LayoutCache drawCache = new(), measureCache = new(), widthCache = new();
     protected internal override void OnCloned() { drawCache = new(); measureCache = new(); widthCache = new(); }
 
@@ -52,6 +54,20 @@ public sealed class Text : UiGraphic
         var lines = Layout(Value, float.PositiveInfinity, FontSize, 1f, widthCache);
         float w = 0; foreach (var l in lines) w = MathF.Max(w, l.Width);
         return w;
+    }
+
+    /// <summary>Where a caret after <paramref name="prefix"/> sits: x, the line's top and its height, in canvas units.</summary>
+    internal (float x, float y, float h) CaretPoint(string prefix, float width)
+    {
+        var lines = LayoutLines(prefix, Wrap ? width : float.PositiveInfinity, FontSize, 1f, false);
+        float y = 0;
+        for (int i = 0; i < lines.Count - 1; i++) y += lines[i].Height;
+        var last = lines[^1];
+        if (prefix.EndsWith('\n')) return (0, y + last.Height, last.Height);
+        int spaces = 0;
+        for (int i = prefix.Length - 1; i >= 0 && prefix[i] == ' '; i--) spaces++;
+        float x = last.Width + (spaces > 0 ? TextMetrics.Measurer.Measure(new string(' ', spaces), FontSize, CharacterSpacing).X : 0);
+        return (MathF.Min(x, width), y, last.Height);
     }
 
     internal override void Draw(UiDrawList list, Rect r, Color c, float scale)
@@ -104,11 +120,11 @@ public sealed class Text : UiGraphic
     List<Line> Layout(string text, float width, float size, float scale, LayoutCache? cache = null)
     {
         var c = cache ?? drawCache;
-        if (c.Lines != null && c.Text == text && c.Width == width && c.Size == size && c.Scale == scale && c.Wrap == Wrap && c.Bold == Bold && c.Rich == RichText && c.Color == Color)
+        if (c.Lines != null && c.Text == text && c.Width == width && c.Size == size && c.Scale == scale && c.Wrap == Wrap && c.Bold == Bold && c.Rich == RichText && c.Color == Color && c.Visible == MaxVisibleCharacters)
             return c.Lines;
         var lines = LayoutLines(text, Wrap ? width : float.PositiveInfinity, size, scale, Ellipsis && !Wrap);
         if (Ellipsis && !Wrap && lines.Count > 0 && lines[0].Width > width) TruncateWithEllipsis(lines[0], width);
-        c.Text = text; c.Width = width; c.Size = size; c.Scale = scale; c.Wrap = Wrap; c.Bold = Bold; c.Rich = RichText; c.Color = Color; c.Lines = lines;
+        c.Text = text; c.Width = width; c.Size = size; c.Scale = scale; c.Wrap = Wrap; c.Bold = Bold; c.Rich = RichText; c.Color = Color; c.Visible = MaxVisibleCharacters; c.Lines = lines;
         return lines;
     }
 
@@ -136,6 +152,17 @@ public sealed class Text : UiGraphic
     List<Line> LayoutLines(string text, float maxWidth, float size, float scale, bool _)
     {
         var runs = RichText ? ParseRich(text, new Style(Color, Bold, size), scale) : new List<Run> { new(text, new Style(Color, Bold, size)) };
+        if (MaxVisibleCharacters >= 0)
+        {
+            // Cut after the visible characters; tags never show half-typed.
+            int left = MaxVisibleCharacters;
+            for (int r = 0; r < runs.Count; r++)
+            {
+                if (left <= 0) { runs.RemoveRange(r, runs.Count - r); break; }
+                if (runs[r].Text.Length > left) runs[r] = runs[r] with { Text = runs[r].Text[..left] };
+                left -= runs[r].Text.Length;
+            }
+        }
         var m = TextMetrics.Measurer;
         var lines = new List<Line>();
         var line = new Line();

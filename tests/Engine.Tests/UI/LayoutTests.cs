@@ -132,4 +132,49 @@ public class LayoutTests
             EngineObject.DestroyImmediate(t.GameObject);
         }
     }
+
+    [Theory]
+    [InlineData(ImageFill.Horizontal, false, 0.25f, 100f, 100f, 50f, 40f)]
+    [InlineData(ImageFill.Horizontal, true, 0.25f, 250f, 100f, 50f, 40f)]
+    [InlineData(ImageFill.Vertical, false, 0.5f, 100f, 120f, 200f, 20f)]   // bars fill from the bottom up
+    public void FilledBarsDrawOnlyTheFilledPart(ImageFill method, bool reverse, float amount, float x, float y, float w, float h)
+    {
+        using var host = new HeadlessHost();
+        var bar = Ui.Image(Root(), "Bar", Color.White);
+        bar.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 40), Vector2.Zero);
+        bar.FillMethod = method; bar.FillReverse = reverse; bar.FillAmount = amount;
+        host.Step();
+        var r = UiDrawList.Frame.Commands.Single(c => c.Kind == UiDrawKind.Rect).Rect;
+        Assert.Equal(new Rect(x, y, w, h).ToString(), r.ToString());
+    }
+
+    [Fact]
+    public void RawImageShowsItsRenderTexture_AndHexColourTagsApply()
+    {
+        using var host = new HeadlessHost();
+        var root = Root();
+        var rt = new RenderTexture(256, 256);
+        var raw = Ui.Object(root, "Minimap").GameObject.AddComponent<RawImage>();
+        raw.RenderTexture = rt;
+        Ui.Label(root, "<color=#FF8000>hot</color>");
+        host.Step();
+        Assert.Contains(UiDrawList.Frame.Commands, c => c.Kind == UiDrawKind.Image && c.Sprite?.RenderTexture == rt);
+        var hot = UiDrawList.Frame.Commands.Single(c => c.Text == "hot");
+        Assert.Equal("FF8000", hot.Color.ToHex());
+    }
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(3, "Cas")]
+    [InlineData(6, "Cash +")]
+    [InlineData(-1, "Cash +5")]
+    public void TypewriterShowsVisibleCharactersWithoutHalfTags(int visible, string shown)
+    {
+        using var host = new HeadlessHost();
+        var t = Ui.Label(Root(), "Cash <color=green>+5</color>");
+        t.MaxVisibleCharacters = visible;
+        host.Step();
+        var drawn = string.Concat(UiDrawList.Frame.Commands.Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text));
+        Assert.Equal(shown.Replace(" ", ""), drawn.Replace(" ", ""));
+    }
 }

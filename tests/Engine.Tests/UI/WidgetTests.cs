@@ -306,4 +306,43 @@ public class WidgetTests
         finally { Clipboard.GetText = null; }
         Assert.Equal("1200", amount.Text);
     }
+
+    [Fact]
+    public void WindowCloseButtonHidesTheWindow_AndTheBackdropBlocksClicksBehindIt()
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas().Transform;
+        var behind = Ui.Button(root, "Behind");
+        behind.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(10, 10), new Vector2(200, 60), Vector2.Zero);
+        int behindClicks = 0; behind.OnClick.AddListener(() => behindClicks++);
+        var modal = Ui.Object(root, "Modal");
+        Ui.Backdrop(modal.Transform);
+        var window = Ui.Window(modal.Transform, "Bank", new Vector2(800, 600), out var content);
+        Click(host, new Vector2(100, 40));
+        Assert.Equal(0, behindClicks);
+        UiSystem.Refresh();
+        var close = window.Transform.Find("Close")!.GameObject.GetComponent<UiRect>()!;
+        Click(host, close.ScreenRect.Center);
+        Assert.False(window.GameObject.ActiveSelf);
+        Assert.True(content.Rect.Width > 0);
+    }
+
+    [Fact]
+    public void MultiLineFieldTakesEnterAsANewLineAndWraps()
+    {
+        using var host = new HeadlessHost();
+        var f = Ui.InputField(Canvas().Transform, multiLine: true);
+        f.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 200), Vector2.Zero);
+        int submits = 0; f.OnSubmit.AddListener(_ => submits++);
+        f.ActivateInputField(); host.Step();
+        TestInput.Type("The shop smells of new cartridges and old carpet"); host.Step();
+        TestInput.Press(Key.Enter); host.Step(); TestInput.Release(Key.Enter);
+        TestInput.Type("Great!"); host.Step();
+        Assert.Equal("The shop smells of new cartridges and old carpet\nGreat!", f.Text);
+        Assert.True(f.IsFocused);
+        Assert.Equal(0, submits);
+        host.Step();
+        var caret = f.Caret!.GetComponent<UiRect>()!;
+        Assert.True(caret.AnchoredPosition.Y > 40);   // below the wrapped first lines
+    }
 }
