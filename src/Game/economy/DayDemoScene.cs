@@ -28,6 +28,8 @@ public static class DayDemoScene
         market.baseVisitPerDay = EconomyTuning.Current.baseVisitPerDay;
         market.GameObject.SetActive(true);
 
+        new GameObject("AudioManager").AddComponent<Velmora.Drask.Audio.AudioManager>();
+
         var camObj = new GameObject("Fps");
         var cam = camObj.AddComponent<Camera>();
         cam.IsMain = true;
