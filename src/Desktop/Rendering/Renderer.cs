@@ -68,6 +68,7 @@ sealed unsafe class Renderer : IDisposable
     // Cached GL state of the mesh passes.
     int cullState = -2; // -1 off, 0 cull GL front, 1 cull GL back
     bool lastMirrored;
+    int frameCounter;
     Light? sun;
     Vector3 sunDir;
 
@@ -103,7 +104,9 @@ sealed unsafe class Renderer : IDisposable
         bubbleTex = MakeTexture(SpriteArt.Bubble(128, 96));
     }
 
-    RTexture MakeTexture(ShelfLife.Engine.Texture2D t) => textures.Get(t);
+    // The engine textures behind the renderer's own sprites stay referenced, so the cache never frees them.
+    readonly List<ShelfLife.Engine.Texture2D> ownTextures = new();
+    RTexture MakeTexture(ShelfLife.Engine.Texture2D t) { ownTextures.Add(t); return textures.Get(t); }
 
     // ------------------------------------------------------------------ frame
 
@@ -111,6 +114,8 @@ sealed unsafe class Renderer : IDisposable
     public void RenderFrame(int screenW, int screenH)
     {
         Stats = default;
+        // Now and then give back GPU copies of meshes and textures that were let go (old scenes).
+        if (++frameCounter % 600 == 0) { meshes.Sweep(); textures.Sweep(); }
         cameras.Clear();
         var reg = RenderRegistry.Cameras;
         for (int i = 0; i < reg.Count; i++) if (reg[i].IsActiveAndEnabled) cameras.Add(reg[i]);
