@@ -10,24 +10,18 @@ public interface IWait
     bool KeepWaiting { get; }
 }
 
-/// <summary>Waits this many seconds of scaled game time (never ends at time scale 0).</summary>
-public sealed class WaitForSeconds : IWait
+/// <summary>Waits this many seconds of scaled game time (never ends at time scale 0). One instance may be shared by many routines.</summary>
+public sealed class WaitForSeconds
 {
     public float Seconds;
-    float until;
     public WaitForSeconds(float seconds) { Seconds = seconds; }
-    public void Begin() => until = Time.time + Mathf.Finite(Seconds);
-    public bool KeepWaiting => Time.time < until - 1e-6f;
 }
 
-/// <summary>Waits this many real seconds, whatever the time scale.</summary>
-public sealed class WaitForSecondsRealtime : IWait
+/// <summary>Waits this many real seconds, whatever the time scale. One instance may be shared by many routines.</summary>
+public sealed class WaitForSecondsRealtime
 {
     public float Seconds;
-    float until;
     public WaitForSecondsRealtime(float seconds) { Seconds = seconds; }
-    public void Begin() => until = Time.unscaledTime + Mathf.Finite(Seconds);
-    public bool KeepWaiting => Time.unscaledTime < until - 1e-6f;
 }
 
 public sealed class WaitUntil : IWait
@@ -54,6 +48,8 @@ public sealed class Routine : IWait
     readonly Stack<IEnumerator> stack = new(4);
     IWait? wait;
     int resumeFrame;
+    // Deadlines live in the routine, so a cached wait object can be shared.
+    float scaledUntil = float.NegativeInfinity, realUntil = float.NegativeInfinity;
     public bool IsRunning { get; private set; } = true;
     public bool KeepWaiting => IsRunning;
 
@@ -72,6 +68,8 @@ public sealed class Routine : IWait
     {
         if (!IsRunning) return;
         if (Time.FrameCount < resumeFrame) return;
+        if (Time.time < scaledUntil - 1e-6f || Time.unscaledTime < realUntil - 1e-6f) return;
+        scaledUntil = realUntil = float.NegativeInfinity;
         if (wait != null)
         {
             bool keep;
@@ -92,6 +90,16 @@ public sealed class Routine : IWait
             switch (y)
             {
                 case null:
+                    resumeFrame = Time.FrameCount + 1;
+                    return;
+                case WaitForSeconds ws:
+                    scaledUntil = Time.time + Mathf.Finite(ws.Seconds);
+                    if (Time.time >= scaledUntil - 1e-6f) { scaledUntil = float.NegativeInfinity; continue; }
+                    resumeFrame = Time.FrameCount + 1;
+                    return;
+                case WaitForSecondsRealtime wr:
+                    realUntil = Time.unscaledTime + Mathf.Finite(wr.Seconds);
+                    if (Time.unscaledTime >= realUntil - 1e-6f) { realUntil = float.NegativeInfinity; continue; }
                     resumeFrame = Time.FrameCount + 1;
                     return;
                 case IEnumerator nested:
