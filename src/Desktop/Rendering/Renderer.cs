@@ -595,7 +595,11 @@ sealed unsafe class Renderer : IDisposable
         {
             var t = texts[i];
             if (!t.Visible || t.Text.Length == 0 || !t.IsActiveAndEnabled || (mask & (1 << t.GameObject.Layer)) == 0) continue;
-            if (Vector3.Dot(t.Transform.Position - camPos, camFwd) <= 0) continue;
+            var toText = t.Transform.Position - camPos;
+            if (Vector3.Dot(toText, camFwd) <= 0) continue;
+            // Too far to read: a few pixels tall at most.
+            float reach = t.FontSize * MathF.Max(t.Scale.Y, 0.01f) * 400f;
+            if (!t.AlwaysOnTop && toText.LengthSquared() > reach * reach) continue;
             if (t.AlwaysOnTop) { onTopTexts.Add(t); continue; }
             DrawText(t, camPos, camUp);
         }
