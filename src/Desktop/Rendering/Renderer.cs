@@ -68,6 +68,7 @@ sealed unsafe class Renderer : IDisposable
     // Cached GL state of the mesh passes.
     int cullState = -2; // -1 off, 0 cull GL front, 1 cull GL back
     bool lastMirrored;
+    int frameCounter;
     Light? sun;
     Vector3 sunDir;
 
@@ -103,7 +104,9 @@ sealed unsafe class Renderer : IDisposable
         bubbleTex = MakeTexture(SpriteArt.Bubble(128, 96));
     }
 
-    RTexture MakeTexture(ShelfLife.Engine.Texture2D t) => textures.Get(t);
+    // The engine textures behind the renderer's own sprites stay referenced, so the cache never frees them.
+    readonly List<ShelfLife.Engine.Texture2D> ownTextures = new();
+    RTexture MakeTexture(ShelfLife.Engine.Texture2D t) { ownTextures.Add(t); return textures.Get(t); }
 
     // ------------------------------------------------------------------ frame
 
@@ -111,6 +114,8 @@ sealed unsafe class Renderer : IDisposable
     public void RenderFrame(int screenW, int screenH)
     {
         Stats = default;
+        // Now and then give back GPU copies of meshes and textures that were let go (old scenes).
+        if (++frameCounter % 600 == 0) { meshes.Sweep(); textures.Sweep(); }
         cameras.Clear();
         var reg = RenderRegistry.Cameras;
         for (int i = 0; i < reg.Count; i++) if (reg[i].IsActiveAndEnabled) cameras.Add(reg[i]);
@@ -590,7 +595,11 @@ sealed unsafe class Renderer : IDisposable
         {
             var t = texts[i];
             if (!t.Visible || t.Text.Length == 0 || !t.IsActiveAndEnabled || (mask & (1 << t.GameObject.Layer)) == 0) continue;
-            if (Vector3.Dot(t.Transform.Position - camPos, camFwd) <= 0) continue;
+            var toText = t.Transform.Position - camPos;
+            if (Vector3.Dot(toText, camFwd) <= 0) continue;
+            // Too far to read: a few pixels tall at most.
+            float reach = t.FontSize * MathF.Max(t.Scale.Y, 0.01f) * 400f;
+            if (!t.AlwaysOnTop && toText.LengthSquared() > reach * reach) continue;
             if (t.AlwaysOnTop) { onTopTexts.Add(t); continue; }
             DrawText(t, camPos, camUp);
         }
@@ -704,8 +713,9 @@ sealed unsafe class Renderer : IDisposable
     {
         var tl = c - right + up; var bl = c - right - up; var br = c + right - up; var trc = c + right + up;
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex);
+        // Begin first: a change of draw mode resets the batch texture.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
