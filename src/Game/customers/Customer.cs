@@ -1,0 +1,6 @@
+using ShelfLife.Engine;
+
+// One customer walking the store.
+public class Customer : Behaviour
+{
+}

@@ -1,0 +1,7 @@
+// One captured error for a bug report.
+public class ErrorLog
+{
+    public string Timestamp = "";
+    public string LogMessage = "";
+    public string StackTrace = "";
+}

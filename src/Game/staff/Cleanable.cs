@@ -1,0 +1,6 @@
+using ShelfLife.Engine;
+
+// One piece of litter in the store.
+public class Cleanable : Behaviour
+{
+}

@@ -1,0 +1,4 @@
+// A packed decoration.
+public class DecorationBox : Box
+{
+}

@@ -1,0 +1,4 @@
+// A box of game copies of one genre.
+public class GameBox : Box
+{
+}

@@ -1,0 +1,4 @@
+// A packed shelf.
+public class ShelfBox : Box
+{
+}

@@ -1,0 +1,6 @@
+using ShelfLife.Engine;
+
+// The fuel tank of a car.
+public class CarGasTank : Behaviour
+{
+}
