@@ -90,12 +90,14 @@ public class TownSceneTests
     {
         using var town = new TownFixture();
         int env = GameLayers.Index(GameLayers.Enviroment);
-        var floors = EngineObject.FindObjectsOfType<TownShape>(includeInactive: true).Where(s => s.Kind == TownShapeKind.Floor).ToList();
+        var floors = EngineObject.FindObjectsOfType<NavMeshSource>(includeInactive: true).Where(s => s.Kind == NavSourceKind.Floor).ToList();
         Assert.True(floors.Count > 20);
         Assert.All(floors, f =>
         {
             Assert.True(f.CompareTag(GameTags.City) || f.CompareTag(GameTags.Indoor), $"{f.Name} is tagged {f.Tag}");
             Assert.Equal(env, f.GameObject.Layer);
+            var c = f.GetComponent<BoxCollider>();
+            Assert.True(c != null && !c.IsTrigger, $"{f.Name} has no solid collider to stand on");
         });
     }
 
@@ -129,13 +131,12 @@ public class TownSceneTests
         using var town = new TownFixture();
         var points = GameObject.FindGameObjectsWithTag(GameTags.NpcSpawnPoint);
         Assert.Equal(TownLayout.NpcRoutes.Length, points.Count);
-        var grid = new WalkGrid(town);
         Assert.All(points, p =>
         {
             Assert.True(p.Transform.ChildCount >= 1, $"{p.Name} has no destination");
             var dest = p.Transform.GetChild(0).Position;
             Assert.True(Vector3.Distance(dest, p.Transform.Position) > 5f, $"{p.Name} walks nowhere");
-            Assert.True(grid.Reached(grid.Reach(p.Transform.Position), dest), $"{p.Name} cannot reach its destination");
+            Assert.True(TownFixture.CanWalk(p.Transform.Position, dest, out var why), $"{p.Name} cannot reach its destination: {why}");
         });
     }
 
@@ -143,7 +144,6 @@ public class TownSceneTests
     public void EverySpawnPointReachesTheShopCounterAndTheBackRoom()
     {
         using var town = new TownFixture();
-        var grid = new WalkGrid(town);
         var targets = new List<(string what, Vector3 at)>
         {
             ("shop door", new Vector3(TownLayout.ShopDoorX, 0.2f, TownLayout.ShopFrontZ + 0.6f)),
@@ -157,11 +157,8 @@ public class TownSceneTests
         targets.AddRange(new[] { TownLayout.BankCounter, TownLayout.TownBoard, TownLayout.AdsStand, TownLayout.BlackjackTable, TownLayout.SlotMachine }
             .Select(s => (s.Name, s.Position + Vector3.Transform(new Vector3(0, 0.2f, 1.4f), Quat.Euler(0, s.Yaw + (s.Name == TownNames.BlackjackTable ? 180 : 0), 0)))));
         foreach (var spawn in TownLayout.CustomerSpawnPoints)
-        {
-            var reach = grid.Reach(spawn.Position);
             foreach (var (what, at) in targets)
-                Assert.True(grid.Reached(reach, at), $"{what} is not reachable from {spawn.Name}");
-        }
+                Assert.True(TownFixture.CanWalk(spawn.Position, at, out var why), $"{what} is not reachable from {spawn.Name}: {why}");
     }
 
     [Fact]
@@ -188,14 +185,15 @@ public class TownSceneTests
     {
         using var town = new TownFixture();
         var inLot = new Vector3(8f, 0.3f, 16f);
-        Assert.False(new WalkGrid(town).Reached(new WalkGrid(town).Reach(new Vector3(TownLayout.ShopDoorX, 0.3f, 14)), inLot));
+        var inShop = new Vector3(TownLayout.ShopDoorX, 0.3f, 14);
+        // While the shop is small, the lot beside it is fenced off.
+        Assert.False(TownFixture.CanWalk(inShop, inLot, out _));
         town.Place(TownNames.SmallMarket).GameObject.SetActive(false);
         town.Place(TownNames.BigMarket).GameObject.SetActive(true);
-        var grid = new WalkGrid(town);
-        var reach = grid.Reach(new Vector3(TownLayout.ShopDoorX, 0.3f, 14));
-        Assert.True(grid.Reached(reach, inLot));
-        Assert.True(grid.Reached(reach, TownLayout.BackRoom.Center(0.3f)));
-        Assert.True(grid.Reached(reach, TownLayout.CustomerSpawnPoints[0].Position));
+        NavMesh.Bake(TownScene.NavSettings());
+        Assert.True(TownFixture.CanWalk(inShop, inLot, out var why), why);
+        Assert.True(TownFixture.CanWalk(inShop, TownLayout.BackRoom.Center(0.3f), out why), why);
+        Assert.True(TownFixture.CanWalk(inShop, TownLayout.CustomerSpawnPoints[0].Position, out why), why);
     }
 
     [Fact]
@@ -204,10 +202,12 @@ public class TownSceneTests
         // A delivered box becomes a stored box only when carried in, so the spots must lie outside both rooms.
         using var town = new TownFixture();
         var rooms = new[] { TownNames.StorageTrigger, TownNames.StoreTriggerOf(0), TownNames.StoreTriggerOf(1), TownNames.StoreTriggerOf(2) }
-            .Select(n => town.Place(n).GetComponent<TownShape>()!.WorldBounds).ToList();
+            .Select(n => town.Place(n).GetComponent<BoxCollider>()!).ToList();
+        Assert.All(rooms, r => Assert.True(r.IsTrigger));
+        var boxes = rooms.Select(r => r.Bounds).ToList();
         foreach (var s in TownSites.Children(TownNames.DeliverySpots))
-            Assert.DoesNotContain(rooms, r => r.Contains(s.Position + new Vector3(0, 0.3f, 0)));
-        Assert.DoesNotContain(rooms.Skip(1), r => r.Contains(town.Place(TownNames.CustomerConverter).Position));
+            Assert.DoesNotContain(boxes, r => r.Contains(s.Position + new Vector3(0, 0.3f, 0)));
+        Assert.DoesNotContain(boxes.Skip(1), r => r.Contains(town.Place(TownNames.CustomerConverter).Position));
     }
 
     [Fact]
@@ -278,9 +278,9 @@ public class TownSceneTests
         var v = town.Place(view);
         var t = town.Place(target);
         // Aim at the device's body (its collision boxes), or at the middle of a group of spots.
-        var shapes = t.GameObject.GetComponentsInChildren<TownShape>(includeInactive: true);
+        var shapes = t.GameObject.GetComponentsInChildren<BoxCollider>(includeInactive: true);
         Vector3 aim;
-        if (shapes.Count > 0) { var bb = shapes[0].WorldBounds; foreach (var s in shapes) { bb.Encapsulate(s.WorldBounds.Min); bb.Encapsulate(s.WorldBounds.Max); } aim = bb.Center; }
+        if (shapes.Count > 0) { var bb = shapes[0].Bounds; foreach (var s in shapes) { bb.Encapsulate(s.Bounds.Min); bb.Encapsulate(s.Bounds.Max); } aim = bb.Center; }
         else if (t.ChildCount > 0 && t.Children.All(c => c.ChildCount == 0 && c.GetComponent<MeshRenderer>() == null)) aim = t.Children.Aggregate(Vector3.Zero, (s, c) => s + c.Position) / t.ChildCount;
         else aim = t.Position;
         var to = aim - v.Position;

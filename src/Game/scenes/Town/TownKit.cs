@@ -3,34 +3,6 @@ using ShelfLife.Engine;
 
 namespace ShelfLife.Game.Scenes;
 
-public enum TownShapeKind { Floor, Solid, Volume }
-
-/// <summary>
-/// The collision box of a piece of the town (centred on its object, in local axes): a floor people walk on,
-/// a solid that blocks them, or a room/zone volume. The town's colliders and walkable surface are made from these.
-/// </summary>
-public sealed class TownShape : Component
-{
-    public TownShapeKind Kind { get; set; }
-    /// <summary>Centre of the box in the object's local space.</summary>
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
-
-    /// <summary>The world-space box (axis-aligned around the rotated box).</summary>
-    public Bounds WorldBounds
-    {
-        get
-        {
-            var m = Transform.LocalToWorldMatrix;
-            var h = Size * 0.5f;
-            var b = new Bounds(Vector3.Transform(Center, m), Vector3.Zero);
-            for (int i = 0; i < 8; i++)
-                b.Encapsulate(Vector3.Transform(Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), m));
-            return b;
-        }
-    }
-}
-
 /// <summary>
 /// Collects static pieces by material and writes each material's pieces out as one merged mesh, so a building
 /// costs a handful of draw calls instead of hundreds. Positions are in the local space of the object flushed into.

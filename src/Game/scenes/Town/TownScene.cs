@@ -28,6 +28,13 @@ public static class TownScene
         root.GetComponent<TownLights>()?.SetEvening(1f);
     }
 
+    /// <summary>The walkable surface over the whole town, for the settings people walk with.</summary>
+    public static NavBakeSettings NavSettings() => new()
+    {
+        CellSize = 0.25f, AgentRadius = 0.3f, AgentHeight = 1.8f, MaxStep = 0.3f,
+        Area = new Bounds(TownLayout.Bounds.Center(0), new Vector3(TownLayout.Bounds.Width, 20f, TownLayout.Bounds.Depth)),
+    };
+
     /// <summary>Parses a camera pose "x,y,z,yaw,pitch" (invariant numbers); null when it is not one.</summary>
     public static View? ParseView(string text)
     {
@@ -80,6 +87,7 @@ internal sealed partial class TownBuilder
         BuildPeopleAndTraffic();
         BuildVolumes();
         BuildViews();
+        NavMesh.Bake(TownScene.NavSettings());
         return go;
     }
 
@@ -142,9 +150,23 @@ internal sealed partial class TownBuilder
     }
 
     // The three marking helpers: the one place where colliders and the walkable surface attach.
-    static void MarkFloor(GameObject go, Vector3 center, Vector3 size) => go.AddComponent<TownShape>().Set(TownShapeKind.Floor, center, size);
-    static void MarkSolid(GameObject go, Vector3 center, Vector3 size) => go.AddComponent<TownShape>().Set(TownShapeKind.Solid, center, size);
-    static void MarkVolume(GameObject go, Vector3 center, Vector3 size) => go.AddComponent<TownShape>().Set(TownShapeKind.Volume, center, size);
+    static void MarkFloor(GameObject go, Vector3 center, Vector3 size)
+    {
+        var c = go.AddComponent<BoxCollider>(); c.Center = center; c.Size = size;
+        var n = go.AddComponent<NavMeshSource>(); n.Kind = NavSourceKind.Floor; n.Center = center; n.Size = size;
+    }
+
+    static void MarkSolid(GameObject go, Vector3 center, Vector3 size)
+    {
+        var c = go.AddComponent<BoxCollider>(); c.Center = center; c.Size = size;
+        var n = go.AddComponent<NavMeshSource>(); n.Kind = NavSourceKind.Obstacle; n.Center = center; n.Size = size;
+    }
+
+    static void MarkVolume(GameObject go, Vector3 center, Vector3 size)
+    {
+        var c = go.AddComponent<BoxCollider>(); c.Center = center; c.Size = size; c.IsTrigger = true;
+    }
+
 
     /// <summary>An opening in a wall, along the wall from <see cref="From"/> to <see cref="To"/> (world x or z).</summary>
     readonly record struct Opening(float From, float To, float Bottom, float Top, Material? Fill = null)
@@ -280,7 +302,3 @@ internal sealed partial class TownBuilder
     }
 }
 
-internal static class TownShapeExtensions
-{
-    public static void Set(this TownShape s, TownShapeKind kind, Vector3 center, Vector3 size) { s.Kind = kind; s.Center = center; s.Size = size; }
-}
