@@ -148,14 +148,79 @@ internal sealed partial class TownBuilder
             b.Cylinder(new Vector3(x, IndoorY, 23.5f), 0.04f, 0.75f, P.Gold);
             b.Cylinder(new Vector3(x, IndoorY + 0.75f, 23.5f), 0.2f, 0.08f, P.Felt);
         }
+        CasinoDressing(b, colliders, a, H);
         b.Flush(g, "Casino");
         Solid(colliders, "Bar", new Vector3(28.5f, 0.6f, 24.7f), new Vector3(5.1f, 1.2f, 1.4f));
-        RoomLight(g, "CasinoLight_0", new Vector3(20.5f, 5.5f, 18f), new Color(1f, 0.78f, 0.55f), 1.3f, 12f);
-        RoomLight(g, "CasinoLight_1", new Vector3(28f, 5.5f, 18f), new Color(1f, 0.55f, 0.85f), 1.1f, 12f);
+        RoomLight(g, "CasinoLight_0", new Vector3(20f, 5f, 15.5f), new Color(1f, 0.82f, 0.6f), 1.5f, 11f);
+        RoomLight(g, "CasinoLight_1", new Vector3(21.5f, 5f, 22.2f), new Color(1f, 0.8f, 0.6f), 1.4f, 11f);
+        RoomLight(g, "CasinoLight_2", new Vector3(28.5f, 5f, 17f), new Color(1f, 0.55f, 0.85f), 1.3f, 12f);
 
         BlackjackTable(g);
         SlotMachine(g);
         RouletteTable(g);
+    }
+
+    /// <summary>Panelled walls, neon, chandeliers over the tables, a cashier's cage, rope posts and plants.</summary>
+    void CasinoDressing(MeshBatch b, Transform colliders, Footprint a, float H)
+    {
+        var inner = a.Inset(0.22f);
+        float door = TownLayout.CasinoDoorX;
+        var runs = new List<(Vector3 c, Vector3 s)>
+        {
+            (new Vector3(inner.MinX, 0, inner.CenterZ), new Vector3(0.05f, 1, inner.Depth)),
+            (new Vector3(inner.MaxX, 0, inner.CenterZ), new Vector3(0.05f, 1, inner.Depth)),
+            (new Vector3(inner.CenterX, 0, inner.MaxZ), new Vector3(inner.Width, 1, 0.05f)),
+            (new Vector3((inner.MinX + door - 1.4f) / 2, 0, inner.MinZ), new Vector3(door - 1.4f - inner.MinX, 1, 0.05f)),
+            (new Vector3((door + 1.4f + inner.MaxX) / 2, 0, inner.MinZ), new Vector3(inner.MaxX - door - 1.4f, 1, 0.05f)),
+        };
+        foreach (var (c, s) in runs)
+        {
+            b.Box(c with { Y = 0.7f }, s with { Y = 1.1f }, P.DarkWood);
+            b.Box(c with { Y = 1.28f }, s with { Y = 0.06f } + new Vector3(0.02f, 0, 0.02f), P.Gold);
+            b.Box(c with { Y = 3.9f }, s with { Y = 0.1f } + new Vector3(0.01f, 0, 0.01f), P.CasinoNeon);
+            b.Box(c with { Y = H - 0.45f }, s with { Y = 0.25f }, P.Gold);
+        }
+        // Gold pilasters on the side walls.
+        for (float z = a.MinZ + 2.5f; z < a.MaxZ - 1; z += 3.2f)
+            foreach (var x in new[] { inner.MinX, inner.MaxX })
+                b.Box(new Vector3(x, H / 2, z), new Vector3(0.12f, H, 0.35f), P.Gold);
+        // Chandeliers over the tables and the middle of the room.
+        foreach (var p in new[] { TownLayout.BlackjackTable.Position, TownLayout.RouletteTable.Position, new Vector3(27.5f, 0, 18f) })
+        {
+            var top = p with { Y = H - 0.1f };
+            b.Cylinder(top - new Vector3(0, 1.3f, 0), 0.02f, 1.3f, P.Gold);
+            b.Sphere(top - new Vector3(0, 1.5f, 0), new Vector3(0.9f, 0.45f, 0.9f), P.Chandelier);
+            b.Cylinder(top - new Vector3(0, 1.35f, 0), 0.55f, 0.06f, P.Gold);
+            for (int i = 0; i < 8; i++)
+            {
+                float t = i / 8f * MathF.Tau;
+                b.Sphere(top - new Vector3(-MathF.Cos(t) * 0.6f, 1.75f, -MathF.Sin(t) * 0.6f), new Vector3(0.12f), P.Chandelier);
+            }
+        }
+        // The cashier's cage on the east wall.
+        var cage = new Footprint(30.2f, 17.6f, inner.MaxX, 21f);
+        b.Block(cage.CenterX, IndoorY, cage.CenterZ, cage.Width, 1.1f, cage.Depth, P.DarkWood);
+        b.Block(cage.CenterX, IndoorY + 1.1f, cage.CenterZ, cage.Width + 0.1f, 0.06f, cage.Depth + 0.1f, P.Gold);
+        for (float z = cage.MinZ; z <= cage.MaxZ + 0.01f; z += 0.25f) b.Block(cage.MinX, IndoorY + 1.16f, z, 0.03f, 1.3f, 0.03f, P.Gold);
+        b.Block(cage.CenterX, IndoorY + 2.46f, cage.CenterZ, cage.Width, 0.08f, cage.Depth, P.Gold);
+        SignBoard(b, new Vector3(cage.MinX - 0.02f, 3f, cage.CenterZ), 0.35f, "CASHIER", new Color(1f, 0.85f, 0.3f), new Color(0.22f, 0.1f, 0.28f), P.Gold, -90f);
+        Solid(colliders, "CashierCage", cage.Center(1.25f), new Vector3(cage.Width, 2.5f, cage.Depth));
+        // Rope posts along the way in, and plants in the corners.
+        foreach (var x in new[] { door - 1.6f, door + 1.6f })
+            for (int i = 0; i < 3; i++)
+            {
+                var p = new Vector3(x, IndoorY, inner.MinZ + 0.8f + i * 1.1f);
+                b.Cylinder(p, 0.05f, 0.9f, P.Gold);
+                b.Sphere(p + new Vector3(0, 0.92f, 0), new Vector3(0.1f), P.Gold);
+                if (i < 2) b.Box(p + new Vector3(0, 0.78f, 0.55f), new Vector3(0.04f, 0.04f, 1.1f), P.FuelRed);
+                Solid(colliders, "RopePost", p + new Vector3(0, 0.45f, 0), new Vector3(0.15f, 0.9f, 0.15f));
+            }
+        foreach (var p in new[] { new Vector3(inner.MinX + 0.5f, IndoorY, inner.MinZ + 0.5f), new Vector3(inner.MaxX - 0.5f, IndoorY, inner.MinZ + 0.5f), new Vector3(inner.MinX + 0.5f, IndoorY, inner.MaxZ - 0.5f) })
+        {
+            b.Cylinder(p, 0.3f, 0.5f, P.Gold);
+            b.Sphere(p + new Vector3(0, 1.0f, 0), new Vector3(0.8f, 1.2f, 0.8f), P.Leaves[2]);
+            Solid(colliders, "Plant", p + new Vector3(0, 0.6f, 0), new Vector3(0.7f, 1.2f, 0.7f));
+        }
     }
 
     void BlackjackTable(Transform g)
@@ -250,12 +315,12 @@ internal sealed partial class TownBuilder
         FlatRoof(b, a, H, P.Steel, P.DealerBlue, 0.5f);
         b.Box(a.Center(H - 0.05f), new Vector3(a.Width, 0.1f, a.Depth), P.Ceiling);
         b.Block(a.CenterX, H - 0.55f, a.MaxZ + 0.35f, a.Width + 1f, 0.9f, 0.15f, P.DealerBlue);
-        SignBoard(b, new Vector3(a.CenterX, H + 0.9f, a.MaxZ + 0.3f), 1f, "CAR DEALER", new Color(0.98f, 0.98f, 1f), new Color(0.16f, 0.36f, 0.7f), P.Steel, 0f);
+        SignBoard(b, new Vector3(a.CenterX, H + 1.25f, a.MaxZ + 0.8f), 1f, "CAR DEALER", new Color(0.98f, 0.98f, 1f), new Color(0.16f, 0.36f, 0.7f), P.Steel, 0f);
         // Display platforms under the cars on show.
         foreach (var s in TownLayout.ShowroomSpots)
         {
-            b.Cylinder(s.Position with { Y = IndoorY }, 2.5f, 0.08f, P.Steel);
-            b.Cylinder(s.Position with { Y = IndoorY + 0.08f }, 2.4f, 0.02f, P.DealerBlue);
+            b.Cylinder(s.Position with { Y = IndoorY }, 1.95f, 0.08f, P.Steel);
+            b.Cylinder(s.Position with { Y = IndoorY + 0.08f }, 1.85f, 0.02f, P.DealerBlue);
         }
         // The dealer's desk and a chair; a brand logo on the back wall.
         var d = TownLayout.DealerDesk.Position;

@@ -149,15 +149,15 @@ public static class TownLayout
     /// <summary>The store sign's place above the entrance of each premises (small, medium, big).</summary>
     public static readonly Spot[] StoreSignPoints =
     [
-        new(TownNames.StoreSignPoint1, new(ShopDoorX, 4.9f, ShopFrontZ - 0.15f), 180f),
-        new(TownNames.StoreSignPoint2, new(-7f, 4.9f, ShopFrontZ - 0.15f), 180f),
-        new(TownNames.StoreSignPoint3, new(-3f, 4.9f, ShopFrontZ - 0.15f), 180f),
+        new(TownNames.StoreSignPoint1, new(ShopDoorX, 5.0f, ShopFrontZ - 0.55f), 180f),
+        new(TownNames.StoreSignPoint2, new(-7f, 5.0f, ShopFrontZ - 0.55f), 180f),
+        new(TownNames.StoreSignPoint3, new(-3f, 5.0f, ShopFrontZ - 0.55f), 180f),
     ];
 
     /// <summary>Places of the advertising campaigns' objects: the sign, the mascot and the banner over the street.</summary>
     public static readonly Spot AdSign = new(TownNames.AdSign, new(-19.6f, 0, 9.2f), 200f);
     public static readonly Spot AdMascot = new(TownNames.AdMascot, new(-6.0f, 0, 8.6f), 180f);
-    public static readonly Spot AdBanner = new(TownNames.AdBanner, new(-11f, 5.6f, 0f), 180f);
+    public static readonly Spot AdBanner = new(TownNames.AdBanner, new(-27f, 5.6f, 0f), 180f);
 
     // ------------------------------------------------------------------ other sites
 
@@ -381,7 +381,7 @@ public static class TownLayout
         new(TownNames.RouletteView, new(21.5f, 2.9f, 20.4f), 0f, 55f),
         new(TownNames.CarDealerView, new(-21f, 5.5f, -7.5f), 180f, 35f),
         new(TownNames.MechanicView, new(17.5f, 2.6f, -12.2f), 225f, 22f),
-        new(TownNames.StoreSignView, new(-11f, 3.3f, 4.8f), 0f, -10f),
+        new(TownNames.StoreSignView, new(-11f, 3.2f, 4.6f), 0f, -15f),
         new(TownNames.BankView, new(-40f, 1.65f, 15.0f), 0f, 14f),
         new(TownNames.AdsStandView, new(-23f, 1.7f, 9.2f), 0f, 28f),
     ];

@@ -11,9 +11,9 @@ public static class TownLook
 {
     /// <summary>Sky "_Tint" in the morning and in the evening.</summary>
     public static readonly Color DayColor = new(1f, 1f, 1f);
-    public static readonly Color NoonColor = new(0.42f, 0.36f, 0.55f);
+    public static readonly Color NoonColor = new(0.3f, 0.27f, 0.46f);
     public static readonly Color DayLightColor = new(1f, 0.96f, 0.88f);
-    public static readonly Color NoonLightColor = new(1f, 0.55f, 0.32f);
+    public static readonly Color NoonLightColor = new(0.62f, 0.36f, 0.26f);
     /// <summary>Sun elevation: rotation of the sun object about x, in degrees.</summary>
     public const float MorningDegree = 52f, NoonDegree = 9f;
     public const float MorningSunIntensity = 1.3f, EveningSunIntensity = 1f;
@@ -21,7 +21,7 @@ public static class TownLook
 
     public static readonly Color SkyTop = new(0.45f, 0.68f, 0.95f);
     public static readonly Color SkyHorizon = new(0.86f, 0.91f, 0.96f);
-    public static readonly Color Ambient = new(0.46f, 0.48f, 0.54f);
+    public static readonly Color Ambient = new(0.37f, 0.39f, 0.45f);
 
     /// <summary>Sets sky, sun and ambient for an evening amount (0 morning, 1 evening) at once.</summary>
     public static void Apply(float evening, Light? sun = null)
@@ -34,6 +34,8 @@ public static class TownLook
         RenderSettings.AmbientIntensity = Mathf.Lerp(MorningAmbient, EveningAmbient, t);
         RenderSettings.Fog = FogMode.Linear;
         RenderSettings.FogColor = Color.Lerp(new Color(0.8f, 0.86f, 0.93f), new Color(0.42f, 0.36f, 0.5f), t);
+        // Below the horizon, past the far fields, the sky shows the fog's colour rather than a bare ground tone.
+        RenderSettings.GroundColor = RenderSettings.FogColor;
         RenderSettings.FogStart = 70f;
         RenderSettings.FogEnd = 220f;
         sun ??= RenderSettings.Sun;
@@ -52,18 +54,18 @@ internal sealed class TownPalette
     static Material M(string name, float r, float g, float b, float smooth = 0.15f) => new(new Color(r, g, b), name) { Smoothness = smooth };
     static Material T(string name, Texture2D tex, float r, float g, float b) => new(new Color(r, g, b), name) { Texture = tex, Smoothness = 0.1f };
 
-    public readonly Material Grass = T("Grass", TownTextures.Grass, 0.46f, 0.66f, 0.34f);
+    public readonly Material Grass = T("Grass", TownTextures.Grass, 0.33f, 0.5f, 0.25f);
     public readonly Material Asphalt = T("Asphalt", TownTextures.Asphalt, 0.25f, 0.26f, 0.29f);
-    public readonly Material Paving = T("Paving", TownTextures.Paving, 0.76f, 0.74f, 0.7f);
-    public readonly Material Kerb = M("Kerb", 0.83f, 0.83f, 0.8f);
-    public readonly Material Marking = M("Marking", 0.95f, 0.95f, 0.92f);
+    public readonly Material Paving = T("Paving", TownTextures.Paving, 0.6f, 0.58f, 0.55f);
+    public readonly Material Kerb = M("Kerb", 0.7f, 0.7f, 0.68f);
+    public readonly Material Marking = M("Marking", 0.88f, 0.88f, 0.85f);
     public readonly Material MarkingYellow = M("MarkingYellow", 0.98f, 0.82f, 0.25f);
     public readonly Material LotAsphalt = T("LotAsphalt", TownTextures.Asphalt, 0.33f, 0.34f, 0.36f);
 
     public readonly Material ShopWall = M("ShopWall", 0.96f, 0.89f, 0.74f);
     public readonly Material ShopTrim = M("ShopTrim", 0.13f, 0.48f, 0.55f);
     public readonly Material ShopAccent = M("ShopAccent", 0.98f, 0.56f, 0.2f);
-    public readonly Material ShopFloor = T("ShopFloor", TownTextures.Tiles, 0.88f, 0.86f, 0.8f);
+    public readonly Material ShopFloor = T("ShopFloor", TownTextures.Tiles, 0.74f, 0.7f, 0.64f);
     public readonly Material BackFloor = T("BackFloor", TownTextures.Concrete, 0.62f, 0.62f, 0.6f);
     public readonly Material InnerWall = M("InnerWall", 0.95f, 0.94f, 0.9f);
     public readonly Material Roof = M("Roof", 0.36f, 0.38f, 0.42f);
@@ -86,12 +88,12 @@ internal sealed class TownPalette
 
     public readonly Material CasinoWall = M("CasinoWall", 0.34f, 0.16f, 0.44f);
     public readonly Material Gold = M("Gold", 0.96f, 0.76f, 0.28f, 0.7f);
-    public readonly Material Carpet = T("Carpet", TownTextures.Carpet, 0.56f, 0.1f, 0.16f);
+    public readonly Material Carpet = T("Carpet", TownTextures.Carpet, 0.62f, 0.14f, 0.2f);
     public readonly Material Felt = M("Felt", 0.1f, 0.46f, 0.26f);
     public readonly Material CasinoInner = M("CasinoInner", 0.22f, 0.1f, 0.28f);
 
     public readonly Material Steel = M("Steel", 0.6f, 0.63f, 0.67f, 0.7f);
-    public readonly Material WhiteFloor = T("WhiteFloor", TownTextures.Tiles, 0.94f, 0.94f, 0.95f);
+    public readonly Material WhiteFloor = T("WhiteFloor", TownTextures.Tiles, 0.78f, 0.79f, 0.82f);
     public readonly Material DealerBlue = M("DealerBlue", 0.16f, 0.36f, 0.7f);
 
     public readonly Material CanopyWhite = M("CanopyWhite", 0.95f, 0.95f, 0.95f);
@@ -115,6 +117,14 @@ internal sealed class TownPalette
     public readonly Material Trunk = M("Trunk", 0.42f, 0.29f, 0.19f);
     public readonly Material[] Leaves = [M("Leaves", 0.3f, 0.56f, 0.26f), M("LeavesLight", 0.42f, 0.64f, 0.3f), M("LeavesDark", 0.22f, 0.45f, 0.24f)];
     public readonly Material Hedge = M("Hedge", 0.26f, 0.5f, 0.24f);
+    public readonly Material FarGrass = M("FarGrass", 0.3f, 0.48f, 0.24f, 0.05f);
+    public readonly Material Hill = M("Hill", 0.32f, 0.5f, 0.3f, 0.05f);
+    public readonly Material FarHill = M("FarHill", 0.42f, 0.56f, 0.5f, 0.05f);
+    public readonly Material Poster = M("Poster", 0.95f, 0.6f, 0.25f);
+    /// <summary>Neon inside the casino: on all day.</summary>
+    public readonly Material CasinoNeon = new(new Color(1f, 0.4f, 0.75f), "CasinoNeon") { Unlit = true };
+    public readonly Material CasinoNeonBlue = new(new Color(0.4f, 0.85f, 1f), "CasinoNeonBlue") { Unlit = true };
+    public readonly Material Chandelier = new(new Color(1f, 0.88f, 0.6f), "Chandelier") { Unlit = true };
     public readonly Material Pole = M("Pole", 0.2f, 0.22f, 0.25f, 0.4f);
     public readonly Material BinGreen = M("BinGreen", 0.2f, 0.42f, 0.3f);
     public readonly Material Board = M("Board", 0.72f, 0.55f, 0.36f);
