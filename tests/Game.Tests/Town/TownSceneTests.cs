@@ -77,6 +77,18 @@ public class TownSceneTests
     }
 
     [Fact]
+    public void StaticSceneryIsMergedIntoFewDrawCalls()
+    {
+        using var town = new TownFixture();
+        var renderers = EngineObject.FindObjectsOfType<MeshRenderer>(includeInactive: true);
+        int triangles = renderers.Sum(r => r.Mesh?.TriangleCount ?? 0);
+        // Hundreds of walls, trees and lamps: merged by material they stay a few hundred draws.
+        Assert.InRange(renderers.Count, 50, 400);
+        Assert.InRange(triangles, 10_000, 400_000);
+        Assert.All(renderers, r => Assert.NotNull(r.SharedMaterial));
+    }
+
+    [Fact]
     public void AnUnknownPlaceIsAnErrorAndNull()
     {
         using var town = new TownFixture();
@@ -134,6 +146,7 @@ public class TownSceneTests
         Assert.All(points, p =>
         {
             Assert.True(p.Transform.ChildCount >= 1, $"{p.Name} has no destination");
+            Assert.True(p.GetComponent<BoxCollider>() is { IsTrigger: true }, $"{p.Name} cannot be detected by the passer-by volume");
             var dest = p.Transform.GetChild(0).Position;
             Assert.True(Vector3.Distance(dest, p.Transform.Position) > 5f, $"{p.Name} walks nowhere");
             Assert.True(TownFixture.CanWalk(p.Transform.Position, dest, out var why), $"{p.Name} cannot reach its destination: {why}");

@@ -19,6 +19,8 @@ internal sealed partial class TownBuilder
         {
             var t = Place(r.Name, npcs, r.Spawn with { Y = PavementY });
             t.GameObject.Tag = GameTags.NpcSpawnPoint;
+            // The passer-by detector finds spawn points by their small trigger box.
+            MarkVolume(t.GameObject, new Vector3(0, 0.5f, 0), new Vector3(0.5f, 1f, 0.5f));
             var dest = new GameObject("Destination", t).Transform;
             dest.Position = r.Destination with { Y = PavementY };
         }

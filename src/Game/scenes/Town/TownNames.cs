@@ -7,6 +7,8 @@ namespace ShelfLife.Game.Scenes;
 public static class TownNames
 {
     public const string Root = "Town";
+    /// <summary>The object carrying the sun; the day clock turns it about x between morning and evening.</summary>
+    public const string Sun = "Sun";
 
     // Camera viewpoints.
     public const string Fps = "Fps";

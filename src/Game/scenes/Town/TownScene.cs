@@ -261,7 +261,8 @@ internal sealed partial class TownBuilder
 
     void BuildDaylight()
     {
-        var sunGo = new GameObject("Sun", root);
+        var sunGo = new GameObject(TownNames.Sun, root);
+        sites.Add(sunGo.Transform);
         var sun = sunGo.AddComponent<Light>();
         sun.Type = LightType.Directional;
         sun.CastShadows = true;
