@@ -45,6 +45,25 @@ public class TownLightsTests
     }
 
     [Fact]
+    public void AClockThatOnlyDrivesTheCityLightMaterialLightsTheWholeTown()
+    {
+        using var town = new TownFixture();
+        var lights = TownLights.Current!;
+        var window = lights.Glows.First(g => g.material.Name == "WindowGlow");
+        lights.CityLightMaterial!.SetColor("_EmissionColor", new Color(0.5f, 0.5f, 0.5f, 1f));
+        town.Host.Step();
+        Assert.Equal(0.5f, lights.Evening, 3);
+        Assert.Equal(window.lit.R * 0.5f, window.material.Emission.R, 3);
+        Assert.All(lights.Lamps, l => Assert.True(l.light.Enabled));
+        // The clock's own value is left as it set it.
+        Assert.Equal(0.5f, lights.CityLightMaterial.Emission.G, 4);
+        lights.CityLightMaterial.SetColor("_EmissionColor", new Color(0, 0, 0, 1));
+        town.Host.Step();
+        Assert.Equal(0f, window.material.Emission.R);
+        Assert.All(lights.Lamps, l => Assert.False(l.light.Enabled));
+    }
+
+    [Fact]
     public void EveryLitWindowAndSignSharesARegisteredMaterial()
     {
         // The evening must reach every emissive town material the renderers draw with; an unregistered one stays dark.

@@ -84,7 +84,7 @@ public class TownSceneTests
         int triangles = renderers.Sum(r => r.Mesh?.TriangleCount ?? 0);
         // Hundreds of walls, trees and lamps: merged by material they stay a few hundred draws.
         Assert.InRange(renderers.Count, 50, 400);
-        Assert.InRange(triangles, 10_000, 400_000);
+        Assert.InRange(triangles, 10_000, 250_000);
         Assert.All(renderers, r => Assert.NotNull(r.SharedMaterial));
     }
 

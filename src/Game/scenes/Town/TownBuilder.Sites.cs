@@ -129,7 +129,11 @@ internal sealed partial class TownBuilder
         float dx = TownLayout.CasinoDoorX, fz = a.MinZ - 0.2f;
         b.Box(new Vector3(dx, 3.3f, fz - 1.2f), new Vector3(5f, 0.25f, 2.4f), P.CasinoInner);
         for (int i = 0; i < 10; i++) b.Sphere(new Vector3(dx - 2.25f + i * 0.5f, 3.12f, fz - 2.35f), new Vector3(0.14f), P.LampGlow);
-        foreach (var x in new[] { -2.3f, 2.3f }) b.Cylinder(new Vector3(dx + x, PavementY, fz - 2.2f), 0.09f, 3.2f, P.Gold);
+        foreach (var x in new[] { -2.3f, 2.3f })
+        {
+            b.Cylinder(new Vector3(dx + x, PavementY, fz - 2.2f), 0.09f, 3.2f, P.Gold);
+            Solid(colliders, "CanopyPost", new Vector3(dx + x, 1.6f, fz - 2.2f), new Vector3(0.2f, 3.2f, 0.2f));
+        }
         b.Block(dx - 1.4f, 0, fz - 0.06f, 0.18f, 3.1f, 0.16f, P.Gold);
         b.Block(dx + 1.4f, 0, fz - 0.06f, 0.18f, 3.1f, 0.16f, P.Gold);
         b.Block(dx, 3f, fz - 0.06f, 3f, 0.16f, 0.16f, P.Gold);
@@ -231,8 +235,8 @@ internal sealed partial class TownBuilder
         var b = new MeshBatch();
         // Local: the dealer stands at +z, the player at -z.
         b.Cylinder(new Vector3(0, 0, 0.2f), 0.25f, 0.8f, P.DarkWood);
-        b.Mesh(Primitives.UnitCylinder, new Vector3(0, 0.84f, 0), P.DarkWood, 0, new Vector3(2.4f, 0.1f, 1.6f));
-        b.Mesh(Primitives.UnitCylinder, new Vector3(0, 0.9f, 0), P.Felt, 0, new Vector3(2.2f, 0.04f, 1.42f));
+        b.Mesh(MeshBatch.UnitCylinder, new Vector3(0, 0.84f, 0), P.DarkWood, 0, new Vector3(2.4f, 0.1f, 1.6f));
+        b.Mesh(MeshBatch.UnitCylinder, new Vector3(0, 0.9f, 0), P.Felt, 0, new Vector3(2.2f, 0.04f, 1.42f));
         b.Block(0, 0.92f, 0.55f, 0.5f, 0.08f, 0.25f, P.Plastic); // the deck's shoe
         for (int i = 0; i < 3; i++) b.Block(-0.6f + i * 0.6f, 0.92f, -0.3f, 0.3f, 0.01f, 0.2f, P.Paper);
         b.Flush(t, "BlackjackModel");
@@ -458,7 +462,7 @@ internal sealed partial class TownBuilder
         for (int i = 0; i < 9; i++) b.Block(13f + i * 0.5f, 1.6f + (i % 3) * 0.4f, a.MinZ + 0.25f, 0.06f, 0.35f, 0.04f, P.Steel);
         b.Block(19.5f, IndoorY, a.MinZ + 0.6f, 2.6f, 0.9f, 0.8f, P.DarkMetal);
         Solid(colliders, "Workbench", new Vector3(19.5f, 0.5f, a.MinZ + 0.6f), new Vector3(2.6f, 1f, 0.8f));
-        for (int i = 0; i < 4; i++) b.Mesh(Primitives.UnitCylinder, new Vector3(21f, IndoorY + 0.12f + i * 0.25f, -15f), P.Plastic, 0, new Vector3(0.7f, 0.24f, 0.7f));
+        for (int i = 0; i < 4; i++) b.Mesh(MeshBatch.UnitCylinder, new Vector3(21f, IndoorY + 0.12f + i * 0.25f, -15f), P.Plastic, 0, new Vector3(0.7f, 0.24f, 0.7f));
         Solid(colliders, "Tyres", new Vector3(21f, 0.6f, -15f), new Vector3(0.7f, 1.1f, 0.7f));
         b.Flush(g, "Workshop");
         RoomLight(g, "WorkshopLight", a.Center(4.8f), new Color(0.95f, 0.97f, 1f), 1.1f, 13f);
@@ -466,7 +470,7 @@ internal sealed partial class TownBuilder
         // The roller door, rolled up far enough for a car; its drum sits above the opening.
         var door = Place(TownNames.MechanicDoor, g, new Vector3(dx, 0, a.MaxZ + 0.05f), 0f);
         var db = new MeshBatch();
-        db.Add(Primitives.UnitCylinder, Matrix4x4.CreateScale(0.5f, dw + 0.2f, 0.5f) * Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, doorH + 0.25f, 0.25f), P.DarkMetal);
+        db.Add(MeshBatch.UnitCylinder, Matrix4x4.CreateScale(0.5f, dw + 0.2f, 0.5f) * Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, doorH + 0.25f, 0.25f), P.DarkMetal);
         for (int i = 0; i < 5; i++) db.Block(0, 2.9f + i * 0.22f, 0.18f, dw, 0.2f, 0.05f, P.RollerDoor);
         db.Flush(door, "RollerDoor");
         Volume(g, TownNames.MechanicBay, bay, IndoorY, 3f);
@@ -568,6 +572,28 @@ internal sealed partial class TownBuilder
             var back = a.Center() - front * (halfFront + 0.02f);
             WindowPane(b, back + new Vector3(0, eaves - 1.3f, 0), 1.2f, 1.0f, frontYaw + 180f);
             SolidBlock(colliders, h.Name, a, 0, eaves);
+
+            // Flower beds either side of the door, and a path to the pavement when the street is close.
+            foreach (var sign in new[] { -1f, 1f })
+            {
+                var bedCenter = fc + front * 0.35f + right * sign * (halfSide * 0.55f);
+                var bedSize = new Vector3(MathF.Abs(right.X) * halfSide * 0.8f + MathF.Abs(front.X) * 0.6f, 0.25f, MathF.Abs(right.Z) * halfSide * 0.8f + MathF.Abs(front.Z) * 0.6f);
+                b.Box(bedCenter + new Vector3(0, 0.125f, 0), bedSize, P.Soil);
+                for (int f = 0; f < 9; f++)
+                {
+                    var along = right * sign * (halfSide * 0.55f + (f - 4f) * halfSide * 0.09f);
+                    b.Sphere(fc + front * (0.25f + 0.2f * (f % 2)) + along + new Vector3(0, 0.36f, 0), new Vector3(0.34f, 0.28f, 0.34f), P.Flowers[(i + f) % P.Flowers.Length]);
+                    b.Sphere(fc + front * (0.35f - 0.15f * (f % 2)) + along + new Vector3(0, 0.3f, 0), new Vector3(0.3f, 0.2f, 0.3f), P.Hedge);
+                }
+                Solid(colliders, "FlowerBed", bedCenter + new Vector3(0, 0.2f, 0), bedSize with { Y = 0.4f });
+            }
+            float frontEdge = front.Z < 0 ? a.MinZ : a.MaxZ;
+            float street = front.Z < 0 ? 7.5f : -7.5f;
+            if (MathF.Abs(frontEdge - street) < 10f)
+            {
+                var path = new Footprint(a.CenterX - 0.6f, MathF.Min(frontEdge, street), a.CenterX + 0.6f, MathF.Max(frontEdge, street));
+                Floor(unit, "FrontPath", path, PavementY, GameTags.City, P.Paving, 1f);
+            }
         }
         b.Flush(g, "Houses");
     }

@@ -78,13 +78,23 @@ internal sealed partial class TownBuilder
         Floor(g, "BankForecourt", new Footprint(-47, 7.5f, -33, 9), PavementY, GameTags.City, P.Paving, 1f);
 
         var b = new MeshBatch();
-        // Kerbs: a lip along every pavement edge.
+        // Kerbs: a lip along the pavement edges that drop to the road or the grass, not between paved areas.
+        var paved = TownLayout.Pavements.Concat(new[] { TownLayout.ShopForecourt, TownLayout.Plaza, new Footprint(14, 7.5f, 34, 10), new Footprint(-47, 7.5f, -33, 9) }).ToArray();
+        const float seg = 1f;
         foreach (var p in TownLayout.Pavements)
         {
-            b.Box(new Vector3(p.CenterX, PavementY / 2, p.MinZ + 0.08f), new Vector3(p.Width, PavementY + 0.01f, 0.16f), P.Kerb);
-            b.Box(new Vector3(p.CenterX, PavementY / 2, p.MaxZ - 0.08f), new Vector3(p.Width, PavementY + 0.01f, 0.16f), P.Kerb);
-            b.Box(new Vector3(p.MinX + 0.08f, PavementY / 2, p.CenterZ), new Vector3(0.16f, PavementY + 0.01f, p.Depth), P.Kerb);
-            b.Box(new Vector3(p.MaxX - 0.08f, PavementY / 2, p.CenterZ), new Vector3(0.16f, PavementY + 0.01f, p.Depth), P.Kerb);
+            for (float x = p.MinX; x < p.MaxX - 1e-3f; x += seg)
+            {
+                float w = MathF.Min(seg, p.MaxX - x), cx = x + w / 2;
+                if (!paved.Any(o => o != p && o.Contains(new Vector3(cx, 0, p.MinZ - 0.3f)))) b.Box(new Vector3(cx, PavementY / 2, p.MinZ + 0.08f), new Vector3(w, PavementY + 0.01f, 0.16f), P.Kerb);
+                if (!paved.Any(o => o != p && o.Contains(new Vector3(cx, 0, p.MaxZ + 0.3f)))) b.Box(new Vector3(cx, PavementY / 2, p.MaxZ - 0.08f), new Vector3(w, PavementY + 0.01f, 0.16f), P.Kerb);
+            }
+            for (float z = p.MinZ; z < p.MaxZ - 1e-3f; z += seg)
+            {
+                float d = MathF.Min(seg, p.MaxZ - z), cz = z + d / 2;
+                if (!paved.Any(o => o != p && o.Contains(new Vector3(p.MinX - 0.3f, 0, cz)))) b.Box(new Vector3(p.MinX + 0.08f, PavementY / 2, cz), new Vector3(0.16f, PavementY + 0.01f, d), P.Kerb);
+                if (!paved.Any(o => o != p && o.Contains(new Vector3(p.MaxX + 0.3f, 0, cz)))) b.Box(new Vector3(p.MaxX - 0.08f, PavementY / 2, cz), new Vector3(0.16f, PavementY + 0.01f, d), P.Kerb);
+            }
         }
         // Dashed centre lines.
         const float dash = 2.4f, gap = 2.6f;
