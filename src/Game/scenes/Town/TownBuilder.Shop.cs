@@ -356,7 +356,6 @@ internal sealed partial class TownBuilder
         frame.Flush(sign, "Frame");
 
         var view = TownLayout.Views.First(v => v.Name == TownNames.StoreSignView);
-        var vt = Place(view.Name, sign, view.Position, view.Yaw, view.Pitch);
-        _ = vt;
+        Place(view.Name, sign, view.Position, view.Yaw, view.Pitch);
     }
 }

@@ -79,6 +79,7 @@ internal sealed partial class TownBuilder
         bb.Block(0, 0.9f, 0, 3.4f, 1.9f, 0.1f, P.Board);
         bb.Block(0, 1.0f, 0.04f, 3.1f, 1.7f, 0.04f, P.Cork);
         bb.Box(new Vector3(0, 3.1f, -0.1f), new Vector3(3.9f, 0.08f, 0.9f), P.HouseRoofs[0], 0, -18f);
+        SignBoard(bb, new Vector3(0, 2.95f, 0.12f), 0.26f, "TOWN NEWS", new Color(0.98f, 0.96f, 0.9f), new Color(0.45f, 0.25f, 0.15f), P.DarkWood, 0f);
         bb.Flush(board, "TownBoardModel");
         Solid(board, "TownBoardCollider", board.TransformPoint(new Vector3(0, 1.5f, 0)), new Vector3(3.6f, 3f, 0.3f), tb.Yaw);
         var papers = new GameObject(TownNames.PaperSpawnPoints, board).Transform;
@@ -101,6 +102,11 @@ internal sealed partial class TownBuilder
         foreach (var x in new[] { -1.05f, 1.05f }) sb.Block(x, 1.1f, -0.4f, 0.08f, 1.5f, 0.08f, P.DarkMetal);
         sb.Block(0, 2.6f, -0.1f, 2.6f, 0.1f, 1.5f, P.ShopAccent);
         sb.Block(0, 1.2f, -0.45f, 2.0f, 1.3f, 0.05f, P.NeonPink);
+        for (int i = 0; i < 2; i++)
+        {
+            var poster = new Material(Color.White, $"AdPoster_{i}") { Texture = Art.CoverArt.Cover(i == 0 ? GameCategory.Racing : GameCategory.Adventure, 2) };
+            sb.Picture(new Vector3(-0.48f + i * 0.96f, 1.85f, -0.42f), 0.8f, 1.1f, poster, 0f);
+        }
         sb.Flush(stand, "AdsStandModel");
         var sign = new MeshBatch();
         SignBoard(sign, new Vector3(0, 2.95f, 0.5f), 0.45f, "ADVERTISING", new Color(0.98f, 0.55f, 0.2f), new Color(0.12f, 0.12f, 0.16f), P.DarkMetal, 0f);
@@ -384,10 +390,10 @@ internal sealed partial class TownBuilder
         b.Box(canopy.Center(5.1f), new Vector3(canopy.Width, 0.6f, canopy.Depth), P.CanopyWhite);
         b.Box(canopy.Center(5.1f), new Vector3(canopy.Width + 0.06f, 0.25f, canopy.Depth + 0.06f), P.FuelRed);
         b.Box(canopy.Center(4.78f), new Vector3(canopy.Width - 0.6f, 0.04f, canopy.Depth - 0.6f), P.InteriorGlow);
-        SignBoard(b, new Vector3(canopy.CenterX, 5.1f, canopy.MaxZ + 0.04f), 0.45f, "FUEL", new Color(0.98f, 0.98f, 0.98f), new Color(0.86f, 0.2f, 0.18f), P.FuelRed, 0f);
-        // A price totem by the road.
+        SignBoard(b, new Vector3(canopy.CenterX, 5.85f, canopy.MaxZ - 0.4f), 0.7f, "FUEL", new Color(0.98f, 0.98f, 0.98f), new Color(0.86f, 0.2f, 0.18f), P.FuelRed, 0f);
+        // A sign totem by the road.
         b.Block(canopy.MaxX + 0.6f, 0, -8.6f, 0.9f, 3.2f, 0.35f, P.FuelRed);
-        b.Block(canopy.MaxX + 0.6f, 2.1f, -8.4f, 0.7f, 0.9f, 0.02f, P.LampGlow);
+        SignBoard(b, new Vector3(canopy.MaxX + 0.6f, 2.55f, -8.4f), 0.3f, "GAS", new Color(0.98f, 0.85f, 0.25f), new Color(0.15f, 0.15f, 0.18f), P.FuelRed, 0f);
         b.Flush(g, "Canopy");
         Solid(colliders, "PriceTotem", new Vector3(canopy.MaxX + 0.6f, 1.6f, -8.6f), new Vector3(0.9f, 3.2f, 0.4f));
 

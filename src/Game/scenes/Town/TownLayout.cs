@@ -360,8 +360,8 @@ public static class TownLayout
 
     // ------------------------------------------------------------------ rooms and volumes
 
-    /// <summary>Trigger volumes: the sales room of each premises, the back room, the mechanic's bay, the passer-by detector, the catcher below the map.</summary>
-    public static readonly float RoomHeight = 3.6f;
+    /// <summary>Height of the room volumes (the sales rooms and the back room) above their floors.</summary>
+    public const float RoomHeight = 3.6f;
 
     // ------------------------------------------------------------------ camera viewpoints
 

@@ -154,8 +154,3 @@ internal sealed class TownPalette
         lights.AddGlow(NeonCyan, new Color(0.3f, 0.85f, 1f));
     }
 }
-
-internal static class V
-{
-    public static Vector3 P(float x, float y, float z) => new(x, y, z);
-}
