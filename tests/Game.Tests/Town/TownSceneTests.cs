@@ -203,7 +203,7 @@ public class TownSceneTests
         Assert.False(TownFixture.CanWalk(inShop, inLot, out _));
         town.Place(TownNames.SmallMarket).GameObject.SetActive(false);
         town.Place(TownNames.BigMarket).GameObject.SetActive(true);
-        NavMesh.Bake(TownScene.NavSettings());
+        TownScene.RebakeWalkableSurface();
         Assert.True(TownFixture.CanWalk(inShop, inLot, out var why), why);
         Assert.True(TownFixture.CanWalk(inShop, TownLayout.BackRoom.Center(0.3f), out why), why);
         Assert.True(TownFixture.CanWalk(inShop, TownLayout.CustomerSpawnPoints[0].Position, out why), why);
@@ -216,7 +216,8 @@ public class TownSceneTests
         using var town = new TownFixture();
         var rooms = new[] { TownNames.StorageTrigger, TownNames.StoreTriggerOf(0), TownNames.StoreTriggerOf(1), TownNames.StoreTriggerOf(2) }
             .Select(n => town.Place(n).GetComponent<BoxCollider>()!).ToList();
-        Assert.All(rooms, r => Assert.True(r.IsTrigger));
+        int roomLayer = GameLayers.Index(GameLayers.StorageTrigger);
+        Assert.All(rooms, r => Assert.True(r.IsTrigger && r.GameObject.Layer == roomLayer));
         var boxes = rooms.Select(r => r.Bounds).ToList();
         foreach (var s in TownSites.Children(TownNames.DeliverySpots))
             Assert.DoesNotContain(boxes, r => r.Contains(s.Position + new Vector3(0, 0.3f, 0)));

@@ -248,7 +248,7 @@ internal sealed partial class TownBuilder
             SignBoard(b, new Vector3((E + lot.MaxX) / 2, 1.7f, lot.MinZ - 0.1f), 0.7f, "FOR SALE", new Color(0.9f, 0.2f, 0.15f), new Color(0.98f, 0.97f, 0.92f), P.Wood, 180f);
         b.Flush(g, "Premises");
 
-        var volume = Volume(g, TownNames.StoreTrigger, room.Inset(0.2f), IndoorY, TownLayout.RoomHeight, register: false);
+        var volume = Volume(g, TownNames.StoreTrigger, room.Inset(0.2f), IndoorY, TownLayout.RoomHeight, register: false, room: true);
         sites.Add(volume.Transform, TownNames.StoreTriggerOf(index));
         return g;
     }

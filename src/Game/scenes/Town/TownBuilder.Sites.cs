@@ -247,9 +247,9 @@ internal sealed partial class TownBuilder
         for (int i = 0; i < 3; i++) b.Block(-0.6f + i * 0.6f, 0.92f, -0.3f, 0.3f, 0.01f, 0.2f, P.Paper);
         b.Flush(t, "BlackjackModel");
         Solid(t, "BlackjackCollider", t.Position + new Vector3(0, 0.47f, 0), new Vector3(2.4f, 0.95f, 1.6f));
-        Place("PlayerCards", t, t.TransformPoint(new Vector3(-0.3f, 0.93f, -0.3f)), s.Yaw);
-        Place("DealerCards", t, t.TransformPoint(new Vector3(-0.3f, 0.93f, 0.35f)), s.Yaw);
-        Place("Deck", t, t.TransformPoint(new Vector3(0, 0.96f, 0.55f)), s.Yaw);
+        Place(TownNames.BlackjackPlayerCards, t, t.TransformPoint(new Vector3(-0.3f, 0.93f, -0.3f)), s.Yaw);
+        Place(TownNames.BlackjackDealerCards, t, t.TransformPoint(new Vector3(-0.3f, 0.93f, 0.35f)), s.Yaw);
+        Place(TownNames.BlackjackDeck, t, t.TransformPoint(new Vector3(0, 0.96f, 0.55f)), s.Yaw);
     }
 
     void SlotMachine(Transform g)
@@ -295,7 +295,7 @@ internal sealed partial class TownBuilder
         b.Cylinder(new Vector3(-1.05f, 1.0f, 0), 0.08f, 0.12f, P.Gold);
         b.Flush(t, "RouletteModel");
         Solid(t, "RouletteCollider", t.Position + new Vector3(0, 0.45f, 0), new Vector3(3.1f, 0.9f, 1.5f));
-        Place("Wheel", t, t.TransformPoint(new Vector3(-1.05f, 1.0f, 0)), s.Yaw);
+        Place(TownNames.RouletteWheel, t, t.TransformPoint(new Vector3(-1.05f, 1.0f, 0)), s.Yaw);
     }
 
     // ------------------------------------------------------------------ car dealer

@@ -73,6 +73,10 @@ public static class TownNames
     public const string BlackjackTable = "BlackjackTable";
     public const string SlotMachine = "SlotMachine";
     public const string RouletteTable = "RouletteTable";
+    public const string RouletteWheel = "RouletteWheel";
+    public const string BlackjackPlayerCards = "BlackjackPlayerCards";
+    public const string BlackjackDealerCards = "BlackjackDealerCards";
+    public const string BlackjackDeck = "BlackjackDeck";
     public const string CarDealer = "CarDealer";
     public const string ShowroomSpots = "ShowroomSpots";
     public const string CarDeliverySpots = "CarDeliverySpots";
