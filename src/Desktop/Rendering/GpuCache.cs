@@ -5,6 +5,7 @@ using EMesh = ShelfLife.Engine.Mesh;
 using RMesh = Raylib_cs.Mesh;
 using ETexture = ShelfLife.Engine.Texture2D;
 using RTexture = Raylib_cs.Texture2D;
+using Image = Raylib_cs.Image;
 
 namespace ShelfLife.Desktop.Rendering;
 
@@ -116,12 +117,12 @@ sealed unsafe class MeshCache : IDisposable
             rm.Indices[i] = (ushort)(ix >= 0 && ix < n ? ix : 0);
         }
         Raylib.UploadMesh(ref rm, false);
-        // The GPU copy is all we draw from; keep no CPU arrays.
+        // The GPU copy is what we draw from; only the small index array stays, because Raylib's own
+        // DrawMesh (the benchmark's baseline) decides indexed drawing by it.
         Raylib.MemFree(rm.Vertices); rm.Vertices = null;
         Raylib.MemFree(rm.Normals); rm.Normals = null;
         Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
         Raylib.MemFree(rm.Colors); rm.Colors = null;
-        Raylib.MemFree(rm.Indices); rm.Indices = null;
         return rm;
     }
 
