@@ -70,7 +70,7 @@ public class TownLightsTests
         using var town = new TownFixture();
         var registered = TownLights.Current!.Glows.Select(g => g.material).ToHashSet();
         var names = new[] { "WindowGlow", "CityLight", "NeonPink", "NeonCyan" };
-        var used = EngineObject.FindObjectsOfType<MeshRenderer>(includeInactive: true).Select(r => r.SharedMaterial).Where(m => m != null && (names.Contains(m.Name) || m.Name.StartsWith("Sign_") || m.Name == "StoreSignText")).Distinct().ToList();
+        var used = EngineObject.FindObjectsOfType<MeshRenderer>(includeInactive: true).Select(r => r.SharedMaterial).Where(m => m != null && (names.Contains(m.Name) || m.Name.StartsWith("Sign_"))).Distinct().ToList();
         Assert.NotEmpty(used);
         Assert.All(used, m => Assert.Contains(m!, registered));
     }

@@ -210,6 +210,28 @@ public class TownSceneTests
     }
 
     [Fact]
+    public void TheStoreSignShowsTheNameAboveTheEntranceOfEachPremises()
+    {
+        using var town = new TownFixture();
+        var sign = town.Place(TownNames.StoreSign);
+        var text = sign.GameObject.GetComponentInChildren<WorldText>();
+        Assert.Equal("Store", text!.Text);
+        // The board has a material of its own, so recolouring it leaves every other surface alone.
+        var board = sign.Find("Board")!.GetComponent<MeshRenderer>()!;
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<MeshRenderer>(includeInactive: true), r => r != board && r.SharedMaterial == board.SharedMaterial);
+        Assert.Equal(town.Place(TownNames.StoreSignPoint1).Position, sign.Position);
+        // The view for editing it rides along when the sign moves to a bigger shop.
+        Assert.True(town.Place(TownNames.StoreSignView).IsChildOf(sign));
+        for (int i = 0; i < 3; i++)
+        {
+            var p = TownLayout.StoreSignPoints[i].Position;
+            var room = TownLayout.SalesRoom(i);
+            Assert.InRange(p.X, room.MinX + 2.4f, room.MaxX - 2.4f);
+            Assert.True(p.Z < TownLayout.ShopFrontZ && p.Y > TownLayout.ShopWallHeight);
+        }
+    }
+
+    [Fact]
     public void DeliveredBoxesLandOutsideTheRoomVolumes()
     {
         // A delivered box becomes a stored box only when carried in, so the spots must lie outside both rooms.
