@@ -32,6 +32,7 @@ public class TownSceneTests
         foreach (var v in TownLayout.Views) names.Add(v.Name);
         foreach (var b in TownLayout.Buildings) names.Add(b.Name);
         foreach (var r in TownLayout.NpcRoutes) names.Add(r.Name);
+        foreach (var z in TownLayout.VehicleCameraZones) names.Add(z.Name);
         for (int i = 0; i < 3; i++) names.Add(TownNames.StoreTriggerOf(i));
         return names.Select(n => new object[] { n });
     }
@@ -263,7 +264,8 @@ public class TownSceneTests
     [Fact]
     public void TreesLampsAndBenchesStayOffTheRoads()
     {
-        var things = TownLayout.Trees.Concat(TownLayout.StreetLamps).Concat(TownLayout.Benches.Select(b => b.Position)).Concat(TownLayout.Bins);
+        var things = TownLayout.Trees.Concat(TownLayout.StreetLamps).Concat(TownLayout.Benches.Select(b => b.Position)).Concat(TownLayout.Bins)
+            .Append(TownLayout.BusShelter.Center()).Append(new Vector3(TownLayout.BusShelter.MinX, 0, TownLayout.BusShelter.MinZ)).Append(new Vector3(TownLayout.BusShelter.MaxX, 0, TownLayout.BusShelter.MaxZ));
         foreach (var p in things)
         {
             Assert.DoesNotContain(TownLayout.Roads, r => r.Inset(-0.3f).Contains(p));

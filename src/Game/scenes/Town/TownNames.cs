@@ -61,6 +61,8 @@ public static class TownNames
     public const string Catcher = "Catcher";
     public const string CatcherSpawn = "CatcherSpawn";
     public const string MechanicBay = "MechanicBay";
+    /// <summary>Zones where a car's chase camera closes in (the tight lots), as children "CameraZone_...".</summary>
+    public const string VehicleCameraZones = "VehicleCameraZones";
 
     // Other sites.
     public const string Bank = "Bank";
