@@ -116,7 +116,7 @@ public static class World
             Time.deltaTime = unscaledDeltaTime * Time.TimeScale;
             Time.time += Time.deltaTime;
 
-            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; Safe.Run(s.OnFrameStart, s); }
+            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.OnFrameStart(); } catch (Exception e) { Log.Exception(e, s); } }
 
             RunPendingStarts();
 
@@ -142,12 +142,12 @@ public static class World
             RunList(updaters, 0);
             Routines.Tick();
             Tweens.Tick();
-            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; Safe.Run(s.OnAfterUpdate, s); }
+            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.OnAfterUpdate(); } catch (Exception e) { Log.Exception(e, s); } }
             RunList(lateUpdaters, 2);
-            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; Safe.Run(s.OnAfterLateUpdate, s); }
+            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.OnAfterLateUpdate(); } catch (Exception e) { Log.Exception(e, s); } }
 
             EndOfFrame();
-            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; Safe.Run(s.OnEndOfFrame, s); }
+            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.OnEndOfFrame(); } catch (Exception e) { Log.Exception(e, s); } }
         }
         finally { inFrame = false; }
     }

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using ShelfLife.Engine;
+
+namespace ShelfLife.Bench;
+
+/// <summary>Rigid boxes dropped onto a floor: cost of a physics step while they fall and settle, and once at rest.</summary>
+public sealed class PhysicsBench : IBenchmark
+{
+    public string Name => "physics";
+    public string Description => "500 rigid boxes dropped onto a floor: mean time per physics step, managed bytes per frame at rest [count] [settle seconds]";
+
+    public void Run(string[] args)
+    {
+        int count = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 500;
+        float settleSeconds = args.Length > 1 && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 8f;
+        const float step = 0.02f;
+        Log.ConsoleLevel = LogLevel.Warning;
+
+        using var host = new HeadlessHost(frameTime: step, fixedStep: step);
+        Build(count);
+
+        // Warm-up frame (JIT, first contacts).
+        host.Step();
+
+        int settleFrames = (int)MathF.Ceiling(settleSeconds / step);
+        double worst = 0;
+        long settleBytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var bodies = EngineObject.FindObjectsOfType<Rigidbody>();
+        for (int i = 0; i < settleFrames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            worst = Math.Max(worst, ms);
+            settleTotal += ms;
+        }
+        long settleBytes = GC.GetAllocatedBytesForCurrentThread() - settleBytes0;
+        // Let the pile finish settling (up to 30 s more) so "at rest" means at rest.
+        int extra = 0;
+        while (extra < 1500 && bodies.Any(b => !b.IsSleeping)) { host.Step(); extra++; }
+        int sleeping = bodies.Count(b => b.IsSleeping);
+        float minY = bodies.Min(b => b.Transform.Position.Y);
+
+        // At rest: time and managed allocation per frame.
+        const int restFrames = 500;
+        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        long r0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < restFrames; i++) host.Step();
+        double restMs = Stopwatch.GetElapsedTime(r0).TotalMilliseconds / restFrames;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+
+        // Everything awake at rest: the cost when nothing may sleep.
+        foreach (var b in bodies) b.WakeUp();
+        long a0 = Stopwatch.GetTimestamp();
+        const int awakeFrames = 50;
+        for (int i = 0; i < awakeFrames; i++) { foreach (var b in bodies) b.WakeUp(); host.Step(); }
+        double awakeMs = Stopwatch.GetElapsedTime(a0).TotalMilliseconds / awakeFrames;
+
+        Console.WriteLine(FormattableString.Invariant($"boxes                     {count}"));
+        Console.WriteLine(FormattableString.Invariant($"falling and settling      {settleTotal / settleFrames:F3} ms per step (mean of {settleFrames}), worst {worst:F2} ms"));
+        Console.WriteLine(FormattableString.Invariant($"at rest                   {restMs:F3} ms per step, {sleeping}/{count} asleep after {(settleFrames + extra) * step:F1} s, lowest box y {minY:F3}"));
+        Console.WriteLine(FormattableString.Invariant($"at rest, kept awake       {awakeMs:F3} ms per step"));
+        Console.WriteLine(FormattableString.Invariant($"managed bytes per frame   {(double)bytes / restFrames:F1} at rest ({bytes} over {restFrames} frames), {(double)settleBytes / settleFrames:F0} while settling"));
+    }
+
+    double settleTotal;
+
+    static void Build(int count)
+    {
+        var floor = new GameObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+        int side = (int)MathF.Ceiling(MathF.Sqrt(count / 4f));
+        var rng = new Random(7);
+        for (int i = 0; i < count; i++)
+        {
+            int layer = i / (side * side);
+            int cell = i % (side * side);
+            float x = (cell % side - side / 2f) * 1.3f;
+            float z = (cell / side - side / 2f) * 1.3f;
+            var go = new GameObject("Box" + i);
+            go.Transform.Position = new Vector3(x + (float)rng.NextDouble() * 0.2f, 1f + layer * 1.5f, z + (float)rng.NextDouble() * 0.2f);
+            go.Transform.Rotation = Quat.Euler((float)rng.NextDouble() * 30f, (float)rng.NextDouble() * 90f, 0);
+            go.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.6f, 0.8f);
+            go.AddComponent<Rigidbody>().Mass = 2f;
+        }
+    }
+}

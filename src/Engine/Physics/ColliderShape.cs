@@ -1,0 +1,122 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace ShelfLife.Engine;
+
+enum ShapeKind { Box, Sphere, Capsule }
+
+/// <summary>What a collider looks like in its host body's frame, scale already applied.</summary>
+struct ShapeDesc
+{
+    public ShapeKind Kind;
+    public Vector3 HalfExtents;     // box
+    public float Radius;            // sphere, capsule
+    public float HalfLength;        // capsule: half the straight segment, along the local Y axis
+    public Vector3 Translation;     // in the host body's frame
+    public Quaternion Rotation;     // in the host body's frame
+
+    public readonly bool SameAs(in ShapeDesc o)
+    {
+        const float eps = 1e-5f;
+        return Kind == o.Kind
+            && Vector3.DistanceSquared(HalfExtents, o.HalfExtents) < eps * eps
+            && MathF.Abs(Radius - o.Radius) < eps && MathF.Abs(HalfLength - o.HalfLength) < eps
+            && Vector3.DistanceSquared(Translation, o.Translation) < eps * eps
+            && MathF.Abs(Quaternion.Dot(Rotation, o.Rotation)) > 1f - 1e-7f;
+    }
+}
+
+/// <summary>
+/// One collider's shape inside the Jitter world. It keeps a link back to its collider, so filters and query
+/// results map to game objects without a lookup table.
+/// </summary>
+sealed class ColliderShape : RigidBodyShape
+{
+    internal readonly Collider Owner;
+    internal readonly ShapeDesc Desc;
+    readonly bool rotated;
+    readonly JVector translation;
+    readonly JQuaternion rotation;
+
+    internal ColliderShape(Collider owner, in ShapeDesc desc)
+    {
+        Owner = owner;
+        Desc = desc;
+        translation = PhysicsMath.J(desc.Translation);
+        rotation = PhysicsMath.J(desc.Rotation);
+        rotated = MathF.Abs(desc.Rotation.W) < 1f - 1e-7f;
+    }
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        JVector d = rotated ? JVector.ConjugatedTransform(direction, rotation) : direction;
+        JVector s;
+        switch (Desc.Kind)
+        {
+            case ShapeKind.Box:
+                s = new JVector(MathF.CopySign(Desc.HalfExtents.X, d.X), MathF.CopySign(Desc.HalfExtents.Y, d.Y), MathF.CopySign(Desc.HalfExtents.Z, d.Z));
+                break;
+            case ShapeKind.Sphere:
+                s = Scaled(d, Desc.Radius);
+                break;
+            default:
+                s = Scaled(d, Desc.Radius);
+                s.Y += MathF.CopySign(Desc.HalfLength, d.Y);
+                break;
+        }
+        if (rotated) s = JVector.Transform(s, rotation);
+        result = new JVector(s.X + translation.X, s.Y + translation.Y, s.Z + translation.Z);
+    }
+
+    static JVector Scaled(JVector d, float r)
+    {
+        float len = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        if (len < 1e-12f) return new JVector(r, 0, 0);
+        float k = r / len;
+        return new JVector(d.X * k, d.Y * k, d.Z * k);
+    }
+
+    public override void GetCenter(out JVector point) => point = translation;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        // Exact boxes: the default samples the support map, which is slower and no tighter.
+        var q = PhysicsMath.N(orientation) * Desc.Rotation;
+        var c = PhysicsMath.N(position) + Vector3.Transform(Desc.Translation, PhysicsMath.N(orientation));
+        var e = LocalExtents(q, Desc);
+        box = new JBoundingBox(PhysicsMath.J(c - e), PhysicsMath.J(c + e));
+    }
+
+    /// <summary>Half size of the world box around a shape turned by <paramref name="q"/>.</summary>
+    internal static Vector3 LocalExtents(Quaternion q, in ShapeDesc d)
+    {
+        switch (d.Kind)
+        {
+            case ShapeKind.Box:
+            {
+                var m = Matrix4x4.CreateFromQuaternion(q);
+                var h = d.HalfExtents;
+                return new Vector3(
+                    MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+                    MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+                    MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+            }
+            case ShapeKind.Sphere:
+                return new Vector3(d.Radius);
+            default:
+            {
+                var axis = Vector3.Transform(Vector3.UnitY, q) * d.HalfLength;
+                return Vector3.Abs(axis) + new Vector3(d.Radius);
+            }
+        }
+    }
+}
+
+static class PhysicsMath
+{
+    public static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    public static Vector3 N(in JVector v) => new(v.X, v.Y, v.Z);
+    public static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static Quaternion N(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+}

@@ -1,0 +1,684 @@
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace ShelfLife.Engine;
+
+/// <summary>
+/// The physics world: keeps Jitter bodies in step with colliders and rigid bodies, steps the simulation in the
+/// fixed step, and reports trigger and collision contacts. Registered with the frame loop when the first
+/// collider or rigid body appears.
+/// </summary>
+sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
+{
+    static PhysicsSystem? instance;
+    internal static PhysicsSystem Instance => instance ??= new PhysicsSystem();
+    internal static bool Active => instance != null && instance.inWorld;
+
+    public int Order => -100;
+
+    internal readonly JWorld world;
+    bool inWorld;
+    readonly List<Collider> colliders = new();
+    readonly List<Rigidbody> bodies = new();
+    int stamp;
+    float lastDt = 0.02f;
+
+    PhysicsSystem()
+    {
+        world = new JWorld();
+        Configure();
+    }
+
+    void Configure()
+    {
+        world.NarrowPhaseFilter = this;
+        world.Gravity = PhysicsMath.J(Physics.gravity);
+        world.SubstepCount = 2;
+    }
+
+    /// <summary>Makes sure the system runs in the frame loop.</summary>
+    internal static PhysicsSystem Ensure()
+    {
+        var s = Instance;
+        if (!s.inWorld || World.GetSystem<PhysicsSystem>() != s)
+        {
+            World.RegisterSystem(s);
+            s.inWorld = true;
+        }
+        return s;
+    }
+
+    public void OnReset()
+    {
+        world.Clear();
+        Configure();
+        colliders.Clear();
+        bodies.Clear();
+        contacts.Clear();
+        collisionPairs.Clear();
+        triggerPairs.Clear();
+        events.Clear();
+        Physics.ResetSettings();
+        world.Gravity = PhysicsMath.J(Physics.gravity);
+    }
+
+    // ================================================================ registration
+
+    internal static void Register(Collider c)
+    {
+        if (c.registered || c.GameObject.IsTemplate || c.destroyed) return;
+        var s = Ensure();
+        c.registered = true;
+        c.listIndex = s.colliders.Count;
+        s.colliders.Add(c);
+        s.Attach(c);
+    }
+
+    internal static void Unregister(Collider c)
+    {
+        if (!c.registered) return;
+        var s = Instance;
+        s.Detach(c);
+        c.registered = false;
+        s.RemoveAt(s.colliders, c.listIndex);
+        c.listIndex = -1;
+    }
+
+    void RemoveAt(List<Collider> list, int i)
+    {
+        if (i < 0 || i >= list.Count) return;
+        int last = list.Count - 1;
+        if (i != last) { list[i] = list[last]; list[i].listIndex = i; }
+        list.RemoveAt(last);
+    }
+
+    internal static void Register(Rigidbody rb)
+    {
+        if (rb.jbody != null || rb.GameObject.IsTemplate || rb.destroyed) return;
+        var s = Ensure();
+        var t = rb.Transform;
+        var b = s.world.CreateRigidBody();
+        b.Tag = rb;
+        b.Position = PhysicsMath.J(t.Position);
+        b.Orientation = PhysicsMath.J(t.Rotation);
+        b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.AffectedByGravity = rb.UseGravity;
+        if (rb.FreezeRotation) b.AllowedMotion = MotionAxes.Linear;
+        if (!rb.IsKinematic)
+        {
+            b.Velocity = PhysicsMath.J(rb.StoredVelocity);
+            b.AngularVelocity = PhysicsMath.J(rb.StoredAngularVelocity);
+        }
+        rb.ClearStoredVelocity();
+        rb.jbody = b;
+        rb.syncedVersion = t.Version;
+        rb.dampingStep = -1f;
+        rb.listIndex = s.bodies.Count;
+        s.bodies.Add(rb);
+        // Colliders already in the world below this body now belong to it.
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
+            if (c.registered && c is not CharacterController && c.host != rb && ResolveRigidbody(c) == rb) { s.Detach(c); s.Attach(c); }
+        s.UpdateMassNow(rb);
+    }
+
+    internal static void Unregister(Rigidbody rb)
+    {
+        if (rb.jbody == null) return;
+        var s = Instance;
+        var owned = rb.attached.ToArray();
+        foreach (var c in owned) s.Detach(c);
+        var b = rb.jbody;
+        rb.jbody = null;
+        try { s.world.Remove(b); } catch (Exception e) { Log.Exception(e, rb, "removing a rigid body"); }
+        int i = rb.listIndex;
+        if (i >= 0 && i < s.bodies.Count)
+        {
+            int last = s.bodies.Count - 1;
+            if (i != last) { s.bodies[i] = s.bodies[last]; s.bodies[i].listIndex = i; }
+            s.bodies.RemoveAt(last);
+        }
+        rb.listIndex = -1;
+        // Its colliders fall back to a parent body or become static.
+        foreach (var c in owned) if (c.registered) s.Attach(c);
+    }
+
+    /// <summary>The nearest rigid body in the world on the collider's object or above it.</summary>
+    internal static Rigidbody? ResolveRigidbody(Collider c)
+    {
+        if (c is CharacterController || c.gameObject == null) return null;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody r && !r.destroyed && (r.jbody != null || (!c.registered && r.IsActiveAndEnabled))) return r;
+        }
+        return null;
+    }
+
+    void Attach(Collider c)
+    {
+        var rb = ResolveRigidbody(c);
+        if (rb != null && rb.jbody == null) rb = null;
+        c.host = rb;
+        var desc = DescribeInHost(c, rb);
+        c.shape = new ColliderShape(c, desc);
+        c.shapeDirty = false;
+        try
+        {
+            if (rb != null)
+            {
+                rb.jbody!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+                rb.attached.Add(c);
+                c.jbody = rb.jbody;
+                UpdateMassNow(rb);
+            }
+            else
+            {
+                var b = c.ownBody;
+                if (b == null)
+                {
+                    b = world.CreateRigidBody();
+                    b.Tag = c;
+                    b.MotionType = MotionType.Static;
+                    c.ownBody = b;
+                }
+                b.Position = PhysicsMath.J(c.Transform.Position);
+                b.Orientation = PhysicsMath.J(c.ShapeFrameRotation);
+                b.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+                c.jbody = b;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, c, "adding a collider to the physics world");
+            c.shape = null; c.jbody = null;
+        }
+        c.syncedVersion = c.Transform.Version;
+        c.syncedLayer = c.gameObject!.Layer;
+    }
+
+    void Detach(Collider c)
+    {
+        var b = c.jbody;
+        if (c.shape != null && b != null && c.shape.RigidBody == b)
+        {
+            try { b.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve); } catch (Exception e) { Log.Exception(e, c, "removing a collider"); }
+        }
+        if (c.host != null)
+        {
+            c.host.attached.Remove(c);
+            UpdateMassNow(c.host);
+        }
+        if (c.ownBody != null)
+        {
+            try { world.Remove(c.ownBody); } catch (Exception e) { Log.Exception(e, c, "removing a static body"); }
+            c.ownBody = null;
+        }
+        c.shape = null; c.jbody = null; c.host = null;
+    }
+
+    /// <summary>The collider's shape in its host's frame: the rigid body's pose, or its own when static.</summary>
+    static ShapeDesc DescribeInHost(Collider c, Rigidbody? rb)
+    {
+        var t = c.Transform;
+        var d = c.LocalShape(t.LossyScale);
+        if (rb == null || rb.Transform == t && c.ShapeFrameRotation == t.Rotation) return d;
+        var frame = c.ShapeFrameRotation;
+        var worldCenter = t.Position + Vector3.Transform(d.Translation, frame);
+        var worldRot = frame * d.Rotation;
+        var hostRot = rb.Transform.Rotation;
+        var inv = Quaternion.Conjugate(hostRot);
+        d.Translation = Vector3.Transform(worldCenter - rb.Transform.Position, inv);
+        d.Rotation = Quaternion.Normalize(inv * worldRot);
+        return d;
+    }
+
+    internal static void UpdateMass(Rigidbody rb) { if (rb.jbody != null && instance != null) instance.UpdateMassNow(rb); }
+
+    void UpdateMassNow(Rigidbody rb)
+    {
+        var b = rb.jbody;
+        if (b == null) return;
+        try { b.SetMassInertia(rb.Mass); }
+        catch (Exception)
+        {
+            var inertia = JSymmetricMatrix.Identity;
+            try { b.SetMassInertia(inertia, rb.Mass, false); } catch (Exception e) { Log.Exception(e, rb, "setting mass"); }
+        }
+    }
+
+    // ================================================================ transforms
+
+    /// <summary>Brings the physics world up to date with moved transforms and changed shapes.</summary>
+    internal void SyncTransforms(bool stepping, float dt)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var t = c.Transform;
+            int layer = c.gameObject!.Layer;
+            if (t.Version == c.syncedVersion && !c.shapeDirty && layer == c.syncedLayer) continue;
+            if (layer != c.syncedLayer)
+            {
+                // The layer decides contacts; bodies resting on this one must look again.
+                c.syncedLayer = layer;
+                if (c.jbody != null) WakeAround(c.jbody);
+            }
+            if (t.Version == c.syncedVersion && !c.shapeDirty) continue;
+            c.syncedVersion = t.Version;
+            if (c is not CharacterController)
+            {
+                var rb = c.host;
+                bool onHost = rb != null && rb.Transform == t;
+                if (!onHost)
+                {
+                    var resolved = ResolveRigidbody(c);
+                    if (resolved != rb) { Detach(c); Attach(c); continue; }
+                }
+            }
+            var desc = DescribeInHost(c, c.host);
+            if (c.shapeDirty || c.shape == null || !desc.SameAs(c.shape.Desc)) ReplaceShape(c, desc);
+            c.shapeDirty = false;
+            var own = c.ownBody;
+            if (own != null)
+            {
+                var p = PhysicsMath.J(t.Position);
+                var q = PhysicsMath.J(c.ShapeFrameRotation);
+                if (!Same(own.Position, p) || !Same(own.Orientation, q)) { own.Position = p; own.Orientation = q; }
+            }
+        }
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.jbody!;
+            var t = rb.Transform;
+            if (rb.IsKinematic)
+            {
+                if (stepping)
+                {
+                    // Measured between steps, so a query that synced the body earlier in the frame does not hide the motion.
+                    var now = t.Position;
+                    rb.kinematicVelocity = dt > 0 && rb.hasStepPosition ? (now - rb.stepPosition) / dt : Vector3.Zero;
+                    rb.stepPosition = now;
+                    rb.hasStepPosition = true;
+                }
+                if (t.Version == rb.syncedVersion) continue;
+                rb.syncedVersion = t.Version;
+                b.Position = PhysicsMath.J(t.Position);
+                b.Orientation = PhysicsMath.J(t.Rotation);
+            }
+            else
+            {
+                if (t.Version == rb.syncedVersion) continue;
+                rb.syncedVersion = t.Version;
+                var p = PhysicsMath.J(t.Position);
+                var q = PhysicsMath.J(t.Rotation);
+                if (Same(b.Position, p) && Same(b.Orientation, q)) continue;
+                // Moved by code: a teleport that keeps the velocity.
+                b.Position = p;
+                b.Orientation = q;
+                b.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Drops a body's saved contacts (the filter decides anew) and wakes every dynamic body touching it.</summary>
+    static void WakeAround(JBody b)
+    {
+        if (b.MotionType == MotionType.Dynamic) b.SetActivationState(true);
+        foreach (var arbiter in b.Contacts)
+        {
+            var other = arbiter.Body1 == b ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
+        b.ClearContactCache();
+    }
+
+    /// <summary>After the layer matrix changed, every body checks its contacts again.</summary>
+    internal void WakeAll()
+    {
+        for (int i = 0; i < bodies.Count; i++) WakeAround(bodies[i].jbody!);
+    }
+
+    static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
+    static bool Same(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
+
+    void ReplaceShape(Collider c, in ShapeDesc desc)
+    {
+        var b = c.jbody;
+        if (b == null) { Detach(c); Attach(c); return; }
+        try
+        {
+            if (c.shape != null && c.shape.RigidBody == b) b.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            c.shape = new ColliderShape(c, desc);
+            b.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            if (c.host != null) UpdateMassNow(c.host);
+        }
+        catch (Exception e) { Log.Exception(e, c, "rebuilding a collider"); }
+    }
+
+    void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.jbody!;
+            if (rb.IsKinematic || !b.IsActive) continue;
+            var t = rb.Transform;
+            t.SetPositionAndRotation(PhysicsMath.N(b.Position), Quat.Normalized(PhysicsMath.N(b.Orientation)));
+            rb.syncedVersion = t.Version;
+            var list = rb.attached;
+            for (int k = 0; k < list.Count; k++) list[k].syncedVersion = list[k].Transform.Version;
+        }
+    }
+
+    void ApplyDamping(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.dampingStep == dt) continue;
+            rb.dampingStep = dt;
+            // Drag per second turned into Jitter's loss per step (each step has SubstepCount sub-steps).
+            float Per(float drag) => Math.Clamp(drag * dt / (1f + drag * dt), 0f, 1f);
+            rb.jbody!.Damping = (Per(rb.Drag), Per(rb.AngularDrag));
+        }
+    }
+
+    // ================================================================ stepping
+
+    public void OnFixedStep(float dt)
+    {
+        if (colliders.Count == 0 && bodies.Count == 0 && triggerPairs.Count == 0 && collisionPairs.Count == 0) return;
+        lastDt = dt;
+        SyncTransforms(true, dt);
+        ApplyDamping(dt);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.preStepVelocity = rb.IsKinematic ? rb.kinematicVelocity : PhysicsMath.N(rb.jbody!.Velocity);
+        }
+        contacts.Clear();
+        world.Gravity = PhysicsMath.J(Physics.gravity);
+        try { world.Step(dt, false); }
+        catch (Exception e) { Log.Exception(e, this, "physics step"); }
+        WriteBack();
+        stamp++;
+        events.Clear();
+        CollectCollisions();
+        CollectTriggers();
+        Dispatch();
+    }
+
+    /// <summary>Syncs before a query, so objects moved by code this frame are found where they are now.</summary>
+    internal void SyncForQuery() => SyncTransforms(false, lastDt);
+
+    // ================================================================ contacts
+
+    struct RawContact
+    {
+        public ColliderShape A, B;
+        public JVector PointA, PointB, Normal;
+        public float Penetration;
+    }
+
+    struct PairRecord
+    {
+        public Collider A, B;            // A has the smaller instance id
+        public Rigidbody? HostA, HostB;
+        public int Seen, First;
+        public Vector3 Point, Normal;    // normal points from A towards B
+        public ulong ShapeA, ShapeB;
+    }
+
+    enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
+
+    struct PhysicsEvent
+    {
+        public EventKind Kind;
+        public PairRecord Pair;
+    }
+
+    readonly List<RawContact> contacts = new();
+    readonly Dictionary<(long, long), PairRecord> collisionPairs = new();
+    readonly Dictionary<(long, long), PairRecord> triggerPairs = new();
+    readonly List<PhysicsEvent> events = new();
+
+    const float TouchSlop = 0.005f;
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
+        var ca = a.Owner; var cb = b.Owner;
+        if (ca.IsTrigger || cb.IsTrigger || ca is CharacterController || cb is CharacterController) return false;
+        if (ca.shape != a || cb.shape != b || !ca.registered || !cb.registered) return false;
+        if (Physics.IgnoresLayers(ca.gameObject!.Layer, cb.gameObject!.Layer)) return false;
+        contacts.Add(new RawContact { A = a, B = b, PointA = pointA, PointB = pointB, Normal = normal, Penetration = penetration });
+        return true;
+    }
+
+    static (long, long) Key(Collider a, Collider b, out bool swapped)
+    {
+        swapped = a.InstanceId > b.InstanceId;
+        return swapped ? (b.InstanceId, a.InstanceId) : (a.InstanceId, b.InstanceId);
+    }
+
+    void CollectCollisions()
+    {
+        for (int i = 0; i < contacts.Count; i++)
+        {
+            var rc = contacts[i];
+            if (rc.Penetration < -TouchSlop) continue;   // a predicted contact; not touching yet
+            var ca = rc.A.Owner; var cb = rc.B.Owner;
+            var key = Key(ca, cb, out bool swapped);
+            ref var rec = ref CollectionsMarshal.GetValueRefOrAddDefault(collisionPairs, key, out bool exists);
+            if (!exists)
+            {
+                rec.A = swapped ? cb : ca; rec.B = swapped ? ca : cb;
+                rec.First = stamp;
+            }
+            rec.HostA = rec.A.host; rec.HostB = rec.B.host;
+            rec.ShapeA = (swapped ? rc.B : rc.A).ShapeId; rec.ShapeB = (swapped ? rc.A : rc.B).ShapeId;
+            rec.Seen = stamp;
+            rec.Point = (PhysicsMath.N(rc.PointA) + PhysicsMath.N(rc.PointB)) * 0.5f;
+            var n = PhysicsMath.N(rc.Normal);
+            rec.Normal = swapped ? -n : n;
+        }
+        foreach (var (key, rec) in collisionPairs)
+        {
+            if (rec.Seen == stamp)
+            {
+                events.Add(new PhysicsEvent { Kind = rec.First == stamp ? EventKind.CollisionEnter : EventKind.CollisionStay, Pair = rec });
+                continue;
+            }
+            // Resting pairs that went to sleep keep touching without reports.
+            if (rec.A.registered && rec.B.registered && Resting(rec.A) && Resting(rec.B)) continue;
+            events.Add(new PhysicsEvent { Kind = EventKind.CollisionExit, Pair = rec });
+            collisionPairs.Remove(key);
+        }
+    }
+
+    static bool Resting(Collider c) => c.host == null || c.host.IsKinematic || c.host.jbody == null || !c.host.jbody.IsActive;
+
+    // ================================================================ triggers
+
+    readonly List<IDynamicTreeProxy> candidates = new();
+
+    struct ListSink : ISink<IDynamicTreeProxy>
+    {
+        public List<IDynamicTreeProxy> List;
+        public void Add(in IDynamicTreeProxy item) => List.Add(item);
+    }
+
+    static bool BodyLike(Collider c) => c.host != null || c is CharacterController;
+
+    void CollectTriggers()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var t = colliders[i];
+            if (!t.IsTrigger || t.shape == null || t.jbody == null) continue;
+            var ts = t.shape;
+            var box = ts.WorldBoundingBox;
+            candidates.Clear();
+            var sink = new ListSink { List = candidates };
+            world.DynamicTree.Query(ref sink, box);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape os) continue;
+                var o = os.Owner;
+                if (o == t || !o.registered || o.shape != os || o.jbody == null || o.jbody == t.jbody) continue;
+                if (o.IsTrigger && o.InstanceId < t.InstanceId) continue;   // found from the other side
+                if (!BodyLike(t) && !BodyLike(o)) continue;
+                if (Physics.IgnoresLayers(t.gameObject!.Layer, o.gameObject!.Layer)) continue;
+                if (!Overlaps(ts, os)) continue;
+                var key = Key(t, o, out bool swapped);
+                ref var rec = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool exists);
+                if (!exists)
+                {
+                    rec.A = swapped ? o : t; rec.B = swapped ? t : o;
+                    rec.First = stamp;
+                }
+                rec.HostA = rec.A.host; rec.HostB = rec.B.host;
+                rec.Seen = stamp;
+            }
+        }
+        foreach (var (key, rec) in triggerPairs)
+        {
+            if (rec.Seen == stamp)
+            {
+                events.Add(new PhysicsEvent { Kind = rec.First == stamp ? EventKind.TriggerEnter : EventKind.TriggerStay, Pair = rec });
+                continue;
+            }
+            events.Add(new PhysicsEvent { Kind = EventKind.TriggerExit, Pair = rec });
+            triggerPairs.Remove(key);
+        }
+        candidates.Clear();
+    }
+
+    internal static bool Overlaps(ColliderShape a, ColliderShape b)
+    {
+        var ba = a.RigidBody; var bb = b.RigidBody;
+        if (ba == null || bb == null) return false;
+        var pa = ba.Position; var pb = bb.Position;
+        var qa = ba.Orientation; var qb = bb.Orientation;
+        return NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
+    }
+
+    // ================================================================ dispatch
+
+    [Flags] enum Hooks { None = 0, TEnter = 1, TStay = 2, TExit = 4, CEnter = 8, CStay = 16, CExit = 32 }
+    static readonly Dictionary<Type, Hooks> hookCache = new();
+
+    static Hooks HooksOf(Type t)
+    {
+        if (hookCache.TryGetValue(t, out var h)) return h;
+        const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        bool Over(string name, Type arg) => t.GetMethod(name, f, null, new[] { arg }, null)?.DeclaringType != typeof(Behaviour);
+        h = Hooks.None;
+        if (Over("OnTriggerEnter", typeof(Collider))) h |= Hooks.TEnter;
+        if (Over("OnTriggerStay", typeof(Collider))) h |= Hooks.TStay;
+        if (Over("OnTriggerExit", typeof(Collider))) h |= Hooks.TExit;
+        if (Over("OnCollisionEnter", typeof(Collision))) h |= Hooks.CEnter;
+        if (Over("OnCollisionStay", typeof(Collision))) h |= Hooks.CStay;
+        if (Over("OnCollisionExit", typeof(Collision))) h |= Hooks.CExit;
+        hookCache[t] = h;
+        return h;
+    }
+
+    static Hooks HookFor(EventKind k) => k switch
+    {
+        EventKind.TriggerEnter => Hooks.TEnter, EventKind.TriggerStay => Hooks.TStay, EventKind.TriggerExit => Hooks.TExit,
+        EventKind.CollisionEnter => Hooks.CEnter, EventKind.CollisionStay => Hooks.CStay, _ => Hooks.CExit,
+    };
+
+    void Dispatch()
+    {
+        // Callbacks may enable, disable or destroy anything: the event list is already complete.
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            Send(e.Kind, e.Pair.A, e.Pair.HostA, e.Pair.B, e.Pair.HostB, in e.Pair, true);
+            Send(e.Kind, e.Pair.B, e.Pair.HostB, e.Pair.A, e.Pair.HostA, in e.Pair, false);
+        }
+        events.Clear();
+    }
+
+    void Send(EventKind kind, Collider self, Rigidbody? selfHost, Collider other, Rigidbody? otherHost, in PairRecord pair, bool selfIsA)
+    {
+        var go = self.gameObject;
+        if (go == null || go.destroyed || !go.ActiveInHierarchy) return;
+        var hook = HookFor(kind);
+        var hostGo = selfHost != null && !selfHost.destroyed && selfHost.gameObject != go ? selfHost.gameObject : null;
+        if (!Wants(go, hook) && (hostGo == null || !Wants(hostGo, hook))) return;
+        Collision? collision = null;
+        if (kind >= EventKind.CollisionEnter) collision = MakeCollision(kind, self, selfHost, other, otherHost, in pair, selfIsA);
+        Deliver(go, kind, hook, other, collision);
+        if (hostGo != null && hostGo.ActiveInHierarchy) Deliver(hostGo, kind, hook, other, collision);
+    }
+
+    static bool Wants(GameObject go, Hooks hook)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && !b.destroyed && (HooksOf(b.GetType()) & hook) != 0) return true;
+        return false;
+    }
+
+    Collision MakeCollision(EventKind kind, Collider self, Rigidbody? selfHost, Collider other, Rigidbody? otherHost, in PairRecord pair, bool selfIsA)
+    {
+        Vector3 vSelf, vOther;
+        if (kind == EventKind.CollisionEnter) { vSelf = selfHost?.preStepVelocity ?? Vector3.Zero; vOther = otherHost?.preStepVelocity ?? Vector3.Zero; }
+        else { vSelf = selfHost != null && selfHost.jbody != null ? selfHost.Velocity : Vector3.Zero; vOther = otherHost != null && otherHost.jbody != null ? otherHost.Velocity : Vector3.Zero; }
+        int count = 0;
+        if (kind != EventKind.CollisionExit && world.GetArbiter(Math.Min(pair.ShapeA, pair.ShapeB), Math.Max(pair.ShapeA, pair.ShapeB), out var arbiter) && arbiter != null)
+            count = System.Numerics.BitOperations.PopCount(arbiter.Handle.Data.UsageMask & 0xFu);
+        if (kind != EventKind.CollisionExit && count == 0) count = 1;
+        return new Collision
+        {
+            Collider = other,
+            Rigidbody = otherHost,
+            ContactCount = count,
+            RelativeVelocity = vOther - vSelf,
+            ContactPoint = pair.Point,
+            // The stored normal points from A to B; each side gets it pointing at itself.
+            ContactNormal = selfIsA ? -pair.Normal : pair.Normal,
+        };
+    }
+
+    static void Deliver(GameObject go, EventKind kind, Hooks hook, Collider other, Collision? collision)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.destroyed || (HooksOf(b.GetType()) & hook) == 0) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.TriggerEnter: b.OnTriggerEnter(other); break;
+                    case EventKind.TriggerStay: b.OnTriggerStay(other); break;
+                    case EventKind.TriggerExit: b.OnTriggerExit(other); break;
+                    case EventKind.CollisionEnter: b.OnCollisionEnter(collision!); break;
+                    case EventKind.CollisionStay: b.OnCollisionStay(collision!); break;
+                    default: b.OnCollisionExit(collision!); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, b, kind.ToString()); }
+        }
+    }
+
+    // ================================================================ query helpers
+
+    internal IReadOnlyList<Collider> Colliders => colliders;
+    internal int BodyCount => bodies.Count;
+}
