@@ -19,7 +19,7 @@ public interface IHostService
 }
 
 /// <summary>What the command line asked for.</summary>
-public sealed class HostOptions
+public sealed partial class HostOptions
 {
     public bool Headless { get; set; }
     public bool Mute { get; set; }
@@ -33,5 +33,7 @@ public sealed class HostOptions
     public int Height { get; set; } = 720;
     public string? DataFolder { get; set; }
     public string? Language { get; set; }
+    /// <summary>--help was asked for.</summary>
+    public bool ShowHelp { get; set; }
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 }

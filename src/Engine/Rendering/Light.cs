@@ -12,7 +12,8 @@ public sealed class Light : Behaviour
     public float Range { get; set; } = 8f;
     /// <summary>Full cone angle of spot lights in degrees.</summary>
     public float SpotAngle { get; set; } = 45f;
-    public bool CastShadows { get; set; }
+    /// <summary>Only the sun casts shadows (a shadow map that follows the quality settings).</summary>
+    public bool CastShadows { get; set; } = true;
 
     protected override void OnEnable() { RenderRegistry.Add(this); if (Type == LightType.Directional && RenderSettings.Sun == null) RenderSettings.Sun = this; }
     protected override void OnDisable() => RenderRegistry.Remove(this);

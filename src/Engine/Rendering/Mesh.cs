@@ -30,7 +30,7 @@ public sealed class Mesh
         Bounds = new Bounds((mn + mx) * 0.5f, mx - mn);
     }
 
-    /// <summary>Fills normals from the triangles (flat where vertices are not shared).</summary>
+    /// <summary>Fills normals from the triangles (clockwise seen from the front; flat where vertices are not shared).</summary>
     public void RecalculateNormals()
     {
         var n = new Vector3[Vertices.Length];
@@ -40,7 +40,7 @@ public sealed class Mesh
             var fn = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
             n[a] += fn; n[b] += fn; n[c] += fn;
         }
-        for (int i = 0; i < n.Length; i++) n[i] = Vec3.NormalizedOrZero(-n[i]);
+        for (int i = 0; i < n.Length; i++) n[i] = Vec3.NormalizedOrZero(n[i]);
         Normals = n;
         MarkChanged();
     }

@@ -58,15 +58,29 @@ public static class RenderRegistry
     static readonly List<MeshRenderer> renderers = new();
     static readonly List<Light> lights = new();
     static readonly List<Camera> cameras = new();
+    static readonly List<WorldText> texts = new();
+    static readonly List<SpriteRenderer> sprites = new();
+    static readonly List<ParticleEmitter> emitters = new();
     public static IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public static IReadOnlyList<WorldText> Texts => texts;
+    public static IReadOnlyList<SpriteRenderer> Sprites => sprites;
+    public static IReadOnlyList<ParticleEmitter> Emitters => emitters;
+    /// <summary>Grows whenever a renderer joins or leaves (the renderer's sort caches key on it).</summary>
+    public static int RendererVersion { get; private set; }
     public static IReadOnlyList<Light> Lights => lights;
     public static IReadOnlyList<Camera> Cameras => cameras;
-    internal static void Add(MeshRenderer r) { if (!renderers.Contains(r)) renderers.Add(r); }
-    internal static void Remove(MeshRenderer r) => renderers.Remove(r);
+    internal static void Add(MeshRenderer r) { if (!renderers.Contains(r)) { renderers.Add(r); RendererVersion++; } }
+    internal static void Remove(MeshRenderer r) { if (renderers.Remove(r)) RendererVersion++; }
+    internal static void Add(WorldText t) { if (!texts.Contains(t)) texts.Add(t); }
+    internal static void Remove(WorldText t) => texts.Remove(t);
+    internal static void Add(SpriteRenderer s) { if (!sprites.Contains(s)) sprites.Add(s); }
+    internal static void Remove(SpriteRenderer s) => sprites.Remove(s);
+    internal static void Add(ParticleEmitter e) { if (!emitters.Contains(e)) emitters.Add(e); }
+    internal static void Remove(ParticleEmitter e) => emitters.Remove(e);
     internal static void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
     internal static void Remove(Light l) => lights.Remove(l);
     internal static void Add(Camera c) { if (!cameras.Contains(c)) { cameras.Add(c); cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth)); } }
     internal static void Remove(Camera c) => cameras.Remove(c);
-    static RenderRegistry() { World.Resetting += () => { renderers.Clear(); lights.Clear(); cameras.Clear(); }; }
+    static RenderRegistry() { World.Resetting += () => { renderers.Clear(); lights.Clear(); cameras.Clear(); texts.Clear(); sprites.Clear(); emitters.Clear(); RendererVersion++; }; }
     internal static void Touch() { }
 }

@@ -37,8 +37,8 @@ public static class Primitives
         {
             var fn = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
             var want = n[a] + n[b] + n[c];
-            // Clockwise from the front in a left-handed view means the right-handed cross points backward.
-            if (Vector3.Dot(fn, want) > 0) idx.AddRange([a, c, b]); else idx.AddRange([a, b, c]);
+            // Clockwise seen from the front in our left-handed space means (b-a)x(c-a) points along the normal.
+            if (Vector3.Dot(fn, want) < 0) idx.AddRange([a, c, b]); else idx.AddRange([a, b, c]);
         }
         public void Quad(int a, int b, int c, int d) { Tri(a, b, c); Tri(a, c, d); }
         public Mesh Build(string name) { var m = new Mesh { Name = name, Vertices = v.ToArray(), Normals = n.ToArray(), UVs = uv.ToArray(), Indices = idx.ToArray() }; m.MarkChanged(); return m; }
