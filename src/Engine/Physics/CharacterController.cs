@@ -56,7 +56,7 @@ public sealed class CharacterController : Collider
     static bool Blocks(CharacterController self, ColliderShape s)
     {
         var c = s.Owner;
-        if (c == self || !c.registered || c.shape != s || c.IsTrigger || c.destroyed) return false;
+        if (c == self || !c.registered || !s.Live || c.IsTrigger || c.destroyed) return false;
         if (Physics.IgnoresLayers(self.gameObject!.Layer, c.gameObject!.Layer)) return false;
         return !c.Transform.IsChildOf(self.Transform);
     }

@@ -39,6 +39,48 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <summary>A ray against this collider alone (enabled, on an active object); triggers included.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (!registered || ray.Direction == Vector3.Zero || !(maxDistance > 0f)) return false;
+        Physics.SyncTransforms();
+        var o = PhysicsMath.J(ray.Origin); var d = PhysicsMath.J(ray.Direction);
+        float best = maxDistance; bool found = false;
+        foreach (var s in Shapes())
+        {
+            if (!s.Live || !s.RayCast(o, d, out var n, out float lambda) || lambda <= 0f || lambda > best) continue;
+            best = lambda; found = true;
+            hit = new RaycastHit { Collider = this, Distance = lambda, Point = ray.GetPoint(lambda), Normal = Vec3.NormalizedOrZero(PhysicsMath.N(n)) };
+        }
+        return found;
+    }
+
+    /// <summary>The point of the collider nearest to a world point (the point itself when it is inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        if (!registered) return point;
+        Physics.SyncTransforms();
+        var p = PhysicsMath.J(point);
+        var qi = Jitter2.LinearMath.JQuaternion.Identity;
+        var probe = Jitter2.Collision.SupportPrimitives.CreatePoint();
+        float best = float.PositiveInfinity; var result = point;
+        foreach (var s in Shapes())
+        {
+            var b = s.RigidBody;
+            if (b == null) continue;
+            var bp = b.Position; var bo = b.Orientation;
+            if (!Jitter2.Collision.NarrowPhase.Distance(probe, s, qi, bo, p, bp, out _, out var onShape, out _, out float dist)) return point;   // inside
+            if (dist < best) { best = dist; result = PhysicsMath.N(onShape); }
+        }
+        return result;
+    }
+
+    internal virtual IEnumerable<ColliderShape> Shapes() { if (shape != null) yield return shape; }
+
+    /// <summary>True when shape data outside this component changed (a mesh's vertices).</summary>
+    internal virtual bool GeometryChanged => false;
+
     /// <summary>Called when a property that the physics world caches changes.</summary>
     protected virtual void OnShapeChanged() { if (registered) shapeDirty = true; }
 

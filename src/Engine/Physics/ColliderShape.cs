@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 
 namespace ShelfLife.Engine;
 
-enum ShapeKind { Box, Sphere, Capsule }
+enum ShapeKind { Box, Sphere, Capsule, Triangle }
 
 /// <summary>What a collider looks like in its host body's frame, scale already applied.</summary>
 struct ShapeDesc
@@ -15,6 +15,7 @@ struct ShapeDesc
     public float HalfLength;        // capsule: half the straight segment, along the local Y axis
     public Vector3 Translation;     // in the host body's frame
     public Quaternion Rotation;     // in the host body's frame
+    public Vector3 A, B, C;         // triangle corners in the host body's frame
 
     public readonly bool SameAs(in ShapeDesc o)
     {
@@ -48,8 +49,18 @@ sealed class ColliderShape : RigidBodyShape
         rotated = MathF.Abs(desc.Rotation.W) < 1f - 1e-7f;
     }
 
+    /// <summary>Still attached to its collider's body (a replaced or removed shape is stale).</summary>
+    internal bool Live => RigidBody != null && RigidBody == Owner.jbody;
+
     public override void SupportMap(in JVector direction, out JVector result)
     {
+        if (Desc.Kind == ShapeKind.Triangle)
+        {
+            var n = PhysicsMath.N(direction);
+            float da = Vector3.Dot(n, Desc.A), db = Vector3.Dot(n, Desc.B), dc = Vector3.Dot(n, Desc.C);
+            result = PhysicsMath.J(da >= db && da >= dc ? Desc.A : db >= dc ? Desc.B : Desc.C);
+            return;
+        }
         JVector d = rotated ? JVector.ConjugatedTransform(direction, rotation) : direction;
         JVector s;
         switch (Desc.Kind)
@@ -77,10 +88,45 @@ sealed class ColliderShape : RigidBodyShape
         return new JVector(d.X * k, d.Y * k, d.Z * k);
     }
 
-    public override void GetCenter(out JVector point) => point = translation;
+    public override void GetCenter(out JVector point) =>
+        point = Desc.Kind == ShapeKind.Triangle ? PhysicsMath.J((Desc.A + Desc.B + Desc.C) / 3f) : translation;
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (Desc.Kind != ShapeKind.Triangle) return base.LocalRayCast(origin, direction, out normal, out lambda);
+        // Two-sided ray against a triangle (Moller-Trumbore); the normal faces the ray.
+        normal = JVector.Zero; lambda = 0f;
+        var o = PhysicsMath.N(origin); var d = PhysicsMath.N(direction);
+        var e1 = Desc.B - Desc.A; var e2 = Desc.C - Desc.A;
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var tv = o - Desc.A;
+        float u = Vector3.Dot(tv, p) * inv;
+        if (u < 0f || u > 1f) return false;
+        var q = Vector3.Cross(tv, e1);
+        float v = Vector3.Dot(d, q) * inv;
+        if (v < 0f || u + v > 1f) return false;
+        float t = Vector3.Dot(e2, q) * inv;
+        if (t <= 0f) return false;
+        var n = Vector3.Normalize(Vector3.Cross(e1, e2));
+        if (Vector3.Dot(n, d) > 0f) n = -n;
+        normal = PhysicsMath.J(n);
+        lambda = t;
+        return true;
+    }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
+        if (Desc.Kind == ShapeKind.Triangle)
+        {
+            var qo = PhysicsMath.N(orientation); var po = PhysicsMath.N(position);
+            var a = po + Vector3.Transform(Desc.A, qo); var b = po + Vector3.Transform(Desc.B, qo); var c3 = po + Vector3.Transform(Desc.C, qo);
+            var pad = new Vector3(1e-3f);
+            box = new JBoundingBox(PhysicsMath.J(Vector3.Min(a, Vector3.Min(b, c3)) - pad), PhysicsMath.J(Vector3.Max(a, Vector3.Max(b, c3)) + pad));
+            return;
+        }
         // Exact boxes: the default samples the support map, which is slower and no tighter.
         var q = PhysicsMath.N(orientation) * Desc.Rotation;
         var c = PhysicsMath.N(position) + Vector3.Transform(Desc.Translation, PhysicsMath.N(orientation));

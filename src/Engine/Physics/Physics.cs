@@ -101,7 +101,7 @@ public static class Physics
     {
         if (proxy is not ColliderShape s) return false;
         var c = s.Owner;
-        if (!c.registered || c.shape != s || c.destroyed) return false;
+        if (!c.registered || !s.Live || c.destroyed) return false;
         if (!Layers.InMask(c.gameObject!.Layer, qMask)) return false;
         return qTriggers == QueryTriggers.Collide || !c.IsTrigger;
     }

@@ -107,7 +107,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         var t = rb.Transform;
         var b = s.world.CreateRigidBody();
         b.Tag = rb;
-        b.Position = PhysicsMath.J(t.Position);
+        b.Position = PhysicsMath.J(rb.HostPosition(t.Position, t.Rotation));
         b.Orientation = PhysicsMath.J(t.Rotation);
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = rb.UseGravity;
@@ -125,7 +125,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         s.bodies.Add(rb);
         // Colliders already in the world below this body now belong to it.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
-            if (c.registered && c is not CharacterController && c.host != rb && ResolveRigidbody(c) == rb) { s.Detach(c); s.Attach(c); }
+            if (c.registered && c is not CharacterController and not MeshCollider && c.host != rb && ResolveRigidbody(c) == rb) { s.Detach(c); s.Attach(c); }
         s.UpdateMassNow(rb);
     }
 
@@ -153,7 +153,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
     /// <summary>The nearest rigid body in the world on the collider's object or above it.</summary>
     internal static Rigidbody? ResolveRigidbody(Collider c)
     {
-        if (c is CharacterController || c.gameObject == null) return null;
+        if (c is CharacterController or MeshCollider || c.gameObject == null) return null;
         for (var t = c.Transform; t != null; t = t.Parent)
         {
             var comps = t.GameObject.components;
@@ -168,6 +168,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         var rb = ResolveRigidbody(c);
         if (rb != null && rb.jbody == null) rb = null;
         c.host = rb;
+        if (c is MeshCollider mesh) { AttachMesh(mesh); return; }
         var desc = DescribeInHost(c, rb);
         c.shape = new ColliderShape(c, desc);
         c.shapeDirty = false;
@@ -205,9 +206,61 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         c.syncedLayer = c.gameObject!.Layer;
     }
 
+    /// <summary>A mesh collider is always static: its own body with one shape per triangle.</summary>
+    void AttachMesh(MeshCollider m)
+    {
+        var b = m.ownBody;
+        if (b == null)
+        {
+            b = world.CreateRigidBody();
+            b.Tag = m;
+            b.MotionType = MotionType.Static;
+            m.ownBody = b;
+        }
+        b.Position = PhysicsMath.J(m.Transform.Position);
+        b.Orientation = PhysicsMath.J(m.Transform.Rotation);
+        m.jbody = b;
+        BuildMeshShapes(m);
+        m.syncedVersion = m.Transform.Version;
+        m.syncedLayer = m.gameObject!.Layer;
+    }
+
+    void BuildMeshShapes(MeshCollider m)
+    {
+        var b = m.jbody!;
+        foreach (var old in m.meshShapes)
+            if (old.RigidBody == b) { try { b.RemoveShape(old, MassInertiaUpdateMode.Preserve); } catch (Exception e) { Log.Exception(e, m, "removing a mesh triangle"); } }
+        m.meshShapes.Clear();
+        var scale = m.Transform.LossyScale;
+        m.builtScale = scale;
+        m.MarkBuilt();
+        m.shapeDirty = false;
+        var (verts, idx) = m.Source;
+        int bad = 0;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int i0 = idx[i], i1 = idx[i + 1], i2 = idx[i + 2];
+            if ((uint)i0 >= verts.Length || (uint)i1 >= verts.Length || (uint)i2 >= verts.Length) { bad++; continue; }
+            var a = verts[i0] * scale; var bb = verts[i1] * scale; var c = verts[i2] * scale;
+            if (Vector3.Cross(bb - a, c - a).LengthSquared() < 1e-14f) continue;   // degenerate
+            var shape = new ColliderShape(m, new ShapeDesc { Kind = ShapeKind.Triangle, A = a, B = bb, C = c, Rotation = Quaternion.Identity });
+            try { b.AddShape(shape, MassInertiaUpdateMode.Preserve); m.meshShapes.Add(shape); }
+            catch (Exception e) { Log.Exception(e, m, "adding a mesh triangle"); break; }
+        }
+        if (bad > 0) Log.Warning($"MeshCollider '{m.Name}': skipped {bad} triangles whose indices are out of range.");
+        m.shape = m.meshShapes.Count > 0 ? m.meshShapes[0] : null;
+    }
+
     void Detach(Collider c)
     {
         var b = c.jbody;
+        if (c is MeshCollider mesh)
+        {
+            foreach (var s in mesh.meshShapes)
+                if (b != null && s.RigidBody == b) { try { b.RemoveShape(s, MassInertiaUpdateMode.Preserve); } catch (Exception e) { Log.Exception(e, c, "removing a mesh triangle"); } }
+            mesh.meshShapes.Clear();
+            c.shape = null;
+        }
         if (c.shape != null && b != null && c.shape.RigidBody == b)
         {
             try { b.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve); } catch (Exception e) { Log.Exception(e, c, "removing a collider"); }
@@ -230,15 +283,26 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
     {
         var t = c.Transform;
         var d = c.LocalShape(t.LossyScale);
-        if (rb == null || rb.Transform == t && c.ShapeFrameRotation == t.Rotation) return d;
+        if (rb == null) return d;
+        if (rb.Transform == t && rb.CenterOfMass == Vector3.Zero && c.ShapeFrameRotation == t.Rotation) return d;
         var frame = c.ShapeFrameRotation;
         var worldCenter = t.Position + Vector3.Transform(d.Translation, frame);
         var worldRot = frame * d.Rotation;
         var hostRot = rb.Transform.Rotation;
         var inv = Quaternion.Conjugate(hostRot);
-        d.Translation = Vector3.Transform(worldCenter - rb.Transform.Position, inv);
+        d.Translation = Vector3.Transform(worldCenter - rb.HostPosition(rb.Transform.Position, hostRot), inv);
         d.Rotation = Quaternion.Normalize(inv * worldRot);
         return d;
+    }
+
+    internal static void OnCenterOfMassChanged(Rigidbody rb)
+    {
+        var b = rb.jbody;
+        if (b == null) return;
+        var t = rb.Transform;
+        b.Position = PhysicsMath.J(rb.HostPosition(t.Position, t.Rotation));
+        b.SetActivationState(true);
+        foreach (var c in rb.attached) c.shapeDirty = true;
     }
 
     internal static void UpdateMass(Rigidbody rb) { if (rb.jbody != null && instance != null) instance.UpdateMassNow(rb); }
@@ -265,16 +329,16 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
             var c = colliders[i];
             var t = c.Transform;
             int layer = c.gameObject!.Layer;
-            if (t.Version == c.syncedVersion && !c.shapeDirty && layer == c.syncedLayer) continue;
+            if (t.Version == c.syncedVersion && !c.shapeDirty && layer == c.syncedLayer && !c.GeometryChanged) continue;
             if (layer != c.syncedLayer)
             {
                 // The layer decides contacts; bodies resting on this one must look again.
                 c.syncedLayer = layer;
                 if (c.jbody != null) WakeAround(c.jbody);
             }
-            if (t.Version == c.syncedVersion && !c.shapeDirty) continue;
+            if (t.Version == c.syncedVersion && !c.shapeDirty && !c.GeometryChanged) continue;
             c.syncedVersion = t.Version;
-            if (c is not CharacterController)
+            if (c is not CharacterController and not MeshCollider)
             {
                 var rb = c.host;
                 bool onHost = rb != null && rb.Transform == t;
@@ -284,8 +348,15 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
                     if (resolved != rb) { Detach(c); Attach(c); continue; }
                 }
             }
-            var desc = DescribeInHost(c, c.host);
-            if (c.shapeDirty || c.shape == null || !desc.SameAs(c.shape.Desc)) ReplaceShape(c, desc);
+            if (c is MeshCollider mesh)
+            {
+                if (mesh.shapeDirty || mesh.GeometryChanged || Vector3.DistanceSquared(mesh.builtScale, t.LossyScale) > 1e-10f) BuildMeshShapes(mesh);
+            }
+            else
+            {
+                var desc = DescribeInHost(c, c.host);
+                if (c.shapeDirty || c.shape == null || !desc.SameAs(c.shape.Desc)) ReplaceShape(c, desc);
+            }
             c.shapeDirty = false;
             var own = c.ownBody;
             if (own != null)
@@ -313,15 +384,17 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
                 }
                 if (t.Version == rb.syncedVersion) continue;
                 rb.syncedVersion = t.Version;
-                b.Position = PhysicsMath.J(t.Position);
-                b.Orientation = PhysicsMath.J(t.Rotation);
+                var kr = t.Rotation;
+                b.Position = PhysicsMath.J(rb.HostPosition(t.Position, kr));
+                b.Orientation = PhysicsMath.J(kr);
             }
             else
             {
                 if (t.Version == rb.syncedVersion) continue;
                 rb.syncedVersion = t.Version;
-                var p = PhysicsMath.J(t.Position);
-                var q = PhysicsMath.J(t.Rotation);
+                var tr = t.Rotation;
+                var p = PhysicsMath.J(rb.HostPosition(t.Position, tr));
+                var q = PhysicsMath.J(tr);
                 if (Same(b.Position, p) && Same(b.Orientation, q)) continue;
                 // Moved by code: a teleport that keeps the velocity.
                 b.Position = p;
@@ -374,7 +447,8 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
             var b = rb.jbody!;
             if (rb.IsKinematic || !b.IsActive) continue;
             var t = rb.Transform;
-            t.SetPositionAndRotation(PhysicsMath.N(b.Position), Quat.Normalized(PhysicsMath.N(b.Orientation)));
+            var rot = Quat.Normalized(PhysicsMath.N(b.Orientation));
+            t.SetPositionAndRotation(rb.OriginFromHost(PhysicsMath.N(b.Position), rot), rot);
             rb.syncedVersion = t.Version;
             var list = rb.attached;
             for (int k = 0; k < list.Count; k++) list[k].syncedVersion = list[k].Transform.Version;
@@ -460,7 +534,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
         var ca = a.Owner; var cb = b.Owner;
         if (ca.IsTrigger || cb.IsTrigger || ca is CharacterController || cb is CharacterController) return false;
-        if (ca.shape != a || cb.shape != b || !ca.registered || !cb.registered) return false;
+        if (!a.Live || !b.Live || !ca.registered || !cb.registered) return false;
         if (Physics.IgnoresLayers(ca.gameObject!.Layer, cb.gameObject!.Layer)) return false;
         contacts.Add(new RawContact { A = a, B = b, PointA = pointA, PointB = pointB, Normal = normal, Penetration = penetration });
         return true;
@@ -526,7 +600,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         for (int i = 0; i < colliders.Count; i++)
         {
             var t = colliders[i];
-            if (!t.IsTrigger || t.shape == null || t.jbody == null) continue;
+            if (!t.IsTrigger || t.shape == null || t.jbody == null || t is MeshCollider) continue;
             var ts = t.shape;
             var box = ts.WorldBoundingBox;
             candidates.Clear();
@@ -536,7 +610,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
             {
                 if (candidates[k] is not ColliderShape os) continue;
                 var o = os.Owner;
-                if (o == t || !o.registered || o.shape != os || o.jbody == null || o.jbody == t.jbody) continue;
+                if (o == t || !o.registered || !os.Live || o.jbody == t.jbody) continue;
                 if (o.IsTrigger && o.InstanceId < t.InstanceId) continue;   // found from the other side
                 if (!BodyLike(t) && !BodyLike(o)) continue;
                 if (Physics.IgnoresLayers(t.gameObject!.Layer, o.gameObject!.Layer)) continue;

@@ -121,13 +121,37 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    Vector3 centerOfMass;
+
+    /// <summary>
+    /// Where the body turns and gravity acts, as an offset from the transform's origin along its own axes
+    /// (world units, scale not applied). Lower it to keep a car on its wheels.
+    /// </summary>
+    public Vector3 CenterOfMass
+    {
+        get => centerOfMass;
+        set
+        {
+            value = Vec3.Finite(value);
+            if (value == centerOfMass) return;
+            centerOfMass = value;
+            PhysicsSystem.OnCenterOfMassChanged(this);
+        }
+    }
+
+    /// <summary>The centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass => HostPosition(Transform.Position, Transform.Rotation);
+
+    internal Vector3 HostPosition(Vector3 origin, Quaternion rotation) => centerOfMass == Vector3.Zero ? origin : origin + Vector3.Transform(centerOfMass, rotation);
+    internal Vector3 OriginFromHost(Vector3 host, Quaternion rotation) => centerOfMass == Vector3.Zero ? host : host - Vector3.Transform(centerOfMass, rotation);
+
     /// <summary>True while the simulation has put the body to rest.</summary>
     public bool IsSleeping => jbody != null && !jbody.IsActive;
     public void WakeUp() => jbody?.SetActivationState(true);
     public void Sleep() => jbody?.SetActivationState(false);
 
     /// <summary>The body's pose in the simulation (the transform's pose once a step has run).</summary>
-    public Vector3 Position => jbody != null ? PhysicsMath.N(jbody.Position) : Transform.Position;
+    public Vector3 Position => jbody != null ? OriginFromHost(PhysicsMath.N(jbody.Position), PhysicsMath.N(jbody.Orientation)) : Transform.Position;
     public Quaternion Rotation => jbody != null ? PhysicsMath.N(jbody.Orientation) : Transform.Rotation;
 
     /// <summary>Pushes the body. Kinematic bodies ignore forces.</summary>

@@ -242,3 +242,51 @@ public class OffCentreForceTests
         Assert.True(Vector3.Distance(expected, rb.GetPointVelocity(edge)) < 1e-3f);
     }
 }
+
+public class CenterOfMassTests
+{
+    [Theory]
+    [InlineData(0f, false)]      // a tall post tipped by 10 degrees falls over
+    [InlineData(-0.95f, true)]   // with its weight at the foot it rights itself
+    public void LowCentreOfMassKeepsATallBodyUp(float comY, bool staysUp)
+    {
+        using var host = Host();
+        Floor();
+        var post = Box("Post", new Vector3(0, 1.05f, 0), new Vector3(0.3f, 2f, 0.3f));
+        post.Transform.Rotation = Quat.Euler(10f, 0, 0);
+        var rb = Body(post);
+        rb.CenterOfMass = new Vector3(0, comY, 0);
+        host.StepSeconds(4f);
+        float tilt = Vec3.Angle(post.Transform.Up, Vec3.Up);
+        Assert.Equal(staysUp, tilt < 20f);
+        Assert.True(Vector3.Distance(rb.WorldCenterOfMass, post.Transform.Position + post.Transform.Up * comY) < 1e-3f);
+    }
+}
+
+public class ColliderQueryTests
+{
+    [Theory]
+    [InlineData(5f, 0f, 0f, 0.5f, 0f, 0f)]       // beside: the face
+    [InlineData(3f, 3f, 0f, 0.5f, 0.5f, 0f)]     // diagonal: the edge
+    [InlineData(0.1f, 0.2f, 0f, 0.1f, 0.2f, 0f)] // inside: the point itself
+    public void ClosestPointOnABox(float px, float py, float pz, float ex, float ey, float ez)
+    {
+        using var host = Host();
+        var c = Box("Box", Vector3.Zero).GetComponent<BoxCollider>()!;
+        var q = c.ClosestPoint(new Vector3(px, py, pz));
+        Assert.True(Vector3.Distance(new Vector3(ex, ey, ez), q) < 0.01f, $"got {q}");
+    }
+
+    [Fact]
+    public void RaycastAgainstOneColliderIgnoresOthers()
+    {
+        using var host = Host();
+        Box("Front", new Vector3(0, 0, 3));
+        var back = Box("Back", new Vector3(0, 0, 6)).GetComponent<BoxCollider>()!;
+        Assert.True(back.Raycast(new Ray(Vector3.Zero, Vec3.Forward), out var hit, 20f));
+        Assert.Equal(5.5f, hit.Distance, 2);
+        Assert.False(back.Raycast(new Ray(Vector3.Zero, Vec3.Forward), out _, 5f));
+        back.Enabled = false;
+        Assert.False(back.Raycast(new Ray(Vector3.Zero, Vec3.Forward), out _, 20f));
+    }
+}
