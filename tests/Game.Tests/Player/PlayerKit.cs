@@ -51,7 +51,7 @@ public static class PlayerKit
     }
 
     /// <summary>A player 1.8 tall, radius 0.35, feet at <paramref name="feet"/>, camera at eye height.</summary>
-    public static PlayerRig Player(Vector3 feet, float yaw = 0f)
+    public static PlayerRig Rig(Vector3 feet, float yaw = 0f)
     {
         var body = new GameObject("Player") { Tag = GameTags.Player };
         body.LayerName = GameLayers.Player;
