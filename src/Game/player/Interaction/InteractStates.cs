@@ -14,7 +14,8 @@ static class InteractKey
         hit = default;
         if (!cam.IsAlive()) return false;
         var t = cam!.Transform;
-        return Physics.Raycast(t.Position, t.Forward, out hit, distance, mask);
+        // The ray starts inside the player's own capsule, which must never be what the player looks at.
+        return Physics.Raycast(t.Position, t.Forward, out hit, distance, mask & ~ShelfLife.Game.GameLayers.Mask(ShelfLife.Game.GameLayers.Player));
     }
 
     /// <summary>The interactable of a hit collider: on its object, or on a parent of it.</summary>

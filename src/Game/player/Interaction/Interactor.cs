@@ -1,4 +1,5 @@
 using ShelfLife.Engine;
+using ShelfLife.Game;
 
 /// <summary>
 /// Keeps the player's interaction mode and runs it every frame: hands free, carrying boxes, the broom or the
@@ -12,7 +13,9 @@ public class Interactor : Behaviour
 
     public InteractState interactState = InteractState.General;
     public float interactDistance = 3f;
-    public int interactableMask = Layers.Everything, cleanableMask = Layers.Everything, boxesMask = Layers.Everything, batMask = Layers.Everything;
+    // The camera sits inside the player's own capsule: no mode ever looks at the player layer.
+    public int interactableMask = NotPlayer, cleanableMask = NotPlayer, boxesMask = NotPlayer, batMask = NotPlayer;
+    static int NotPlayer => ~GameLayers.Mask(GameLayers.Player);
     public Camera? mainCam;
     public IInteractState? currentState;
     public bool isEnabled = true;
