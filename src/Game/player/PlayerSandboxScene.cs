@@ -97,6 +97,15 @@ public static class PlayerSandboxScene
             GameBoxObject($"GameBox_{genres[i]}", new Vector3(-2f + i * 0.9f, 0.23f, -2.5f + (i % 2) * 0.6f), genres[i], i);
         GameBoxObject("GameBox_Stored", new Vector3(-5.3f, 0.05f + 0.23f, 10.9f), genres[6], 1);
 
+        // Three boxes on pedestals of falling height, in one line of sight 20° below the view from the start.
+        float tan = MathF.Tan(20f * Mathf.Deg2Rad), half = 0.5f * 0.1f * BoxPlace.StoredScale.Y;
+        for (int i = 0; i < 3; i++)
+        {
+            float d = 1.1f + 0.5f * i, y = PlayerBuilder.EyeHeight - d * tan;
+            Block("Pedestal" + i, new Vector3(Start.X, (y - half) / 2f, Start.Z + d), new Vector3(0.5f, y - half, 0.46f), stairWood);
+            GameBoxObject($"GameBox_Display{i}", new Vector3(Start.X, y + 0.002f, Start.Z + d), genres[5 + (i % 4)], i);
+        }
+
         StorageShelf(new Vector3(-5.3f, 0, 10.9f), shelfWood);
         Bin(new Vector3(6.5f, 0, 4.5f), metal);
 
@@ -155,8 +164,8 @@ public static class PlayerSandboxScene
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = Primitives.Box(new Vector3(0.1f));
         r.SharedMaterial = cardboard;
-        Visual("Cover", go.Transform, Primitives.Cube, cover, new Vector3(0, 0.005f, -0.0502f), new Vector3(0.07f, 0.07f, 0.001f));
-        Visual("CoverTop", go.Transform, Primitives.Cube, cover, new Vector3(0, 0.0502f, 0), new Vector3(0.07f, 0.001f, 0.07f));
+        Visual("Cover", go.Transform, Primitives.UnitQuad, cover, new Vector3(0, 0.005f, -0.0502f), new Vector3(0.07f, 0.07f, 1f));
+        Visual("CoverTop", go.Transform, Primitives.UnitQuad, cover, new Vector3(0, 0.0502f, 0), new Vector3(0.07f, 0.07f, 1f)).Transform.LocalRotation = Quat.Euler(90, 0, 0);
         go.AddComponent<BoxCollider>().Size = new Vector3(0.1f);
         var body = go.AddComponent<Rigidbody>();
         body.Mass = 1.5f;
