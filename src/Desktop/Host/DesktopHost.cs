@@ -61,9 +61,9 @@ public sealed class DesktopHost
         int frames = options.Frames > 0 ? options.Frames : int.MaxValue;
         for (int f = 0; f < frames && !Application.QuitRequested; f++)
         {
-            foreach (var s in services) Safe.Run(() => s.BeforeFrame(1f / 60f), s);
+            BeforeFrame(1f / 60f);
             World.Step(1f / 60f);
-            foreach (var s in services) Safe.Run(s.AfterFrame, s);
+            AfterFrame();
         }
         Quit();
         return 0;
@@ -114,7 +114,7 @@ public sealed class DesktopHost
                 ApplyRequestedResolution();
                 ApplyVsync(capture);
                 UpdateScreen();
-                foreach (var s in services) Safe.Run(() => s.BeforeFrame(dt), s);
+                BeforeFrame(dt);
                 World.Step(dt);
                 ApplyCameraScript(frame);
 
@@ -124,7 +124,7 @@ public sealed class DesktopHost
                 var shot = options.ScreenshotFor(frame, last);
                 if (shot != null) SaveScreenshot(shot);
                 Raylib.EndDrawing();
-                foreach (var s in services) Safe.Run(s.AfterFrame, s);
+                AfterFrame();
                 frame++;
                 if (last) { Application.Quit(); break; }
             }
@@ -147,6 +147,25 @@ public sealed class DesktopHost
         if (options.Extra.TryGetValue("shadows", out var sh))
             QualitySettings.Shadows = sh switch { "none" or "off" => ShadowQuality.Disable, "hard" => ShadowQuality.HardOnly, _ => ShadowQuality.All };
         if (options.Extra.TryGetValue("aa", out var aa) && int.TryParse(aa, out int samples)) QualitySettings.AntiAliasing = Math.Clamp(samples, 0, 8);
+    }
+
+    // Plain loops with their own catch: no closures allocated per frame.
+    void BeforeFrame(float dt)
+    {
+        for (int i = 0; i < services.Count; i++)
+        {
+            try { services[i].BeforeFrame(dt); }
+            catch (Exception e) { Log.Exception(e, services[i], nameof(IHostService.BeforeFrame)); }
+        }
+    }
+
+    void AfterFrame()
+    {
+        for (int i = 0; i < services.Count; i++)
+        {
+            try { services[i].AfterFrame(); }
+            catch (Exception e) { Log.Exception(e, services[i], nameof(IHostService.AfterFrame)); }
+        }
     }
 
     void InitServices()
@@ -220,6 +239,7 @@ public sealed class DesktopHost
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();   // draws still batched (after the last scissor change) must reach the frame first
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);

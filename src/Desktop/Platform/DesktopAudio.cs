@@ -22,6 +22,9 @@ public sealed class DesktopAudio : IHostService
 
     public bool IsOpen => streamOpen;
 
+    /// <summary>How often the device found the buffer empty (a gap was heard) since it opened.</summary>
+    public int Underruns => ring?.Underruns ?? 0;
+
     public void Init(HostOptions options)
     {
         var mixer = AudioMixer.Main;
@@ -45,6 +48,7 @@ public sealed class DesktopAudio : IHostService
             feeder.Pump(1f / 60f);
             Raylib.PlayAudioStream(stream);
             streamOpen = true;
+            ShelfLife.Game.GameSounds.WarmUpInBackground();
             lastTicks = Environment.TickCount64;
             Log.Info("Audio device open: 44100 Hz stereo.");
         }
@@ -73,6 +77,7 @@ public sealed class DesktopAudio : IHostService
         AudioMixer.Main.DeviceAttached = false;
         if (streamOpen)
         {
+            if (ring is { Underruns: > 0 } r) Log.Info($"Audio: the device ran dry {r.Underruns} times this session.");
             try { Raylib.StopAudioStream(stream); Raylib.UnloadAudioStream(stream); } catch (Exception e) { Log.Warning($"Closing the audio stream failed: {e.Message}"); }
             streamOpen = false;
         }

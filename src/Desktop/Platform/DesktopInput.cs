@@ -20,16 +20,21 @@ public sealed class DesktopInput : IHostService
     bool cursorDisabled, cursorHidden;
     DesktopInputScript? script;
     int frame;
+    bool headless;
     readonly List<(int, Vector2)> touchBuffer = new();
 
     public void Init(HostOptions options)
     {
         InputSystem.EnsureRegistered();
         UiSystem.EnsureRegistered();
-        // Escape is a game key (pause, close panels); the window closes through the quit path only.
-        Raylib.SetExitKey(KeyboardKey.Null);
+        headless = options.Headless;
         if (!string.IsNullOrWhiteSpace(options.Language) && !Localization.Select(options.Language))
             Log.Warning($"--lang {options.Language}: not a shipped language ({string.Join(", ", Localization.LanguageNames)}).");
+        if (headless) return;
+        // Escape is a game key (pause, close panels); the window closes through the quit path only.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Clipboard.GetText = () => { try { return Raylib.GetClipboardText_(); } catch (Exception) { return null; } };
+        Clipboard.SetText = t => { try { Raylib.SetClipboardText(t); } catch (Exception) { } };
         if (!string.IsNullOrWhiteSpace(options.InputScript))
         {
             try { script = DesktopInputScript.Load(options.InputScript); }
@@ -41,8 +46,8 @@ public sealed class DesktopInput : IHostService
     {
         frame++;
         if (script != null) script.Apply(frame);
-        else ReadDevices();
-        ApplyCursor();
+        else if (!headless) ReadDevices();
+        if (!headless) ApplyCursor();
     }
 
     void ReadDevices()
@@ -105,6 +110,7 @@ public sealed class DesktopInput : IHostService
 
     public void Shutdown()
     {
+        Clipboard.GetText = null; Clipboard.SetText = null;
         if (cursorDisabled) { Raylib.EnableCursor(); cursorDisabled = false; }
     }
 

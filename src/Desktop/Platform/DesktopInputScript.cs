@@ -27,6 +27,9 @@ public sealed class DesktopInputScript
             var t = line.Trim();
             if (t.Length == 0 || t.StartsWith('#')) continue;
             var parts = t.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
+            // "type" takes the rest of the line as it stands, spaces included.
+            var typed = System.Text.RegularExpressions.Regex.Match(line, @"^\s*\d+\s+type\s(.*)$", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+            if (typed.Success) parts = [parts[0], "type", typed.Groups[1].Value];
             if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 0)
                 throw new FormatException($"line {n}: expected 'FRAME COMMAND ...', got '{t}'");
             var cmd = parts[1].ToLowerInvariant();

@@ -117,12 +117,12 @@ sealed unsafe class MeshCache : IDisposable
             rm.Indices[i] = (ushort)(ix >= 0 && ix < n ? ix : 0);
         }
         Raylib.UploadMesh(ref rm, false);
-        // The GPU copy is all we draw from; keep no CPU arrays.
+        // The GPU copy is what we draw from; only the small index array stays, because Raylib's own
+        // DrawMesh (the benchmark's baseline) decides indexed drawing by it.
         Raylib.MemFree(rm.Vertices); rm.Vertices = null;
         Raylib.MemFree(rm.Normals); rm.Normals = null;
         Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
         Raylib.MemFree(rm.Colors); rm.Colors = null;
-        Raylib.MemFree(rm.Indices); rm.Indices = null;
         return rm;
     }
 
@@ -165,7 +165,7 @@ sealed unsafe class TextureCache : IDisposable
             if (e.Tex.Id != 0) Raylib.UnloadTexture(e.Tex);
             fixed (byte* p = t.Pixels)
             {
-                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 e.Tex = Raylib.LoadTextureFromImage(img);
             }
         }

@@ -14,6 +14,7 @@ namespace ShelfLife.Desktop.Rendering;
 public struct RenderStats
 {
     public int DrawCalls, Triangles, Culled, ShadowCasters, Cameras, Texts, Sprites, Particles;
+    public long CollectTicks;
 }
 
 /// <summary>
@@ -42,7 +43,7 @@ sealed unsafe class Renderer : IDisposable
     int lMvp, lModel, lNormal, lLightVP, lTiling, lColor, lUseTex, lEmission, lUnlit, lSmooth, lAmbient, lGround, lSunDir, lSunColor,
         lPointCount, lPointPos, lPointColor, lPointSpot, lViewPos, lFogMode, lFogColor, lFogParams, lShadowMode, lReceive, lShadowTexel,
         lAlphaCut, lTex0, lShadowMap, lMirrored;
-    int dMvp, oViewProj, oModel, oNormal, oScale, oWidth, oColor, sInvVP, sRes, sZenith, sHorizon, sGround, sSunDir, sSunGlow;
+    int dMvp, oViewProj, oModel, oNormal, oScale, oWidth, oColor, sFwd, sRight, sUp, sRes, sZenith, sHorizon, sGround, sSunDir, sSunGlow;
 
     uint shadowFbo, shadowDepth, shadowColor;
     int shadowSize;
@@ -62,7 +63,7 @@ sealed unsafe class Renderer : IDisposable
     readonly float[] nearDist = new float[Shaders.MaxPointLights];
     readonly Vector4[] pointPos = new Vector4[Shaders.MaxPointLights], pointColor = new Vector4[Shaders.MaxPointLights], pointSpot = new Vector4[Shaders.MaxPointLights];
     static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
-    static readonly Comparison<DrawItem> ByMaterial = (a, b) => a.Material.GetHashCode().CompareTo(b.Material.GetHashCode());
+    static readonly Comparison<DrawItem> FrontToBack = (a, b) => a.Distance.CompareTo(b.Distance);
 
     // Cached GL state of the mesh passes.
     int cullState = -2; // -1 off, 0 cull GL front, 1 cull GL back
@@ -91,7 +92,7 @@ sealed unsafe class Renderer : IDisposable
         oViewProj = Raylib.GetShaderLocation(outline, "viewProj"); oModel = Raylib.GetShaderLocation(outline, "matModel");
         oNormal = Raylib.GetShaderLocation(outline, "matNormal"); oScale = Raylib.GetShaderLocation(outline, "outlineScale");
         oWidth = Raylib.GetShaderLocation(outline, "outlineWidth"); oColor = Raylib.GetShaderLocation(outline, "outlineColor");
-        sInvVP = Raylib.GetShaderLocation(sky, "invViewProj"); sRes = Raylib.GetShaderLocation(sky, "resolution");
+        sFwd = Raylib.GetShaderLocation(sky, "camFwd"); sRight = Raylib.GetShaderLocation(sky, "camRight"); sUp = Raylib.GetShaderLocation(sky, "camUp"); sRes = Raylib.GetShaderLocation(sky, "resolution");
         sZenith = Raylib.GetShaderLocation(sky, "zenith"); sHorizon = Raylib.GetShaderLocation(sky, "horizon");
         sGround = Raylib.GetShaderLocation(sky, "ground"); sSunDir = Raylib.GetShaderLocation(sky, "sunDirSky"); sSunGlow = Raylib.GetShaderLocation(sky, "sunGlow");
 
@@ -167,23 +168,26 @@ sealed unsafe class Renderer : IDisposable
         if (clear)
         {
             if (cam.Clear == CameraClear.SolidColor) Raylib.ClearBackground(FontSystem.ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
-            else { Raylib.ClearBackground(new RColor(0, 0, 0, 255)); DrawSky(viewProj, w, h); }
+            else { Raylib.ClearBackground(new RColor(0, 0, 0, 255)); DrawSky(cam, aspect); }
         }
         else
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.ClearScreenBuffers(); // later screen cameras: depth and colour when they clear, else keep the picture
-            if (cam.Clear == CameraClear.Skybox) DrawSky(viewProj, w, h);
+            if (cam.Clear == CameraClear.Skybox) DrawSky(cam, aspect);
         }
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(cam, camPos, camFwd);
+        Stats.CollectTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         BeginLit(cam, camPos);
 
-        opaque.Sort(ByMaterial);
+        // Near to far: hidden pixels fail the depth test before shading.
+        opaque.Sort(FrontToBack);
         Material? last = null;
         foreach (ref readonly var it in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque))
         {
@@ -234,8 +238,9 @@ sealed unsafe class Renderer : IDisposable
             var g = meshes.Get(r.Mesh);
             if (g == null) continue;
             var item = new DrawItem { Renderer = r, Material = mat, Mesh = g, Model = r.Transform.LocalToWorldMatrix };
+            item.Distance = Vector3.DistanceSquared(bounds.Center, camPos);
             if (mat.Blend == EBlend.Opaque && mat.Color.A >= 0.999f) opaque.Add(item);
-            else { item.Distance = Vector3.DistanceSquared(bounds.Center, camPos); transparent.Add(item); }
+            else transparent.Add(item);
             if (mat.GetFloat("_OutlineWidth") > 0) outlined.Add(item);
         }
     }
@@ -269,6 +274,7 @@ sealed unsafe class Renderer : IDisposable
         ChoosePointLights(camPos);
         SetInt(lMirrored, 0);
         lastMirrored = false;
+        ResetMaterialCache();
         cullState = -2;
     }
 
@@ -310,26 +316,42 @@ sealed unsafe class Renderer : IDisposable
         }
     }
 
+    // Last values sent to the lit shader: only changes are sent again.
+    Vector4 uColor = new(float.NaN), uEmission = new(float.NaN);
+    Vector2 uTiling = new(float.NaN);
+    float uSmooth = float.NaN, uCut = float.NaN;
+    int uUnlit = -1, uReceive = -1, uUseTex = -1;
+    uint uTex = uint.MaxValue;
+
+    void ResetMaterialCache()
+    {
+        uColor = uEmission = new Vector4(float.NaN); uTiling = new Vector2(float.NaN);
+        uSmooth = uCut = float.NaN; uUnlit = uReceive = uUseTex = -1; uTex = uint.MaxValue;
+    }
+
     void SetMaterial(Material m, bool receiveShadows)
     {
         var c = m.Color;
-        SetVec4(lColor, c.R, c.G, c.B, c.A);
+        var col = new Vector4(c.R, c.G, c.B, c.A);
+        if (col != uColor) { uColor = col; SetVec4(lColor, c.R, c.G, c.B, c.A); }
         var e = m.Emission;
         float ei = m.HasFloat("_Intensity") ? m.GetFloat("_Intensity") : 1f;
-        SetVec3(lEmission, e.R * ei, e.G * ei, e.B * ei);
-        SetInt(lUnlit, m.Unlit ? 1 : 0);
-        SetFloat(lSmooth, Mathf.Clamp01(m.Smoothness));
-        SetVec2(lTiling, m.Tiling.X, m.Tiling.Y);
-        SetInt(lReceive, receiveShadows ? 1 : 0);
-        SetFloat(lAlphaCut, m.HasFloat("_Cutoff") ? m.GetFloat("_Cutoff") : 0.004f);
-        if (m.Texture != null)
-        {
-            var t = textures.Get(m.Texture);
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(t.Id);
-            SetInt(lUseTex, 1);
-        }
-        else SetInt(lUseTex, 0);
+        var em = new Vector4(e.R * ei, e.G * ei, e.B * ei, 0);
+        if (em != uEmission) { uEmission = em; SetVec3(lEmission, em.X, em.Y, em.Z); }
+        int unlit = m.Unlit ? 1 : 0;
+        if (unlit != uUnlit) { uUnlit = unlit; SetInt(lUnlit, unlit); }
+        float smooth = Mathf.Clamp01(m.Smoothness);
+        if (smooth != uSmooth) { uSmooth = smooth; SetFloat(lSmooth, smooth); }
+        if (m.Tiling != uTiling) { uTiling = m.Tiling; SetVec2(lTiling, m.Tiling.X, m.Tiling.Y); }
+        int recv = receiveShadows ? 1 : 0;
+        if (recv != uReceive) { uReceive = recv; SetInt(lReceive, recv); }
+        float cut = m.HasFloat("_Cutoff") ? m.GetFloat("_Cutoff") : 0.004f;
+        if (cut != uCut) { uCut = cut; SetFloat(lAlphaCut, cut); }
+        int useTex = m.Texture != null ? 1 : 0;
+        // Always bind a complete texture: an empty sampler unit sends some drivers down a slow path.
+        uint texId = useTex == 1 ? textures.Get(m.Texture!).Id : whiteTex;
+        if (texId != uTex) { uTex = texId; Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(texId); }
+        if (useTex != uUseTex) { uUseTex = useTex; SetInt(lUseTex, useTex); }
         SetCull(m.DoubleSided ? -1 : 0);
     }
 
@@ -346,6 +368,7 @@ sealed unsafe class Renderer : IDisposable
         DrawMesh(it.Mesh);
     }
 
+    // The vertex array stays bound between draws; passes unbind it when they end.
     void DrawMesh(GpuMesh g)
     {
         foreach (var p in g.Parts)
@@ -355,7 +378,6 @@ sealed unsafe class Renderer : IDisposable
             Stats.DrawCalls++;
             Stats.Triangles += p.TriangleCount;
         }
-        Rlgl.DisableVertexArray();
     }
 
     void SetCull(int state)
@@ -457,6 +479,7 @@ sealed unsafe class Renderer : IDisposable
             DrawMesh(g);
             Stats.ShadowCasters++;
         }
+        Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
@@ -509,26 +532,31 @@ sealed unsafe class Renderer : IDisposable
 
     // ------------------------------------------------------------------ sky
 
-    void DrawSky(in Matrix4x4 viewProj, int w, int h)
+    void DrawSky(Camera cam, float aspect)
     {
         var skyMat = RenderSettings.SkyMaterial;
         var tint = skyMat.HasColor("_Tint") ? skyMat.GetColor("_Tint") : Color.White;
         var zenith = RenderSettings.SkyTint * tint;
         var horizon = RenderSettings.SkyHorizon * Color.Lerp(Color.White, tint, 0.6f);
         var ground = RenderSettings.GroundColor * Color.Lerp(Color.White, tint, 0.5f);
-        Matrix4x4.Invert(viewProj, out var inv);
+        var t = cam.Transform;
+        float ty = cam.Orthographic ? 0.3f : MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * 0.5f * Mathf.Deg2Rad);
+        var f = t.Forward; var r = t.Right * (ty * aspect); var u = t.Up * ty;
         Raylib.BeginShaderMode(sky);
         Rlgl.EnableShader(sky.Id);
-        Rlgl.SetUniformMatrix(sInvVP, Matrix4x4.Transpose(inv));
+        SetVec3(sFwd, f.X, f.Y, f.Z);
+        SetVec3(sRight, r.X, r.Y, r.Z);
+        SetVec3(sUp, u.X, u.Y, u.Z);
         int fbw = Rlgl.GetFramebufferWidth(), fbh = Rlgl.GetFramebufferHeight();
-        SetVec2(sRes, fbw > 0 ? fbw : w, fbh > 0 ? fbh : h);
+        int w = fbw > 0 ? fbw : Raylib.GetScreenWidth(), h = fbh > 0 ? fbh : Raylib.GetScreenHeight();
+        SetVec2(sRes, w, h);
         SetVec3(sZenith, zenith.R, zenith.G, zenith.B);
         SetVec3(sHorizon, horizon.R, horizon.G, horizon.B);
         SetVec3(sGround, ground.R, ground.G, ground.B);
         SetVec3(sSunDir, sunDir.X, sunDir.Y, sunDir.Z);
         var glow = sun != null ? sun.Color * MathF.Min(1f, sun.Intensity) : Color.Black;
         SetVec3(sSunGlow, glow.R, glow.G, glow.B);
-        Raylib.DrawRectangle(0, 0, w, h, new RColor(255, 255, 255, 255));
+        Raylib.DrawRectangle(0, 0, Math.Max(w, Raylib.GetScreenWidth()), Math.Max(h, Raylib.GetScreenHeight()), new RColor(255, 255, 255, 255));
         Raylib.EndShaderMode();
     }
 
@@ -705,4 +733,5 @@ sealed unsafe class Renderer : IDisposable
     }
 
     internal MeshCache Meshes => meshes;
+    internal Shader LitShader => lit;
 }

@@ -186,7 +186,9 @@ static class Shaders
 
     public const string SkyFragment = """
         #version 330
-        uniform mat4 invViewProj;
+        uniform vec3 camFwd;
+        uniform vec3 camRight;   // right x tan(half horizontal fov)
+        uniform vec3 camUp;      // up x tan(half vertical fov)
         uniform vec2 resolution;
         uniform vec3 zenith;
         uniform vec3 horizon;
@@ -196,9 +198,7 @@ static class Shaders
         out vec4 finalColor;
         void main() {
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            vec3 dir = normalize(camFwd + ndc.x * camRight + ndc.y * camUp);
             float y = dir.y;
             vec3 c;
             if (y >= 0.0) c = mix(horizon, zenith, pow(clamp(y, 0.0, 1.0), 0.55));

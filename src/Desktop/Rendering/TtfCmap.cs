@@ -97,3 +97,35 @@ public sealed class TtfCmap
     static int U16(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt16BigEndian(f.Slice(at, 2));
     static uint U32(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt32BigEndian(f.Slice(at, 4));
 }
+
+/// <summary>Which characters of a text no shipped font can draw (checked without a window).</summary>
+public static class FontCoverage
+{
+    static TtfCmap[]? cmaps;
+
+    public static IReadOnlyList<TtfCmap> Cmaps()
+    {
+        if (cmaps != null) return cmaps;
+        var folder = FontFiles.Folder() ?? throw new FileNotFoundException("The game's fonts folder was not found.");
+        cmaps = FontFiles.All.Select(f => TtfCmap.Load(Path.Combine(folder, f))).ToArray();
+        return cmaps;
+    }
+
+    /// <summary>Code points of the text, other than white space and controls, that no font maps.</summary>
+    public static List<int> Missing(string text)
+    {
+        var fonts = Cmaps();
+        var missing = new List<int>();
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
+            if (cp < 0x20 || cp is >= 0x7F and < 0xA0 || char.IsWhiteSpace((char)Math.Min(cp, 0xFFFF)) && cp < 0x10000) continue;
+            if (cp is 0x200B or 0x200C or 0x200D or 0xFEFF) continue; // zero-width marks draw nothing
+            bool found = false;
+            foreach (var f in fonts) if (f.Contains(cp)) { found = true; break; }
+            if (!found && !missing.Contains(cp)) missing.Add(cp);
+        }
+        return missing;
+    }
+}

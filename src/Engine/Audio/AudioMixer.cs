@@ -186,7 +186,7 @@ public sealed class AudioMixer
 
     /// <summary>
     /// Renders <paramref name="frames"/> frames of interleaved stereo into <paramref name="buffer"/> (overwriting
-    /// it) and advances every playing source by that much. Samples are clamped to −1..1.
+    /// it) and advances every playing source by that much. Peaks are limited to −1..1.
     /// </summary>
     public void Mix(float[] buffer, int frames) => Mix(buffer.AsSpan(), frames);
 
@@ -196,10 +196,14 @@ public sealed class AudioMixer
         var outBuf = buffer[..(frames * OutputChannels)];
         outBuf.Clear();
         if (frames == 0) return;
+        // The ears: the active listener, else the main camera (a scene that forgot its listener still hears in 3D).
+        Transform? ears = null;
         var listener = AudioListener.Active;
+        if (listener.IsAlive() && listener!.GameObject.IsAlive()) ears = listener.Transform;
+        else if (Camera.Main is { } cam && cam.GameObject.IsAlive()) ears = cam.Transform;
         Vector3 lpos = Vector3.Zero; Quaternion lrot = Quaternion.Identity;
-        bool hasListener = listener.IsAlive() && listener!.GameObject.IsAlive();
-        if (hasListener) { lpos = listener!.Transform.Position; lrot = listener.Transform.Rotation; }
+        bool hasListener = ears != null;
+        if (ears != null) { lpos = ears.Position; lrot = ears.Rotation; }
         for (int i = playing.Count - 1; i >= 0; i--)
         {
             if (i >= playing.Count) continue;
@@ -209,11 +213,23 @@ public sealed class AudioMixer
             s.Render(outBuf, frames, group, hasListener, lpos, lrot);
             if (!s.HasVoices) SetPlaying(s, false);
         }
-        for (int i = 0; i < outBuf.Length; i++)
-        {
-            float v = outBuf[i];
-            outBuf[i] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
-        }
+        for (int i = 0; i < outBuf.Length; i++) outBuf[i] = Limit(outBuf[i]);
+    }
+
+    /// <summary>Where the output limiter starts to round peaks off.</summary>
+    public const float LimiterKnee = 0.8f;
+
+    /// <summary>
+    /// The output stage: unchanged below the knee, then bent smoothly towards ±1, so many loud sounds at once
+    /// saturate gently instead of clipping hard.
+    /// </summary>
+    public static float Limit(float v)
+    {
+        if (!float.IsFinite(v)) return 0f;
+        float a = MathF.Abs(v);
+        if (a <= LimiterKnee) return v;
+        const float room = 1f - LimiterKnee;
+        return MathF.CopySign(MathF.Min(1f, LimiterKnee + room * MathF.Tanh((a - LimiterKnee) / room)), v);
     }
 
     /// <summary>Advances playback without producing sound (no device, or muted).</summary>

@@ -329,3 +329,14 @@ public sealed class AudioSource : Behaviour
         if (DestroyWhenFinished && gameObject.IsAlive()) Destroy(gameObject);
     }
 }
+
+/// <summary>Volume and pitch tweens of audio sources, in the style of the transform tweens.</summary>
+public static class AudioTweens
+{
+    /// <summary>Fades the volume from where it is now to <paramref name="to"/>; linear, like a fader.</summary>
+    public static Tween DOFade(this AudioSource s, float to, float duration) =>
+        Tweens.To(() => s.Volume, v => s.Volume = v, to, duration, s).SetEase(Ease.Linear);
+
+    public static Tween DOPitch(this AudioSource s, float to, float duration) =>
+        Tweens.To(() => s.Pitch, v => s.Pitch = v, to, duration, s).SetEase(Ease.Linear);
+}

@@ -84,7 +84,9 @@ public sealed class AudioStreamFeeder
         float lead = Math.Clamp(smoothedFrame * 2.2f + 0.02f, MinLeadSeconds, MaxLeadSeconds);
         TargetFrames = Math.Min(Ring.CapacityFrames, (int)(lead * AudioClip.SampleRate));
         int total = 0;
-        while (Ring.AvailableFrames < TargetFrames)
+        // A device that drains faster than real time (a null sink) must not make one frame mix without end.
+        int budget = TargetFrames * 2;
+        while (Ring.AvailableFrames < TargetFrames && total < budget)
         {
             int n = Math.Min(ChunkFrames, TargetFrames - Ring.AvailableFrames);
             mixer.Mix(chunk, n);

@@ -107,15 +107,25 @@ public static class Synth
         if (n == 0 || startHz <= 0) return;
         endHz = endHz <= 0 ? startHz : endHz;
         double phase = 0;
-        double ratio = Math.Log(endHz / startHz);
+        double dt = startHz / (double)Rate;
+        // the sweep is exponential: the step grows by a fixed factor per sample
+        double grow = endHz == startHz ? 1.0 : Math.Exp(Math.Log(endHz / startHz) / n);
+        // vibrato: 2^(cents/1200·sin) ≈ 1 + ln2·cents/1200·sin for the few cents used
+        double vibDepth = vibratoHz > 0 ? Math.Log(2) * vibratoCents / 1200.0 : 0;
+        double vibPhase = 0, vibStep = vibratoHz / Rate;
         for (int i = 0; i < n; i++)
         {
-            double f = startHz * Math.Exp(ratio * i / n);
-            if (vibratoHz > 0) f *= Math.Pow(2, vibratoCents / 1200.0 * Math.Sin(2 * Math.PI * vibratoHz * i / Rate));
-            double dt = f / Rate;
-            buf[i] += amp * Wave(wave, phase, dt);
-            phase += dt;
+            double step = dt;
+            if (vibDepth != 0)
+            {
+                step *= 1 + vibDepth * MathF.Sin((float)(2 * Math.PI * vibPhase));
+                vibPhase += vibStep;
+                if (vibPhase >= 1) vibPhase -= 1;
+            }
+            buf[i] += amp * Wave(wave, phase, step);
+            phase += step;
             if (phase >= 1) phase -= Math.Floor(phase);
+            dt *= grow;
         }
     }
 
@@ -175,7 +185,7 @@ public static class Synth
     {
         switch (wave)
         {
-            case Waveform.Sine: return (float)Math.Sin(2 * Math.PI * phase);
+            case Waveform.Sine: return MathF.Sin((float)(2 * Math.PI * phase));
             case Waveform.Triangle: return (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase);
             case Waveform.Saw: return (float)(2 * phase - 1 - PolyBlep(phase, dt));
             default:
@@ -307,10 +317,14 @@ public static class Synth
         float end = totalBeats * spb;
         if (totalBeats <= 0) foreach (var n in list) end = MathF.Max(end, (n.Beat + n.Beats) * spb + instrument.Envelope.Release);
         var buf = new float[Frames(end)];
+        // tunes repeat themselves: a note of the same pitch, length and weight is rendered once
+        var rendered = new Dictionary<(int, float, float), float[]>();
         foreach (var n in list)
         {
             if (n.Midi < 0) continue;   // rest
-            var note = instrument.Render(MidiToHz(n.Midi + transpose), n.Beats * spb, n.Velocity);
+            var key = (n.Midi + transpose, n.Beats, n.Velocity);
+            if (!rendered.TryGetValue(key, out var note))
+                rendered[key] = note = instrument.Render(MidiToHz(n.Midi + transpose), n.Beats * spb, n.Velocity);
             Add(buf, note, n.Beat * spb);
         }
         return buf;

@@ -146,7 +146,7 @@ sealed class KeyControl : InputControl
     {
         if (InputSystem.KeyboardCapturedByText) return 0;
         var k = Keyboard.Current;
-        return k.IsPressed(a) || (b != Key.None && k.IsPressed(b)) ? 1 : 0;
+        return k.IsPressedForActions(a) || (b != Key.None && k.IsPressedForActions(b)) ? 1 : 0;
     }
 }
 
@@ -158,7 +158,7 @@ sealed class AnyKeyControl : InputControl
     public override float ReadFloat()
     {
         if (InputSystem.KeyboardCapturedByText) return 0;
-        for (var k = Key.A; k < Key.Count; k++) if (Keyboard.Current.IsPressed(k)) return 1;
+        for (var k = Key.A; k < Key.Count; k++) if (Keyboard.Current.IsPressedForActions(k)) return 1;
         return 0;
     }
 }

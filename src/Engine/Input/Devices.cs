@@ -60,6 +60,7 @@ internal struct ButtonState
 public sealed class Keyboard
 {
     internal readonly ButtonState[] keys = new ButtonState[(int)Key.Count];
+    readonly bool[] heldForText = new bool[(int)Key.Count];
     readonly StringBuilder pendingText = new();
     string typed = "";
 
@@ -88,13 +89,17 @@ public sealed class Keyboard
         pendingText.Append(char.ConvertFromUtf32(codePoint));
     }
 
+    /// <summary>Keys still held when a text field lets go of the keyboard (Enter, Escape) stay silent for actions until released.</summary>
+    internal void SilenceHeldKeys() { for (int i = 0; i < keys.Length; i++) if (keys[i].down || keys[i].raw) heldForText[i] = true; }
+    internal bool IsPressedForActions(Key k) => (uint)k < (uint)keys.Length && keys[(int)k].down && !heldForText[(int)k];
+
     internal void Latch()
     {
-        for (int i = 0; i < keys.Length; i++) keys[i].Latch();
+        for (int i = 0; i < keys.Length; i++) { keys[i].Latch(); if (!keys[i].down) heldForText[i] = false; }
         typed = pendingText.Length == 0 ? "" : pendingText.ToString();
         pendingText.Clear();
     }
-    internal void Clear() { Array.Clear(keys); pendingText.Clear(); typed = ""; }
+    internal void Clear() { Array.Clear(keys); Array.Clear(heldForText); pendingText.Clear(); typed = ""; }
 }
 
 /// <summary>The mouse: position from the window's top-left corner, movement and wheel this frame, buttons.</summary>

@@ -10,6 +10,8 @@ public enum InputActionPhase { Disabled, Waiting, Started, Performed, Canceled }
 /// <summary>A named modifier with parameters, as written in an action map: "ScaleVector2(x=0.1,y=0.1)".</summary>
 public sealed record NamedCall(string Name, IReadOnlyDictionary<string, float> Parameters)
 {
+    /// <summary>The name in lower case, computed once (read every frame).</summary>
+    public string Key { get; } = Name.ToLowerInvariant();
     public float Get(string key, float fallback) => Parameters.TryGetValue(key, out var v) ? v : fallback;
 
     /// <summary>Parses "A(x=1,y=2),B" or "A;B" into calls; bad numbers throw a <see cref="FormatException"/>.</summary>
@@ -65,7 +67,7 @@ static class Processors
     {
         foreach (var p in list)
         {
-            switch (p.Name.ToLowerInvariant())
+            switch (p.Key)
             {
                 case "scalevector2": v = new Vector2(v.X * p.Get("x", 1), v.Y * p.Get("y", 1)); break;
                 case "scale": v *= p.Get("factor", 1); break;
@@ -128,7 +130,7 @@ public sealed class InputBinding
                 foreach (var (part, b) in Parts) if (string.Equals(part, n, StringComparison.OrdinalIgnoreCase)) { var f = b.Read(out _).X; if (MathF.Abs(f) > MathF.Abs(best)) best = f; }
                 return best;
             }
-            switch (composite.Name.ToLowerInvariant())
+            switch (composite.Key)
             {
                 case "2dvector":
                 case "dpad":
@@ -225,6 +227,7 @@ public sealed class InputAction
         var b = new InputBinding { Path = path, Interactions = interactions ?? "", Processors = processors ?? "", Name = name ?? "" };
         Bind(b);
         bindings.Add(b);
+        interactionKnown = false;
         return this;
     }
 
@@ -234,6 +237,7 @@ public sealed class InputAction
         var b = new InputBinding { Path = composite, Name = name, IsComposite = true, Processors = processors ?? "", Interactions = interactions ?? "" };
         Bind(b);
         bindings.Add(b);
+        interactionKnown = false;
         return new CompositeBuilder(b);
     }
 
@@ -262,7 +266,7 @@ public sealed class InputAction
         {
             try { b.composite = NamedCall.Parse(b.Path); }
             catch (FormatException e) { Warn($"Input composite '{b.Path}': {e.Message}"); b.composite = null; return; }
-            var n = b.composite.Name.ToLowerInvariant();
+            var n = b.composite.Key;
             if (n is not ("2dvector" or "dpad" or "1daxis" or "axis")) { Warn($"Unknown input composite '{b.composite.Name}'; the binding never actuates."); b.composite = null; }
             return;
         }
@@ -274,6 +278,7 @@ public sealed class InputAction
     {
         this.processors = NamedCall.ParseList(processors);
         this.interactions = NamedCall.ParseList(interactions);
+        interactionKnown = false;
     }
 
     // ---- enable ----
@@ -360,12 +365,21 @@ public sealed class InputAction
         return best;
     }
 
+    NamedCall? interactionCache; bool interactionKnown;
     NamedCall? Interaction
     {
         get
         {
-            if (interactions.Count > 0) return interactions[0];
-            foreach (var b in bindings) if (!string.IsNullOrWhiteSpace(b.Interactions)) { try { var l = NamedCall.ParseList(b.Interactions); if (l.Count > 0) return l[0]; } catch (FormatException) { } }
+            if (interactionKnown) return interactionCache;
+            interactionKnown = true;
+            interactionCache = null;
+            if (interactions.Count > 0) return interactionCache = interactions[0];
+            foreach (var b in bindings)
+                if (!string.IsNullOrWhiteSpace(b.Interactions))
+                {
+                    try { var l = NamedCall.ParseList(b.Interactions); if (l.Count > 0) return interactionCache = l[0]; }
+                    catch (FormatException e) { Warn($"Action '{Name}': {e.Message}"); }
+                }
             return null;
         }
     }
@@ -383,7 +397,7 @@ public sealed class InputAction
         float now = Time.UnscaledTime;
 
         var inter = Interaction;
-        string kind = inter?.Name.ToLowerInvariant() ?? "";
+        string kind = inter?.Key ?? "";
         bool actuated = valueIsVector || IsVectorAction ? value.LengthSquared() > 0 : value.X != 0;
 
         if (kind == "hold")

@@ -15,6 +15,7 @@ public sealed class InputSystem : IWorldSystem
     internal static readonly Touchscreen Touchscreen = new();
     static readonly List<InputAction> enabledActions = new();
     static bool registered;
+    static InputAction[] snapshot = new InputAction[64];
 
     public int Order => -1000;
 
@@ -29,7 +30,12 @@ public sealed class InputSystem : IWorldSystem
     static InputSystem() { EnsureRegistered(); }
 
     /// <summary>True while a text field has keyboard focus: keyboard bindings of actions read as released.</summary>
-    public static bool KeyboardCapturedByText { get; set; }
+    public static bool KeyboardCapturedByText
+    {
+        get => captured;
+        set { if (captured && !value) Keyboard.SilenceHeldKeys(); captured = value; }
+    }
+    static bool captured;
 
     internal static void OnActionEnabled(InputAction a) { if (!enabledActions.Contains(a)) enabledActions.Add(a); }
     internal static void OnActionDisabled(InputAction a) => enabledActions.Remove(a);
@@ -37,8 +43,11 @@ public sealed class InputSystem : IWorldSystem
     public void OnFrameStart()
     {
         Keyboard.Latch(); Mouse.Latch(); Gamepad.Latch(); Touchscreen.Latch();
-        var snapshot = enabledActions.ToArray();
-        foreach (var a in snapshot) a.Update();
+        // A snapshot, since callbacks may enable or disable actions.
+        int n = enabledActions.Count;
+        if (snapshot.Length < n) snapshot = new InputAction[Math.Max(n, snapshot.Length * 2)];
+        enabledActions.CopyTo(snapshot);
+        for (int i = 0; i < n; i++) { var a = snapshot[i]; snapshot[i] = null!; a.Update(); }
     }
 
     public void OnReset()
@@ -46,7 +55,7 @@ public sealed class InputSystem : IWorldSystem
         Keyboard.Clear(); Mouse.Clear(); Gamepad.Clear(); Touchscreen.Clear();
         foreach (var a in enabledActions.ToArray()) a.ForgetEnabled();
         enabledActions.Clear();
-        KeyboardCapturedByText = false;
+        captured = false;
         Cursor.Reset();
         TouchRoles.Clear();
     }

@@ -17,8 +17,9 @@ public enum CollisionFlags
 /// <summary>
 /// An upright capsule moved by code: <see cref="Move"/> slides along solid colliders (never triggers), climbs
 /// ledges up to <see cref="StepOffset"/> and reports what it touched. Gravity and jumping are the caller's.
-/// Setting the transform's position teleports it. It counts as a body for triggers, is hit by queries, and
-/// neither pushes nor is pushed by rigid bodies. Colliders on its own children (a carried box) are ignored.
+/// Setting the transform's position teleports it. It counts as a body for triggers and is hit by queries.
+/// To rigid bodies it is an immovable capsule: a box thrown at it bounces off, nothing moves it, and its own
+/// moves stop at bodies instead of pushing them. Colliders on its own children (a carried box) are ignored.
 /// </summary>
 public sealed class CharacterController : Collider
 {
@@ -37,6 +38,8 @@ public sealed class CharacterController : Collider
     public float SkinWidth { get => skinWidth; set => skinWidth = Math.Clamp(Mathf.Finite(value, 0.02f), 1e-3f, 1f); }
     /// <summary>Pushes the capsule out of colliders it starts inside (after a teleport, or when something moved into it).</summary>
     public bool EnableOverlapRecovery { get; set; } = true;
+
+    bool warnedInactive;
 
     /// <summary>Whether the last move touched ground below.</summary>
     public bool IsGrounded { get; private set; }
@@ -65,7 +68,13 @@ public sealed class CharacterController : Collider
     public CollisionFlags Move(Vector3 motion)
     {
         if (!Vec3.IsFinite(motion)) { Log.Warning($"CharacterController '{Name}': ignored a move that is not finite."); return CollisionFlags.None; }
-        if (!IsActiveAndEnabled || !registered) { Log.Warning($"CharacterController '{Name}': Move called while it is disabled or inactive."); return CollisionFlags.None; }
+        if (!IsActiveAndEnabled || !registered)
+        {
+            // Callers often keep moving a switched-off controller (the player in a car): say it once.
+            if (!warnedInactive) { warnedInactive = true; Log.Warning($"CharacterController '{Name}': Move called while it is disabled or inactive; ignored."); }
+            return CollisionFlags.None;
+        }
+        warnedInactive = false;
         var sys = PhysicsSystem.Ensure();
         sys.SyncForQuery();
         var t = Transform;

@@ -33,6 +33,12 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
 
     PhysicsSystem()
     {
+        // Jitter's own messages go to our log (it has no listener otherwise).
+        Jitter2.Logger.Listener ??= (level, message) =>
+        {
+            if (level == Jitter2.Logger.LogLevel.Error) Log.Error("Jitter: " + message);
+            else if (level == Jitter2.Logger.LogLevel.Warning) Log.Warning("Jitter: " + message);
+        };
         world = new JWorld();
         Configure();
     }
@@ -58,10 +64,12 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
 
     public void OnReset()
     {
+        accumulator = 0f;
         world.Clear();
         Configure();
         colliders.Clear();
         bodies.Clear();
+        joints.Clear();
         contacts.Clear();
         collisionPairs.Clear();
         triggerPairs.Clear();
@@ -112,6 +120,8 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = rb.UseGravity;
         if (rb.FreezeRotation) b.AllowedMotion = MotionAxes.Linear;
+        b.EnableCcd = rb.CollisionDetection != CollisionDetectionMode.Discrete;
+        rb.hasPoses = false;
         if (!rb.IsKinematic)
         {
             b.Velocity = PhysicsMath.J(rb.StoredVelocity);
@@ -148,6 +158,31 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         rb.listIndex = -1;
         // Its colliders fall back to a parent body or become static.
         foreach (var c in owned) if (c.registered) s.Attach(c);
+    }
+
+    readonly List<CharacterJoint> joints = new();
+
+    internal static void Register(CharacterJoint j)
+    {
+        if (j.listIndex >= 0 || j.GameObject.IsTemplate || j.destroyed) return;
+        var s = Ensure();
+        j.listIndex = s.joints.Count;
+        s.joints.Add(j);
+        j.dirty = true;
+    }
+
+    internal static void Unregister(CharacterJoint j)
+    {
+        if (j.listIndex < 0) return;
+        var s = Instance;
+        j.Remove(s.world);
+        int i = j.listIndex, last = s.joints.Count - 1;
+        if (i <= last)
+        {
+            if (i != last) { s.joints[i] = s.joints[last]; s.joints[i].listIndex = i; }
+            s.joints.RemoveAt(last);
+        }
+        j.listIndex = -1;
     }
 
     /// <summary>The nearest rigid body in the world on the collider's object or above it.</summary>
@@ -400,6 +435,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
                 b.Position = p;
                 b.Orientation = q;
                 b.SetActivationState(true);
+                rb.hasPoses = false;
             }
         }
     }
@@ -448,7 +484,14 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
             if (rb.IsKinematic || !b.IsActive) continue;
             var t = rb.Transform;
             var rot = Quat.Normalized(PhysicsMath.N(b.Orientation));
-            t.SetPositionAndRotation(rb.OriginFromHost(PhysicsMath.N(b.Position), rot), rot);
+            var pos = rb.OriginFromHost(PhysicsMath.N(b.Position), rot);
+            if (rb.Interpolation == RigidbodyInterpolation.Interpolate)
+            {
+                if (rb.hasPoses) { rb.prevPos = rb.currPos; rb.prevRot = rb.currRot; }
+                else { rb.prevPos = pos; rb.prevRot = rot; rb.hasPoses = true; }
+                rb.currPos = pos; rb.currRot = rot;
+            }
+            t.SetPositionAndRotation(pos, rot);
             rb.syncedVersion = t.Version;
             var list = rb.attached;
             for (int k = 0; k < list.Count; k++) list[k].syncedVersion = list[k].Transform.Version;
@@ -470,12 +513,39 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
 
     // ================================================================ stepping
 
+    float accumulator;   // mirrors the frame loop's, for interpolation
+
+    public void OnFrameStart() => accumulator += MathF.Min(Time.deltaTime, Time.MaximumDeltaTime);
+
+    /// <summary>Interpolated bodies show a blend of their last two step poses, so motion looks smooth between steps.</summary>
+    public void OnAfterUpdate()
+    {
+        float dt = Time.FixedDeltaTime;
+        if (dt <= 0f) return;
+        float alpha = Math.Clamp(accumulator / dt, 0f, 1f);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.Interpolation != RigidbodyInterpolation.Interpolate || !rb.hasPoses || rb.IsKinematic) continue;
+            var t = rb.Transform;
+            if (t.Version != rb.syncedVersion) { rb.hasPoses = false; continue; }   // moved by code this frame
+            if (!rb.jbody!.IsActive && rb.prevPos == rb.currPos && rb.prevRot == rb.currRot) continue;
+            t.SetPositionAndRotation(Vector3.Lerp(rb.prevPos, rb.currPos, alpha), Quaternion.Slerp(rb.prevRot, rb.currRot, alpha));
+            rb.syncedVersion = t.Version;
+            var list = rb.attached;
+            for (int k = 0; k < list.Count; k++) list[k].syncedVersion = list[k].Transform.Version;
+            if (!rb.jbody.IsActive) { rb.prevPos = rb.currPos; rb.prevRot = rb.currRot; }
+        }
+    }
+
     public void OnFixedStep(float dt)
     {
-        if (colliders.Count == 0 && bodies.Count == 0 && triggerPairs.Count == 0 && collisionPairs.Count == 0) return;
+        accumulator -= dt;
+        if (colliders.Count == 0 && bodies.Count == 0 && joints.Count == 0 && triggerPairs.Count == 0 && collisionPairs.Count == 0) return;
         lastDt = dt;
         SyncTransforms(true, dt);
         ApplyDamping(dt);
+        for (int i = 0; i < joints.Count; i++) joints[i].Refresh(world);
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -533,11 +603,23 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
     {
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
         var ca = a.Owner; var cb = b.Owner;
-        if (ca.IsTrigger || cb.IsTrigger || ca is CharacterController || cb is CharacterController) return false;
+        if (ca.IsTrigger || cb.IsTrigger) return false;
         if (!a.Live || !b.Live || !ca.registered || !cb.registered) return false;
         if (Physics.IgnoresLayers(ca.gameObject!.Layer, cb.gameObject!.Layer)) return false;
+        if (Joined(a.RigidBody!, b.RigidBody!)) return false;
         contacts.Add(new RawContact { A = a, B = b, PointA = pointA, PointB = pointB, Normal = normal, Penetration = penetration });
         return true;
+    }
+
+    /// <summary>Bodies tied by a joint never collide with each other (limbs of one ragdoll).</summary>
+    static bool Joined(JBody a, JBody b)
+    {
+        // Constraints only: Jitter's "Connections" also lists bodies that merely touch.
+        var set = a.Constraints;
+        if (set.Count == 0) return false;
+        foreach (var c in set)
+            if (c.Body1 == b || c.Body2 == b) return true;
+        return false;
     }
 
     static (long, long) Key(Collider a, Collider b, out bool swapped)

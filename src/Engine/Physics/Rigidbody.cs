@@ -17,6 +17,25 @@ public enum ForceMode
     Acceleration = 5,
 }
 
+/// <summary>Whether a dynamic body's transform is smoothed between physics steps.</summary>
+public enum RigidbodyInterpolation
+{
+    /// <summary>The transform shows the pose of the latest step.</summary>
+    None = 0,
+    /// <summary>The transform blends the last two steps' poses each frame (smooth, one step behind).</summary>
+    Interpolate = 1,
+}
+
+/// <summary>How fast bodies are kept from passing through thin colliders.</summary>
+public enum CollisionDetectionMode
+{
+    Discrete = 0,
+    /// <summary>Sweeps fast motion so a thrown box does not pass through a wall.</summary>
+    Continuous = 1,
+    ContinuousDynamic = 2,
+    ContinuousSpeculative = 3,
+}
+
 /// <summary>
 /// Makes an object a physics body. Dynamic bodies are moved by the simulation and write their pose back to the
 /// transform after every step; kinematic bodies follow their transform (also when it is carried by a moving
@@ -122,6 +141,22 @@ public sealed class Rigidbody : Behaviour
     }
 
     Vector3 centerOfMass;
+    CollisionDetectionMode collisionDetection;
+
+    /// <summary>Smooths the transform between steps (see <see cref="RigidbodyInterpolation"/>).</summary>
+    public RigidbodyInterpolation Interpolation { get; set; }
+
+    /// <summary>Continuous modes sweep fast motion against other colliders.</summary>
+    public CollisionDetectionMode CollisionDetection
+    {
+        get => collisionDetection;
+        set { collisionDetection = value; if (jbody != null) jbody.EnableCcd = value != CollisionDetectionMode.Discrete; }
+    }
+
+    // Interpolation state: the poses of the last two steps (of the transform's origin).
+    internal Vector3 prevPos, currPos;
+    internal Quaternion prevRot = Quaternion.Identity, currRot = Quaternion.Identity;
+    internal bool hasPoses;
 
     /// <summary>
     /// Where the body turns and gravity acts, as an offset from the transform's origin along its own axes
@@ -241,6 +276,7 @@ public sealed class Rigidbody : Behaviour
         attached = new();
         preStepVelocity = kinematicVelocity = Vector3.Zero;
         hasStepPosition = false;
+        hasPoses = false;
     }
 
     internal Vector3 StoredVelocity => velocity;

@@ -8,7 +8,8 @@ public enum InputContentType { Standard, IntegerNumber, DecimalNumber, Alphanume
 
 /// <summary>
 /// A one-line text box. Click to focus; typing comes from the keyboard's text input (any Unicode the system
-/// composes). Enter ends the edit, Escape ends it and restores the text from before, a click elsewhere ends it.
+/// composes). Enter ends the edit (a new line in a multi-line field), Escape ends it and restores the text from
+/// before, a click elsewhere ends it; Tab moves to the next field.
 /// Setting <see cref="Text"/> from code notifies only on change; <see cref="SetTextWithoutNotify"/> never does.
 /// Numbers are parsed with the invariant culture ("9.99"); a comma typed in a decimal field becomes a point.
 /// </summary>
@@ -18,6 +19,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public InputContentType ContentType = InputContentType.Standard;
     /// <summary>0 means no limit.</summary>
     public int CharacterLimit;
+    /// <summary>Several lines: Enter starts a new line and the text wraps (comments, sign texts).</summary>
+    public bool MultiLine;
     public Text? TextComponent;
     public Text? Placeholder;
     public Image? Caret;
@@ -80,10 +83,11 @@ public sealed class InputField : Selectable, IPointerClickHandler
         caret = best; blinkStart = Time.UnscaledTime;
     }
 
-    internal void OnFocusGained() { wasFocused = true; textAtFocus = text; caret = text.Length; blinkStart = Time.UnscaledTime; }
+    internal void OnFocusGained() { wasFocused = true; focusFrame = Time.FrameCount; textAtFocus = text; caret = text.Length; blinkStart = Time.UnscaledTime; }
     internal void OnFocusLost() { wasFocused = false; SyncVisuals(); OnEndEdit.Invoke(text); }
 
     bool wasFocused;
+    int focusFrame = -1;
 
     protected override void Update()
     {
@@ -95,8 +99,13 @@ public sealed class InputField : Selectable, IPointerClickHandler
         var kb = Keyboard.Current;
         var typed = kb.TypedText;
         if (typed.Length > 0 && !kb.CtrlHeld) foreach (var el in Elements(typed)) Insert(el);
+        if (kb.CtrlHeld && kb.WasPressedThisFrame(Key.V) && Clipboard.GetText?.Invoke() is { Length: > 0 } pasted)
+            foreach (var el in Elements(MultiLine ? pasted.Replace("\r", "") : pasted.Replace("\r", "").Replace('\n', ' '))) Insert(el);
+        if (kb.CtrlHeld && kb.WasPressedThisFrame(Key.C) && ContentType != InputContentType.Password) Clipboard.SetText?.Invoke(text);
+        if (kb.WasPressedThisFrame(Key.Tab) && focusFrame != Time.FrameCount) { FocusNext(kb.ShiftHeld ? -1 : 1); return; }
 
-        if (kb.WasPressedThisFrame(Key.Enter) || kb.WasPressedThisFrame(Key.NumpadEnter))
+        if (MultiLine && (kb.WasPressedThisFrame(Key.Enter) || kb.WasPressedThisFrame(Key.NumpadEnter))) Insert("\n");
+        else if (kb.WasPressedThisFrame(Key.Enter) || kb.WasPressedThisFrame(Key.NumpadEnter))
         {
             var t = text;
             UiSystem.SetFocus(null);   // ends the edit
@@ -117,6 +126,21 @@ public sealed class InputField : Selectable, IPointerClickHandler
                 Edit(k, kb.CtrlHeld);
             }
         if (repeatKey != Key.None && !kb.IsPressed(repeatKey)) repeatKey = Key.None;
+    }
+
+    /// <summary>Tab moves to the next field on the screen (reading order), Shift+Tab to the previous one.</summary>
+    void FocusNext(int step)
+    {
+        var fields = FindObjectsOfType<InputField>().Where(f => f.IsInteractable() && f.GetComponent<UiRect>() != null).ToList();
+        if (fields.Count < 2) return;
+        fields.Sort((a, b) =>
+        {
+            var ra = a.GetComponent<UiRect>()!.ScreenRect; var rb = b.GetComponent<UiRect>()!.ScreenRect;
+            return MathF.Abs(ra.Y - rb.Y) > 4 ? ra.Y.CompareTo(rb.Y) : ra.X.CompareTo(rb.X);
+        });
+        int i = fields.IndexOf(this);
+        var next = fields[((i + step) % fields.Count + fields.Count) % fields.Count];
+        UiSystem.Select(next.GameObject);
     }
 
     static readonly Key[] editKeys = [Key.Backspace, Key.Delete, Key.LeftArrow, Key.RightArrow, Key.Home, Key.End];
@@ -152,7 +176,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>Inserts typed text at the caret, keeping only what the content type allows.</summary>
     public void Insert(string s)
     {
-        if (s.Length == 0 || char.IsControl(s[0])) return;
+        if (s.Length == 0 || (char.IsControl(s[0]) && !(MultiLine && s == "\n"))) return;
         if (ContentType is InputContentType.IntegerNumber or InputContentType.DecimalNumber)
         {
             char c = s[0];
@@ -175,7 +199,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     void SyncVisuals()
     {
-        if (TextComponent != null) { TextComponent.RichText = false; TextComponent.Wrap = false; TextComponent.Value = Displayed(); }
+        if (TextComponent != null) { TextComponent.RichText = false; TextComponent.Wrap = MultiLine; TextComponent.Value = Displayed(); }
         if (Placeholder != null) Placeholder.Enabled = text.Length == 0 && !IsFocused;
     }
 
@@ -192,6 +216,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         var tr = TextComponent.GetComponent<UiRect>();
         var area = tr?.Transform.Parent?.GameObject.GetComponent<UiRect>();
         if (tr == null || area == null) return;
+        if (MultiLine) { PlaceMultiLineCaret(tr, area); return; }
         var shown = Displayed();
         int displayCaret = ContentType == InputContentType.Password ? new StringInfo(text[..Math.Min(caret, text.Length)]).LengthInTextElements : Math.Min(caret, shown.Length);
         float caretX = TextMetrics.Measurer.Measure(shown[..displayCaret], TextComponent.FontSize, TextComponent.CharacterSpacing).X;
@@ -208,6 +233,22 @@ public sealed class InputField : Selectable, IPointerClickHandler
             cr.SizeDelta = new Vector2(2.5f, TextComponent.FontSize * 1.15f);
             cr.AnchoredPosition = new Vector2(caretX - shift, 0);
         }
+    }
+
+    void PlaceMultiLineCaret(UiRect tr, UiRect area)
+    {
+        TextComponent!.Alignment = TextAnchor.UpperLeft;
+        if (!IsFocused) { tr.AnchorMin = Vector2.Zero; tr.AnchorMax = Vector2.One; tr.Pivot = Vector2.Zero; tr.SizeDelta = Vector2.Zero; tr.AnchoredPosition = Vector2.Zero; return; }
+        var (x, y, h) = TextComponent.CaretPoint(text[..Math.Min(caret, text.Length)], area.Rect.Width);
+        // The text scrolls up so the caret's line stays in view.
+        float shift = MathF.Max(0, y + h - area.Rect.Height);
+        tr.AnchorMin = Vector2.Zero; tr.AnchorMax = Vector2.One; tr.Pivot = Vector2.Zero;
+        tr.SizeDelta = new Vector2(0, shift); tr.AnchoredPosition = new Vector2(0, -shift);
+        var cr = Caret!.GetComponent<UiRect>();
+        if (cr == null) return;
+        cr.AnchorMin = cr.AnchorMax = Vector2.Zero; cr.Pivot = Vector2.Zero;
+        cr.SizeDelta = new Vector2(2.5f, h * 0.9f);
+        cr.AnchoredPosition = new Vector2(x, y - shift + h * 0.05f);
     }
 
     protected override void OnDisable() { base.OnDisable(); if (IsFocused) UiSystem.SetFocus(null); wasFocused = false; }

@@ -21,12 +21,16 @@ public abstract class LayoutGroup : Behaviour
 
     protected readonly struct Item { public readonly GameObject Go; public readonly Vector2 Size; public readonly float Flex; public Item(GameObject g, Vector2 s, float f) { Go = g; Size = s; Flex = f; } }
 
+    readonly List<Item> items = new();
     List<Item> Items(float innerCross)
     {
-        var list = new List<Item>();
-        foreach (var t in Transform.Children)
+        // Reused: layout runs every frame.
+        var list = items;
+        list.Clear();
+        var children = Transform.Children;
+        for (int ci = 0; ci < children.Count; ci++)
         {
-            var go = t.GameObject;
+            var go = children[ci].GameObject;
             if (!go.ActiveSelf) continue;
             var r = go.GetComponent<UiRect>();
             if (r == null) continue;

@@ -49,6 +49,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     protected void UpdateTint()
     {
+        // A graphic added after the widget is picked up here.
+        if (TargetGraphic == null) TargetGraphic = GetComponent<UiGraphic>();
         var g = TargetGraphic;
         if (!g.IsAlive()) return;
         var target = StateTint;

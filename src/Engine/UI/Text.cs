@@ -26,6 +26,8 @@ public sealed class Text : UiGraphic
     public float CharacterSpacing;
     /// <summary>Single-line text too wide for its rectangle ends in "…".</summary>
     public bool Ellipsis;
+    /// <summary>Shows only this many characters (tags not counted), for typewriter effects; -1 shows all.</summary>
+    public int MaxVisibleCharacters = -1;
 
     public Text() { RaycastTarget = false; Color = UiStyle.TextColor; }
 
@@ -34,23 +36,38 @@ public sealed class Text : UiGraphic
     internal sealed class Line { public readonly List<Segment> Segments = new(); public float Width, Height; }
     internal readonly record struct Run(string Text, Style Style);
 
-    // The last layout, reused while nothing changed.
-    string? cacheText; float cacheWidth = -1, cacheSize, cacheScale; bool cacheWrap, cacheBold, cacheRich; Color cacheColor;
-    List<Line>? cacheLines;
+    // The last layouts (one for drawing, one for layout-group measuring), reused while nothing changed.
+    sealed class LayoutCache { public string? Text; public float Width = -1, Size, Scale; public bool Wrap, Bold, Rich; public Color Color; public int Visible; public List<Line>? Lines; }
+    LayoutCache drawCache = new(), measureCache = new(), widthCache = new();
+    protected internal override void OnCloned() { drawCache = new(); measureCache = new(); widthCache = new(); }
 
     /// <summary>Height in canvas units the text needs at a width (for layout groups).</summary>
     public float PreferredHeight(float width)
     {
-        var lines = Layout(Value, width, FontSize, 1f);
+        var lines = Layout(Value, width, FontSize, 1f, measureCache);
         float h = 0; foreach (var l in lines) h += l.Height;
         return h;
     }
     /// <summary>Width in canvas units of the longest line, unwrapped.</summary>
     public float PreferredWidth()
     {
-        var lines = LayoutLines(Value, float.PositiveInfinity, FontSize, 1f, false);
+        var lines = Layout(Value, float.PositiveInfinity, FontSize, 1f, widthCache);
         float w = 0; foreach (var l in lines) w = MathF.Max(w, l.Width);
         return w;
+    }
+
+    /// <summary>Where a caret after <paramref name="prefix"/> sits: x, the line's top and its height, in canvas units.</summary>
+    internal (float x, float y, float h) CaretPoint(string prefix, float width)
+    {
+        var lines = LayoutLines(prefix, Wrap ? width : float.PositiveInfinity, FontSize, 1f, false);
+        float y = 0;
+        for (int i = 0; i < lines.Count - 1; i++) y += lines[i].Height;
+        var last = lines[^1];
+        if (prefix.EndsWith('\n')) return (0, y + last.Height, last.Height);
+        int spaces = 0;
+        for (int i = prefix.Length - 1; i >= 0 && prefix[i] == ' '; i--) spaces++;
+        float x = last.Width + (spaces > 0 ? TextMetrics.Measurer.Measure(new string(' ', spaces), FontSize, CharacterSpacing).X : 0);
+        return (MathF.Min(x, width), y, last.Height);
     }
 
     internal override void Draw(UiDrawList list, Rect r, Color c, float scale)
@@ -100,13 +117,14 @@ public sealed class Text : UiGraphic
         return h <= r.Height + 0.5f && w <= r.Width + 0.5f;
     }
 
-    List<Line> Layout(string text, float width, float size, float scale)
+    List<Line> Layout(string text, float width, float size, float scale, LayoutCache? cache = null)
     {
-        if (cacheLines != null && cacheText == text && cacheWidth == width && cacheSize == size && cacheScale == scale && cacheWrap == Wrap && cacheBold == Bold && cacheRich == RichText && cacheColor == Color)
-            return cacheLines;
+        var c = cache ?? drawCache;
+        if (c.Lines != null && c.Text == text && c.Width == width && c.Size == size && c.Scale == scale && c.Wrap == Wrap && c.Bold == Bold && c.Rich == RichText && c.Color == Color && c.Visible == MaxVisibleCharacters)
+            return c.Lines;
         var lines = LayoutLines(text, Wrap ? width : float.PositiveInfinity, size, scale, Ellipsis && !Wrap);
         if (Ellipsis && !Wrap && lines.Count > 0 && lines[0].Width > width) TruncateWithEllipsis(lines[0], width);
-        cacheText = text; cacheWidth = width; cacheSize = size; cacheScale = scale; cacheWrap = Wrap; cacheBold = Bold; cacheRich = RichText; cacheColor = Color; cacheLines = lines;
+        c.Text = text; c.Width = width; c.Size = size; c.Scale = scale; c.Wrap = Wrap; c.Bold = Bold; c.Rich = RichText; c.Color = Color; c.Visible = MaxVisibleCharacters; c.Lines = lines;
         return lines;
     }
 
@@ -134,6 +152,17 @@ public sealed class Text : UiGraphic
     List<Line> LayoutLines(string text, float maxWidth, float size, float scale, bool _)
     {
         var runs = RichText ? ParseRich(text, new Style(Color, Bold, size), scale) : new List<Run> { new(text, new Style(Color, Bold, size)) };
+        if (MaxVisibleCharacters >= 0)
+        {
+            // Cut after the visible characters; tags never show half-typed.
+            int left = MaxVisibleCharacters;
+            for (int r = 0; r < runs.Count; r++)
+            {
+                if (left <= 0) { runs.RemoveRange(r, runs.Count - r); break; }
+                if (runs[r].Text.Length > left) runs[r] = runs[r] with { Text = runs[r].Text[..left] };
+                left -= runs[r].Text.Length;
+            }
+        }
         var m = TextMetrics.Measurer;
         var lines = new List<Line>();
         var line = new Line();

@@ -94,3 +94,10 @@ public readonly record struct UiRaycastResult(GameObject GameObject, UiGraphic G
     public string LayerName => GameObject.LayerName;
     public string Tag => GameObject.Tag;
 }
+
+/// <summary>The system clipboard, as the host provides it (nothing in headless runs).</summary>
+public static class Clipboard
+{
+    public static Func<string?>? GetText { get; set; }
+    public static Action<string>? SetText { get; set; }
+}

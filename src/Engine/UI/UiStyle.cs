@@ -167,7 +167,7 @@ public static class Ui
         return d;
     }
 
-    public static InputField InputField(Transform parent, string placeholder = "", InputContentType type = InputContentType.Standard, string name = "InputField")
+    public static InputField InputField(Transform parent, string placeholder = "", InputContentType type = InputContentType.Standard, string name = "InputField", bool multiLine = false)
     {
         var r = Object(parent, name);
         r.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(360, UiStyle.ControlHeight - 8));
@@ -182,7 +182,13 @@ public static class Ui
         var caret = Image(area.Transform, "Caret", UiStyle.Accent);
         caret.RaycastTarget = false;
         var f = r.GameObject.AddComponent<InputField>();
-        f.TargetGraphic = img; f.TextComponent = text; f.Placeholder = ph; f.Caret = caret; f.ContentType = type;
+        f.TargetGraphic = img; f.TextComponent = text; f.Placeholder = ph; f.Caret = caret; f.ContentType = type; f.MultiLine = multiLine;
+        if (multiLine)
+        {
+            area.Stretch(18, 14, 18, 14);
+            text.Alignment = ph.Alignment = TextAnchor.UpperLeft;
+            text.Wrap = ph.Wrap = true; ph.Ellipsis = false;
+        }
         f.Colors.Highlighted = new Color(1.25f, 1.25f, 1.3f, 1f);
         return f;
     }
@@ -235,5 +241,40 @@ public static class Ui
         var j = area.GameObject.AddComponent<TouchJoystick>();
         j.Base = br; j.Handle = handle.GetComponent<UiRect>(); j.MoveRange = range;
         return j;
+    }
+
+    /// <summary>A full-screen dimmed layer that keeps clicks from reaching what is behind a modal panel.</summary>
+    public static Image Backdrop(Transform canvasRoot, string name = "Backdrop")
+    {
+        var img = Image(canvasRoot, name, UiStyle.ScreenDim);
+        img.GetComponent<UiRect>()!.Stretch();
+        return img;
+    }
+
+    /// <summary>
+    /// A titled window in the house style: a rounded panel, a title, an accent underline, a close button ("×",
+    /// which hides the window) and a content area below the header for the caller's widgets.
+    /// </summary>
+    public static Panel Window(Transform parent, string title, Vector2 size, out UiRect content, bool closeButton = true, string name = "Window")
+    {
+        var panel = Panel(parent, name);
+        panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), Vector2.Zero, size);
+        var t = Label(panel.Transform, title, UiStyle.HeadingSize + 4, TextAnchor.MiddleLeft, "Title");
+        t.Bold = true; t.Wrap = false; t.Ellipsis = true;
+        t.GetComponent<UiRect>()!.TopRow(56, 28, UiStyle.Padding, UiStyle.Padding + 64);
+        var underline = Image(panel.Transform, "Underline", UiStyle.Accent, 3);
+        underline.RaycastTarget = false;
+        underline.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(UiStyle.Padding, 90), new Vector2(64, 5), Vector2.Zero);
+        if (closeButton)
+        {
+            var close = Button(panel.Transform, "×", false, "Close");
+            close.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-24, 24), new Vector2(52, 52), new Vector2(1, 0));
+            close.Label!.FontSize = 36; close.Label.AutoSize = false;
+            close.Label.GetComponent<UiRect>()!.Stretch(0, 0, 0, 4);
+            var go = panel.GameObject;
+            close.OnClick.AddListener(() => go.SetActive(false));
+        }
+        content = Object(panel.Transform, "Content").Stretch(UiStyle.Padding, 116, UiStyle.Padding, UiStyle.Padding);
+        return panel;
     }
 }

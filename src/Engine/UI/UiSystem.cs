@@ -274,8 +274,10 @@ public sealed class UiSystem : IWorldSystem
             bool down = mouse.WasPressedThisFrame(MouseButton.Left), up = mouse.WasReleasedThisFrame(MouseButton.Left);
             Pointer(-1, mouse.Position, mouse.Delta, down, mouse.IsPressed(MouseButton.Left), up, mouse.Scroll, false);
         }
-        foreach (var t in Touchscreen.Current.Touches)
+        var touchList = Touchscreen.Current.Touches;
+        for (int ti = 0; ti < touchList.Count; ti++)
         {
+            var t = touchList[ti];
             if (TouchRoles.IsClaimed(t.FingerId)) continue;
             bool began = t.Phase == TouchPhase.Began, ended = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
             Pointer(t.FingerId, t.Position, t.Delta, began, !ended, ended, Vector2.Zero, t.Phase == TouchPhase.Canceled);
@@ -384,14 +386,29 @@ public sealed class UiSystem : IWorldSystem
         return null;
     }
 
+    static Component[] sendBuffer = new Component[16];
+    static int sendDepth;
     static void Send<T>(GameObject go, Action<T> call, bool _ = true) where T : class
     {
         if (!go.IsAlive()) return;
-        foreach (var c in go.Components.ToArray())
+        var comps = go.Components;
+        int n = comps.Count;
+        // A handler that sends again (rare) gets its own copy.
+        var buffer = sendDepth == 0 ? sendBuffer : new Component[n];
+        if (buffer.Length < n) buffer = sendBuffer = new Component[n * 2];
+        for (int i = 0; i < n; i++) buffer[i] = comps[i];
+        sendDepth++;
+        try
         {
-            if (c is not T h || (c is Behaviour b && !b.IsActiveAndEnabled)) continue;
-            try { call(h); } catch (Exception e) { Log.Exception(e, c, typeof(T).Name); }
+            for (int i = 0; i < n; i++)
+            {
+                var c = buffer[i];
+                buffer[i] = null!;
+                if (c is not T h || (c is Behaviour b && !b.IsActiveAndEnabled)) continue;
+                try { call(h); } catch (Exception e) { Log.Exception(e, c, typeof(T).Name); }
+            }
         }
+        finally { sendDepth--; }
     }
 
     /// <summary>Whether a pointer (mouse -1 or a finger) is currently pressing on this object or its children.</summary>
@@ -409,8 +426,10 @@ public sealed class UiSystem : IWorldSystem
     static void TouchControlProcessing()
     {
         var touches = Touchscreen.Current.Touches;
-        foreach (var t in touches)
+        if (touches.Count == 0) { foreach (var l in lookAreas) if (!l.HasFinger) l.ClearDelta(); return; }
+        for (int ti = 0; ti < touches.Count; ti++)
         {
+            var t = touches[ti];
             if (t.Phase == TouchPhase.Began && !TouchRoles.IsClaimed(t.FingerId))
             {
                 bool taken = false;

@@ -100,7 +100,12 @@ public static class AgentsShowcase
                         Box("Game", c + new Vector3(-1.05f + k * 0.42f, 0.35f + level * 0.55f, -0.3f), new Vector3(0.3f, 0.38f, 0.06f), Mat(boxColors[ci++ % boxColors.Length], 0.4f), null);
             }
         Box("Counter", new Vector3(5.5f, 0.5f, -4.2f), new Vector3(2.4f, 1f, 0.8f), shelfMat, NavSourceKind.Obstacle);
-        NavMesh.Bake(new NavBakeSettings { CellSize = 0.2f, AgentRadius = 0.3f });
+        var grid = NavMesh.Bake(new NavBakeSettings { CellSize = 0.2f, AgentRadius = 0.3f });
+        // The walkable surface, faintly tinted on the floor.
+        var overlay = new GameObject("WalkableSurface").AddComponent<MeshRenderer>();
+        overlay.Mesh = grid.BuildDebugMesh(0.005f);
+        overlay.SharedMaterial = new Material(new Color(0.3f, 0.75f, 1f, 0.18f), "Walkable") { Blend = BlendMode.Transparent, Unlit = true };
+        overlay.CastShadows = ShadowCasting.Off;
 
         var waypoints = new[]
         {

@@ -32,8 +32,8 @@ public static class UiSampleScene
 
         // Backdrop: a dark room with two soft warm and cool glows behind the panel.
         Ui.Image(root, "Backdrop", new Color(0.055f, 0.065f, 0.09f)).RaycastTarget = false;
-        Glow(root, "Warm Glow", new Vector2(-520, -300), new Vector2(900, 700), UiStyle.Accent.WithAlpha(0.07f));
-        Glow(root, "Cool Glow", new Vector2(560, 320), new Vector2(1000, 760), UiStyle.Secondary.WithAlpha(0.06f));
+        Glow(root, "Warm Glow", new Vector2(-520, -300), new Vector2(900, 700), UiStyle.Accent.WithAlpha(0.09f));
+        Glow(root, "Cool Glow", new Vector2(560, 320), new Vector2(1000, 760), UiStyle.Secondary.WithAlpha(0.08f));
 
         var panel = Ui.Panel(root, "Options Panel");
         panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(1440, 920));
@@ -115,9 +115,14 @@ public static class UiSampleScene
 
     static void Glow(Transform root, string name, Vector2 pos, Vector2 size, Color c)
     {
-        var g = Ui.Image(root, name, c, size.Y / 2);
-        g.RaycastTarget = false;
-        g.GetComponent<UiRect>()!.Place(new Vector2(0.5f), pos, size);
+        // Stacked, fading layers read as a soft light rather than a disc.
+        for (int i = 0; i < 14; i++)
+        {
+            float k = 1f - i * 0.065f;
+            var g = Ui.Image(root, name, c.WithAlpha(c.A * 0.16f), size.Y * k / 2);
+            g.RaycastTarget = false;
+            g.GetComponent<UiRect>()!.Place(new Vector2(0.5f), pos, size * k);
+        }
     }
 
     static GameObject Column(Transform parent, string name, Vector2 topLeft, float width)
@@ -282,7 +287,7 @@ public sealed class UiSampleController : Behaviour
             row.Find("Title")!.GameObject.GetComponent<Text>()!.Value = s.title;
             row.Find("Genre")!.GameObject.GetComponent<Text>()!.Value = Localization.Get("Genre." + s.genre);
             row.Find("Price")!.GameObject.GetComponent<Text>()!.Value = "$" + s.price.ToString("0.00", CultureInfo.InvariantCulture);
-            row.Find("Copies")!.GameObject.GetComponent<Text>()!.Value = Localization.Get("UiSample.Copies", s.copies);
+            row.Find("Copies")!.GameObject.GetComponent<Text>()!.Value = Localization.Get(s.copies == 1 ? "UiSample.CopyOne" : "UiSample.Copies", s.copies);
         }
     }
 

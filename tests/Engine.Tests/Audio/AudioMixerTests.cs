@@ -93,12 +93,35 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void MixClampsTheSumOfLoudSources()
+    public void MixLimitsTheSumOfLoudSources()
     {
         using var host = new HeadlessHost();
         for (int i = 0; i < 4; i++) Source(Constant("loud", 0.9f, 1f), "s" + i).Play();
         var buf = MixFrames(32);
-        Assert.All(buf, v => Assert.Equal(1f, v));
+        Assert.All(buf, v => Assert.InRange(v, 0.999f, 1f));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(-0.8f, -0.8f)]
+    [InlineData(0.9f, 0.8f + 0.2f * 0.46211716f)]   // 0.8 + 0.2·tanh(0.5)
+    [InlineData(-3f, -1f)]
+    [InlineData(100f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void LimiterPassesQuietSamplesAndBendsPeaks(float input, float expected) => Assert.Equal(expected, AudioMixer.Limit(input), 4);
+
+    [Fact]
+    public void LimiterIsSmoothAndKeepsOrder()
+    {
+        float prev = AudioMixer.Limit(0f);
+        for (int i = 1; i <= 3000; i++)
+        {
+            float v = AudioMixer.Limit(i / 1000f);
+            Assert.True(v >= prev && v <= 1f);
+            Assert.True(v - prev <= 0.0011f, "no jump at the knee");
+            prev = v;
+        }
     }
 
     [Theory]
@@ -281,6 +304,33 @@ public class AudioMixerTests
         buf = MixFrames(16);
         Assert.Equal(0.5f, buf[0], 4);
         Assert.Equal(0.5f, buf[1], 4);
+    }
+
+    [Fact]
+    public void WithoutAListenerTheMainCameraHears()
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.Transform.Position = new Vector3(0, 0, 100);
+        var s = Source(Constant("c", 0.5f, 1f));
+        s.Transform.Position = new Vector3(0, 0, 110);
+        s.SpatialBlend = 1f;
+        s.Play();
+        Assert.Equal(0.05f, MixFrames(4)[0], 3);   // 10 units from the camera, not 110 from the origin
+    }
+
+    [Fact]
+    public void FadeTweensTheVolumeLinearly()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var s = Source(Constant("c", 0.5f, 1f));
+        s.Volume = 0f;
+        s.DOFade(1f, 1f);
+        host.Step(3);
+        Assert.Equal(0.3f, s.Volume, 3);
+        host.Step(8);
+        Assert.Equal(1f, s.Volume);
     }
 
     [Fact]

@@ -60,3 +60,21 @@ public class AudioStreamFeederTests
         Assert.True(out1.Max() > 0.5f);
     }
 }
+
+public class AudioStreamFeederDrainTests
+{
+    /// <summary>A ring whose reader empties it as soon as anything arrives, like a sink that runs ahead of the clock.</summary>
+    [Fact]
+    public async Task ADeviceThatDrainsInstantlyCannotMakeOnePumpMixForever()
+    {
+        using var host = new HeadlessHost();
+        var ring = new AudioRingBuffer(AudioClip.SampleRate);
+        var feeder = new AudioStreamFeeder(AudioMixer.Main, ring);
+        using var stop = new CancellationTokenSource();
+        var drain = Task.Run(() => { var sink = new float[8192]; while (!stop.IsCancellationRequested) ring.Read(sink); });
+        int rendered = feeder.Pump(1f / 60f);
+        stop.Cancel();
+        await drain;
+        Assert.InRange(rendered, 1, feeder.TargetFrames * 2 + AudioStreamFeeder.ChunkFrames);
+    }
+}

@@ -239,4 +239,23 @@ public class InputActionTests
         Assert.False(a.IsPressed());
         Assert.Throws<KeyNotFoundException>(() => Player().FindAction("Missing", true));
     }
+
+    [Fact]
+    public void EscapeThatEndsATextEditDoesNotAlsoFireTheCancelAction()
+    {
+        using var host = new HeadlessHost();
+        Screen.Width = 1920; Screen.Height = 1080;
+        var cancel = Player()["Cancel"];
+        var field = Ui.InputField(Ui.Canvas().Transform);
+        field.ActivateInputField();
+        host.Step();
+        TestInput.Press(Key.Escape);
+        int fired = 0;
+        for (int i = 0; i < 4; i++) { host.Step(); if (cancel.WasPressedThisFrame()) fired++; }
+        Assert.False(field.IsFocused);
+        Assert.Equal(0, fired);
+        TestInput.Release(Key.Escape); host.Step();
+        TestInput.Press(Key.Escape); host.Step();
+        Assert.True(cancel.WasPressedThisFrame());   // the next press is the game's again
+    }
 }

@@ -154,7 +154,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void DynamicBodiesDoNotPushTheController()
+    public void DynamicBodiesBounceOffTheControllerWithoutMovingIt()
     {
         using var host = Host();
         Floor();
@@ -166,7 +166,7 @@ public class CharacterControllerTests
         rb.UseGravity = false;
         rb.Velocity = new Vector3(-5, 0, 0);
         Walk(host, cc, Vector3.Zero, 70);
-        Assert.True(Vector3.Distance(cc.Transform.Position, Vector3.Zero) < 0.05f);
-        Assert.True(ball.Transform.Position.X < -2f, "the ball passes through the player");
+        Assert.True(Vector3.Distance(cc.Transform.Position, Vector3.Zero) < 0.05f, $"pushed to {cc.Transform.Position}");
+        Assert.True(ball.Transform.Position.X > 0.6f, $"the ball bounces off the player, at {ball.Transform.Position}");
     }
 }

@@ -290,3 +290,103 @@ public class ColliderQueryTests
         Assert.False(back.Raycast(new Ray(Vector3.Zero, Vec3.Forward), out _, 20f));
     }
 }
+
+public class InterpolationTests
+{
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None, false)]
+    [InlineData(RigidbodyInterpolation.Interpolate, true)]
+    public void InterpolatedBodyMovesEvenlyEachFrame(RigidbodyInterpolation mode, bool even)
+    {
+        // 60 frames a second over 50 steps a second: some frames have no step.
+        using var host = new HeadlessHost(frameTime: 1f / 60f, fixedStep: 0.02f);
+        Physics.Gravity = Vector3.Zero;
+        var box = Box("Box", Vector3.Zero);
+        var rb = Body(box);
+        rb.Interpolation = mode;
+        rb.Velocity = new Vector3(6, 0, 0);
+        host.Step(10);
+        var steps = new List<float>();
+        float last = box.Transform.Position.X;
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+            float x = box.Transform.Position.X;
+            steps.Add(x - last);
+            last = x;
+        }
+        float expected = 6f / 60f;
+        float worst = steps.Max(d => MathF.Abs(d - expected));
+        Assert.Equal(even, worst < expected * 0.05f);
+        // Either way the body itself is where the simulation put it.
+        Assert.True(MathF.Abs(rb.Position.X - box.Transform.Position.X) < 6f * 0.02f + 1e-3f);
+    }
+
+    [Fact]
+    public void TeleportingAnInterpolatedBodyDoesNotBlendFromTheOldPlace()
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 60f, fixedStep: 0.02f);
+        Physics.Gravity = Vector3.Zero;
+        var box = Box("Box", Vector3.Zero);
+        var rb = Body(box);
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        host.Step(5);
+        box.Transform.Position = new Vector3(50, 0, 0);
+        for (int i = 0; i < 5; i++)
+        {
+            host.Step();
+            Assert.True(Vector3.Distance(box.Transform.Position, new Vector3(50, 0, 0)) < 1e-3f, $"frame {i}: {box.Transform.Position}");
+        }
+    }
+}
+
+public class StackingTests
+{
+    [Fact]
+    public void StackOfBoxesSettlesAtItsHeightsAndSleeps()
+    {
+        using var host = Host();
+        Floor();
+        var boxes = new List<Rigidbody>();
+        for (int i = 0; i < 5; i++)
+        {
+            var box = Box("Box" + i, new Vector3(0.02f * i, 0.55f + i * 1.05f, 0));
+            boxes.Add(Body(box));
+        }
+        // A jointed pair beside the stack must not change how unjointed bodies touch.
+        var a = Box("A", new Vector3(4, 3, 0)); Body(a);
+        var b = Box("B", new Vector3(4, 4.2f, 0)); Body(b);
+        var joint = b.AddComponent<CharacterJoint>();
+        joint.ConnectedBody = a.GetComponent<Rigidbody>();
+        joint.Anchor = new Vector3(0, -0.6f, 0);
+        host.StepSeconds(6f);
+        // Each contact may sink about a centimetre.
+        for (int i = 0; i < boxes.Count; i++)
+            Assert.InRange(boxes[i].Transform.Position.Y, 0.5f + i - 0.015f * (i + 1), 0.5f + i + 0.02f);
+        Assert.All(boxes, rb => Assert.True(rb.IsSleeping || rb.Velocity.Length() < 0.02f));
+    }
+}
+
+public class SlidingTests
+{
+    [Theory]
+    [InlineData(4f, 0f)]
+    [InlineData(3f, 45f)]
+    public void BoxSlidingAcrossAnotherBodyStaysOnIt(float speed, float yaw)
+    {
+        using var host = Host();
+        Floor(size: 100f);
+        var table = Box("Table", new Vector3(0, 0.5f, 0), new Vector3(8, 1, 8));
+        Body(table).Mass = 50f;
+        var box = Box("Box", new Vector3(-2, 1.5f, 0));
+        box.Transform.Rotation = Quat.Euler(0, yaw, 0);
+        var rb = Body(box);
+        host.StepSeconds(0.5f);
+        rb.Velocity = new Vector3(speed, 0, 0);
+        rb.AngularVelocity = new Vector3(0, 2f, 0);
+        host.StepSeconds(3f);
+        Assert.InRange(box.Transform.Position.Y, 1.45f, 1.52f);
+        Assert.True(box.Transform.Position.X > -1.5f, $"slid only to {box.Transform.Position.X}");
+        Assert.True(rb.Velocity.Length() < 0.05f, "friction stops it");
+    }
+}

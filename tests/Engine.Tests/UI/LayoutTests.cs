@@ -36,12 +36,16 @@ public class LayoutTests
     public void CanvasScalesWithTheScreen(int w, int h, float scale)
     {
         using var host = new HeadlessHost();
-        var root = Root(w, h);
-        var r = Ui.Object(root, "R").Place(Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100), Vector2.Zero);
-        UiSystem.Refresh();
-        Assert.Equal(scale, root.GameObject.GetComponent<Canvas>()!.ScaleFactor, 3);
-        Assert.Equal(100 * scale, r.ScreenRect.X, 2);
-        Assert.Equal(100 * scale, r.ScreenRect.Width, 2);
+        try
+        {
+            var root = Root(w, h);
+            var r = Ui.Object(root, "R").Place(Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100), Vector2.Zero);
+            UiSystem.Refresh();
+            Assert.Equal(scale, root.GameObject.GetComponent<Canvas>()!.ScaleFactor, 3);
+            Assert.Equal(100 * scale, r.ScreenRect.X, 2);
+            Assert.Equal(100 * scale, r.ScreenRect.Width, 2);
+        }
+        finally { Screen.Width = 1920; Screen.Height = 1080; }
     }
 
     [Fact]
@@ -127,5 +131,50 @@ public class LayoutTests
             Assert.All(lines, c => Assert.True(TextMetrics.Measurer.Measure(c.Text!, c.FontSize).X <= 200.5f, c.Text));
             EngineObject.DestroyImmediate(t.GameObject);
         }
+    }
+
+    [Theory]
+    [InlineData(ImageFill.Horizontal, false, 0.25f, 100f, 100f, 50f, 40f)]
+    [InlineData(ImageFill.Horizontal, true, 0.25f, 250f, 100f, 50f, 40f)]
+    [InlineData(ImageFill.Vertical, false, 0.5f, 100f, 120f, 200f, 20f)]   // bars fill from the bottom up
+    public void FilledBarsDrawOnlyTheFilledPart(ImageFill method, bool reverse, float amount, float x, float y, float w, float h)
+    {
+        using var host = new HeadlessHost();
+        var bar = Ui.Image(Root(), "Bar", Color.White);
+        bar.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 40), Vector2.Zero);
+        bar.FillMethod = method; bar.FillReverse = reverse; bar.FillAmount = amount;
+        host.Step();
+        var r = UiDrawList.Frame.Commands.Single(c => c.Kind == UiDrawKind.Rect).Rect;
+        Assert.Equal(new Rect(x, y, w, h).ToString(), r.ToString());
+    }
+
+    [Fact]
+    public void RawImageShowsItsRenderTexture_AndHexColourTagsApply()
+    {
+        using var host = new HeadlessHost();
+        var root = Root();
+        var rt = new RenderTexture(256, 256);
+        var raw = Ui.Object(root, "Minimap").GameObject.AddComponent<RawImage>();
+        raw.RenderTexture = rt;
+        Ui.Label(root, "<color=#FF8000>hot</color>");
+        host.Step();
+        Assert.Contains(UiDrawList.Frame.Commands, c => c.Kind == UiDrawKind.Image && c.Sprite?.RenderTexture == rt);
+        var hot = UiDrawList.Frame.Commands.Single(c => c.Text == "hot");
+        Assert.Equal("FF8000", hot.Color.ToHex());
+    }
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(3, "Cas")]
+    [InlineData(6, "Cash +")]
+    [InlineData(-1, "Cash +5")]
+    public void TypewriterShowsVisibleCharactersWithoutHalfTags(int visible, string shown)
+    {
+        using var host = new HeadlessHost();
+        var t = Ui.Label(Root(), "Cash <color=green>+5</color>");
+        t.MaxVisibleCharacters = visible;
+        host.Step();
+        var drawn = string.Concat(UiDrawList.Frame.Commands.Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text));
+        Assert.Equal(shown.Replace(" ", ""), drawn.Replace(" ", ""));
     }
 }

@@ -242,4 +242,107 @@ public class WidgetTests
         Assert.Equal(1, changes);
         Assert.Equal("简体中文", dd.CaptionText!.Value);
     }
+
+    [Fact]
+    public void DraggingAListThroughARowScrollsWithoutClickingTheRow()
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas().Transform;
+        var sv = Ui.ScrollList(root, out var content, 0, 0);
+        sv.GetComponent<UiRect>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 300), Vector2.Zero);
+        int clicks = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            var b = Ui.Button(content.Transform, "Row " + i);
+            b.GetComponent<UiRect>()!.SizeDelta = new Vector2(0, 100);
+            b.OnClick.AddListener(() => clicks++);
+        }
+        TestInput.MoveMouse(new Vector2(200, 250)); host.Step();
+        TestInput.PressMouse(); host.Step();
+        TestInput.MoveMouse(new Vector2(200, 150)); host.Step();
+        TestInput.ReleaseMouse(); host.Step();
+        Assert.Equal(0, clicks);
+        Assert.InRange(sv.ScrollOffset.Y, 99f, 700f);
+    }
+
+    [Fact]
+    public void TooltipFollowsThePointerAndThePrimaryTouch()
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas().Transform;
+        var tip = Ui.Tooltip(Ui.Canvas("Tips", 50).Transform);
+        var target = Ui.Image(root, "Icon", Color.White);
+        target.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100), Vector2.Zero);
+        target.GameObject.AddComponent<TooltipTrigger>().Message = "Sells fast";
+        TestInput.MoveMouse(new Vector2(150, 150)); host.Step(2);
+        Assert.True(tip.Showing);
+        Assert.Equal("Sells fast", tip.Label!.Value);
+        Assert.Equal(new Vector2(150 + 22, 150 + 26), tip.GetComponent<UiRect>()!.AnchoredPosition);
+        TestInput.TouchDown(0, new Vector2(600, 400)); host.Step(2);
+        Assert.Equal(new Vector2(600 + 22, 400 + 26), tip.GetComponent<UiRect>()!.AnchoredPosition);
+        TestInput.TouchUp(0); TestInput.MoveMouse(new Vector2(900, 900)); host.Step(2);
+        Assert.False(tip.Showing);
+    }
+
+    [Fact]
+    public void TabMovesToTheNextField_AndPasteIsFilteredByTheContentType()
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas().Transform;
+        var name = Ui.InputField(root, name: "Name");
+        name.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 50), Vector2.Zero);
+        var amount = Ui.InputField(root, type: InputContentType.IntegerNumber, name: "Amount");
+        amount.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(100, 200), new Vector2(300, 50), Vector2.Zero);
+        name.ActivateInputField();
+        host.Step();
+        TestInput.Press(Key.Tab); host.Step(); TestInput.Release(Key.Tab);
+        Assert.True(amount.IsFocused);
+        Clipboard.GetText = () => "1 200 $";
+        try
+        {
+            TestInput.Press(Key.LeftCtrl); TestInput.Press(Key.V); host.Step();
+            TestInput.Release(Key.V); TestInput.Release(Key.LeftCtrl); host.Step();
+        }
+        finally { Clipboard.GetText = null; }
+        Assert.Equal("1200", amount.Text);
+    }
+
+    [Fact]
+    public void WindowCloseButtonHidesTheWindow_AndTheBackdropBlocksClicksBehindIt()
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas().Transform;
+        var behind = Ui.Button(root, "Behind");
+        behind.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(10, 10), new Vector2(200, 60), Vector2.Zero);
+        int behindClicks = 0; behind.OnClick.AddListener(() => behindClicks++);
+        var modal = Ui.Object(root, "Modal");
+        Ui.Backdrop(modal.Transform);
+        var window = Ui.Window(modal.Transform, "Bank", new Vector2(800, 600), out var content);
+        Click(host, new Vector2(100, 40));
+        Assert.Equal(0, behindClicks);
+        UiSystem.Refresh();
+        var close = window.Transform.Find("Close")!.GameObject.GetComponent<UiRect>()!;
+        Click(host, close.ScreenRect.Center);
+        Assert.False(window.GameObject.ActiveSelf);
+        Assert.True(content.Rect.Width > 0);
+    }
+
+    [Fact]
+    public void MultiLineFieldTakesEnterAsANewLineAndWraps()
+    {
+        using var host = new HeadlessHost();
+        var f = Ui.InputField(Canvas().Transform, multiLine: true);
+        f.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 200), Vector2.Zero);
+        int submits = 0; f.OnSubmit.AddListener(_ => submits++);
+        f.ActivateInputField(); host.Step();
+        TestInput.Type("The shop smells of new cartridges and old carpet"); host.Step();
+        TestInput.Press(Key.Enter); host.Step(); TestInput.Release(Key.Enter);
+        TestInput.Type("Great!"); host.Step();
+        Assert.Equal("The shop smells of new cartridges and old carpet\nGreat!", f.Text);
+        Assert.True(f.IsFocused);
+        Assert.Equal(0, submits);
+        host.Step();
+        var caret = f.Caret!.GetComponent<UiRect>()!;
+        Assert.True(caret.AnchoredPosition.Y > 40);   // below the wrapped first lines
+    }
 }

@@ -65,3 +65,32 @@ public class LocalizationTableTests
         Assert.Equal(12, GameObject.Find("Content")!.Transform.ChildCount);
     }
 }
+
+public class UiSampleFrameTests
+{
+    static long BytesPerFrames(HeadlessHost host, int frames)
+    {
+        host.Step(200);   // warm up: first layouts, caches, JIT
+        long a = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - a;
+    }
+
+    [Fact]
+    public void SteadyUiFramesAllocateNoMoreThanAnEmptyWorld()
+    {
+        long empty;
+        // The same systems registered, so only what the UI itself allocates counts.
+        InputSystem.EnsureRegistered(); UiSystem.EnsureRegistered();
+        using (var host = new HeadlessHost()) { new GameObject("Nothing"); empty = BytesPerFrames(host, 100); }
+        using (var host = new HeadlessHost())
+        {
+            Engine.Localization.TablesFolder = Path.Combine(AppContext.BaseDirectory, "assets", "localization");
+            SceneCatalog.RegisterAll();
+            host.LoadScene("UiSample");
+            TestInput.MoveMouse(new System.Numerics.Vector2(800, 400));   // hovering a row
+            long ui = BytesPerFrames(host, 100);
+            Assert.True(ui <= empty + 100 * 8, $"the UI allocated {ui - empty} bytes over 100 frames");
+        }
+    }
+}

@@ -2,13 +2,15 @@ using ShelfLife.Engine;
 using ShelfLife.Game;
 
 namespace Velmora.Drask.Audio;
+// Inside the namespace, so the save record wins over the global tuning asset of the same name.
+using Zunt.Tools.ZuntSaveSystem;
 
 /// <summary>
 /// Plays every named cue of the game. At start it gives each entry of <see cref="sounds"/> its own channel
 /// routed to the music or effects group; callers pass a cue name, never a clip. It also sets the mixer's
 /// master, music and effects levels and carries the saved volumes. One per scene; the first one wins.
 /// </summary>
-public class AudioManager : Behaviour
+public class AudioManager : Behaviour, IDataPersistence
 {
     /// <summary>The live manager, or none.</summary>
     public static AudioManager? Instance { get; private set; }
@@ -144,7 +146,7 @@ public class AudioManager : Behaviour
         s.volumeTween?.Kill();
         s.volumeTween = null;
         if (snapIt) { src.Volume = volume; return; }
-        s.volumeTween = Tweens.To(() => src.Volume, v => src.Volume = v, volume, VolumeFadeSeconds, src).SetEase(Ease.Linear);
+        s.volumeTween = src.DOFade(volume, VolumeFadeSeconds);
     }
 
     public void SetPitch(string name, float pitch)
@@ -189,6 +191,25 @@ public class AudioManager : Behaviour
     {
         s.pendingStop?.Stop();
         s.pendingStop = null;
+    }
+
+    /// <summary>Copies the saved volumes into <see cref="volumeData"/> and onto the mixer.</summary>
+    public void LoadData(GameData data)
+    {
+        if (data == null || duplicate) return;
+        volumeData ??= SoundVolumeData.Shared;
+        volumeData.MasterVolume = CleanVolume(data.MasterVolume);
+        volumeData.MusicVolume = CleanVolume(data.MusicVolume);
+        volumeData.GameVolume = CleanVolume(data.GameVolume);
+        ApplyVolumes();
+    }
+
+    public void SaveData(GameData data)
+    {
+        if (data == null || duplicate || volumeData == null) return;
+        data.MasterVolume = volumeData.MasterVolume;
+        data.MusicVolume = volumeData.MusicVolume;
+        data.GameVolume = volumeData.GameVolume;
     }
 
     /// <summary>A saved volume outside 0..1 (or not a number) from a damaged file.</summary>

@@ -161,6 +161,24 @@ public static class GameSounds
         yield return RouletteChip;
     }
 
+    /// <summary>
+    /// Builds the long sounds (ambience, music, loops) and then all the others on a worker thread, so their first
+    /// use does not stall a frame. Safe to call more than once; a clip asked for meanwhile waits for its build.
+    /// </summary>
+    public static Task WarmUpInBackground()
+    {
+        lock (clips)
+        {
+            return warmUp ??= Task.Run(() =>
+            {
+                _ = CueClip("City")!.Samples;
+                _ = ThemeMusic.Samples;
+                foreach (var c in AllClips()) _ = c.Samples;
+            });
+        }
+    }
+    static Task? warmUp;
+
     /// <summary>Writes every clip as a WAV file into a folder (for listening and level checks); returns the paths.</summary>
     public static List<string> ExportWavs(string folder)
     {

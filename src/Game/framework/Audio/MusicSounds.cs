@@ -106,11 +106,13 @@ static class MusicSounds
             bass.Add(new Note(o + 3, 0.45f, root + 12, 0.8f));
             bass.Add(new Note(o + 3.5f, 0.45f, root + 7, 0.8f));
         }
-        var leadBuf = Synth.Sequence(lead, ThemeBpm, Instruments.Lead, len / spb);
-        var leadWet = Synth.Echo(leadBuf, spb * 0.75f, 0.35f, 0.22f, 3);
-        var keysBuf = Synth.Sequence(keys, ThemeBpm, Instruments.Keys, len / spb);
-        var padBuf = Synth.Sequence(pad, ThemeBpm, Instruments.Pad, len / spb);
-        var bassBuf = Synth.Sequence(bass, ThemeBpm, Instruments.Bass, len / spb);
+        // the parts do not depend on each other: render them side by side
+        float[] leadWet = [], keysBuf = [], padBuf = [], bassBuf = [];
+        Parallel.Invoke(
+            () => leadWet = Synth.Echo(Synth.Sequence(lead, ThemeBpm, Instruments.Lead, len / spb), spb * 0.75f, 0.35f, 0.22f, 3),
+            () => keysBuf = Synth.Sequence(keys, ThemeBpm, Instruments.Keys, len / spb),
+            () => padBuf = Synth.Sequence(pad, ThemeBpm, Instruments.Pad, len / spb),
+            () => bassBuf = Synth.Sequence(bass, ThemeBpm, Instruments.Bass, len / spb));
 
         var kick = Thump(120, 45, 0.3f, 0.07f);
         var snare = Synth.Layer(Burst(NoiseColor.White, 0.2f, 0.05f, 301, lowCut: 900, highCut: 7000), Scaled(Thump(200, 170, 0.12f, 0.03f), 0.5f));
@@ -131,11 +133,10 @@ static class MusicSounds
         Synth.AddPanned(left, right, padBuf, 0, 0.35f, 1f);
         Synth.AddPanned(left, right, bassBuf, 0, 0f, 1f);
         Synth.Add(left, drumsL, 0); Synth.Add(right, drumsR, 0);
-        left = Synth.Reverb(left, 0.45f, 0.12f, 0);
-        right = Synth.Reverb(right, 0.5f, 0.12f, 0);
         // whatever rings past the end of the round carries on over the start of the next
-        left = Synth.WrapTail(left, loop);
-        right = Synth.WrapTail(right, loop);
+        Parallel.Invoke(
+            () => left = Synth.WrapTail(Synth.Reverb(left, 0.45f, 0.12f, 0), loop),
+            () => right = Synth.WrapTail(Synth.Reverb(right, 0.5f, 0.12f, 0), loop));
         return FinishLoop(Synth.Stereo(left, right), 0.8f);
     }
 
@@ -202,11 +203,12 @@ static class MusicSounds
             var hum = Synth.Noise(NoiseColor.Brown, bedLen, 1f, seed + 1);
             Synth.LowPass(hum, 120);
             Synth.Add(b, hum, 0, 0.8f);
+            Synth.HighPass(b, 30);   // rumble, not a drifting offset
             Synth.Shape(b, t => 0.75f + 0.15f * MathF.Sin(2 * MathF.PI * t / 8f) + 0.1f * MathF.Sin(2 * MathF.PI * t / 3f + seed));
             return Synth.LoopCrossfade(b, fade);
         }
-        var left = Bed(401);
-        var right = Bed(402);
+        float[] left = [], right = [];
+        Parallel.Invoke(() => left = Bed(401), () => right = Bed(402));
         Synth.Gain(left, 0.5f); Synth.Gain(right, 0.5f);
 
         // events are laid on a round of the loop and whatever runs past its end wraps to the start

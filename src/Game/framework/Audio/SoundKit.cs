@@ -18,7 +18,7 @@ static class SoundKit
         int a = Math.Max(1, Synth.Frames(attack));
         for (int i = 0; i < a && i < b.Length; i++) b[i] *= i / (float)a;
         Synth.Decay(b, tau, attack);
-        return b;
+        return TailFade(b);
     }
 
     /// <summary>Band-passed noise burst around a centre.</summary>
@@ -28,7 +28,7 @@ static class SoundKit
         Synth.BandPass(b, centre, q);
         Synth.Decay(b, tau);
         Synth.FadeEdges(b, 0.0008f);
-        return b;
+        return TailFade(b);
     }
 
     /// <summary>A falling sine "thump": the body of an impact.</summary>
@@ -38,7 +38,7 @@ static class SoundKit
         Synth.AddOsc(b, Waveform.Sine, startHz, endHz);
         Synth.Decay(b, tau);
         Synth.FadeEdges(b, 0.001f);
-        return b;
+        return TailFade(b);
     }
 
     /// <summary>A short click: a tick of band-passed noise with a tiny tone in it.</summary>
@@ -63,7 +63,7 @@ static class SoundKit
             Synth.Add(b, part, 0, gain[p]);
         }
         Synth.FadeEdges(b, 0.0005f);
-        return b;
+        return TailFade(b);
     }
 
     /// <summary>A tiny metallic clink (a coin touching another).</summary>
@@ -75,7 +75,7 @@ static class SoundKit
         Synth.AddOsc(b, Waveform.Sine, hz * 2.09f, hz * 2.09f, 0.35f);
         Synth.Decay(b, seconds / 4);
         Synth.FadeEdges(b, 0.0005f);
-        return b;
+        return TailFade(b);
     }
 
     /// <summary>A swish: noise whose band slides from one centre to another and back down in level.</summary>
@@ -101,6 +101,18 @@ static class SoundKit
         }
         Synth.Shape(outBuf, env);
         return outBuf;
+    }
+
+    /// <summary>Eases the last quarter of a part down to silence, so a part cut by its length does not click.</summary>
+    public static float[] TailFade(float[] b, float fraction = 0.25f)
+    {
+        int n = (int)(b.Length * fraction);
+        for (int i = 0; i < n; i++)
+        {
+            float x = i / (float)Math.Max(1, n);
+            b[b.Length - 1 - i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * x);
+        }
+        return b;
     }
 
     public static float[] Scaled(float[] b, float gain) { Synth.Gain(b, gain); return b; }

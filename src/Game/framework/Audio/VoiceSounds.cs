@@ -116,6 +116,7 @@ static class VoiceSounds
             Synth.Add(b, Thump(110 * v, 70, 0.12f, 0.025f * heavy), 0, 0.5f);
             var grit = Synth.Noise(NoiseColor.White, 0.12f, 1f, seed + 2);
             Synth.BandPass(grit, 2600 * v, 0.9f);
+            Synth.LowPass(grit, 5500);
             Synth.Shape(grit, t => MathF.Exp(-t / (0.02f * heavy)) * (0.6f + 0.4f * (float)rng.NextDouble()));
             Synth.Add(b, grit, 0.015f, 0.35f * heavy);
         }
