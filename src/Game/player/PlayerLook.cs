@@ -11,7 +11,8 @@ public class PlayerLook : Behaviour
 {
     public const float PitchLimit = 70f;
 
-    public PlayerTuning? gamedata = PlayerTuning.Shared;
+    /// <summary>The tuning asset; none means the game's shared one.</summary>
+    public GameData? gamedata;
     public Transform? playerCamera;
     /// <summary>Accumulated yaw (x) and pitch (y) in degrees.</summary>
     public Vector2 look;
@@ -55,7 +56,7 @@ public class PlayerLook : Behaviour
     public void Apply(Vector2 d)
     {
         if (!float.IsFinite(d.X) || !float.IsFinite(d.Y)) return;
-        float s = gamedata?.mouseSensitivity ?? 1.2f;
+        float s = (gamedata ?? GameData.Shared).mouseSensitivity;
         if (!float.IsFinite(s)) s = 1.2f;
         if (ReverseInputManager.IsReversed) d.Y = -d.Y;
         look.X += d.X;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ShelfLife.Engine;
-using Zunt.Tools.ZuntSaveSystem;
 
 namespace Player;
 
@@ -8,7 +7,7 @@ namespace Player;
 /// Walking, sprinting, jumping and gravity on the body's character controller, footstep cues, and the save
 /// and restore of the player's place.
 /// </summary>
-public class PlayerMovement : Behaviour, IDataPersistence
+public class PlayerMovement : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
 {
     public float movementSpeed = 6f;
     public float jumpSpeed = 5f;
@@ -98,7 +97,7 @@ public class PlayerMovement : Behaviour, IDataPersistence
         }
     }
 
-    public void LoadData(GameData data)
+    public void LoadData(Zunt.Tools.ZuntSaveSystem.GameData data)
     {
         var p = data.playerPosition;
         // A fresh save holds (0,0,0): the body keeps the place the scene gave it.
@@ -114,7 +113,7 @@ public class PlayerMovement : Behaviour, IDataPersistence
         velocity = Vector3.Zero;
     }
 
-    public void SaveData(GameData data)
+    public void SaveData(Zunt.Tools.ZuntSaveSystem.GameData data)
     {
         data.playerPosition = Transform.Position;
         data.playerRotation = Transform.Rotation;

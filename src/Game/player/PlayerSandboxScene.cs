@@ -169,10 +169,13 @@ public static class PlayerSandboxScene
         go.AddComponent<BoxCollider>().Size = new Vector3(0.1f);
         var body = go.AddComponent<Rigidbody>();
         body.Mass = 1.5f;
-        var box = go.AddComponent<GameBox>();
         var interacter = go.AddComponent<BoxInteracter>();
         interacter.Name = "Interact_PickUpBox";
-        interacter.AddInteractListener(() => StackManagerEvent.AddToStack.Invoke(go));
+        // The box binds its own pick-up to the interaction once it is set up.
+        var box = go.AddComponent<GameBox>();
+        box.category = genre;
+        box.Count = 10;
+        box.Interacter = interacter;
         return go;
     }
 

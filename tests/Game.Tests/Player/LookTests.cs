@@ -35,7 +35,7 @@ public class LookTests
         var p = Rig(Vector3.Zero);
         var inv = new GameObject("Invert").AddComponent<ReverseInputManager>();
         inv.isReversed = inverted;
-        p.Look.gamedata = new PlayerTuning { mouseSensitivity = sensitivity };
+        p.Look.gamedata = new GameData { mouseSensitivity = sensitivity };
         p.Look.isEnabled = false;
         host.Step();
         for (int i = 0; i < 10; i++) p.Look.Apply(new Vector2(0, dy));
@@ -51,7 +51,7 @@ public class LookTests
         using var host = Host();
         Input();
         var p = Rig(Vector3.Zero, yaw: 270f);
-        p.Look.gamedata = new PlayerTuning { mouseSensitivity = sensitivity };
+        p.Look.gamedata = new GameData { mouseSensitivity = sensitivity };
         p.Look.isEnabled = false;
         host.Step();
         Assert.Equal(270f, p.Look.startRotY, 2);

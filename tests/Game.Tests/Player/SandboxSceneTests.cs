@@ -20,7 +20,7 @@ public class SandboxSceneTests
         Assert.Equal("BoxPlace0", stored.Transform.Parent?.Name);
 
         // Pick up three boxes by looking at each and pressing E.
-        var boxes = new[] { "GameBox_Action", "GameBox_Adventure", "GameBox_Fighting" }.Select(n => GameObject.Find(n)!).ToArray();
+        var boxes = new[] { "GameBox_Action", "GameBox_Adventure", "GameBox_Platformer" }.Select(n => GameObject.Find(n)!).ToArray();
         foreach (var b in boxes)
         {
             // Stand in front of the box and look down at it.

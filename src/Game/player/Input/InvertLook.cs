@@ -1,8 +1,7 @@
 using ShelfLife.Engine;
-using Zunt.Tools.ZuntSaveSystem;
 
 /// <summary>The persisted invert-look flag as the look components read it. Loads the flag; saves nothing.</summary>
-public class ReverseInputManager : Behaviour, IDataPersistence
+public class ReverseInputManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
 {
     public static ReverseInputManager? instance;
     static ReverseInputManager() { World.Resetting += () => instance = null; }
@@ -16,12 +15,12 @@ public class ReverseInputManager : Behaviour, IDataPersistence
 
     protected override void OnDestroy() { if (instance == this) instance = null; }
 
-    public void LoadData(GameData data) => isReversed = data.isReversed;
-    public void SaveData(GameData data) { }
+    public void LoadData(Zunt.Tools.ZuntSaveSystem.GameData data) => isReversed = data.isReversed;
+    public void SaveData(Zunt.Tools.ZuntSaveSystem.GameData data) { }
 }
 
 /// <summary>The options toggle for inverted look: shows the saved flag, saves the toggle, and tells the live flag.</summary>
-public class InvertMouseScript : Behaviour, IDataPersistence
+public class InvertMouseScript : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
 {
     public Toggle? invertToggle;
     Action<bool>? onChanged;
@@ -43,12 +42,12 @@ public class InvertMouseScript : Behaviour, IDataPersistence
         if (ReverseInputManager.instance.IsAlive()) ReverseInputManager.instance!.isReversed = state;
     }
 
-    public void LoadData(GameData data)
+    public void LoadData(Zunt.Tools.ZuntSaveSystem.GameData data)
     {
         if (invertToggle.IsAlive()) invertToggle!.IsOn = data.isReversed;
     }
 
-    public void SaveData(GameData data)
+    public void SaveData(Zunt.Tools.ZuntSaveSystem.GameData data)
     {
         if (invertToggle.IsAlive()) data.isReversed = invertToggle!.IsOn;
     }
