@@ -213,3 +213,38 @@ public class InteractionTests
         Assert.False(rig.Manager.isUsingBroom);
     }
 }
+
+public class FuelNozzleTests
+{
+    sealed class Nozzle : Behaviour, IFuelNozzle
+    {
+        public int Returns;
+        public void ReturnToStation() => Returns++;
+    }
+
+    [Fact]
+    public void TheNozzleGlidesIntoTheHandPutsTheBroomAwayAndGoesBack()
+    {
+        using var host = PlayerKit.Host();
+        var rig = CarryRig.Create();
+        var m = rig.Manager;
+        m.itemParent = rig.P.StackPoint;
+        m.broomObj = new GameObject("Broom");
+        host.Step();
+        m.UseBroom(true);
+        var nozzle = new GameObject("Nozzle");
+        nozzle.Transform.Position = new Vector3(3, 1, 3);
+        var n = nozzle.AddComponent<Nozzle>();
+        PlayerEvent.TakeFuelObj.Invoke(nozzle);
+        Assert.False(m.isUsingBroom);
+        Assert.True(PlayerEvent.IsPlayerUsingGasPomp.Invoke());
+        host.StepSeconds(0.6f);
+        Assert.Same(rig.P.StackPoint, nozzle.Transform.Parent);
+        Assert.True(nozzle.Transform.LocalPosition.Length() < 1e-3f);
+        PlayerEvent.DropFuelObj.Invoke();
+        Assert.Equal(1, n.Returns);
+        Assert.False(PlayerEvent.IsPlayerUsingGasPomp.Invoke());
+        PlayerEvent.DropFuelObj.Invoke();
+        Assert.Equal(1, n.Returns);
+    }
+}

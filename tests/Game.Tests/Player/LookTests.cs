@@ -66,7 +66,7 @@ public class LookTests
         using var host = Host();
         Input();
         var p = Rig(Vector3.Zero);
-        host.Step();   // starts the body, which locks the cursor
+        host.Step(3);   // starts the body, which locks the cursor, and lets the lock settle
         TestInput.MoveMouseBy(new Vector2(100, 0)); host.Step();
         Assert.Equal(10f, Quat.ToEuler(p.Body.Transform.Rotation).Y, 2);
         TestInput.MoveMouseBy(new Vector2(0, -50)); host.Step();

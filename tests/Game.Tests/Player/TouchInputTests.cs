@@ -155,6 +155,10 @@ public class TouchInputTests
         var (host, gi) = Setup();
         using var _ = host;
         Cursor.LockState = CursorLockMode.Locked;
+        // The jump of the pointer being recentred as it locks is not a look.
+        TestInput.MoveMouseBy(new Vector2(400, 300)); host.Step();
+        Assert.Equal(Vector2.Zero, gi.GetLookVector2());
+        host.Step();
         // The pointer moves right and up (screen y grows downward): the look turns right and up.
         TestInput.MoveMouseBy(new Vector2(30, -20)); host.Step();
         var v = gi.GetLookVector2();
@@ -174,5 +178,29 @@ public class TouchInputTests
         using var _ = host;
         TestInput.SetSticks(Vector2.Zero, new Vector2(1, 0)); host.Step();
         Assert.Equal(gi.padLookSpeed * Step, gi.GetLookVector2().X, 3);
+    }
+}
+
+public class GameInputLifecycleTests
+{
+    [Fact]
+    public void DisablingTheInputStopsTheActionsAndLetsGoOfTheFingers()
+    {
+        using var host = PlayerKit.Host();
+        var gi = PlayerKit.Input(new Rect(0, 0, 960, 1080), new Rect(960, 0, 960, 1080));
+        host.Step();
+        TestInput.TouchDown(1, new Vector2(300, 600)); host.Step();
+        TestInput.TouchMove(1, new Vector2(350, 600)); host.Step();
+        Assert.Equal(1f, gi.GetMovementVector2().X, 3);
+        gi.Enabled = false;
+        Assert.Null(gi.moveFinger);
+        Assert.Equal(Vector2.Zero, gi.moveInput);
+        Assert.False(gi.playerInputActions!.Player.enabled);
+        TestInput.Press(Key.E); host.Step();
+        Assert.False(gi.playerInputActions.Player.E_Interact.WasPressedThisFrame());
+        gi.Enabled = true;
+        TestInput.Release(Key.E); host.Step();
+        TestInput.Press(Key.E); host.Step();
+        Assert.True(gi.playerInputActions.Player.E_Interact.WasPressedThisFrame());
     }
 }

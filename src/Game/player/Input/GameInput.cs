@@ -49,6 +49,10 @@ public class GameInput : Behaviour
     Vector2 baseCanvasPoint;
     int touchFrame = -1;
     bool tracking;
+    // Locking the pointer recentres it, and that jump must not turn the view.
+    bool wasLocked;
+    int lockedAtFrame = int.MinValue;
+    public const int LockSettleFrames = 2;
 
     Action<InputCallbackContext>? onSprint, onSpaceCanceled, onMove, onMoveCanceled, onLook, onLookCanceled, onScroll, onLock;
 
@@ -146,7 +150,8 @@ public class GameInput : Behaviour
         if (playerInputActions == null || !IsActiveAndEnabled) return Vector2.Zero;
         var v = playerInputActions.Player.Look.ReadValue<Vector2>();
         if (v == Vector2.Zero) return v;
-        if (Mouse.Current.Delta != Vector2.Zero) return Cursor.IsLocked ? v : Vector2.Zero;
+        if (Mouse.Current.Delta != Vector2.Zero)
+            return Cursor.IsLocked && Time.FrameCount - lockedAtFrame >= LockSettleFrames ? v : Vector2.Zero;
         return v * (padLookSpeed * Time.UnscaledDeltaTime);
     }
 
@@ -161,6 +166,8 @@ public class GameInput : Behaviour
     {
         if (touchFrame == Time.FrameCount) return;
         touchFrame = Time.FrameCount;
+        if (Cursor.IsLocked && !wasLocked) lockedAtFrame = Time.FrameCount;
+        wasLocked = Cursor.IsLocked;
         if (!tracking) return;
         var touches = Touchscreen.Current.Touches;
         bool moveSeen = false, lookSeen = false;
