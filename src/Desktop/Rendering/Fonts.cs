@@ -347,8 +347,9 @@ sealed unsafe class FontSystem : ITextMeasurer, IDisposable
         var br = Vector3.Transform(new Vector3(x + w, y - h, 0), m);
         var tr = Vector3.Transform(new Vector3(x + w, y, 0), m);
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex);
+        // Begin first: a change of draw mode resets the batch texture.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);

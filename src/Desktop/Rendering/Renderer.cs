@@ -704,8 +704,9 @@ sealed unsafe class Renderer : IDisposable
     {
         var tl = c - right + up; var bl = c - right - up; var br = c + right - up; var trc = c + right + up;
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex);
+        // Begin first: a change of draw mode resets the batch texture.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);

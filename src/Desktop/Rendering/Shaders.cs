@@ -73,13 +73,20 @@ static class Shaders
             float ndl = max(dot(n, -sunDir), 0.0);
             float bias = max(0.0025 * (1.0 - ndl), 0.0006);
             if (shadowMode == 1) return (p.z - bias > texture(shadowMap, p.xy).r) ? 0.0 : 1.0;
+            // Soft: a rotated Poisson disk, so the edge is a smooth gradient rather than texel steps.
+            const vec2 disk[12] = vec2[](
+                vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
+                vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
+                vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
+            float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            float a = noise * 6.2831853;
+            mat2 rot = mat2(cos(a), sin(a), -sin(a), cos(a));
             float lit = 0.0;
-            for (int x = -2; x <= 2; x++)
-                for (int y = -2; y <= 2; y++) {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            return lit / 25.0;
+            for (int i = 0; i < 12; i++) {
+                float d = texture(shadowMap, p.xy + rot * disk[i] * shadowTexel * 2.2).r;
+                lit += (p.z - bias > d) ? 0.0 : 1.0;
+            }
+            return lit / 12.0;
         }
 
         void main() {

@@ -136,8 +136,8 @@ sealed unsafe class UiRenderer
         float tw = tex.Id != 0 ? tex.Width : 1, th = tex.Id != 0 ? tex.Height : 1;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(id); // after Begin: a change of draw mode resets the batch texture
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var prev = Edge(dst, 0);
         for (int i = 1; i <= steps; i++)

@@ -12,6 +12,8 @@ namespace ShelfLife.Game.Scenes;
 public static class ShowcaseScene
 {
     public const string Name = "Showcase";
+    /// <summary>The minimap camera looks through the ceiling: it leaves this layer out.</summary>
+    const int CeilingLayer = 30;
 
     public static void Register() => SceneCatalog.Add(Name, Build);
 
@@ -65,8 +67,15 @@ public static class ShowcaseScene
         Part("LeftWallAbove", cube, plaster, new Vector3(-5.1f, 2.95f, 0f), new Vector3(0.2f, 0.5f, 4f));
         Part("WindowSill", cube, trim, new Vector3(-4.95f, 0.82f, 0f), new Vector3(0.35f, 0.06f, 4.1f));
         Part("WindowBar", cube, trim, new Vector3(-5.1f, 1.75f, 0f), new Vector3(0.12f, 1.9f, 0.08f));
-        Part("Ceiling", cube, ceiling, new Vector3(0, 3.25f, -0.5f), new Vector3(10.4f, 0.1f, 9.4f));
+        Part("Ceiling", cube, ceiling, new Vector3(0, 3.25f, -0.5f), new Vector3(10.4f, 0.1f, 9.4f)).Layer = CeilingLayer;
         Part("Skirting", cube, trim, new Vector3(0, 0.06f, 3.98f), new Vector3(10f, 0.12f, 0.04f));
+        var glass = new Material(new Color(0.75f, 0.88f, 1f, 0.18f), "Glass") { Blend = BlendMode.Transparent, Smoothness = 0.95f, DoubleSided = true };
+        var pane = Part("WindowGlass", Primitives.UnitQuad, glass, new Vector3(-5.1f, 1.75f, 0f), new Vector3(4f, 1.9f, 1f), null, new Vector3(0, 90, 0));
+        pane.GetComponent<MeshRenderer>()!.CastShadows = ShadowCasting.Off;
+        var rug = new Material(Color.White, "Rug") { Texture = SurfaceArt.Sign("", new Color(0.55f, 0.16f, 0.18f), new Color(0.95f, 0.75f, 0.35f), 256, 160), Smoothness = 0.05f };
+        Part("Rug", Primitives.Plane(3.2f, 2f), rug, new Vector3(-0.3f, 0.005f, 0.6f), Vector3.One);
+        Plant(new Vector3(-4.4f, 0, 3.4f));
+        Plant(new Vector3(1.55f, 0, 3.55f));
 
         // Shelves of games along the back wall and the right wall.
         int variant = 0;
@@ -112,7 +121,7 @@ public static class ShowcaseScene
         PointLight("FillLight", new Vector3(0f, 2.2f, -3.5f), new Color(0.9f, 0.8f, 0.75f), 0.5f, 9f);
         foreach (var x in new[] { -1.5f, 1.8f })
         {
-            Part("CeilingLamp", Primitives.UnitCylinder, Mat("LampGlow", new Color(1f, 0.95f, 0.85f), null) , new Vector3(x, 3.17f, 1.5f), new Vector3(0.9f, 0.05f, 0.9f));
+            Part("CeilingLamp", Primitives.UnitCylinder, Mat("LampGlow", new Color(1f, 0.95f, 0.85f), null), new Vector3(x, 3.17f, 1.5f), new Vector3(0.9f, 0.05f, 0.9f)).Layer = CeilingLayer;
             materials["LampGlow"].Emission = new Color(1f, 0.9f, 0.7f);
         }
 
@@ -128,7 +137,33 @@ public static class ShowcaseScene
         camGo.Transform.Rotation = Quat.Euler(6f, 12f, 0);
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 62f; cam.IsMain = true; cam.FarClip = 200f;
-        camGo.AddComponent<ShowcaseHud>();
+        var hud = camGo.AddComponent<ShowcaseHud>();
+
+        // A ceiling camera drawing into a texture: the HUD shows it as a minimap.
+        var mapGo = new GameObject("MapCamera");
+        mapGo.Transform.Position = new Vector3(0, 12f, 0);
+        mapGo.Transform.Rotation = Quat.Euler(90, 0, 0);
+        var map = mapGo.AddComponent<Camera>();
+        map.Orthographic = true; map.OrthographicSize = 5.2f; map.Depth = -1; map.Clear = CameraClear.SolidColor;
+        map.BackgroundColor = new Color(0.12f, 0.12f, 0.14f);
+        map.TargetTexture = new RenderTexture(256, 256) { Name = "Minimap" };
+        map.CullingMask = ~(1 << CeilingLayer);
+        hud.Minimap = Sprite.FromRenderTexture(map.TargetTexture);
+    }
+
+    static void Plant(Vector3 at)
+    {
+        var pot = Mat("Pot", new Color(0.75f, 0.4f, 0.25f), null, 0.3f);
+        var leaf = Mat("Leaf", new Color(0.25f, 0.55f, 0.25f), null, 0.4f);
+        var root = new GameObject("Plant");
+        root.Transform.Position = at;
+        Part("Pot", Primitives.Frustum(0.16f, 0.22f, 0.4f, 16), pot, new Vector3(0, 0.2f, 0), Vector3.One, root.Transform);
+        for (int i = 0; i < 7; i++)
+        {
+            float a = i * 51f;
+            Part("Leaf", Primitives.UnitSphere, leaf, new Vector3(MathF.Sin(a * Mathf.Deg2Rad) * 0.14f, 0.62f + (i % 3) * 0.12f, MathF.Cos(a * Mathf.Deg2Rad) * 0.14f),
+                new Vector3(0.16f, 0.42f, 0.08f), root.Transform, new Vector3(25f, a, 0));
+        }
     }
 
     static void PointLight(string name, Vector3 pos, Color c, float intensity, float range)
@@ -262,6 +297,18 @@ public static class ShowcaseScene
 /// <summary>A small heads-up display for the showcase, drawn through the screen UI list.</summary>
 public sealed class ShowcaseHud : Behaviour
 {
+    public Sprite? Minimap { get; set; }
+    static Sprite? ring;
+
+    static Sprite Ring()
+    {
+        var c = new Canvas(64, 64, "HudRing");
+        c.Ring(32, 32, 26, 9, Color.White);
+        var t = c.Finish();
+        t.Wrap = TextureWrap.Clamp;
+        return Sprite.FromTexture(t);
+    }
+
     protected override void LateUpdate()
     {
         var ui = UiDrawList.Frame;
@@ -270,10 +317,32 @@ public sealed class ShowcaseHud : Behaviour
         ui.AddRect(new Rect(24, 22, 250, 58), new Color(0.08f, 0.07f, 0.06f, 0.72f), 14);
         ui.AddImage(new Rect(34, 31, 40, 40), GenreArt.Icon(GameCategory.Action, 64), Color.White);
         ui.AddText(new System.Numerics.Vector2(86, 34), "$1,250", 30, new Color(0.55f, 0.95f, 0.45f), 0, true);
-        ui.AddRect(new Rect(w - 230, 22, 206, 58), new Color(0.08f, 0.07f, 0.06f, 0.72f), 14);
-        ui.AddText(new System.Numerics.Vector2(w - 212, 34), "Day 3  10:45", 28, Color.White);
-        ui.AddImage(new Rect(w - 64, 96, 40, 40), null, new Color(1f, 0.75f, 0.2f), 0.65f, ImageFill.Radial360);
+        ui.AddRect(new Rect(w - 270, 22, 246, 58), new Color(0.08f, 0.07f, 0.06f, 0.72f), 14);
+        ui.AddText(new System.Numerics.Vector2(w - 252, 34), "Day 3  10:45", 28, Color.White);
+        if (Minimap != null)
+        {
+            var r = new Rect(w - 190, 96, 166, 166);
+            ui.AddRect(new Rect(r.X - 5, r.Y - 5, r.Width + 10, r.Height + 10), new Color(0.08f, 0.07f, 0.06f, 0.8f), 12);
+            ui.PushClip(r);
+            ui.AddImage(r, Minimap, Color.White);
+            ui.PopClip();
+            ui.AddRect(r, new Color(1f, 0.85f, 0.5f, 0.9f), 6, 2);
+        }
+        // The day's progress as a ring, the way the clock fills.
+        ring ??= Ring();
+        ui.AddImage(new Rect(w - 64, 32, 36, 36), ring, new Color(1f, 1f, 1f, 0.18f));
+        ui.AddImage(new Rect(w - 64, 32, 36, 36), ring, new Color(1f, 0.75f, 0.2f), 0.65f, ImageFill.Radial360);
+        // Experience towards the next skill point.
+        ui.AddRect(new Rect(86, 68, 176, 6), new Color(1f, 1f, 1f, 0.15f), 3);
+        ui.AddImage(new Rect(86, 68, 176, 6), null, new Color(0.45f, 0.75f, 1f), 0.4f, ImageFill.Horizontal);
+        // A hint bar with a key cap, like the interaction prompt.
+        ui.AddRect(new Rect(cx0() - 150, Screen.Height - 86, 300, 44), new Color(0.08f, 0.07f, 0.06f, 0.7f), 22);
+        ui.AddRect(new Rect(cx0() - 136, Screen.Height - 78, 28, 28), new Color(1f, 1f, 1f, 0.9f), 6);
+        ui.AddText(new System.Numerics.Vector2(cx0() - 129, Screen.Height - 77), "E", 22, new Color(0.1f, 0.1f, 0.1f), 0, true);
+        ui.AddText(new System.Numerics.Vector2(cx0() - 96, Screen.Height - 78), "Stock the shelf", 24, Color.White);
         float cx = Screen.Width / 2f, cy = Screen.Height / 2f;
         ui.AddRect(new Rect(cx - 3, cy - 3, 6, 6), new Color(1, 1, 1, 0.85f), 3);
     }
+
+    static float cx0() => Screen.Width / 2f;
 }
