@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Numerics;
+using ShelfLife.Engine;
+
+namespace ShelfLife.Bench;
+
+/// <summary>A crowd walking a shop floor between shelves, with avoidance.</summary>
+public sealed class NavBench : IBenchmark
+{
+    public string Name => "nav";
+    public string Description => "200 agents on a 30×20 m shop with shelves: mean navigation update time and bytes allocated per frame";
+
+    /// <summary>Sends every agent that stands at its goal to a new one (from a fixed list, so nothing allocates).</summary>
+    sealed class Driver : Behaviour
+    {
+        public NavMeshAgent[] agents = [];
+        public Vector3[] goals = [];
+        public int next, arrivals;
+        protected override void Update()
+        {
+            for (int i = 0; i < agents.Length; i++)
+            {
+                var a = agents[i];
+                if (a.HasPath && (a.RemainingDistance > a.StoppingDistance || a.Velocity != Vector3.Zero)) continue;
+                if (a.HasPath) arrivals++;
+                a.SetDestination(goals[next]);
+                next = (next + 1) % goals.Length;
+            }
+        }
+    }
+
+    /// <summary>Time stamps around the navigation system (which runs at order -100).</summary>
+    sealed class Probe : IWorldSystem
+    {
+        readonly bool start;
+        public static long begin, total;
+        public Probe(bool start) { this.start = start; }
+        public int Order => start ? -101 : -99;
+        public void OnAfterUpdate()
+        {
+            if (start) begin = Stopwatch.GetTimestamp();
+            else total += Stopwatch.GetTimestamp() - begin;
+        }
+    }
+
+    public void Run(string[] args)
+    {
+        int count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
+        int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 1200;
+        using var host = new HeadlessHost(seed: 7, frameTime: 1f / 60f);
+        var floors = new List<NavBox> { NavBox.Axis(new Vector3(0, -0.05f, 0), new Vector3(30, 0.1f, 20)) };
+        var shelves = new List<NavBox>();
+        // Five rows of three 4 m shelves with 2.4 m aisles, and a counter by the door.
+        for (int row = 0; row < 5; row++)
+            for (int col = 0; col < 3; col++)
+                shelves.Add(NavBox.Axis(new Vector3(-8 + col * 7f, 0.9f, -7 + row * 3.2f), new Vector3(4f, 1.8f, 0.6f)));
+        shelves.Add(NavBox.Axis(new Vector3(11, 0.5f, 6), new Vector3(1.2f, 1f, 5f)));
+        var sw = Stopwatch.StartNew();
+        var grid = NavMesh.Bake(new NavBakeSettings { CellSize = 0.2f, AgentRadius = 0.3f }, floors, shelves);
+        double bakeMs = sw.Elapsed.TotalMilliseconds;
+
+        var rng = new Random(3);
+        Vector3 RandomPoint()
+        {
+            while (true)
+            {
+                var p = new Vector3((float)rng.NextDouble() * 29 - 14.5f, 0, (float)rng.NextDouble() * 19 - 9.5f);
+                if (NavMesh.SamplePosition(p, out var hit, 0.5f)) return hit.Position;
+            }
+        }
+        var agents = new NavMeshAgent[count];
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject("Agent" + i);
+            go.Transform.Position = RandomPoint();
+            var a = go.AddComponent<NavMeshAgent>();
+            a.Speed = 1.6f + (float)rng.NextDouble() * 1.2f;
+            a.StoppingDistance = 0.3f;
+            a.Radius = 0.3f;
+            agents[i] = a;
+        }
+        var goals = new Vector3[512];
+        for (int i = 0; i < goals.Length; i++) goals[i] = RandomPoint();
+        var driver = new GameObject("Driver").AddComponent<Driver>();
+        driver.agents = agents; driver.goals = goals;
+        var p0 = new Probe(true); var p1 = new Probe(false);
+        World.RegisterSystem(p0); World.RegisterSystem(p1);
+        try
+        {
+            host.Step(240);   // warm up: paths, buffers, JIT
+            GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+            Probe.total = 0;
+            int arrivalsBefore = driver.arrivals;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int gcBefore = GC.CollectionCount(0);
+            sw.Restart();
+            host.Step(frames);
+            sw.Stop();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            double navMs = Probe.total * 1000.0 / Stopwatch.Frequency / frames;
+            Console.WriteLine($"surface            {grid.Width}×{grid.Depth} cells of {grid.CellSize} m, {grid.WalkableCellCount} walkable, baked in {bakeMs:0.0} ms");
+            Console.WriteLine($"agents             {count}");
+            Console.WriteLine($"frames             {frames}");
+            Console.WriteLine($"arrivals           {driver.arrivals - arrivalsBefore} (new paths computed for each)");
+            Console.WriteLine($"navigation update  {navMs:0.000} ms mean");
+            Console.WriteLine($"whole frame        {sw.Elapsed.TotalMilliseconds / frames:0.000} ms mean (navigation, driver and engine loop)");
+            Console.WriteLine($"bytes per frame    {bytes / (double)frames:0.0}");
+            Console.WriteLine($"gen0 collections   {GC.CollectionCount(0) - gcBefore}");
+        }
+        finally
+        {
+            World.UnregisterSystem(p0); World.UnregisterSystem(p1);
+        }
+    }
+}
