@@ -165,7 +165,7 @@ sealed unsafe class TextureCache : IDisposable
             if (e.Tex.Id != 0) Raylib.UnloadTexture(e.Tex);
             fixed (byte* p = t.Pixels)
             {
-                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 e.Tex = Raylib.LoadTextureFromImage(img);
             }
         }
