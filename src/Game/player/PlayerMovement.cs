@@ -98,7 +98,7 @@ public class PlayerMovement : Behaviour, IDataPersistence
         }
     }
 
-    public void LoadData(GameData data)
+    public void LoadData(Zunt.Tools.ZuntSaveSystem.GameData data)
     {
         var p = data.playerPosition;
         // A fresh save holds (0,0,0): the body keeps the place the scene gave it.
@@ -114,7 +114,7 @@ public class PlayerMovement : Behaviour, IDataPersistence
         velocity = Vector3.Zero;
     }
 
-    public void SaveData(GameData data)
+    public void SaveData(Zunt.Tools.ZuntSaveSystem.GameData data)
     {
         data.playerPosition = Transform.Position;
         data.playerRotation = Transform.Rotation;

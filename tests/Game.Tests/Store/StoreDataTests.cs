@@ -14,7 +14,6 @@ public class StoreDataTests
         public void Dispose() { Log.Logged -= Entries.Add; Log.ConsoleEnabled = console; }
     }
 
-    sealed class TestCollider : Collider { }
 
     static StoreManager NewStore() => new GameObject("Store").AddComponent<StoreManager>();
 
@@ -46,8 +45,8 @@ public class StoreDataTests
         using var host = new HeadlessHost();
         var store = NewStore();
         var box = NewBox();
-        var boxCollider = box.GameObject.AddComponent<TestCollider>();
-        var other = new GameObject("Crate").AddComponent<TestCollider>();
+        var boxCollider = box.GameObject.AddComponent<BoxCollider>();
+        var other = new GameObject("Crate").AddComponent<BoxCollider>();
         StoreManagerEvents.TryToAddGameBox.Invoke(other);
         StoreManagerEvents.TryToAddGameBox.Invoke(boxCollider);
         Assert.Equal([box], store.storedBoxes);

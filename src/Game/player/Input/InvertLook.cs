@@ -16,8 +16,8 @@ public class ReverseInputManager : Behaviour, IDataPersistence
 
     protected override void OnDestroy() { if (instance == this) instance = null; }
 
-    public void LoadData(GameData data) => isReversed = data.isReversed;
-    public void SaveData(GameData data) { }
+    public void LoadData(Zunt.Tools.ZuntSaveSystem.GameData data) => isReversed = data.isReversed;
+    public void SaveData(Zunt.Tools.ZuntSaveSystem.GameData data) { }
 }
 
 /// <summary>The options toggle for inverted look: shows the saved flag, saves the toggle, and tells the live flag.</summary>
@@ -43,12 +43,12 @@ public class InvertMouseScript : Behaviour, IDataPersistence
         if (ReverseInputManager.instance.IsAlive()) ReverseInputManager.instance!.isReversed = state;
     }
 
-    public void LoadData(GameData data)
+    public void LoadData(Zunt.Tools.ZuntSaveSystem.GameData data)
     {
         if (invertToggle.IsAlive()) invertToggle!.IsOn = data.isReversed;
     }
 
-    public void SaveData(GameData data)
+    public void SaveData(Zunt.Tools.ZuntSaveSystem.GameData data)
     {
         if (invertToggle.IsAlive()) data.isReversed = invertToggle!.IsOn;
     }
