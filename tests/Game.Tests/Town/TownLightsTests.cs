@@ -64,6 +64,35 @@ public class TownLightsTests
     }
 
     [Fact]
+    public void TheDayClocksEveningTransitionLightsTheTown()
+    {
+        using var town = new TownFixture();
+        var lights = TownLights.Current!;
+        var sun = town.Place(TownNames.Sun);
+        var timerGo = new GameObject("DayTimer");
+        timerGo.SetActive(false);
+        var timer = timerGo.AddComponent<DayTimer>();
+        timer.cityLightMaterial = lights.CityLightMaterial;
+        timer.lightObj = sun.GameObject;
+        timer.directionalLight = sun.GetComponent<Light>();
+        timer.noonColor = TownLook.NoonColor;
+        timer.noonLightColor = TownLook.NoonLightColor;
+        timer.noonDegree = TownLook.NoonDegree;
+        timerGo.SetActive(true);
+        town.Host.Step();
+        timer.ChangeDaylight(Day.Noon);
+        town.Host.StepSeconds(DayTimer.TransitionSeconds + 0.5f);
+        Assert.Equal(1f, lights.Evening, 3);
+        var window = lights.Glows.First(g => g.material.Name == "WindowGlow");
+        Assert.Equal(window.lit.R, window.material.Emission.R, 3);
+        Assert.All(lights.Lamps, l => Assert.True(l.light.Enabled));
+        timer.ChangeDaylight(Day.Morning);
+        town.Host.StepSeconds(DayTimer.TransitionSeconds + 0.5f);
+        Assert.Equal(0f, lights.Evening, 3);
+        Assert.All(lights.Lamps, l => Assert.False(l.light.Enabled));
+    }
+
+    [Fact]
     public void EveryLitWindowAndSignSharesARegisteredMaterial()
     {
         // The evening must reach every emissive town material the renderers draw with; an unregistered one stays dark.
