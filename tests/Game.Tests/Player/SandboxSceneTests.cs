@@ -50,4 +50,52 @@ public class SandboxSceneTests
         TestInput.Press(Key.W); host.StepSeconds(0.5f); TestInput.Release(Key.W);
         Assert.True(player.Transform.Position.Z > z0 + 1f);
     }
+
+    static GameObject Load(HeadlessHost host)
+    {
+        SceneCatalog.RegisterAll();
+        host.LoadScene(PlayerSandboxScene.Name);
+        host.StepSeconds(1.2f);
+        return PlayerEvent.GetPlayer.Invoke()!;
+    }
+
+    [Fact]
+    public void ThePlayerClimbsTheStairToTheLanding()
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 60f);
+        var player = Load(host);
+        player.Transform.Position = new Vector3(5.5f, 0, -3.5f);
+        host.Step(2);
+        // About 4 m: up the five steps and onto the landing, short of its far edge.
+        TestInput.Press(Key.W);
+        host.StepSeconds(0.7f);
+        TestInput.Release(Key.W);
+        host.Step(10);
+        Assert.True(player.Transform.Position.Y is > 0.85f and < 0.95f, player.Transform.Position.ToString());
+        Assert.True(player.Transform.Position.Z > -0.3f);
+    }
+
+    [Fact]
+    public void TheBinThrowsTheCarriedBoxAwayAfterAskingAndTheRoomFlagsFollowThePlayer()
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 60f);
+        var player = Load(host);
+        var box = GameObject.Find("GameBox_Building")!;
+        StackManagerEvent.AddToStack.Invoke(box);
+        host.StepSeconds(0.4f);
+        Assert.True(PlayerEvent.GetPlayerStoreState.Invoke());
+        var bin = GameObject.Find("TrashBin")!.GetComponent<BoxTrash>()!;
+        bin.OpenPopUp();
+        Assert.True(bin.popUp!.ActiveSelf);
+        bin.DestroyBox();
+        host.StepSeconds(0.3f);
+        Assert.False(box.IsAlive());
+        Assert.Equal(0, StackManagerEvent.GetStackCount.Invoke());
+
+        // Into the back room through the doorway.
+        player.Transform.Position = new Vector3(0, 0, 9);
+        host.Step(3);
+        Assert.True(PlayerEvent.GetPlayerStorageState.Invoke());
+        Assert.False(PlayerEvent.GetPlayerStoreState.Invoke());
+    }
 }

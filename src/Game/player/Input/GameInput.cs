@@ -194,6 +194,8 @@ public class GameInput : Behaviour
     void TouchStarted(Touch t)
     {
         if (TouchRoles.IsClaimed(t.FingerId) && TouchRoles.OwnerOf(t.FingerId) != this) return;
+        // A finger that lands on an on-screen button presses the button; it neither walks nor looks.
+        if (StartsOnControl(t.Position)) return;
         if (moveFinger == null && InArea(移动区域, moveAreaRect, t.Position))
         {
             moveFinger = t.FingerId;
@@ -247,6 +249,13 @@ public class GameInput : Behaviour
     {
         lookFinger = null;
         lookInput = Vector2.Zero;
+    }
+
+    static bool StartsOnControl(Vector2 p)
+    {
+        if (UiSystem.Canvases.Count == 0) return false;
+        var hit = UiSystem.Raycast(p);
+        return hit is { } h && h.GameObject.GetComponentInParent<Selectable>() is { } s && s.IsActiveAndEnabled;
     }
 
     Vector2 ToCanvas(Vector2 screen) => 移动区域.IsAlive() ? 移动区域!.ScreenToParentCanvas(screen) : screen;
