@@ -544,6 +544,12 @@ sealed unsafe class Renderer : IDisposable
         var zenith = RenderSettings.SkyTint * tint;
         var horizon = RenderSettings.SkyHorizon * Color.Lerp(Color.White, tint, 0.6f);
         var ground = RenderSettings.GroundColor * Color.Lerp(Color.White, tint, 0.5f);
+        if (RenderSettings.Fog != FogMode.Off)
+        {
+            // The far scenery fades into the fog colour; let the horizon meet it.
+            horizon = Color.Lerp(horizon, RenderSettings.FogColor, 0.6f);
+            ground = Color.Lerp(ground, RenderSettings.FogColor, 0.7f);
+        }
         var t = cam.Transform;
         float ty = cam.Orthographic ? 0.3f : MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * 0.5f * Mathf.Deg2Rad);
         var f = t.Forward; var r = t.Right * (ty * aspect); var u = t.Up * ty;
@@ -657,7 +663,7 @@ sealed unsafe class Renderer : IDisposable
         var scale = tr.LossyScale;
         Vector3 right, up;
         if (s.Billboard) { right = camRight; up = camUp; }
-        else { right = -tr.Right; up = tr.Up; } // faces -Z: seen from in front, +X is on the viewer's left
+        else { right = tr.Right; up = tr.Up; } // faces -Z: a viewer in front looks along +Z and has +X on the right
         var hw = right * (s.Size.X * 0.5f * MathF.Abs(scale.X));
         var hh = up * (s.Size.Y * 0.5f * MathF.Abs(scale.Y));
         var c = tr.Position;
