@@ -15,11 +15,18 @@ public static class TownScene
 
     public static void Register()
     {
-        SceneCatalog.Add(SceneName, Build);
+        SceneCatalog.Add(SceneName, BuildGamePlay);
         SceneCatalog.Add(EveningSceneName, BuildEvening);
     }
 
     public static void Build(Scene scene) => new TownBuilder().Build();
+
+    /// <summary>The town with the player and every gameplay system in it.</summary>
+    static void BuildGamePlay(Scene scene)
+    {
+        Build(scene);
+        GamePlaySetup.Install(scene);
+    }
 
     static void BuildEvening(Scene scene)
     {
