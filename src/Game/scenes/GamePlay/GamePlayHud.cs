@@ -48,7 +48,7 @@ public sealed class GamePlayHud : Behaviour
         Place(panel, new Vector2(0, 0), new Vector2(32, 28), new Vector2(280, 76));
         var coin = Ui.Image(panel.Transform, "Coin", Color.White);
         coin.Sprite = HudArt.Coin;
-        Place(coin, new Vector2(0, 0.5f), new Vector2(20, -22), new Vector2(44, 44));
+        Place(coin, new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(44, 44));
         MoneyText = Ui.Label(panel.Transform, "$0", 40, TextAnchor.MiddleLeft, "MoneyText", UiStyle.Success);
         MoneyText.Bold = true;
         MoneyText.GetComponent<UiRect>()!.Stretch(78, 0, 16, 0);
@@ -75,7 +75,7 @@ public sealed class GamePlayHud : Behaviour
         Place(panel, new Vector2(1, 0), new Vector2(-32 - MinimapSize - 20, 28), new Vector2(200, 76));
         var icon = Ui.Image(panel.Transform, "ClockIcon", Color.White);
         icon.Sprite = HudArt.Clock;
-        Place(icon, new Vector2(0, 0.5f), new Vector2(16, -20), new Vector2(40, 40));
+        Place(icon, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 40));
         ClockText = Ui.Label(panel.Transform, "09:00", 40, TextAnchor.MiddleCenter, "Clock", UiStyle.TextColor);
         ClockText.Bold = true;
         ClockText.GetComponent<UiRect>()!.Stretch(56, 0, 8, 0);
@@ -111,7 +111,7 @@ public sealed class GamePlayHud : Behaviour
         // Under the crosshair: the key in its hold ring, then what the player looks at.
         var label = Ui.Object(c, "InteractLabel").Place(new Vector2(0.5f), new Vector2(0, 92), new Vector2(640, 76));
         var key = Ui.Image(label.Transform, "KeyBg", PanelColor, 30);
-        Place(key, new Vector2(0, 0.5f), new Vector2(0, -30), new Vector2(60, 60));
+        Place(key, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(60, 60));
         var ring = Ui.Image(key.Transform, "HoldRing", UiStyle.Accent);
         ring.Sprite = HudArt.Ring;
         ring.FillMethod = ImageFill.Radial360;
@@ -143,7 +143,7 @@ public sealed class GamePlayHud : Behaviour
         Place(stack, new Vector2(1, 1), new Vector2(-32, -32), new Vector2(230, 96));
         var boxIcon = Ui.Image(stack.Transform, "BoxType", Color.White);
         boxIcon.Sprite = HudArt.GameBox;
-        Place(boxIcon, new Vector2(0, 0.5f), new Vector2(14, -36), new Vector2(72, 72));
+        Place(boxIcon, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(72, 72));
         var count = Ui.Label(stack.Transform, "0/3", 42, TextAnchor.MiddleCenter, "StackText", UiStyle.TextColor);
         count.Bold = true;
         count.GetComponent<UiRect>()!.Stretch(92, 0, 12, 0);

@@ -1,0 +1,60 @@
+using System.Numerics;
+using ShelfLife.Engine;
+using ShelfLife.Game.Scenes;
+
+namespace ShelfLife.Game.Tests.GamePlay;
+
+/// <summary>
+/// The gameplay scene in a headless host with its own data folder, so no test reads or writes the real
+/// saves. Dispose the scene (<see cref="EndScene"/>) and start it again to play a reload.
+/// </summary>
+internal sealed class GamePlayFixture : IDisposable
+{
+    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "shelflife-gameplay-" + Guid.NewGuid().ToString("N"));
+    public readonly List<LogEntry> Logged = new();
+    public HeadlessHost Host { get; private set; } = null!;
+    readonly Action<LogEntry> listener;
+
+    public GamePlayFixture()
+    {
+        listener = e => { lock (Logged) Logged.Add(e); };
+        Log.Logged += listener;
+        DataFolder.Override(DataDir);
+        StartScene();
+    }
+
+    public void StartScene()
+    {
+        Host = new HeadlessHost(frameTime: 1f / 60f);
+        SceneCatalog.RegisterAll();
+        Host.LoadScene(TownScene.SceneName);
+        Host.Step(3);
+    }
+
+    public void EndScene() => Host.Dispose();
+
+    public GameObject Player => PlayerEvent.GetPlayer.Invoke() ?? throw new InvalidOperationException("No player in the scene.");
+
+    public Player.PlayerLook Look => Player.GetComponent<Player.PlayerLook>()!;
+
+    public float Yaw => Quat.ToEuler(Player.Transform.Rotation).Y;
+
+    /// <summary>Turns the player to face <paramref name="yaw"/> degrees, as the mouse would.</summary>
+    public void Face(float yaw)
+    {
+        var look = Look;
+        look.look = new Vector2(yaw - look.startRotY, 0);
+        look.Apply(Vector2.Zero);
+    }
+
+    public IEnumerable<string> Problems() { lock (Logged) return Logged.Where(e => e.Level >= LogLevel.Warning).Select(e => $"{e.Level}: {e.Message}").ToList(); }
+
+    public void Dispose()
+    {
+        Log.Logged -= listener;
+        foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D, Key.LeftShift }) TestInput.Release(k);
+        Host.Dispose();
+        DataFolder.Override(null);
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
