@@ -138,9 +138,19 @@ public static class GamePlaySetup
 
     static void PlayerAndCameras(GamePlayParts parts, TownSites sites)
     {
-        // The town's stand-in camera gives way to the player's own.
+        // The town's stand-in camera gives way to the player's own. A screenshot viewpoint asked of the town
+        // (another parent than the head) is kept: the player's camera starts there instead.
+        var fpsView = sites.Get(TownNames.Fps);
+        Transform? keptParent = null;
+        Vector3 keptLocalPos = default;
+        Quaternion keptLocalRot = Quaternion.Identity;
         foreach (var cam in EngineObject.FindObjectsOfType<Camera>(includeInactive: true))
-            if (cam.IsMain && cam.Transform.Parent != null) EngineObject.DestroyImmediate(cam.GameObject);
+        {
+            if (!cam.IsMain || cam.TargetTexture != null) continue;
+            var parent = cam.Transform.Parent;
+            if (parent != null && parent != fpsView) { keptParent = parent; keptLocalPos = cam.Transform.LocalPosition; keptLocalRot = cam.Transform.LocalRotation; }
+            EngineObject.DestroyImmediate(cam.GameObject);
+        }
 
         var spawn = sites.Get(TownNames.PlayerSpawn);
         var feet = spawn?.Position ?? TownLayout.PlayerSpawn.Position;
@@ -151,8 +161,7 @@ public static class GamePlaySetup
 
         // The "Fps" viewpoint is the player's head: the look tilts it, and the camera rides on it until a panel
         // glides the camera away.
-        var fps = sites.Get(TownNames.Fps);
-        if (fps == null) { fps = new GameObject(TownNames.Fps).Transform; }
+        var fps = fpsView ?? new GameObject(TownNames.Fps).Transform;
         fps.SetParent(player.Body.Transform, false);
         fps.LocalPosition = new Vector3(0, PlayerBuilder.EyeHeight, 0);
         fps.LocalRotation = Quaternion.Identity;
@@ -161,6 +170,11 @@ public static class GamePlaySetup
         camT.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         player.Look.playerCamera = fps;
         parts.Fps = fps;
+        if (keptParent != null)
+        {
+            camT.SetParent(keptParent, false);
+            camT.SetLocalPositionAndRotation(keptLocalPos, keptLocalRot);
+        }
 
         var cm = new GameObject("CameraManager").AddComponent<CameraManager>();
         cm.gameCamera = player.Camera;
