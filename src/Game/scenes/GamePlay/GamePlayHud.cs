@@ -104,7 +104,7 @@ public sealed class GamePlayHud : Behaviour
         Manager = c.GameObject.AddComponent<UIManager>();
         var cross = Ui.Image(c, "Crosshair", Color.White);
         cross.Sprite = HudArt.Crosshair;
-        Place(cross, new Vector2(0.5f), Vector2.Zero, new Vector2(30, 30));
+        Place(cross, new Vector2(0.5f), Vector2.Zero, new Vector2(36, 36));
         Manager!.cursorObj = cross.GameObject;
         Manager!.allCursors = cross.GameObject;
 
@@ -205,7 +205,8 @@ public sealed class GamePlayHud : Behaviour
         BigMapPanel = dim.GameObject;
         var frame = Ui.Panel(dim.Transform, "MapFrame");
         Place(frame, new Vector2(0.5f), Vector2.Zero, new Vector2(width + 40, MapHeight + 100));
-        var title = Ui.Label(frame.Transform, "Map", UiStyle.HeadingSize, TextAnchor.MiddleLeft, "Title", UiStyle.TextColor);
+        var title = Ui.Label(frame.Transform, "", UiStyle.HeadingSize, TextAnchor.MiddleLeft, "Title", UiStyle.TextColor);
+        MapText.Show(title, "Map.Title", "Town map");
         title.Bold = true;
         Place(title, new Vector2(0, 0), new Vector2(24, 12), new Vector2(400, 56));
         var close = Ui.Button(frame.Transform, "X", primary: false, "Close");
@@ -239,18 +240,25 @@ public sealed class GamePlayHud : Behaviour
         Vector2 ToMap(Vector3 w) => new(-(w.Z - centre.Z) * k, -(w.X - centre.X) * k);
 
         // Labels of the main places, so the player finds the way.
-        foreach (var (name, at) in Landmarks())
+        foreach (var (key, english, at) in Landmarks())
         {
-            var l = Ui.Label(image.Transform, name, 24, TextAnchor.MiddleCenter, "Place_" + name, Color.White);
+            var pin = Ui.Image(image.Transform, "Pin_" + english, UiStyle.Accent);
+            pin.Sprite = HudArt.Pin;
+            Place(pin, new Vector2(0.5f), ToMap(at) + new Vector2(0, -30), new Vector2(26, 32));
+            // A dark tag under each pin keeps the name readable on any roof.
+            var tag = Ui.Image(image.Transform, "Place_" + english, new Color(0.07f, 0.09f, 0.13f, 0.78f), 10);
+            Place(tag, new Vector2(0.5f), ToMap(at) + new Vector2(0, 4), new Vector2(150, 32));
+            var l = Ui.Label(tag.Transform, "", 22, TextAnchor.MiddleCenter, "Name", Color.White);
             l.Bold = true;
             l.Wrap = false;
-            Place(l, new Vector2(0.5f), ToMap(at), new Vector2(200, 32));
-            var pin = Ui.Image(image.Transform, "Pin_" + name, UiStyle.Accent);
-            pin.Sprite = HudArt.Pin;
-            Place(pin, new Vector2(0.5f), ToMap(at) + new Vector2(0, -34), new Vector2(26, 32));
+            l.AutoSize = true;
+            l.MinFontSize = 14;
+            MapText.Show(l, key, english);
         }
 
         var map = Map!;
+        // The arrow picture points up at 0°; facing +z (left on this map) needs a quarter turn the other way.
+        map.rotationDegree = -90f;
         map.bigMap = dim.GameObject;
         map.bigMapCamera = cam;
         map.playerMinimap = marker;
@@ -266,15 +274,16 @@ public sealed class GamePlayHud : Behaviour
 
     const float TownWidth = 132f, TownDepth = 92f;
 
-    static IEnumerable<(string, Vector3)> Landmarks()
+    /// <summary>The places named on the full map: localization key, English name, world point.</summary>
+    static IEnumerable<(string, string, Vector3)> Landmarks()
     {
-        yield return ("Shop", new Vector3(-11f, 0, 18f));
-        yield return ("Bank", TownLayout.BankArea.Center());
-        yield return ("Casino", TownLayout.CasinoArea.Center());
-        yield return ("Car dealer", TownLayout.DealerShowroom.Center());
-        yield return ("Fuel", TownLayout.FuelCanopy.Center());
-        yield return ("Mechanic", TownLayout.MechanicArea.Center());
-        yield return ("Parking", TownLayout.ParkingLot.Center());
+        yield return ("Map.Place.Store", "Shop", new Vector3(-11f, 0, 18f));
+        yield return ("Map.Place.Bank", "Bank", TownLayout.BankArea.Center());
+        yield return ("Map.Place.Casino", "Casino", TownLayout.CasinoArea.Center());
+        yield return ("Map.Place.CarDealer", "Car dealer", TownLayout.DealerShowroom.Center());
+        yield return ("Map.Place.Fuel", "Fuel", TownLayout.FuelCanopy.Center());
+        yield return ("Map.Place.Mechanic", "Mechanic", TownLayout.MechanicArea.Center());
+        yield return ("Map.Place.Parking", "Parking", TownLayout.ParkingLot.Center());
     }
 
     static Sprite SignSprite(bool open)
@@ -308,5 +317,37 @@ public sealed class GamePlayHud : Behaviour
             var text = GetComponentInChildren<Text>();
             if (text != null) { var col = text.Color; col.A = Mathf.Clamp01(1.4f - age / MoneyManager.FloatingTextSeconds); text.Color = col; }
         }
+    }
+}
+
+/// <summary>
+/// A map text by localization key, shown in the selected language once the tables carry the key and in
+/// English until then; it follows language changes.
+/// </summary>
+public sealed class MapText : Behaviour
+{
+    public string key = "", english = "";
+    Text? text;
+    Action<string>? onLanguage;
+
+    public static void Show(Text label, string key, string english)
+    {
+        var m = label.GameObject.AddComponent<MapText>();
+        m.key = key; m.english = english; m.text = label;
+        m.Refresh();
+    }
+
+    protected override void OnEnable()
+    {
+        onLanguage ??= _ => Refresh();
+        Localization.LanguageChanged += onLanguage;
+        Refresh();
+    }
+
+    protected override void OnDisable() { if (onLanguage != null) Localization.LanguageChanged -= onLanguage; }
+
+    void Refresh()
+    {
+        if (text.IsAlive()) text!.Value = Localization.Has(key) ? Localization.Get(key) : english;
     }
 }
