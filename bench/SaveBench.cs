@@ -3,9 +3,10 @@ using System.Numerics;
 using System.Text.Json;
 using Assets.CarDealer;
 using ShelfLife.Engine;
-using Zunt.Tools.ZuntSaveSystem;
 
 namespace ShelfLife.Bench;
+// Inside the namespace, so the save record wins over the global tuning asset of the same name.
+using Zunt.Tools.ZuntSaveSystem;
 
 /// <summary>
 /// SaveGame and LoadGame of a large store through the persistence coordinator, side by side with bare

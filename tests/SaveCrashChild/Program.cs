@@ -1,8 +1,9 @@
 using System.Numerics;
 using ShelfLife.Engine;
-using Zunt.Tools.ZuntSaveSystem;
 
 namespace ShelfLife.SaveCrashChild;
+// Inside the namespace, so the save record wins over the global tuning asset of the same name.
+using Zunt.Tools.ZuntSaveSystem;
 
 /// <summary>
 /// Loads the profile, then saves records numbered on from the loaded one as fast as it can, printing

@@ -5,6 +5,7 @@ using EMesh = ShelfLife.Engine.Mesh;
 using RMesh = Raylib_cs.Mesh;
 using ETexture = ShelfLife.Engine.Texture2D;
 using RTexture = Raylib_cs.Texture2D;
+using Image = Raylib_cs.Image;
 
 namespace ShelfLife.Desktop.Rendering;
 
@@ -180,7 +181,7 @@ sealed unsafe class TextureCache : IDisposable
             if (e.Tex.Id != 0) Raylib.UnloadTexture(e.Tex);
             fixed (byte* p = t.Pixels)
             {
-                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 e.Tex = Raylib.LoadTextureFromImage(img);
             }
         }

@@ -1,7 +1,8 @@
 using ShelfLife.Engine;
-using Zunt.Tools.ZuntSaveSystem;
 
 namespace ShelfLife.Game.Tests.SaveSystem;
+// Inside the namespace, so the save record wins over the global tuning asset of the same name.
+using Zunt.Tools.ZuntSaveSystem;
 
 public class DataPersistenceManagerTests : IDisposable
 {

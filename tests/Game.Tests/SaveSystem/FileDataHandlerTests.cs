@@ -1,8 +1,9 @@
 using System.Text;
 using ShelfLife.Engine;
-using Zunt.Tools.ZuntSaveSystem;
 
 namespace ShelfLife.Game.Tests.SaveSystem;
+// Inside the namespace, so the save record wins over the global tuning asset of the same name.
+using Zunt.Tools.ZuntSaveSystem;
 
 public class FileDataHandlerTests : IDisposable
 {

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Assets.CarDealer;
 using ShelfLife.Engine;
-using Zunt.Tools.ZuntSaveSystem;
 
 namespace ShelfLife.Game.Tests.SaveSystem;
+// Inside the namespace, so the save record wins over the global tuning asset of the same name.
+using Zunt.Tools.ZuntSaveSystem;
 
 /// <summary>A fresh data folder for one test, removed afterwards.</summary>
 sealed class TempDataDir : IDisposable

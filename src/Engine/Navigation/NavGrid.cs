@@ -1,0 +1,620 @@
+using System.Numerics;
+
+namespace ShelfLife.Engine;
+
+/// <summary>A box in some object's space: the bake input for floors and obstacles.</summary>
+public readonly struct NavBox
+{
+    /// <summary>Local-to-world matrix of the space the box lives in.</summary>
+    public readonly Matrix4x4 World;
+    public readonly Vector3 Center;
+    public readonly Vector3 Size;
+
+    public NavBox(Matrix4x4 world, Vector3 center, Vector3 size) { World = world; Center = center; Size = Vector3.Abs(size); }
+
+    /// <summary>A world-aligned box.</summary>
+    public static NavBox Axis(Vector3 center, Vector3 size) => new(Matrix4x4.Identity, center, size);
+    /// <summary>A box in a transform's local space (rotation and scale included).</summary>
+    public static NavBox Of(Transform t, Vector3 center, Vector3 size) => new(t.LocalToWorldMatrix, center, size);
+
+    internal Vector3 Corner(int i)
+    {
+        var h = Size * 0.5f;
+        var local = Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+        return Vector3.Transform(local, World);
+    }
+
+    /// <summary>World-space bounds.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var b = new Bounds(Corner(0), Vector3.Zero);
+            for (int i = 1; i < 8; i++) b.Encapsulate(Corner(i));
+            return b;
+        }
+    }
+}
+
+/// <summary>How a surface is baked.</summary>
+public sealed class NavBakeSettings
+{
+    /// <summary>Side of one grid cell in metres.</summary>
+    public float CellSize { get; set; } = 0.2f;
+    /// <summary>Obstacles are grown by this much, so an agent's centre on a walkable cell keeps its body clear.</summary>
+    public float AgentRadius { get; set; } = 0.3f;
+    /// <summary>Obstacles higher above the floor than this do not block (a shelf board overhead).</summary>
+    public float AgentHeight { get; set; } = 1.8f;
+    /// <summary>Largest height difference between neighbouring floor cells an agent steps up or down.</summary>
+    public float MaxStep { get; set; } = 0.3f;
+    /// <summary>Obstacles whose top is at most this high above the floor (rugs, floor decals) do not block.</summary>
+    public float MinObstacleHeight { get; set; } = 0.05f;
+    /// <summary>Keep agents one radius away from the drop at a floor's open edge.</summary>
+    public bool ErodeEdges { get; set; } = true;
+    /// <summary>
+    /// Also treat the static box colliders (enabled, not triggers, without a moving rigid body) of the loaded
+    /// scenes as obstacles. Floors still come from NavMeshSource markers.
+    /// </summary>
+    public bool CollectColliders { get; set; }
+    /// <summary>The baked area; empty means the floors' extent.</summary>
+    public Bounds? Area { get; set; }
+
+    public NavBakeSettings Clone() => (NavBakeSettings)MemberwiseClone();
+}
+
+/// <summary>
+/// The walkable surface: a 2.5D grid with one floor height per cell. A cell is walkable where a floor is, no
+/// static obstacle (grown by the agent radius) stands and no carving dynamic obstacle covers it. Neighbours
+/// connect when their heights differ by at most one step. Main thread only.
+/// </summary>
+public sealed class NavGrid
+{
+    const byte FloorBit = 1, StaticBit = 2, EdgeBit = 4;
+
+    public NavBakeSettings Settings { get; }
+    public float CellSize { get; }
+    public int Width { get; }
+    public int Depth { get; }
+    public Vector2 Origin { get; }
+    /// <summary>Grows whenever walkability changes (a dynamic obstacle moved); agents re-check their paths.</summary>
+    public int Version { get; private set; }
+    /// <summary>Set when the grid was replaced or removed; holders look up the surface again.</summary>
+    public bool Removed { get; internal set; }
+
+    readonly float[] height;
+    readonly byte[] flags;
+    readonly ushort[] dynamicCount;
+    public int WalkableCellCount { get; private set; }
+
+    // Search scratch, reused by every query.
+    readonly float[] gScore;
+    readonly int[] parent;
+    readonly int[] openStamp, closedStamp;
+    int searchId;
+    int[] heapIdx = new int[256];
+    float[] heapKey = new float[256];
+    int heapCount;
+    int[] cellPath = new int[256];
+
+    NavGrid(NavBakeSettings settings, Vector2 origin, int w, int d)
+    {
+        Settings = settings;
+        CellSize = settings.CellSize;
+        Origin = origin; Width = w; Depth = d;
+        int n = w * d;
+        height = new float[n];
+        flags = new byte[n];
+        dynamicCount = new ushort[n];
+        gScore = new float[n];
+        parent = new int[n];
+        openStamp = new int[n];
+        closedStamp = new int[n];
+    }
+
+    /// <summary>Bakes a grid from floor boxes (their top faces are walked on) and obstacle boxes.</summary>
+    public static NavGrid Bake(NavBakeSettings? settings, IReadOnlyList<NavBox> floors, IReadOnlyList<NavBox> obstacles)
+    {
+        settings = (settings ?? new NavBakeSettings()).Clone();
+        if (!(settings.CellSize > 0.01f)) { Log.Warning($"Navigation cell size {settings.CellSize} is too small; using 0.2 m."); settings.CellSize = 0.2f; }
+        settings.AgentRadius = MathF.Max(0, Mathf.Finite(settings.AgentRadius));
+        Bounds area;
+        if (settings.Area is { } a) area = a;
+        else if (floors.Count == 0) area = new Bounds(Vector3.Zero, new Vector3(1, 1, 1));
+        else
+        {
+            area = floors[0].WorldBounds;
+            for (int i = 1; i < floors.Count; i++) { var b = floors[i].WorldBounds; area.Encapsulate(b.Min); area.Encapsulate(b.Max); }
+        }
+        float cs = settings.CellSize;
+        var origin = new Vector2(area.Min.X, area.Min.Z);
+        int w = Math.Max(1, (int)MathF.Ceiling(area.Size.X / cs));
+        int d = Math.Max(1, (int)MathF.Ceiling(area.Size.Z / cs));
+        if ((long)w * d > 16_000_000) throw new ArgumentException($"Navigation area {area.Size.X:0.#}×{area.Size.Z:0.#} m is too large for cell size {cs} m.");
+        var g = new NavGrid(settings, origin, w, d);
+        g.Rasterize(floors, obstacles);
+        return g;
+    }
+
+    // ---------------------------------------------------------------- baking
+
+    void Rasterize(IReadOnlyList<NavBox> floors, IReadOnlyList<NavBox> obstacles)
+    {
+        Array.Fill(height, float.NegativeInfinity);
+        foreach (var f in floors) RasterizeFloor(f);
+        for (int i = 0; i < flags.Length; i++) if (float.IsFinite(height[i])) flags[i] = FloorBit;
+        var scratch = new List<int>();
+        foreach (var o in obstacles)
+        {
+            scratch.Clear();
+            CollectCovered(o, scratch);
+            foreach (int c in scratch) flags[c] |= StaticBit;
+        }
+        if (Settings.ErodeEdges && Settings.AgentRadius > 0) ErodeEdges();
+        int count = 0;
+        for (int i = 0; i < flags.Length; i++) if (IsWalkable(i)) count++;
+        WalkableCellCount = count;
+    }
+
+    void RasterizeFloor(in NavBox box)
+    {
+        if (!Matrix4x4.Invert(box.World, out var inv)) return;
+        var b = box.WorldBounds;
+        CellRange(b.Min.X, b.Min.Z, b.Max.X, b.Max.Z, out int x0, out int z0, out int x1, out int z1);
+        var dq = Vector3.TransformNormal(Vector3.UnitY, inv);
+        var lo = box.Center - box.Size * 0.5f; var hi = box.Center + box.Size * 0.5f;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var c = CellCenter(x, z);
+                var q0 = Vector3.Transform(new Vector3(c.X, 0, c.Y), inv);
+                if (!Slab(q0, dq, lo, hi, out _, out float tTop)) continue;
+                int i = z * Width + x;
+                if (tTop > height[i]) height[i] = tTop;
+            }
+    }
+
+    /// <summary>Where the vertical line through q0 (direction dq per metre of world height) is inside the box.</summary>
+    static bool Slab(Vector3 q0, Vector3 dq, Vector3 lo, Vector3 hi, out float tMin, out float tMax)
+    {
+        tMin = float.NegativeInfinity; tMax = float.PositiveInfinity;
+        for (int a = 0; a < 3; a++)
+        {
+            float o = a == 0 ? q0.X : a == 1 ? q0.Y : q0.Z;
+            float dd = a == 0 ? dq.X : a == 1 ? dq.Y : dq.Z;
+            float l = a == 0 ? lo.X : a == 1 ? lo.Y : lo.Z;
+            float h = a == 0 ? hi.X : a == 1 ? hi.Y : hi.Z;
+            if (MathF.Abs(dd) < 1e-9f) { if (o < l || o > h) return false; continue; }
+            float t1 = (l - o) / dd, t2 = (h - o) / dd;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tMin) tMin = t1;
+            if (t2 < tMax) tMax = t2;
+            if (tMin > tMax) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Cells an obstacle blocks: its footprint grown by the agent radius, where it spans the agent's height.</summary>
+    internal void CollectCovered(in NavBox box, List<int> into)
+    {
+        Span<Vector2> pts = stackalloc Vector2[8];
+        Span<Vector2> hull = stackalloc Vector2[9];
+        float yMin = float.PositiveInfinity, yMax = float.NegativeInfinity;
+        for (int i = 0; i < 8; i++)
+        {
+            var p = box.Corner(i);
+            pts[i] = new Vector2(p.X, p.Z);
+            yMin = MathF.Min(yMin, p.Y); yMax = MathF.Max(yMax, p.Y);
+        }
+        int hn = ConvexHull(pts, hull);
+        float r = Settings.AgentRadius;
+        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        for (int i = 0; i < hn; i++) { minX = MathF.Min(minX, hull[i].X); maxX = MathF.Max(maxX, hull[i].X); minZ = MathF.Min(minZ, hull[i].Y); maxZ = MathF.Max(maxZ, hull[i].Y); }
+        CellRange(minX - r, minZ - r, maxX + r, maxZ + r, out int x0, out int z0, out int x1, out int z1);
+        float r2 = r * r;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = z * Width + x;
+                float h = height[i];
+                if (!float.IsFinite(h)) continue;
+                if (yMax <= h + Settings.MinObstacleHeight || yMin >= h + Settings.AgentHeight) continue;
+                var c = CellCenter(x, z);
+                if (DistanceSqToHull(c, hull[..hn]) <= r2 + 1e-6f) into.Add(i);
+            }
+    }
+
+    static int ConvexHull(Span<Vector2> pts, Span<Vector2> hull)
+    {
+        // Monotone chain over eight points.
+        for (int i = 1; i < pts.Length; i++)
+        {
+            var k = pts[i]; int j = i - 1;
+            while (j >= 0 && (pts[j].X > k.X || (pts[j].X == k.X && pts[j].Y > k.Y))) { pts[j + 1] = pts[j]; j--; }
+            pts[j + 1] = k;
+        }
+        int n = 0;
+        for (int i = 0; i < pts.Length; i++)
+        {
+            while (n >= 2 && Cross(hull[n - 2], hull[n - 1], pts[i]) <= 0) n--;
+            hull[n++] = pts[i];
+        }
+        int lower = n + 1;
+        for (int i = pts.Length - 2; i >= 0; i--)
+        {
+            while (n >= lower && Cross(hull[n - 2], hull[n - 1], pts[i]) <= 0) n--;
+            hull[n++] = pts[i];
+        }
+        return Math.Max(1, n - 1);
+        static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+    }
+
+    static float DistanceSqToHull(Vector2 p, ReadOnlySpan<Vector2> hull)
+    {
+        int n = hull.Length;
+        if (n == 1) return Vector2.DistanceSquared(p, hull[0]);
+        bool inside = n >= 3;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            var a = hull[i]; var b = hull[(i + 1) % n];
+            var ab = b - a;
+            float cross = ab.X * (p.Y - a.Y) - ab.Y * (p.X - a.X);
+            if (cross < 0) inside = false;
+            float len2 = ab.LengthSquared();
+            float t = len2 > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+            best = MathF.Min(best, Vector2.DistanceSquared(p, a + ab * t));
+        }
+        return inside ? 0f : best;
+    }
+
+    void ErodeEdges()
+    {
+        float r = Settings.AgentRadius;
+        int rc = (int)MathF.Ceiling(r / CellSize);
+        float r2 = r * r;
+        for (int z = 0; z < Depth; z++)
+            for (int x = 0; x < Width; x++)
+            {
+                int i = z * Width + x;
+                if ((flags[i] & FloorBit) == 0) continue;
+                // Only floor cells at an open edge (a neighbour without floor, or the grid border).
+                bool edge = x == 0 || z == 0 || x == Width - 1 || z == Depth - 1
+                    || (flags[i - 1] & FloorBit) == 0 || (flags[i + 1] & FloorBit) == 0
+                    || (flags[i - Width] & FloorBit) == 0 || (flags[i + Width] & FloorBit) == 0;
+                if (!edge) continue;
+                // The drop sits half a cell beyond this cell's centre: block what is closer to it than the radius.
+                for (int dz = -rc; dz <= rc; dz++)
+                    for (int dx = -rc; dx <= rc; dx++)
+                    {
+                        int nx = x + dx, nz = z + dz;
+                        if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
+                        float ex = MathF.Max(0, MathF.Abs(dx) * CellSize - CellSize * 0.5f);
+                        float ez = MathF.Max(0, MathF.Abs(dz) * CellSize - CellSize * 0.5f);
+                        if (ex * ex + ez * ez < r2 - 1e-6f) flags[nz * Width + nx] |= EdgeBit;
+                    }
+            }
+    }
+
+    // ---------------------------------------------------------------- dynamic obstacles
+
+    internal void AddDynamic(List<int> cells)
+    {
+        foreach (int c in cells) { bool was = IsWalkable(c); if (dynamicCount[c] < ushort.MaxValue) dynamicCount[c]++; if (was && !IsWalkable(c)) WalkableCellCount--; }
+        if (cells.Count > 0) Version++;
+    }
+
+    internal void RemoveDynamic(List<int> cells)
+    {
+        foreach (int c in cells) { if (dynamicCount[c] > 0) { dynamicCount[c]--; if (IsWalkable(c)) WalkableCellCount++; } }
+        if (cells.Count > 0) Version++;
+    }
+
+    // ---------------------------------------------------------------- cells
+
+    public Vector2 CellCenter(int x, int z) => new(Origin.X + (x + 0.5f) * CellSize, Origin.Y + (z + 0.5f) * CellSize);
+
+    void CellRange(float minX, float minZ, float maxX, float maxZ, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Math.Clamp((int)MathF.Floor((minX - Origin.X) / CellSize), 0, Width - 1);
+        z0 = Math.Clamp((int)MathF.Floor((minZ - Origin.Y) / CellSize), 0, Depth - 1);
+        x1 = Math.Clamp((int)MathF.Floor((maxX - Origin.X) / CellSize), 0, Width - 1);
+        z1 = Math.Clamp((int)MathF.Floor((maxZ - Origin.Y) / CellSize), 0, Depth - 1);
+    }
+
+    /// <summary>The cell under a point, or -1 outside the grid.</summary>
+    public int CellAt(float x, float z)
+    {
+        int cx = (int)MathF.Floor((x - Origin.X) / CellSize), cz = (int)MathF.Floor((z - Origin.Y) / CellSize);
+        if (cx < 0 || cz < 0 || cx >= Width || cz >= Depth) return -1;
+        return cz * Width + cx;
+    }
+
+    public bool IsWalkable(int cell) => cell >= 0 && flags[cell] == FloorBit && dynamicCount[cell] == 0;
+    public bool IsWalkable(Vector3 p) => IsWalkable(CellAt(p.X, p.Z));
+    /// <summary>Floor height of a cell (negative infinity where there is no floor).</summary>
+    public float HeightOf(int cell) => cell >= 0 ? height[cell] : float.NegativeInfinity;
+    public bool HasFloor(int cell) => cell >= 0 && (flags[cell] & FloorBit) != 0;
+
+    public bool ContainsXZ(Vector3 p, float margin = 0f)
+        => p.X >= Origin.X - margin && p.Z >= Origin.Y - margin && p.X <= Origin.X + Width * CellSize + margin && p.Z <= Origin.Y + Depth * CellSize + margin;
+
+    bool Connected(int a, int b) => MathF.Abs(height[a] - height[b]) <= Settings.MaxStep + 1e-4f;
+
+    // ---------------------------------------------------------------- queries
+
+    /// <summary>The nearest walkable point within maxDistance (3D distance to the cell's floor, clamped into the cell).</summary>
+    public bool Sample(Vector3 p, float maxDistance, out Vector3 result, out int cellIndex)
+    {
+        result = p; cellIndex = -1;
+        if (!(maxDistance >= 0)) return false;
+        float md = MathF.Min(maxDistance, (Width + Depth) * CellSize);
+        int cx = (int)MathF.Floor((p.X - Origin.X) / CellSize), cz = (int)MathF.Floor((p.Z - Origin.Y) / CellSize);
+        int maxRing = (int)MathF.Ceiling(md / CellSize) + 1;
+        float best = md * md + 1e-6f;
+        float inset = CellSize * 0.02f;
+        for (int ring = 0; ring <= maxRing; ring++)
+        {
+            // A cell in ring k is at least (k - 1) cells away horizontally.
+            float minD = MathF.Max(0, (ring - 1) * CellSize);
+            if (minD * minD > best) break;
+            for (int dz = -ring; dz <= ring; dz++)
+            {
+                bool edgeRow = dz == -ring || dz == ring;
+                for (int dx = -ring; dx <= ring; dx += edgeRow ? 1 : 2 * ring)
+                {
+                    int x = cx + dx, z = cz + dz;
+                    if (x >= 0 && z >= 0 && x < Width && z < Depth)
+                    {
+                        int i = z * Width + x;
+                        if (IsWalkable(i))
+                        {
+                            float x0 = Origin.X + x * CellSize, z0 = Origin.Y + z * CellSize;
+                            var q = new Vector3(Math.Clamp(p.X, x0 + inset, x0 + CellSize - inset), height[i], Math.Clamp(p.Z, z0 + inset, z0 + CellSize - inset));
+                            float d2 = Vector3.DistanceSquared(p, q);
+                            if (d2 < best) { best = d2; result = q; cellIndex = i; }
+                        }
+                    }
+                    if (ring == 0) break;
+                }
+            }
+        }
+        return cellIndex >= 0;
+    }
+
+    /// <summary>
+    /// Walks the straight line from a to b over the grid. True when every cell it crosses is walkable and
+    /// connected to the previous one; otherwise false with the last reachable point.
+    /// </summary>
+    public bool LineOfSight(Vector3 a, Vector3 b, out Vector3 lastGood)
+    {
+        failPoint = a;
+        bool ok = Trace(a, b);
+        lastGood = ok ? b : failPoint;
+        return ok;
+    }
+
+    Vector3 failPoint;
+
+    bool Trace(Vector3 a, Vector3 b)
+    {
+        float fx = (a.X - Origin.X) / CellSize, fz = (a.Z - Origin.Y) / CellSize;
+        float tx = (b.X - Origin.X) / CellSize, tz = (b.Z - Origin.Y) / CellSize;
+        int x = (int)MathF.Floor(fx), z = (int)MathF.Floor(fz);
+        int ex = (int)MathF.Floor(tx), ez = (int)MathF.Floor(tz);
+        if (x < 0 || z < 0 || x >= Width || z >= Depth) return false;
+        int cur = z * Width + x;
+        if (!IsWalkable(cur)) return false;
+        float dx = tx - fx, dz = tz - fz;
+        int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0, sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
+        float tDeltaX = sx != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity;
+        float tDeltaZ = sz != 0 ? MathF.Abs(1f / dz) : float.PositiveInfinity;
+        float tMaxX = sx > 0 ? (x + 1 - fx) * tDeltaX : sx < 0 ? (fx - x) * tDeltaX : float.PositiveInfinity;
+        float tMaxZ = sz > 0 ? (z + 1 - fz) * tDeltaZ : sz < 0 ? (fz - z) * tDeltaZ : float.PositiveInfinity;
+        int guard = Width + Depth + 4;
+        while ((x != ex || z != ez) && guard-- > 0)
+        {
+            float t;
+            int next;
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
+            {
+                // Through a corner exactly: both side cells must be open too.
+                t = tMaxX;
+                if (!Step(cur, x + sx, z, out int sideA) || !Step(cur, x, z + sz, out int sideB)) return Fail(t);
+                _ = sideA; _ = sideB;
+                x += sx; z += sz; tMaxX += tDeltaX; tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ) { t = tMaxX; x += sx; tMaxX += tDeltaX; }
+            else { t = tMaxZ; z += sz; tMaxZ += tDeltaZ; }
+            if (!Step(cur, x, z, out next)) return Fail(t);
+            cur = next;
+        }
+        return true;
+
+        bool Fail(float t)
+        {
+            t = MathF.Max(0, t - 1e-3f);
+            failPoint = Vector3.Lerp(a, b, MathF.Min(1f, t));
+            failPoint.Y = height[cur];
+            return false;
+        }
+    }
+
+    bool Step(int from, int x, int z, out int cell)
+    {
+        cell = -1;
+        if (x < 0 || z < 0 || x >= Width || z >= Depth) return false;
+        cell = z * Width + x;
+        return IsWalkable(cell) && Connected(from, cell);
+    }
+
+    public enum PathResult { None, Complete, Partial }
+
+    /// <summary>
+    /// A* over the cells from the walkable cell nearest to start to the one nearest to end, smoothed by line of
+    /// sight. Corners go into the buffer (grown when needed); start and end points are the given ones where
+    /// they are walkable. With no way through, the path ends at the reachable cell nearest to the goal.
+    /// </summary>
+    public PathResult FindPath(Vector3 start, Vector3 end, ref Vector3[] corners, out int cornerCount)
+    {
+        cornerCount = 0;
+        if (!Sample(start, 5f, out var s, out int sc)) return PathResult.None;
+        if (!Sample(end, float.PositiveInfinity, out var e, out int ec)) return PathResult.None;
+        int n = Search(sc, ec, out int reached);
+        if (n == 0) return PathResult.None;
+        bool complete = reached == ec;
+        if (!complete) { var c = CellCenter(reached % Width, reached / Width); e = new Vector3(c.X, height[reached], c.Y); }
+        // Corners by line of sight from the last corner.
+        EnsureCorners(ref corners, 2);
+        corners[cornerCount++] = s;
+        var anchor = s;
+        for (int i = 1; i < n; i++)
+        {
+            var target = i == n - 1 ? e : CellPoint(cellPath[i]);
+            if (LineOfSight(anchor, target, out _)) continue;
+            var corner = CellPoint(cellPath[i - 1]);
+            EnsureCorners(ref corners, cornerCount + 2);
+            corners[cornerCount++] = corner;
+            anchor = corner;
+        }
+        EnsureCorners(ref corners, cornerCount + 1);
+        if (Vector3.DistanceSquared(corners[cornerCount - 1], e) > 1e-8f || cornerCount == 1) corners[cornerCount++] = e;
+        return complete ? PathResult.Complete : PathResult.Partial;
+    }
+
+    Vector3 CellPoint(int cell) { var c = CellCenter(cell % Width, cell / Width); return new Vector3(c.X, height[cell], c.Y); }
+
+    static void EnsureCorners(ref Vector3[] corners, int n)
+    {
+        if (corners.Length < n) Array.Resize(ref corners, Math.Max(n, corners.Length * 2));
+    }
+
+    /// <summary>Cell path into <see cref="cellPath"/>; returns its length.</summary>
+    int Search(int start, int goal, out int reached)
+    {
+        reached = start;
+        if (++searchId == int.MaxValue) { Array.Clear(openStamp); Array.Clear(closedStamp); searchId = 1; }
+        int sid = searchId;
+        heapCount = 0;
+        int gx = goal % Width, gz = goal / Width;
+        float diag = CellSize * 1.41421356f;
+        gScore[start] = 0; parent[start] = -1; openStamp[start] = sid;
+        Push(start, H(start));
+        int best = start; float bestH = H(start);
+        while (heapCount > 0)
+        {
+            int cur = Pop();
+            if (closedStamp[cur] == sid) continue;
+            closedStamp[cur] = sid;
+            float h = H(cur);
+            if (h < bestH) { bestH = h; best = cur; }
+            if (cur == goal) { best = cur; break; }
+            int x = cur % Width, z = cur / Width;
+            for (int k = 0; k < 8; k++)
+            {
+                int dx = k switch { 0 => 1, 1 => -1, 2 => 0, 3 => 0, 4 => 1, 5 => 1, 6 => -1, _ => -1 };
+                int dz = k switch { 0 => 0, 1 => 0, 2 => 1, 3 => -1, 4 => 1, 5 => -1, 6 => 1, _ => -1 };
+                int nx = x + dx, nz = z + dz;
+                if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
+                int nb = nz * Width + nx;
+                if (!IsWalkable(nb) || !Connected(cur, nb) || closedStamp[nb] == sid) continue;
+                if (k >= 4)
+                {
+                    // No cutting corners past a blocked cell.
+                    int a = z * Width + nx, b = nz * Width + x;
+                    if (!IsWalkable(a) || !IsWalkable(b) || !Connected(cur, a) || !Connected(cur, b)) continue;
+                }
+                float ng = gScore[cur] + (k >= 4 ? diag : CellSize);
+                if (openStamp[nb] == sid && ng >= gScore[nb]) continue;
+                openStamp[nb] = sid; gScore[nb] = ng; parent[nb] = cur;
+                Push(nb, ng + H(nb));
+            }
+        }
+        reached = best;
+        int len = 0;
+        for (int c = best; c >= 0; c = parent[c]) len++;
+        if (cellPath.Length < len) cellPath = new int[Math.Max(len, cellPath.Length * 2)];
+        int w = len;
+        for (int c = best; c >= 0; c = parent[c]) cellPath[--w] = c;
+        return len;
+
+        float H(int c)
+        {
+            int ddx = Math.Abs(c % Width - gx), ddz = Math.Abs(c / Width - gz);
+            int mn = Math.Min(ddx, ddz), mx = Math.Max(ddx, ddz);
+            return (mx - mn) * CellSize + mn * diag;
+        }
+    }
+
+    void Push(int cell, float key)
+    {
+        if (heapCount == heapIdx.Length) { Array.Resize(ref heapIdx, heapCount * 2); Array.Resize(ref heapKey, heapCount * 2); }
+        int i = heapCount++;
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (heapKey[p] <= key) break;
+            heapIdx[i] = heapIdx[p]; heapKey[i] = heapKey[p]; i = p;
+        }
+        heapIdx[i] = cell; heapKey[i] = key;
+    }
+
+    int Pop()
+    {
+        int top = heapIdx[0];
+        int lastIdx = heapIdx[--heapCount]; float lastKey = heapKey[heapCount];
+        int i = 0;
+        while (true)
+        {
+            int l = 2 * i + 1;
+            if (l >= heapCount) break;
+            int r = l + 1;
+            int m = r < heapCount && heapKey[r] < heapKey[l] ? r : l;
+            if (heapKey[m] >= lastKey) break;
+            heapIdx[i] = heapIdx[m]; heapKey[i] = heapKey[m]; i = m;
+        }
+        heapIdx[i] = lastIdx; heapKey[i] = lastKey;
+        return top;
+    }
+
+    /// <summary>
+    /// A flat mesh of the walkable cells (each row's runs merged into strips), lifted a little above the floor,
+    /// for looking at the surface in a scene.
+    /// </summary>
+    public Mesh BuildDebugMesh(float lift = 0.02f)
+    {
+        var v = new List<Vector3>(); var nrm = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<int>();
+        bool upCross = UpFacingCrossPointsUp();
+        for (int z = 0; z < Depth; z++)
+        {
+            int x = 0;
+            while (x < Width)
+            {
+                int i = z * Width + x;
+                if (!IsWalkable(i)) { x++; continue; }
+                float h = height[i];
+                int end = x + 1;
+                while (end < Width && IsWalkable(z * Width + end) && MathF.Abs(height[z * Width + end] - h) < 1e-3f) end++;
+                float x0 = Origin.X + x * CellSize, x1 = Origin.X + end * CellSize;
+                float z0 = Origin.Y + z * CellSize, z1 = z0 + CellSize;
+                int b = v.Count;
+                v.Add(new Vector3(x0, h + lift, z0)); v.Add(new Vector3(x1, h + lift, z0)); v.Add(new Vector3(x1, h + lift, z1)); v.Add(new Vector3(x0, h + lift, z1));
+                for (int k = 0; k < 4; k++) { nrm.Add(Vector3.UnitY); uv.Add(Vector2.Zero); }
+                // Wound as the engine's own planes are, so the strip faces up.
+                if (upCross) idx.AddRange([b, b + 3, b + 2, b, b + 2, b + 1]);
+                else idx.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
+                x = end;
+            }
+        }
+        var m = new Mesh { Name = "NavDebug", Vertices = v.ToArray(), Normals = nrm.ToArray(), UVs = uv.ToArray(), Indices = idx.ToArray(), IsStatic = false };
+        m.MarkChanged();
+        return m;
+    }
+
+    /// <summary>Whether an upward-facing triangle of the engine's plane has (b - a) × (c - a) pointing up.</summary>
+    internal static bool UpFacingCrossPointsUp()
+    {
+        var p = Primitives.UnitPlane;
+        var a = p.Vertices[p.Indices[0]]; var b = p.Vertices[p.Indices[1]]; var c = p.Vertices[p.Indices[2]];
+        return Vector3.Cross(b - a, c - a).Y > 0;
+    }
+}

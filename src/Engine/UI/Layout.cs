@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace ShelfLife.Engine;
+
+/// <summary>
+/// Places the active children (those with a <see cref="UiRect"/>) one after another. With fit-content on, the
+/// group's own rectangle grows or shrinks to its children (scroll list contents).
+/// </summary>
+public abstract class LayoutGroup : Behaviour
+{
+    public RectOffset Padding;
+    public float Spacing;
+    public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
+    /// <summary>Children span the group across the stacking direction (full width in a vertical group).</summary>
+    public bool ChildForceExpandCross = true;
+    /// <summary>Text children take the height (vertical) their wrapped text needs.</summary>
+    public bool ChildControlSize = true;
+    public bool FitWidth, FitHeight;
+
+    internal abstract bool Vertical { get; }
+
+    protected readonly struct Item { public readonly GameObject Go; public readonly Vector2 Size; public readonly float Flex; public Item(GameObject g, Vector2 s, float f) { Go = g; Size = s; Flex = f; } }
+
+    readonly List<Item> items = new();
+    List<Item> Items(float innerCross)
+    {
+        // Reused: layout runs every frame.
+        var list = items;
+        list.Clear();
+        var children = Transform.Children;
+        for (int ci = 0; ci < children.Count; ci++)
+        {
+            var go = children[ci].GameObject;
+            if (!go.ActiveSelf) continue;
+            var r = go.GetComponent<UiRect>();
+            if (r == null) continue;
+            var le = go.GetComponent<LayoutElement>();
+            if (le != null && le.Enabled && le.IgnoreLayout) continue;
+            var size = Preferred(go, r, le, innerCross);
+            float flex = le != null && le.Enabled ? (Vertical ? le.FlexibleHeight : le.FlexibleWidth) : -1;
+            list.Add(new Item(go, size, flex));
+        }
+        return list;
+    }
+
+    Vector2 Preferred(GameObject go, UiRect r, LayoutElement? le, float innerCross)
+    {
+        // Across the stacking direction: the group's inner size when expanding, else the child's own.
+        float w = Vertical && ChildForceExpandCross ? innerCross : r.SizeDelta.X;
+        float h = r.SizeDelta.Y;
+        if (le != null && le.Enabled) { if (le.PreferredWidth >= 0) w = le.PreferredWidth; if (le.PreferredHeight >= 0) h = le.PreferredHeight; }
+        var childGroup = go.GetComponent<LayoutGroup>();
+        if (childGroup != null && childGroup.Enabled && (le == null || le.PreferredHeight < 0))
+        {
+            var c = childGroup.ContentSize(w);
+            if (childGroup.FitHeight || Vertical) h = childGroup.FitHeight ? c.Y : h;
+            if (childGroup.FitWidth) w = c.X;
+        }
+        else if (ChildControlSize && (le == null || le.PreferredHeight < 0) && go.GetComponent<Text>() is { } text && Vertical)
+            h = MathF.Max(h, text.PreferredHeight(w));
+        if (!Vertical && ChildForceExpandCross) h = -1;   // filled in by Arrange
+        if (le != null && le.Enabled) { if (le.MinHeight >= 0) h = MathF.Max(h, le.MinHeight); if (le.MinWidth >= 0) w = MathF.Max(w, le.MinWidth); }
+        return new Vector2(w, h);
+    }
+
+    /// <summary>The size the children need, padding included, at a given width of the group.</summary>
+    public Vector2 ContentSize(float width)
+    {
+        float innerCross = Vertical ? width - Padding.Horizontal : 0;
+        var items = Items(innerCross);
+        float along = 0, cross = 0;
+        foreach (var it in items)
+        {
+            along += Vertical ? it.Size.Y : it.Size.X;
+            cross = MathF.Max(cross, Vertical ? it.Size.X : MathF.Max(0, it.Size.Y));
+        }
+        if (items.Count > 1) along += Spacing * (items.Count - 1);
+        return Vertical ? new Vector2(cross + Padding.Horizontal, along + Padding.Vertical) : new Vector2(along + Padding.Horizontal, cross + Padding.Vertical);
+    }
+
+    internal void Arrange(Rect local, List<(GameObject, Rect)> into)
+    {
+        float innerW = local.Width - Padding.Horizontal, innerH = local.Height - Padding.Vertical;
+        var items = Items(Vertical ? innerW : innerH);
+        float total = 0, flexSum = 0;
+        foreach (var it in items) { total += Vertical ? it.Size.Y : it.Size.X; if (it.Flex > 0) flexSum += it.Flex; }
+        if (items.Count > 1) total += Spacing * (items.Count - 1);
+        float avail = Vertical ? innerH : innerW;
+        float extra = MathF.Max(0, avail - total);
+        int row = (int)ChildAlignment / 3, col = (int)ChildAlignment % 3;
+        float startOffset = flexSum > 0 ? 0 : Vertical ? (row == 0 ? 0 : row == 1 ? extra / 2 : extra) : (col == 0 ? 0 : col == 1 ? extra / 2 : extra);
+        float pos = (Vertical ? local.Y + Padding.Top : local.X + Padding.Left) + startOffset;
+        foreach (var it in items)
+        {
+            float along = (Vertical ? it.Size.Y : it.Size.X) + (it.Flex > 0 && flexSum > 0 ? extra * it.Flex / flexSum : 0);
+            if (Vertical)
+            {
+                float w = MathF.Min(it.Size.X, innerW);
+                float x = local.X + Padding.Left + (col == 0 ? 0 : col == 1 ? (innerW - w) / 2 : innerW - w);
+                into.Add((it.Go, new Rect(x, pos, MathF.Max(0, w), MathF.Max(0, along))));
+            }
+            else
+            {
+                float h = it.Size.Y < 0 ? innerH : MathF.Min(it.Size.Y, innerH);
+                float y = local.Y + Padding.Top + (row == 0 ? 0 : row == 1 ? (innerH - h) / 2 : innerH - h);
+                into.Add((it.Go, new Rect(pos, y, MathF.Max(0, along), MathF.Max(0, h))));
+            }
+            pos += along + Spacing;
+        }
+    }
+}
+
+public sealed class VerticalLayoutGroup : LayoutGroup { internal override bool Vertical => true; }
+public sealed class HorizontalLayoutGroup : LayoutGroup { internal override bool Vertical => false; }

@@ -1,0 +1,43 @@
+using ShelfLife.Engine;
+
+/// <summary>
+/// The door in the store that opens the day's bill. It opens it only once the day has ended, and gives the
+/// player back control when the next day starts.
+/// </summary>
+public class DayEndDoor : Behaviour
+{
+    Action? startNewDayHandler;
+
+    protected override void OnEnable()
+    {
+        startNewDayHandler ??= StartNewDay;
+        DayTimerEvent.StartNewDay.Bind(startNewDayHandler);
+    }
+
+    protected override void OnDisable() => DayTimerEvent.StartNewDay.Unbind(startNewDayHandler!);
+
+    /// <summary>The door's interaction. Before the day has ended it does nothing; true when the bill was opened.</summary>
+    public bool ShowBill()
+    {
+        if (!DayTimerEvent.IsDayEnded.Invoke()) return false;
+        BillingManagerEvent.CalculateBill.Invoke();
+        BillingManagerEvent.ShowBill.Invoke(true);
+        PlayerEvent.PlayerLookState.Invoke(false);
+        PlayerEvent.PlayerMovementState.Invoke(false);
+        PlayerEvent.PlayerManagerState.Invoke(false);
+        InteractorEvent.CanInteract.Invoke(false);
+        UIEvents.ShowFpsCursor.Invoke(false);
+        UIEvents.ShowInteractLabel.Invoke(false);
+        Cursor.LockState = CursorLockMode.Confined;
+        Cursor.Visible = true;
+        return true;
+    }
+
+    public void StartNewDay()
+    {
+        PlayerEvent.PlayerLookState.Invoke(true);
+        PlayerEvent.PlayerMovementState.Invoke(true);
+        PlayerEvent.PlayerManagerState.Invoke(true);
+        InteractorEvent.CanInteract.Invoke(true);
+    }
+}
