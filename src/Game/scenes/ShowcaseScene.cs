@@ -302,7 +302,7 @@ public sealed class ShowcaseHud : ScreenOverlay
 
     static Sprite Ring()
     {
-        var c = new Canvas(64, 64, "HudRing");
+        var c = new Painter(64, 64, "HudRing");
         c.Ring(32, 32, 26, 9, Color.White);
         var t = c.Finish();
         t.Wrap = TextureWrap.Clamp;
