@@ -45,6 +45,24 @@ public class CaptureTests
         Assert.True(MaxLuma(img, 36, 32, 100, 50) > 150, "the first language name should be drawn in light text");
     }
 
+    /// <summary>A camera drawing into a texture shows up where the UI puts that texture (the showcase's minimap).</summary>
+    [Fact]
+    public async Task RenderTextureCameraAppearsInTheUi()
+    {
+        var img = await Capture("Showcase", 1280, 720);
+        if (img == null) return;
+        // The minimap sits at the top right, 166 px square from (1090, 96).
+        double min = double.MaxValue, max = 0;
+        for (int y = 110; y < 250; y += 3)
+            for (int x = 1100; x < 1245; x += 3)
+            {
+                int i = (y * img.Width + x) * 4;
+                double l = 0.2126 * img.Rgba[i] + 0.7152 * img.Rgba[i + 1] + 0.0722 * img.Rgba[i + 2];
+                min = Math.Min(min, l); max = Math.Max(max, l);
+            }
+        Assert.True(max - min > 40, $"minimap looks empty (luma {min:0}..{max:0})");
+    }
+
     static double MaxLuma(Png img, int x0, int y0, int x1, int y1)
     {
         double best = 0;

@@ -18,6 +18,7 @@ public sealed class DesktopHost
     FullScreenMode appliedMode = FullScreenMode.Windowed;
     int appliedVsync = -1;
     int screenshotsSaved;
+    int renderFaults;
     bool screenshotFailed;
 
     public DesktopHost(HostOptions options) { this.options = options; }
@@ -125,7 +126,12 @@ public sealed class DesktopHost
 
                 long drawAllocBefore = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
-                renderer.RenderFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                try { renderer.RenderFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()); }
+                catch (Exception e)
+                {
+                    // A drawing fault must not end the game; say it once in a while, not every frame.
+                    if (renderFaults++ % 600 == 0) Log.Exception(e, null, "drawing the frame");
+                }
                 drawAlloc += GC.GetAllocatedBytesForCurrentThread() - drawAllocBefore;
                 bool last = options.Frames > 0 && frame + 1 >= options.Frames;
                 var shot = options.ScreenshotFor(frame, last);

@@ -92,6 +92,7 @@ sealed unsafe class FontFace : IDisposable
         if (Font.GlyphCount <= 0 || Font.Texture.Id == 0) { Log.Warning($"Font {Name} could not be loaded."); return; }
         Loaded = true;
         Rebuilds++;
+        Log.Info($"Font atlas {Name}: {Font.GlyphCount} glyphs, {Font.Texture.Width}x{Font.Texture.Height}.");
         var tex = Font.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);

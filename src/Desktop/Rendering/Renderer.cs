@@ -136,14 +136,14 @@ sealed unsafe class Renderer : IDisposable
             if (c.TargetTexture == null) continue;
             var rt = textures.Get(c.TargetTexture);
             Raylib.BeginTextureMode(rt);
-            RenderCamera(c, rt.Texture.Width, rt.Texture.Height, true);
+            RenderCamera(c, rt.Texture.Width, rt.Texture.Height);
             Raylib.EndTextureMode();
         }
         bool first = true;
         foreach (var c in cameras)
         {
             if (c.TargetTexture != null) continue;
-            RenderCamera(c, screenW, screenH, first);
+            RenderCamera(c, screenW, screenH);
             first = false;
         }
         if (first) Raylib.ClearBackground(new RColor(12, 12, 16, 255));
@@ -162,7 +162,7 @@ sealed unsafe class Renderer : IDisposable
         if (sunDir == Vector3.Zero) sunDir = Vec3.Down;
     }
 
-    void RenderCamera(Camera cam, int w, int h, bool clear)
+    void RenderCamera(Camera cam, int w, int h)
     {
         Stats.Cameras++;
         float aspect = h > 0 ? (float)w / h : 1f;
@@ -170,17 +170,10 @@ sealed unsafe class Renderer : IDisposable
         var viewProj = view * proj;
         var camPos = cam.Transform.Position;
         var camFwd = cam.Transform.Forward;
-        if (clear)
-        {
-            if (cam.Clear == CameraClear.SolidColor) Raylib.ClearBackground(FontSystem.ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
-            else { Raylib.ClearBackground(new RColor(0, 0, 0, 255)); DrawSky(cam, aspect); }
-        }
-        else
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.ClearScreenBuffers(); // later screen cameras: depth and colour when they clear, else keep the picture
-            if (cam.Clear == CameraClear.Skybox) DrawSky(cam, aspect);
-        }
+        // Every camera clears by its own flag: a solid colour or the sky.
+        Rlgl.DrawRenderBatchActive();
+        if (cam.Clear == CameraClear.SolidColor) Raylib.ClearBackground(FontSystem.ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
+        else { Raylib.ClearBackground(new RColor(0, 0, 0, 255)); DrawSky(cam, aspect); }
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(cam, camPos, camFwd);

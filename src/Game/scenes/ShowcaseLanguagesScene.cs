@@ -57,12 +57,10 @@ public static class ShowcaseLanguagesScene
 }
 
 /// <summary>Draws one line per language through the screen UI list.</summary>
-public sealed class LanguagePanel : Behaviour
+public sealed class LanguagePanel : ScreenOverlay
 {
-    protected override void LateUpdate()
+    protected override void Draw(UiDrawList ui)
     {
-        var ui = UiDrawList.Frame;
-        ui.Clear();
         float y = 30;
         ui.AddRect(new Rect(20, 18, 620, 24 + ShowcaseLanguagesScene.Samples.Length * 34), new Color(0.05f, 0.05f, 0.07f, 0.78f), 16);
         foreach (var (lang, text) in ShowcaseLanguagesScene.Samples)
