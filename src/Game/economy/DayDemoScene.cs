@@ -53,7 +53,7 @@ public static class DayDemoScene
         timer.directionalLight = sun;
         timer.lightObj = sunObj;
         timer.cityLightMaterial = lampMaterial;
-        timer.LoadData(new Zunt.Tools.ZuntSaveSystem.GameData());   // a new game: a full day
+        // No save in the demo: the clock starts with a full (short) day of the market.
         timer.GameObject.SetActive(true);
 
         BuildHud(out var money);

@@ -1,0 +1,312 @@
+using System.Globalization;
+using System.Numerics;
+using ShelfLife.Engine;
+
+namespace ShelfLife.Game.Scenes;
+
+/// <summary>The gameplay scene: the town with the shop and every other site, built in code.</summary>
+public static class TownScene
+{
+    public const string SceneName = "GamePlay";
+    /// <summary>The same town in full evening light (for looking at the evening lights).</summary>
+    public const string EveningSceneName = "GamePlayEvening";
+    /// <summary>Environment variable naming a viewpoint (or "x,y,z,yaw,pitch") to start the camera at, for screenshots.</summary>
+    public const string ViewVariable = "SHELFLIFE_TOWN_VIEW";
+
+    public static void Register()
+    {
+        SceneCatalog.Add(SceneName, Build);
+        SceneCatalog.Add(EveningSceneName, BuildEvening);
+    }
+
+    public static void Build(Scene scene) => new TownBuilder().Build();
+
+    static void BuildEvening(Scene scene)
+    {
+        var root = new TownBuilder().Build();
+        TownLook.Apply(1f);
+        root.GetComponent<TownLights>()?.SetEvening(1f);
+    }
+
+    /// <summary>The walkable surface over the whole town, for the settings people walk with.</summary>
+    public static NavBakeSettings NavSettings() => new()
+    {
+        CellSize = 0.25f, AgentRadius = 0.3f, AgentHeight = 1.8f, MaxStep = 0.3f,
+        Area = new Bounds(TownLayout.Bounds.Center(0), new Vector3(TownLayout.Bounds.Width, 20f, TownLayout.Bounds.Depth)),
+    };
+
+    /// <summary>
+    /// Bakes the town's walkable surface again from the floors and solids now active: call it after switching
+    /// the premises (their walls and floors differ), since the surface does not follow objects switched on or off.
+    /// </summary>
+    public static void RebakeWalkableSurface() => NavMesh.Bake(NavSettings());
+
+    /// <summary>Parses a camera pose "x,y,z,yaw,pitch" (invariant numbers); null when it is not one.</summary>
+    public static View? ParseView(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != 5) return null;
+        var v = new float[5];
+        for (int i = 0; i < 5; i++)
+            if (!float.TryParse(parts[i].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i])) return null;
+        return new View("Custom", new Vector3(v[0], v[1], v[2]), v[3], v[4]);
+    }
+}
+
+/// <summary>Builds the town from <see cref="TownLayout"/>: one method per site.</summary>
+internal sealed partial class TownBuilder
+{
+    readonly TownPalette P = new();
+    Transform root = null!;
+    TownSites sites = null!;
+    TownLights lights = null!;
+    int envLayer, roomLayer, zoneLayer;
+
+    public GameObject Build()
+    {
+        GameLayers.Ensure();
+        envLayer = GameLayers.Index(GameLayers.Enviroment);
+        roomLayer = GameLayers.Index(GameLayers.StorageTrigger);
+        zoneLayer = Layers.NameToLayer("Ignore Raycast");
+
+        var go = new GameObject(TownNames.Root);
+        go.Layer = envLayer;
+        root = go.Transform;
+        sites = go.AddComponent<TownSites>();
+        sites.Add(root);
+        lights = go.AddComponent<TownLights>();
+        P.RegisterGlows(lights);
+
+        BuildDaylight();
+        BuildGround();
+        BuildStreets();
+        BuildShop();
+        BuildBank();
+        BuildPlaza();
+        BuildCasino();
+        BuildDealer();
+        BuildFuelStation();
+        BuildMechanic();
+        BuildGarages();
+        BuildHouses();
+        BuildGreenery();
+        BuildStreetFurniture();
+        BuildPeopleAndTraffic();
+        BuildVolumes();
+        BuildViews();
+        NavMesh.Bake(TownScene.NavSettings());
+        return go;
+    }
+
+    // ------------------------------------------------------------------ helpers
+
+    Transform Group(string name, Transform parent, bool register = true)
+    {
+        var g = new GameObject(name, parent).Transform;
+        if (register) sites.Add(g);
+        return g;
+    }
+
+    /// <summary>An empty marker at a world pose (a spot, a viewpoint), registered by name.</summary>
+    Transform Place(string name, Transform parent, Vector3 position, float yaw = 0f, float pitch = 0f, bool register = true)
+    {
+        var t = new GameObject(name, parent).Transform;
+        t.Position = position;
+        t.Rotation = Quat.Euler(pitch, yaw, 0);
+        if (register) sites.Add(t);
+        return t;
+    }
+
+    Transform Place(Spot s, Transform parent, bool register = true) => Place(s.Name, parent, s.Position, s.Yaw, 0, register);
+
+    /// <summary>A walkable floor: its own object with the ground tag, on the environment layer, with a thin collision slab.</summary>
+    GameObject Floor(Transform parent, string name, Footprint f, float y, string tag, Material m, float metresPerTile)
+    {
+        var go = new GameObject(name, parent) { Tag = tag, Layer = envLayer };
+        go.Transform.Position = new Vector3(f.CenterX, y, f.CenterZ);
+        int tu = Math.Max(1, (int)MathF.Round(f.Width / metresPerTile)), tv = Math.Max(1, (int)MathF.Round(f.Depth / metresPerTile));
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Plane(f.Width, f.Depth, tu, tv);
+        r.SharedMaterial = m;
+        r.CastShadows = ShadowCasting.Off;
+        MarkFloor(go, new Vector3(0, -0.1f, 0), new Vector3(f.Width, 0.2f, f.Depth));
+        return go;
+    }
+
+    /// <summary>A collision-only box that blocks walking (walls, counters, buildings), on the environment layer.</summary>
+    GameObject Solid(Transform parent, string name, Vector3 center, Vector3 size, float yaw = 0f)
+    {
+        var go = new GameObject(name, parent) { Layer = envLayer };
+        go.Transform.Position = center;
+        if (yaw != 0) go.Transform.Rotation = Quat.Euler(0, yaw, 0);
+        MarkSolid(go, Vector3.Zero, size);
+        return go;
+    }
+
+    GameObject SolidBlock(Transform parent, string name, Footprint f, float bottom, float height) =>
+        Solid(parent, name, f.Center(bottom + height / 2), new Vector3(f.Width, height, f.Depth));
+
+    /// <summary>A trigger volume: the rooms sit on the storage-trigger layer (placed items ignore them), other zones out of ray casts.</summary>
+    GameObject Volume(Transform parent, string name, Footprint f, float bottom, float height, bool register = true, bool room = false)
+    {
+        var go = new GameObject(name, parent) { Layer = room ? roomLayer : zoneLayer };
+        go.Transform.Position = f.Center(bottom + height / 2);
+        MarkVolume(go, Vector3.Zero, new Vector3(f.Width, height, f.Depth));
+        if (register) sites.Add(go.Transform);
+        return go;
+    }
+
+    // The three marking helpers: the one place where colliders and the walkable surface attach.
+    static void MarkFloor(GameObject go, Vector3 center, Vector3 size)
+    {
+        var c = go.AddComponent<BoxCollider>(); c.Center = center; c.Size = size;
+        var n = go.AddComponent<NavMeshSource>(); n.Kind = NavSourceKind.Floor; n.Center = center; n.Size = size;
+    }
+
+    static void MarkSolid(GameObject go, Vector3 center, Vector3 size)
+    {
+        var c = go.AddComponent<BoxCollider>(); c.Center = center; c.Size = size;
+        var n = go.AddComponent<NavMeshSource>(); n.Kind = NavSourceKind.Obstacle; n.Center = center; n.Size = size;
+    }
+
+    static void MarkVolume(GameObject go, Vector3 center, Vector3 size)
+    {
+        var c = go.AddComponent<BoxCollider>(); c.Center = center; c.Size = size; c.IsTrigger = true;
+    }
+
+
+    /// <summary>An opening in a wall, along the wall from <see cref="From"/> to <see cref="To"/> (world x or z).</summary>
+    readonly record struct Opening(float From, float To, float Bottom, float Top, Material? Fill = null)
+    {
+        public static Opening Door(float center, float width, float height = 2.4f) => new(center - width / 2, center + width / 2, 0, height);
+        public static Opening Window(float center, float width, float sill, float top, Material glass) => new(center - width / 2, center + width / 2, sill, top, glass);
+        public bool Walkable => Bottom <= 0.01f && Fill == null;
+    }
+
+    /// <summary>
+    /// An axis-aligned wall from (x0, z0) to (x1, z1) (one of the two coordinates equal), with doors and windows.
+    /// Visual pieces go into the batch; solids are added for everything but door openings.
+    /// </summary>
+    void Wall(MeshBatch b, Transform colliders, float x0, float z0, float x1, float z1, float height, float thick, Material m, Material? inner = null, params Opening[] openings)
+    {
+        bool alongX = MathF.Abs(z1 - z0) < 1e-4f;
+        float a0 = alongX ? MathF.Min(x0, x1) : MathF.Min(z0, z1), a1 = alongX ? MathF.Max(x0, x1) : MathF.Max(z0, z1);
+        float fixedC = alongX ? z0 : x0;
+        void Piece(float from, float to, float bottom, float top, Material mat, bool solid)
+        {
+            if (to - from < 1e-3f || top - bottom < 1e-3f) return;
+            float c = (from + to) / 2, len = to - from, h = top - bottom;
+            var center = alongX ? new Vector3(c, bottom + h / 2, fixedC) : new Vector3(fixedC, bottom + h / 2, c);
+            var size = alongX ? new Vector3(len, h, thick) : new Vector3(thick, h, len);
+            if (inner != null && mat == m && mat.Blend == BlendMode.Opaque)
+            {
+                // Two skins so the inside of a building can have its own colour.
+                var half = alongX ? new Vector3(len, h, thick / 2) : new Vector3(thick / 2, h, len);
+                var off = alongX ? new Vector3(0, 0, thick / 4) : new Vector3(thick / 4, 0, 0);
+                b.Box(center - off, half, m);
+                b.Box(center + off, half, inner);
+            }
+            else b.Box(center, size, mat);
+            if (solid) Solid(colliders, "Wall", center, size);
+        }
+        var sorted = openings.OrderBy(o => o.From).ToArray();
+        float cur = a0;
+        foreach (var o in sorted)
+        {
+            float f = MathF.Max(a0, o.From), t = MathF.Min(a1, o.To);
+            Piece(cur, f, 0, height, m, true);
+            Piece(f, t, 0, o.Bottom, m, true);
+            Piece(f, t, o.Top, height, m, true);
+            if (o.Fill != null) Piece(f, t, o.Bottom, o.Top, o.Fill, true);
+            cur = t;
+        }
+        Piece(cur, a1, 0, height, m, true);
+    }
+
+    /// <summary>A flat roof slab with a parapet, covering a footprint.</summary>
+    void FlatRoof(MeshBatch b, Footprint f, float height, Material roof, Material trim, float overhang = 0.25f)
+    {
+        var r = new Footprint(f.MinX - overhang, f.MinZ - overhang, f.MaxX + overhang, f.MaxZ + overhang);
+        b.Box(r.Center(height + 0.15f), new Vector3(r.Width, 0.3f, r.Depth), roof);
+        b.Box(new Vector3(r.CenterX, height + 0.45f, r.MinZ + 0.1f), new Vector3(r.Width, 0.3f, 0.2f), trim);
+        b.Box(new Vector3(r.CenterX, height + 0.45f, r.MaxZ - 0.1f), new Vector3(r.Width, 0.3f, 0.2f), trim);
+        b.Box(new Vector3(r.MinX + 0.1f, height + 0.45f, r.CenterZ), new Vector3(0.2f, 0.3f, r.Depth), trim);
+        b.Box(new Vector3(r.MaxX - 0.1f, height + 0.45f, r.CenterZ), new Vector3(0.2f, 0.3f, r.Depth), trim);
+    }
+
+    /// <summary>A lit sign board: a frame and a lettered face looking along <paramref name="yaw"/>.</summary>
+    void SignBoard(MeshBatch b, Vector3 center, float height, string text, Color ink, Color paper, Material frame, float yaw)
+    {
+        float width = height * SignText.Aspect(text);
+        var face = P.Sign(text, ink, paper);
+        lights.AddGlow(face, new Color(0.55f, 0.5f, 0.45f));
+        var fwd = Vector3.Transform(Vec3.Forward, Quat.Euler(0, yaw, 0));
+        b.Box(center - fwd * 0.06f, new Vector3(width + 0.3f, height + 0.3f, 0.1f), frame, yaw);
+        b.Picture(center + fwd * 0.005f, width, height, face, yaw);
+    }
+
+    /// <summary>A house-style window: frame and a pane that glows in the evening, on a wall facing <paramref name="yaw"/>.</summary>
+    void WindowPane(MeshBatch b, Vector3 center, float w, float h, float yaw)
+    {
+        var fwd = Vector3.Transform(Vec3.Forward, Quat.Euler(0, yaw, 0));
+        b.Box(center, new Vector3(w + 0.16f, h + 0.16f, 0.08f), P.WindowFrame, yaw);
+        b.Box(center + fwd * 0.03f, new Vector3(w, h, 0.06f), P.WindowGlow, yaw);
+        b.Box(center + fwd * 0.07f, new Vector3(0.06f, h, 0.02f), P.WindowFrame, yaw);
+    }
+
+    /// <summary>A point light for an interior, on from morning to night.</summary>
+    Light RoomLight(Transform parent, string name, Vector3 pos, Color color, float intensity, float range)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.Position = pos;
+        var l = go.AddComponent<Light>();
+        l.Type = LightType.Point; l.Color = color; l.Intensity = intensity; l.Range = range;
+        return l;
+    }
+
+    // ------------------------------------------------------------------ light and camera
+
+    void BuildDaylight()
+    {
+        var sunGo = new GameObject(TownNames.Sun, root);
+        sites.Add(sunGo.Transform);
+        var sun = sunGo.AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.CastShadows = true;
+        RenderSettings.Sun = sun;
+        TownLook.Apply(0f, sun);
+    }
+
+    void BuildViews()
+    {
+        var views = Group("Viewpoints", root);
+        foreach (var v in TownLayout.Views)
+        {
+            if (v.Name == TownNames.StoreSignView) continue; // rides on the sign (it moves with the premises)
+            Place(v.Name, views, v.Position, v.Yaw, v.Pitch);
+        }
+
+        // The main camera starts in the player's head; a named viewpoint or pose from the environment overrides
+        // that for screenshots.
+        var fps = sites.Get(TownNames.Fps)!;
+        var camGo = new GameObject("Main Camera", fps) { Tag = GameTags.MainCamera };
+        var cam = camGo.AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.FieldOfView = 62f;
+        cam.FarClip = 400f;
+        var wanted = Environment.GetEnvironmentVariable(TownScene.ViewVariable);
+        if (!string.IsNullOrWhiteSpace(wanted))
+        {
+            var target = sites.Get(wanted.Trim());
+            if (target != null) { camGo.Transform.SetParent(target, false); }
+            else if (TownScene.ParseView(wanted) is View pose)
+            {
+                camGo.Transform.SetParent(views, false);
+                camGo.Transform.Position = pose.Position;
+                camGo.Transform.Rotation = Quat.Euler(pose.Pitch, pose.Yaw, 0);
+            }
+            else Log.Info($"Town: no viewpoint '{wanted}'; the camera stays at {TownNames.Fps}.");
+        }
+    }
+}
+
