@@ -49,7 +49,21 @@ public class PlayerLook : Behaviour
         if (!isEnabled) return;
         var input = GameInput.Ins;
         if (input == null) return;
+        RelockOnClick();
         Apply(input.GetLookVector2());
+    }
+
+    /// <summary>
+    /// On a desktop, a click into the view takes the pointer back after it was freed (the Lock key, a lost
+    /// focus), as players expect; clicks on the screen's own controls stay clicks. Panels switch the look off,
+    /// so their pointer stays free.
+    /// </summary>
+    static void RelockOnClick()
+    {
+        if (Cursor.IsLocked || !Mouse.Current.WasPressedThisFrame(MouseButton.Left)) return;
+        if (UiSystem.Canvases.Count > 0 && UiSystem.IsPointerOverUi(Mouse.Current.Position)) return;
+        Cursor.LockState = CursorLockMode.Locked;
+        Cursor.Visible = false;
     }
 
     /// <summary>Adds one frame's look step (degrees, +Y up) and poses body and camera.</summary>

@@ -91,4 +91,21 @@ public class LookTests
         Assert.Equal(80f, t.rotation.Y, 3);
         Assert.Equal(40f, t.rotation.X, 3);
     }
+
+    [Fact]
+    public void AClickIntoTheViewTakesTheFreedPointerBackButNotWhileAPanelIsOpen()
+    {
+        using var host = Host();
+        Input();
+        var p = Rig(Vector3.Zero);
+        host.Step();
+        TestInput.Press(Key.J); host.Step(); TestInput.Release(Key.J); host.Step();
+        Assert.Equal(CursorLockMode.None, Cursor.LockState);
+        PlayerEvent.PlayerLookState.Invoke(false);
+        TestInput.PressMouse(); host.Step(); TestInput.ReleaseMouse(); host.Step();
+        Assert.Equal(CursorLockMode.None, Cursor.LockState);
+        PlayerEvent.PlayerLookState.Invoke(true);
+        TestInput.PressMouse(); host.Step(); TestInput.ReleaseMouse(); host.Step();
+        Assert.Equal(CursorLockMode.Locked, Cursor.LockState);
+    }
 }
