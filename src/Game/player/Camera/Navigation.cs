@@ -54,10 +54,10 @@ public class NavigationHud : Behaviour
     /// <summary>The layer the markers are built under (a full-screen rectangle of the HUD canvas).</summary>
     public UiRect? layer;
     /// <summary>Distance from the screen's edge to the edge arrows, in canvas units.</summary>
-    public float edgeMargin = 70f;
+    public float edgeMargin = 120f;
     public Transform? distanceFrom;
 
-    sealed class Widget { public UiRect Root = null!; public Image Badge = null!; public Image Arrow = null!; public Text Distance = null!; }
+    sealed class Widget { public UiRect Root = null!; public Image Badge = null!; public Image Arrow = null!; public Text Distance = null!; public UiRect Pill = null!; }
     readonly List<Widget> widgets = new();
     static readonly List<HUDNavigationElement> elements = new();
 
@@ -118,6 +118,7 @@ public class NavigationHud : Behaviour
                 var text = Localization.Get("Hud.Navigation.Distance", MathF.Round(dist).ToString("0", CultureInfo.InvariantCulture));
                 if (e.labelKey.Length > 0) text = Localization.Get(e.labelKey) + "\n" + text;
                 w.Distance.Value = text;
+                w.Pill.SizeDelta = new Vector2(MathF.Max(90f, w.Distance.PreferredWidth() + 28f), w.Distance.PreferredHeight(1000f) + 12f);
             }
         }
         for (int i = used; i < widgets.Count; i++) widgets[i].Root.GameObject.SetActive(false);
@@ -138,10 +139,12 @@ public class NavigationHud : Behaviour
             var dot = Ui.Image(badge.Transform, "Dot", new Color(0.1f, 0.11f, 0.15f, 0.9f), 9);
             dot.RectTransform!.Place(new Vector2(0.5f), new Vector2(0, -2), new Vector2(18, 18));
             dot.RaycastTarget = false;
-            var label = Ui.Label(root.Transform, "", 22, TextAnchor.UpperCenter, "Distance");
-            label.Bold = true; label.Wrap = false;
-            label.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0, 8), new Vector2(260, 60), new Vector2(0.5f, 0f));
-            widgets.Add(new Widget { Root = root, Badge = badge, Arrow = arrow, Distance = label });
+            var pill = Ui.Image(root.Transform, "Pill", new Color(0.06f, 0.07f, 0.1f, 0.82f), 12);
+            pill.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(200, 58), new Vector2(0.5f, 0f));
+            pill.RaycastTarget = false;
+            var label = Ui.Label(pill.Transform, "", 22, TextAnchor.MiddleCenter, "Distance");
+            label.Bold = true; label.Wrap = false; label.LineSpacing = 1.0f;
+            widgets.Add(new Widget { Root = root, Badge = badge, Arrow = arrow, Distance = label, Pill = pill.RectTransform! });
         }
         return widgets[i];
     }
