@@ -1,0 +1,70 @@
+using ShelfLife.Engine;
+using ShelfLife.Game;
+
+/// <summary>
+/// Keeps the player's interaction mode and runs it every frame: hands free, carrying boxes, the broom or the
+/// bat. Each mode casts from the camera with the reach and its own layer mask.
+/// </summary>
+public class Interactor : Behaviour
+{
+    /// <summary>Builders of the cleaning and bat modes (camera, reach, mask), set by those features.</summary>
+    public static Func<Camera?, float, int, IInteractState>? CleaningStateFactory, BatStateFactory;
+    static Interactor() { World.Resetting += () => { CleaningStateFactory = null; BatStateFactory = null; }; }
+
+    public InteractState interactState = InteractState.General;
+    public float interactDistance = 3f;
+    // The camera sits inside the player's own capsule: no mode ever looks at the player layer.
+    public int interactableMask = NotPlayer, cleanableMask = NotPlayer, boxesMask = NotPlayer, batMask = NotPlayer;
+    static int NotPlayer => ~GameLayers.Mask(GameLayers.Player);
+    public Camera? mainCam;
+    public IInteractState? currentState;
+    public bool isEnabled = true;
+
+    Action<InteractState>? onChange;
+    Action<bool>? onCan;
+
+    protected override void OnEnable()
+    {
+        onChange ??= SwitchInteractState;
+        onCan ??= CanInteract;
+        InteractorEvent.ChangeInteractState.Bind(onChange);
+        InteractorEvent.CanInteract.Bind(onCan);
+    }
+
+    protected override void OnDisable()
+    {
+        if (onChange != null) InteractorEvent.ChangeInteractState.Unbind(onChange);
+        if (onCan != null) InteractorEvent.CanInteract.Unbind(onCan);
+    }
+
+    protected override void Start()
+    {
+        if (!mainCam.IsAlive()) mainCam = Camera.Main;
+        currentState ??= new GeneralInteractState(mainCam, interactDistance, interactableMask);
+    }
+
+    protected override void Update()
+    {
+        if (isEnabled) currentState?.Update();
+    }
+
+    public void CanInteract(bool state) => isEnabled = state;
+
+    public void SwitchInteractState(InteractState newState)
+    {
+        if (newState == interactState) return;
+        interactState = newState;
+        if (newState == InteractState.None) { isEnabled = false; return; }
+        if (!mainCam.IsAlive()) mainCam = Camera.Main;
+        (currentState as GeneralInteractState)?.RemoveOutline();
+        currentState = newState switch
+        {
+            InteractState.General => new GeneralInteractState(mainCam, interactDistance, interactableMask),
+            InteractState.Boxes => new BoxInteractState(mainCam, interactDistance, boxesMask),
+            InteractState.Cleaning => CleaningStateFactory?.Invoke(mainCam, interactDistance, cleanableMask) ?? new IdleInteractState(),
+            InteractState.Bat => BatStateFactory?.Invoke(mainCam, interactDistance, batMask) ?? new IdleInteractState(),
+            _ => currentState,
+        };
+        isEnabled = true;
+    }
+}

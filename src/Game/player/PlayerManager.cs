@@ -1,0 +1,192 @@
+using System.Numerics;
+using ShelfLife.Engine;
+
+/// <summary>A held fuel nozzle, which goes back to its pump when the player lets go of it.</summary>
+public interface IFuelNozzle
+{
+    void ReturnToStation();
+}
+
+/// <summary>
+/// The player's tools (broom, bat, fuel nozzle), room flags, the throw key and the unpack key. Panels switch it
+/// off while they are open.
+/// </summary>
+public class PlayerManager : Behaviour
+{
+    public GameObject? broomObj, batObj;
+    public Transform? itemParent;
+    public Animator? broomAnimator, batAnimator;
+    public bool isEnabled = true;
+    public bool isUsingBroom, isUsingBat, isUsingGasPomp, isInStorage, isInStore, isLocked;
+    public GameObject? gasPumpObj;
+    public float dropKeyPressedTime, totalPressedTime;
+
+    Func<GameObject>? getPlayer;
+    Func<bool>? isUsingGas, getStore, getStorage;
+    Action<bool>? setStorage, setStore, setEnabled, lockItemPlace;
+    Action<GameObject>? takeFuel;
+    Action? dropFuel, swipe, hit;
+
+    protected override void OnEnable()
+    {
+        getPlayer ??= () => GameObject;
+        isUsingGas ??= () => isUsingGasPomp;
+        getStore ??= () => isInStore;
+        getStorage ??= () => isInStorage;
+        setStorage ??= SetStorageState;
+        setStore ??= SetStoreState;
+        setEnabled ??= EnableState;
+        lockItemPlace ??= LockItemPlace;
+        takeFuel ??= TakeFuelObj;
+        dropFuel ??= DropFuelObj;
+        swipe ??= SwipeWithBroom;
+        hit ??= HitWithBat;
+        PlayerEvent.GetPlayer.Bind(getPlayer);
+        PlayerEvent.IsPlayerUsingGasPomp.Bind(isUsingGas);
+        PlayerEvent.GetPlayerStoreState.Bind(getStore);
+        PlayerEvent.GetPlayerStorageState.Bind(getStorage);
+        PlayerEvent.PlayerStorageState.Bind(setStorage);
+        PlayerEvent.PlayerStoreState.Bind(setStore);
+        PlayerEvent.PlayerManagerState.Bind(setEnabled);
+        PlayerEvent.LockItemPlace.Bind(lockItemPlace);
+        PlayerEvent.TakeFuelObj.Bind(takeFuel);
+        PlayerEvent.DropFuelObj.Bind(dropFuel);
+        PlayerEvent.SwipeWithBroom.Bind(swipe);
+        PlayerEvent.HitWithBat.Bind(hit);
+    }
+
+    protected override void OnDisable()
+    {
+        PlayerEvent.GetPlayer.Unbind(getPlayer!);
+        PlayerEvent.IsPlayerUsingGasPomp.Unbind(isUsingGas!);
+        PlayerEvent.GetPlayerStoreState.Unbind(getStore!);
+        PlayerEvent.GetPlayerStorageState.Unbind(getStorage!);
+        PlayerEvent.PlayerStorageState.Unbind(setStorage!);
+        PlayerEvent.PlayerStoreState.Unbind(setStore!);
+        PlayerEvent.PlayerManagerState.Unbind(setEnabled!);
+        PlayerEvent.LockItemPlace.Unbind(lockItemPlace!);
+        PlayerEvent.TakeFuelObj.Unbind(takeFuel!);
+        PlayerEvent.DropFuelObj.Unbind(dropFuel!);
+        PlayerEvent.SwipeWithBroom.Unbind(swipe!);
+        PlayerEvent.HitWithBat.Unbind(hit!);
+    }
+
+    public void SetStorageState(bool state) => isInStorage = state;
+    public void SetStoreState(bool state) => isInStore = state;
+    public void EnableState(bool state) => isEnabled = state;
+    public void LockItemPlace(bool state) => isLocked = state;
+
+    static bool Carrying => StackManagerEvent.GetStackCount.Invoke() > 0;
+
+    protected override void Update()
+    {
+        if (!isEnabled) return;
+        var actions = GameInput.Ins?.playerInputActions;
+        if (actions == null) return;
+        var p = actions.Player;
+
+        if (p.Fire2.WasPressedThisFrame())
+        {
+            Cursor.LockState = CursorLockMode.Locked;
+            Cursor.Visible = false;
+        }
+        if (p.Broom.WasPressedThisFrame())
+        {
+            UseBat(false);
+            UseBroom(!isUsingBroom);
+        }
+        if (p.Alpha2.WasPressedThisFrame())
+        {
+            UseBroom(false);
+            UseBat(!isUsingBat);
+        }
+        if (p.Drop.WasPressedThisFrame())
+        {
+            if (ItemPlaceEvents.IsActive.Invoke()) return;
+            // The throw sound only when there is a box that may leave.
+            if (Carrying && StackManagerEvent.CanDropable.Invoke()) Cues.Play("Throw");
+            StackManagerEvent.DropFromStack.Invoke();
+        }
+        if (isLocked) return;
+        if (p.MouseL.WasPressedThisFrame() && Carrying && !ItemPlaceEvents.IsActive.Invoke() && StackManagerEvent.CanDropable.Invoke())
+        {
+            var top = StackManagerEvent.GetLastItem.Invoke();
+            if (top.IsAlive())
+            {
+                Log.Info("Last Item : " + top!.Name);
+                ItemPlaceEvents.Unbox.Invoke(top);
+            }
+        }
+    }
+
+    public void UseBroom(bool state)
+    {
+        if (Carrying) return;
+        bool was = isUsingBroom;
+        if (state)
+        {
+            Cues.Play("Throw");
+            TutorialManagerEvent.CompleteTutorial.Invoke(0);
+        }
+        else if (was) TutorialManagerEvent.CompleteTutorial.Invoke(2);
+        isUsingBroom = state;
+        if (broomObj.IsAlive()) broomObj!.SetActive(state);
+        if (state) UIEvents.ShowInteractLabel.Invoke(false);
+        InteractorEvent.ChangeInteractState.Invoke(state ? InteractState.Cleaning : InteractState.General);
+    }
+
+    public void UseBat(bool state)
+    {
+        if (Carrying) return;
+        if (state) Cues.Play("Throw");
+        isUsingBat = state;
+        if (batObj.IsAlive()) batObj!.SetActive(state);
+        if (state)
+        {
+            // A frozen ready pose until the first swing.
+            if (batAnimator.IsAlive()) { batAnimator!.Speed = 0f; batAnimator.Play("BatController", 0, 0f); }
+            UIEvents.ShowInteractLabel.Invoke(false);
+            UIEvents.ShowFpsCursor.Invoke(false);
+            InteractorEvent.ChangeInteractState.Invoke(InteractState.Bat);
+        }
+        else
+        {
+            UIEvents.ShowAttackCursor.Invoke(false);
+            UIEvents.ShowFpsCursor.Invoke(true);
+            InteractorEvent.ChangeInteractState.Invoke(InteractState.General);
+        }
+    }
+
+    public void HitWithBat()
+    {
+        if (batAnimator.IsAlive()) { batAnimator!.Speed = 1f; batAnimator.Play("BatController", 0, 0f); }
+        Cues.Play("Throw");
+    }
+
+    public void SwipeWithBroom()
+    {
+        if (broomAnimator.IsAlive()) broomAnimator!.Play("BroomCleaning");
+    }
+
+    public void TakeFuelObj(GameObject obj)
+    {
+        if (!obj.IsAlive()) return;
+        if (isUsingBroom) UseBroom(false);
+        gasPumpObj = obj;
+        isUsingGasPomp = true;
+        var t = obj.Transform;
+        // A nozzle taken mid-flight stops its old glide first.
+        t.DOKill();
+        if (itemParent.IsAlive()) t.SetParent(itemParent, true);
+        t.DOLocalMove(Vector3.Zero, 0.5f);
+        t.DOLocalRotate(Quaternion.Identity, 0.5f);
+    }
+
+    public void DropFuelObj()
+    {
+        if (!gasPumpObj.IsAlive()) { gasPumpObj = null; isUsingGasPomp = false; return; }
+        gasPumpObj!.GetComponent<IFuelNozzle>()?.ReturnToStation();
+        gasPumpObj = null;
+        isUsingGasPomp = false;
+    }
+}
