@@ -8,20 +8,22 @@ namespace ShelfLife.Bench;
 public sealed class NavBench : IBenchmark
 {
     public string Name => "nav";
-    public string Description => "200 agents on a 30×20 m shop with shelves: mean navigation update time and bytes allocated per frame";
+    public string Description => "200 agents on a 30×20 m shop with shelves: mean navigation update time and bytes allocated per frame [count frames humanoids]";
 
     /// <summary>Sends every agent that stands at its goal to a new one (from a fixed list, so nothing allocates).</summary>
     sealed class Driver : Behaviour
     {
         public NavMeshAgent[] agents = [];
         public Vector3[] goals = [];
+        public Animator?[] animators = [];
         public int next, arrivals;
         protected override void Update()
         {
             for (int i = 0; i < agents.Length; i++)
             {
                 var a = agents[i];
-                if (a.HasPath && (a.RemainingDistance > a.StoppingDistance || a.Velocity != Vector3.Zero)) continue;
+                if (a.HasPath && (a.RemainingDistance > a.StoppingDistance || a.Velocity != Vector3.Zero)) { animators[i]?.SetTrigger("IsWalk"); continue; }
+                animators[i]?.SetTrigger("IsIdle");
                 if (a.HasPath) arrivals++;
                 a.SetDestination(goals[next]);
                 next = (next + 1) % goals.Length;
@@ -47,6 +49,8 @@ public sealed class NavBench : IBenchmark
     {
         int count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 1200;
+        // "humanoids": full animated people instead of bare agents (walk cycle, triggers every frame).
+        bool humanoids = args.Contains("humanoids");
         using var host = new HeadlessHost(seed: 7, frameTime: 1f / 60f);
         var floors = new List<NavBox> { NavBox.Axis(new Vector3(0, -0.05f, 0), new Vector3(30, 0.1f, 20)) };
         var shelves = new List<NavBox>();
@@ -71,7 +75,7 @@ public sealed class NavBench : IBenchmark
         var agents = new NavMeshAgent[count];
         for (int i = 0; i < count; i++)
         {
-            var go = new GameObject("Agent" + i);
+            var go = humanoids ? Humanoid.Create(null, HumanoidOptions.Random("Agent" + i)).GameObject : new GameObject("Agent" + i);
             go.Transform.Position = RandomPoint();
             var a = go.AddComponent<NavMeshAgent>();
             a.Speed = 1.6f + (float)rng.NextDouble() * 1.2f;
@@ -83,6 +87,7 @@ public sealed class NavBench : IBenchmark
         for (int i = 0; i < goals.Length; i++) goals[i] = RandomPoint();
         var driver = new GameObject("Driver").AddComponent<Driver>();
         driver.agents = agents; driver.goals = goals;
+        driver.animators = agents.Select(a => a.GetComponent<Animator>()).ToArray();
         var p0 = new Probe(true); var p1 = new Probe(false);
         World.RegisterSystem(p0); World.RegisterSystem(p1);
         try
@@ -106,6 +111,26 @@ public sealed class NavBench : IBenchmark
             Console.WriteLine($"whole frame        {sw.Elapsed.TotalMilliseconds / frames:0.000} ms mean (navigation, driver and engine loop)");
             Console.WriteLine($"bytes per frame    {bytes / (double)frames:0.0}");
             Console.WriteLine($"gen0 collections   {GC.CollectionCount(0) - gcBefore}");
+
+            int stuck = 0, slow = 0;
+            foreach (var a in agents)
+            {
+                float v = a.Velocity.Length();
+                if (a.HasPath && a.RemainingDistance > a.StoppingDistance + 0.5f) { if (v < 0.05f) stuck++; else if (v < a.Speed * 0.5f) slow++; }
+            }
+            Console.WriteLine($"standing short     {stuck} agents (blocked by others), {slow} slowed");
+
+            // Path queries on their own, between the same goals.
+            var path = new NavMeshPath();
+            int queries = 2000, corners = 0;
+            sw.Restart();
+            for (int i = 0; i < queries; i++)
+            {
+                NavMesh.CalculatePath(goals[i % goals.Length], goals[(i * 7 + 3) % goals.Length], path);
+                corners += path.CornerCount;
+            }
+            sw.Stop();
+            Console.WriteLine($"path query         {sw.Elapsed.TotalMilliseconds * 1000 / queries:0.0} µs mean ({corners / (double)queries:0.0} corners)");
         }
         finally
         {

@@ -26,12 +26,77 @@ public class CaptureTests
     [Theory, MemberData(nameof(SceneNames))]
     public async Task SceneRendersANonBlankPicture(string scene)
     {
+        var img = await Capture(scene, 640, 360);
+        if (img == null) return;
+        int colours = img.DistinctColours();
+        double dev = img.LuminanceDeviation();
+        Assert.True(colours >= 64, $"{scene}: only {colours} distinct colours");
+        Assert.True(dev >= 8, $"{scene}: flat picture (luminance deviation {dev:0.0})");
+    }
+
+    /// <summary>The screen UI really lands on the picture: the language panel is dark over a bright sky.</summary>
+    [Fact]
+    public async Task ScreenUiIsDrawnOverTheScene()
+    {
+        var img = await Capture("ShowcaseLanguages", 1280, 720);
+        if (img == null) return;
+        Assert.True(Luma(img, 400, 395) < 70, $"panel missing (luma {Luma(img, 400, 395):0})");   // inside the panel, between lines
+        Assert.True(Luma(img, 1200, 60) > 110, $"sky missing (luma {Luma(img, 1200, 60):0})");     // open sky at the top right
+        Assert.True(MaxLuma(img, 36, 32, 100, 50) > 150, "the first language name should be drawn in light text");
+    }
+
+    /// <summary>A camera drawing into a texture shows up where the UI puts that texture (the showcase's minimap).</summary>
+    [Fact]
+    public async Task RenderTextureCameraAppearsInTheUi()
+    {
+        var img = await Capture("Showcase", 1280, 720);
+        if (img == null) return;
+        // The minimap sits at the top right, 166 px square from (1090, 96).
+        double min = double.MaxValue, max = 0;
+        for (int y = 110; y < 250; y += 3)
+            for (int x = 1100; x < 1245; x += 3)
+            {
+                int i = (y * img.Width + x) * 4;
+                double l = 0.2126 * img.Rgba[i] + 0.7152 * img.Rgba[i + 1] + 0.0722 * img.Rgba[i + 2];
+                min = Math.Min(min, l); max = Math.Max(max, l);
+            }
+        Assert.True(max - min > 40, $"minimap looks empty (luma {min:0}..{max:0})");
+    }
+
+    static double MaxLuma(Png img, int x0, int y0, int x1, int y1)
+    {
+        double best = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int i = (y * img.Width + x) * 4;
+                best = Math.Max(best, 0.2126 * img.Rgba[i] + 0.7152 * img.Rgba[i + 1] + 0.0722 * img.Rgba[i + 2]);
+            }
+        return best;
+    }
+
+    static double Luma(Png img, int x, int y)
+    {
+        // Average a small block so one anti-aliased pixel does not decide.
+        double sum = 0; int n = 0;
+        for (int dy = -2; dy <= 2; dy++)
+            for (int dx = -2; dx <= 2; dx++)
+            {
+                int i = ((y + dy) * img.Width + x + dx) * 4;
+                sum += 0.2126 * img.Rgba[i] + 0.7152 * img.Rgba[i + 1] + 0.0722 * img.Rgba[i + 2]; n++;
+            }
+        return sum / n;
+    }
+
+    /// <summary>Runs the executable in capture mode; null (with a note) when no display can be had.</summary>
+    static async Task<Png?> Capture(string scene, int width, int height)
+    {
         var prefix = DisplayPrefix();
         if (prefix == null)
         {
             // xunit 2 has no dynamic skip; say clearly why nothing was checked.
             Console.WriteLine($"SKIPPED capture of '{scene}': no DISPLAY and no xvfb-run (apt-get install xvfb).");
-            return;
+            return null;
         }
         var dir = Directory.CreateTempSubdirectory("shelflife-capture-");
         try
@@ -41,7 +106,7 @@ public class CaptureTests
             var psi = new ProcessStartInfo(prefix.Length > 0 ? prefix[0] : "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in prefix.Skip(1)) psi.ArgumentList.Add(a);
             if (prefix.Length > 0) psi.ArgumentList.Add("dotnet");
-            foreach (var a in new[] { exe, "--scene", scene, "--frames", "4", "--screenshot", png, "--width", "640", "--height", "360", "--data", dir.FullName, "--mute" })
+            foreach (var a in new[] { exe, "--scene", scene, "--frames", "4", "--screenshot", png, "--width", $"{width}", "--height", $"{height}", "--data", dir.FullName, "--mute" })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
@@ -53,12 +118,9 @@ public class CaptureTests
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err}{outText}");
             Assert.True(File.Exists(png), $"no screenshot: {err}");
             var img = Png.Read(png);
-            Assert.Equal(640, img.Width);
-            Assert.Equal(360, img.Height);
-            int colours = img.DistinctColours();
-            double dev = img.LuminanceDeviation();
-            Assert.True(colours >= 64, $"{scene}: only {colours} distinct colours");
-            Assert.True(dev >= 8, $"{scene}: flat picture (luminance deviation {dev:0.0})");
+            Assert.Equal(width, img.Width);
+            Assert.Equal(height, img.Height);
+            return img;
         }
         finally { try { dir.Delete(true); } catch { } }
     }

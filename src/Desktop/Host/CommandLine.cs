@@ -22,6 +22,8 @@ public sealed partial class HostOptions
           --input FILE        play scripted input from FILE
           --camera FILE       drive the main camera from FILE: lines "frame x y z yaw pitch"
           --headless          run without a window (no drawing)
+          --stats             log frame time, draw calls and allocations every 120 frames
+          --shadows MODE      none, hard or soft for this run
           --help              show this text
 
         The log is written to {{Path.Combine("<data folder>", LogFileName)}}; the data folder is

@@ -17,6 +17,9 @@ public sealed class DesktopHost
     CameraScript? cameraScript;
     FullScreenMode appliedMode = FullScreenMode.Windowed;
     int appliedVsync = -1;
+    int screenshotsSaved;
+    int renderFaults;
+    bool screenshotFailed;
 
     public DesktopHost(HostOptions options) { this.options = options; }
 
@@ -100,6 +103,9 @@ public sealed class DesktopHost
 
         int frame = 0;
         var clock = Stopwatch.StartNew();
+        bool stats = options.Extra.ContainsKey("stats");
+        long statsAlloc = GC.GetAllocatedBytesForCurrentThread(), drawAlloc = 0;
+        double statsTime = 0;
         double lastTime = 0;
         try
         {
@@ -118,14 +124,28 @@ public sealed class DesktopHost
                 World.Step(dt);
                 ApplyCameraScript(frame);
 
+                long drawAllocBefore = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
-                renderer.RenderFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                try { renderer.RenderFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()); }
+                catch (Exception e)
+                {
+                    // A drawing fault must not end the game; say it once in a while, not every frame.
+                    if (renderFaults++ % 600 == 0) Log.Exception(e, null, "drawing the frame");
+                }
+                drawAlloc += GC.GetAllocatedBytesForCurrentThread() - drawAllocBefore;
                 bool last = options.Frames > 0 && frame + 1 >= options.Frames;
                 var shot = options.ScreenshotFor(frame, last);
-                if (shot != null) SaveScreenshot(shot);
+                if (shot != null) { if (SaveScreenshot(shot)) screenshotsSaved++; else screenshotFailed = true; }
                 Raylib.EndDrawing();
                 AfterFrame();
                 frame++;
+                if (stats && frame % 120 == 0)
+                {
+                    var st = renderer.Stats;
+                    long all = GC.GetAllocatedBytesForCurrentThread();
+                    Log.Info($"frame {frame}: {(now - statsTime) / 120 * 1000:0.00} ms/frame, {st.DrawCalls} draws, {st.Triangles} triangles, {st.Culled} culled, {st.ShadowCasters} shadow casters, {st.Texts} texts, {st.Particles} particles; managed alloc {(all - statsAlloc) / 120} B/frame ({drawAlloc / 120} B in drawing)");
+                    statsAlloc = all; statsTime = now; drawAlloc = 0;
+                }
                 if (last) { Application.Quit(); break; }
             }
         }
@@ -137,6 +157,11 @@ public sealed class DesktopHost
             renderer.Dispose();
             TextMetrics.Measurer = new ApproximateTextMeasurer();
             Raylib.CloseWindow();
+        }
+        if (options.ScreenshotPath != null && (screenshotFailed || screenshotsSaved == 0))
+        {
+            Console.Error.WriteLine(screenshotFailed ? $"Could not save the screenshot to {options.ScreenshotPath}." : "The game quit before the screenshot was taken.");
+            return 1;
         }
         return 0;
     }
@@ -233,7 +258,7 @@ public sealed class DesktopHost
         cam.Transform.SetPositionAndRotation(p, r);
     }
 
-    static void SaveScreenshot(string path)
+    static bool SaveScreenshot(string path)
     {
         try
         {
@@ -245,8 +270,9 @@ public sealed class DesktopHost
             Raylib.UnloadImage(img);
             if (ok) Log.Info($"Screenshot saved to {path}.");
             else Log.Error($"Could not save the screenshot to {path}.");
+            return ok;
         }
-        catch (Exception e) { Log.Exception(e, null, "saving a screenshot"); }
+        catch (Exception e) { Log.Exception(e, null, "saving a screenshot"); return false; }
     }
 
     /// <summary>Every text of the localization tables, so their characters are in the font atlases from the start.</summary>

@@ -47,6 +47,8 @@ sealed unsafe class FontFace : IDisposable
     public readonly string Name;
     public readonly TtfCmap Cmap;
     public readonly bool FakeBold;
+    /// <summary>Drawn this much larger so its letters match the Latin font's visual size.</summary>
+    public readonly float Scale;
     readonly byte[] data;
     readonly List<int> codepoints = new();
     readonly HashSet<int> requested = new();
@@ -58,12 +60,13 @@ sealed unsafe class FontFace : IDisposable
     public int BaseSize;
     public int Rebuilds;
 
-    public FontFace(string path, bool fakeBold)
+    public FontFace(string path, bool fakeBold, float scale = 1f)
     {
         Name = Path.GetFileNameWithoutExtension(path);
         data = File.ReadAllBytes(path);
         Cmap = TtfCmap.Parse(data);
         FakeBold = fakeBold;
+        Scale = scale;
     }
 
     /// <summary>Adds a code point to the next atlas; true when the atlas must be rebuilt for it.</summary>
@@ -89,6 +92,7 @@ sealed unsafe class FontFace : IDisposable
         if (Font.GlyphCount <= 0 || Font.Texture.Id == 0) { Log.Warning($"Font {Name} could not be loaded."); return; }
         Loaded = true;
         Rebuilds++;
+        Log.Info($"Font atlas {Name}: {Font.GlyphCount} glyphs, {Font.Texture.Width}x{Font.Texture.Height}.");
         var tex = Font.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
@@ -133,7 +137,7 @@ sealed unsafe class FontSystem : ITextMeasurer, IDisposable
         for (int i = 0; i < 4; i++)
         {
             var p = Path.Combine(folder, files[i]);
-            try { if (File.Exists(p)) faces[i] = new FontFace(p, i >= Cjk); }
+            try { if (File.Exists(p)) faces[i] = new FontFace(p, i >= Cjk, i == Cjk ? 1.14f : i == Hangul ? 1.04f : 1f); }
             catch (Exception e) { Log.Warning($"Font {files[i]} unreadable: {e.Message}"); }
         }
         Available = faces[Regular] != null;
@@ -212,7 +216,7 @@ sealed unsafe class FontSystem : ITextMeasurer, IDisposable
         ref var g = ref f.Font.Glyphs[index];
         float adv = g.AdvanceX != 0 ? g.AdvanceX : f.Font.Recs[index].Width;
         if (bold && f.FakeBold) adv += BaseSize * 0.04f;
-        return adv;
+        return adv * f.Scale;
     }
 
     public Vector2 Measure(string text, float fontSize, float spacing = 0, bool bold = false)
@@ -266,7 +270,8 @@ sealed unsafe class FontSystem : ITextMeasurer, IDisposable
                 ref var g = ref f.Font.Glyphs[gi];
                 float pad = f.Font.GlyphPadding;
                 var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(pen + (g.OffsetX - pad) * scale, top + (g.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
+                float fs = scale * f.Scale, lift = (f.Scale - 1f) * fontSize * 0.55f;
+                var dst = new Rectangle(pen + (g.OffsetX - pad) * fs, top - lift + (g.OffsetY - pad) * fs, src.Width * fs, src.Height * fs);
                 Raylib.DrawTexturePro(f.Font.Texture, src, dst, Vector2.Zero, 0, tint);
                 if (bold && f.FakeBold)
                 {
@@ -310,8 +315,9 @@ sealed unsafe class FontSystem : ITextMeasurer, IDisposable
                     var rec = f.Font.Recs[gi];
                     ref var g = ref f.Font.Glyphs[gi];
                     float pad = f.Font.GlyphPadding;
-                    float gx = x + g.OffsetX - pad, gy = top - (g.OffsetY - pad);
-                    float gw = rec.Width + 2 * pad, gh = rec.Height + 2 * pad;
+                    float k = f.Scale, lift = (k - 1f) * BaseSize * 0.55f;
+                    float gx = x + (g.OffsetX - pad) * k, gy = top + lift - (g.OffsetY - pad) * k;
+                    float gw = (rec.Width + 2 * pad) * k, gh = (rec.Height + 2 * pad) * k;
                     var tex = f.Font.Texture;
                     float u0 = (rec.X - pad) / tex.Width, v0 = (rec.Y - pad) / tex.Height;
                     float u1 = (rec.X + rec.Width + pad) / tex.Width, v1 = (rec.Y + rec.Height + pad) / tex.Height;

@@ -12,6 +12,7 @@ namespace ShelfLife.Desktop.Rendering;
 /// <summary>A mesh on the GPU: one or more Raylib meshes (Raylib indices are 16-bit, so big meshes are split).</summary>
 sealed class GpuMesh
 {
+    public WeakReference<EMesh>? Owner;
     public RMesh[] Parts = [];
     public int Version = -1;
     public int Triangles;
@@ -26,9 +27,24 @@ sealed unsafe class MeshCache : IDisposable
 
     public GpuMesh? Get(EMesh mesh)
     {
-        if (!table.TryGetValue(mesh, out var g)) { g = new GpuMesh(); table.Add(mesh, g); all.Add(g); }
+        if (!table.TryGetValue(mesh, out var g)) { g = new GpuMesh { Owner = new WeakReference<EMesh>(mesh) }; table.Add(mesh, g); all.Add(g); }
         if (g.Version != mesh.Version) Upload(mesh, g);
         return g.Parts.Length == 0 ? null : g;
+    }
+
+    /// <summary>Frees the GPU copies of meshes nobody holds any more (after scene changes).</summary>
+    public int Sweep()
+    {
+        int freed = 0;
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            var g = all[i];
+            if (g.Owner != null && g.Owner.TryGetTarget(out _)) continue;
+            Release(g);
+            all.RemoveAt(i);
+            freed++;
+        }
+        return freed;
     }
 
     void Upload(EMesh mesh, GpuMesh g)
@@ -138,7 +154,7 @@ sealed unsafe class MeshCache : IDisposable
 /// <summary>Engine textures and render textures on the GPU, uploaded again when their version or the quality settings change.</summary>
 sealed unsafe class TextureCache : IDisposable
 {
-    sealed class Entry { public RTexture Tex; public int Version = -1; public int Quality = -1; }
+    sealed class Entry { public RTexture Tex; public int Version = -1; public int Quality = -1; public WeakReference<ETexture>? Owner; }
     sealed class RtEntry { public RenderTexture2D Rt; public int W, H; }
     readonly ConditionalWeakTable<ETexture, Entry> table = new();
     readonly List<Entry> all = new();
@@ -150,7 +166,7 @@ sealed unsafe class TextureCache : IDisposable
 
     public RTexture Get(ETexture t)
     {
-        if (!table.TryGetValue(t, out var e)) { e = new Entry(); table.Add(t, e); all.Add(e); }
+        if (!table.TryGetValue(t, out var e)) { e = new Entry { Owner = new WeakReference<ETexture>(t) }; table.Add(t, e); all.Add(e); }
         if (e.Version != t.Version) Upload(t, e);
         else if (e.Quality != QualityKey) ApplyParams(t, e);
         return e.Tex;
@@ -193,6 +209,21 @@ sealed unsafe class TextureCache : IDisposable
         if (e.Tex.Mipmaps > 1)
             Rlgl.TextureParameters(e.Tex.Id, Rlgl.TEXTURE_MIPMAP_BIAS_RATIO, Math.Clamp(QualitySettings.GlobalTextureMipmapLimit, 0, 3) * 100);
         Raylib.SetTextureWrap(e.Tex, t.Wrap == ShelfLife.Engine.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
+    }
+
+    /// <summary>Frees textures whose engine texture is gone.</summary>
+    public int Sweep()
+    {
+        int freed = 0;
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            var e = all[i];
+            if (e.Owner != null && e.Owner.TryGetTarget(out _)) continue;
+            if (e.Tex.Id != 0) Raylib.UnloadTexture(e.Tex);
+            all.RemoveAt(i);
+            freed++;
+        }
+        return freed;
     }
 
     /// <summary>The Raylib render target of a camera's target texture, made (again) at its current size.</summary>

@@ -68,6 +68,7 @@ sealed unsafe class Renderer : IDisposable
     // Cached GL state of the mesh passes.
     int cullState = -2; // -1 off, 0 cull GL front, 1 cull GL back
     bool lastMirrored;
+    int frameCounter;
     Light? sun;
     Vector3 sunDir;
 
@@ -103,7 +104,9 @@ sealed unsafe class Renderer : IDisposable
         bubbleTex = MakeTexture(SpriteArt.Bubble(128, 96));
     }
 
-    RTexture MakeTexture(ShelfLife.Engine.Texture2D t) => textures.Get(t);
+    // The engine textures behind the renderer's own sprites stay referenced, so the cache never frees them.
+    readonly List<ShelfLife.Engine.Texture2D> ownTextures = new();
+    RTexture MakeTexture(ShelfLife.Engine.Texture2D t) { ownTextures.Add(t); return textures.Get(t); }
 
     // ------------------------------------------------------------------ frame
 
@@ -111,6 +114,8 @@ sealed unsafe class Renderer : IDisposable
     public void RenderFrame(int screenW, int screenH)
     {
         Stats = default;
+        // Now and then give back GPU copies of meshes and textures that were let go (old scenes).
+        if (++frameCounter % 600 == 0) { meshes.Sweep(); textures.Sweep(); }
         cameras.Clear();
         var reg = RenderRegistry.Cameras;
         for (int i = 0; i < reg.Count; i++) if (reg[i].IsActiveAndEnabled) cameras.Add(reg[i]);
@@ -131,14 +136,14 @@ sealed unsafe class Renderer : IDisposable
             if (c.TargetTexture == null) continue;
             var rt = textures.Get(c.TargetTexture);
             Raylib.BeginTextureMode(rt);
-            RenderCamera(c, rt.Texture.Width, rt.Texture.Height, true);
+            RenderCamera(c, rt.Texture.Width, rt.Texture.Height);
             Raylib.EndTextureMode();
         }
         bool first = true;
         foreach (var c in cameras)
         {
             if (c.TargetTexture != null) continue;
-            RenderCamera(c, screenW, screenH, first);
+            RenderCamera(c, screenW, screenH);
             first = false;
         }
         if (first) Raylib.ClearBackground(new RColor(12, 12, 16, 255));
@@ -157,7 +162,7 @@ sealed unsafe class Renderer : IDisposable
         if (sunDir == Vector3.Zero) sunDir = Vec3.Down;
     }
 
-    void RenderCamera(Camera cam, int w, int h, bool clear)
+    void RenderCamera(Camera cam, int w, int h)
     {
         Stats.Cameras++;
         float aspect = h > 0 ? (float)w / h : 1f;
@@ -165,17 +170,10 @@ sealed unsafe class Renderer : IDisposable
         var viewProj = view * proj;
         var camPos = cam.Transform.Position;
         var camFwd = cam.Transform.Forward;
-        if (clear)
-        {
-            if (cam.Clear == CameraClear.SolidColor) Raylib.ClearBackground(FontSystem.ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
-            else { Raylib.ClearBackground(new RColor(0, 0, 0, 255)); DrawSky(cam, aspect); }
-        }
-        else
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.ClearScreenBuffers(); // later screen cameras: depth and colour when they clear, else keep the picture
-            if (cam.Clear == CameraClear.Skybox) DrawSky(cam, aspect);
-        }
+        // Every camera clears by its own flag: a solid colour or the sky.
+        Rlgl.DrawRenderBatchActive();
+        if (cam.Clear == CameraClear.SolidColor) Raylib.ClearBackground(FontSystem.ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
+        else { Raylib.ClearBackground(new RColor(0, 0, 0, 255)); DrawSky(cam, aspect); }
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(cam, camPos, camFwd);
@@ -539,6 +537,12 @@ sealed unsafe class Renderer : IDisposable
         var zenith = RenderSettings.SkyTint * tint;
         var horizon = RenderSettings.SkyHorizon * Color.Lerp(Color.White, tint, 0.6f);
         var ground = RenderSettings.GroundColor * Color.Lerp(Color.White, tint, 0.5f);
+        if (RenderSettings.Fog != FogMode.Off)
+        {
+            // The far scenery fades into the fog colour; let the horizon meet it.
+            horizon = Color.Lerp(horizon, RenderSettings.FogColor, 0.6f);
+            ground = Color.Lerp(ground, RenderSettings.FogColor, 0.7f);
+        }
         var t = cam.Transform;
         float ty = cam.Orthographic ? 0.3f : MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * 0.5f * Mathf.Deg2Rad);
         var f = t.Forward; var r = t.Right * (ty * aspect); var u = t.Up * ty;
@@ -590,7 +594,11 @@ sealed unsafe class Renderer : IDisposable
         {
             var t = texts[i];
             if (!t.Visible || t.Text.Length == 0 || !t.IsActiveAndEnabled || (mask & (1 << t.GameObject.Layer)) == 0) continue;
-            if (Vector3.Dot(t.Transform.Position - camPos, camFwd) <= 0) continue;
+            var toText = t.Transform.Position - camPos;
+            if (Vector3.Dot(toText, camFwd) <= 0) continue;
+            // Too far to read: a few pixels tall at most.
+            float reach = t.FontSize * MathF.Max(t.Scale.Y, 0.01f) * 400f;
+            if (!t.AlwaysOnTop && toText.LengthSquared() > reach * reach) continue;
             if (t.AlwaysOnTop) { onTopTexts.Add(t); continue; }
             DrawText(t, camPos, camUp);
         }
@@ -648,7 +656,7 @@ sealed unsafe class Renderer : IDisposable
         var scale = tr.LossyScale;
         Vector3 right, up;
         if (s.Billboard) { right = camRight; up = camUp; }
-        else { right = -tr.Right; up = tr.Up; } // faces -Z: seen from in front, +X is on the viewer's left
+        else { right = tr.Right; up = tr.Up; } // faces -Z: a viewer in front looks along +Z and has +X on the right
         var hw = right * (s.Size.X * 0.5f * MathF.Abs(scale.X));
         var hh = up * (s.Size.Y * 0.5f * MathF.Abs(scale.Y));
         var c = tr.Position;

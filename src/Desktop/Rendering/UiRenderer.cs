@@ -20,6 +20,10 @@ sealed unsafe class UiRenderer
     {
         screenW = w; screenH = h;
         clipDepth = 0;
+        // Flat screen drawing: no culling (rounded shapes and fans wind both ways), no depth.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
         int n = list.Count;
         var cmds = list.Commands;
         for (int i = 0; i < n; i++)
@@ -35,6 +39,8 @@ sealed unsafe class UiRenderer
             }
         }
         if (clipDepth > 0) { clipDepth = 0; Raylib.EndScissorMode(); }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     void PushClip(Rect r)
@@ -134,8 +140,6 @@ sealed unsafe class UiRenderer
         var center = dst.Center;
         uint id = tex.Id != 0 ? tex.Id : Rlgl.GetTextureIdDefault();
         float tw = tex.Id != 0 ? tex.Width : 1, th = tex.Id != 0 ? tex.Height : 1;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(id); // after Begin: a change of draw mode resets the batch texture
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -149,8 +153,6 @@ sealed unsafe class UiRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
 
         void Vertex(Vector2 p)
         {

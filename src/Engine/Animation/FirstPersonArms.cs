@@ -30,12 +30,12 @@ public static class FirstPersonArms
         var root = new GameObject(tool == FirstPersonTool.Broom ? "FirstPersonBroom" : "FirstPersonBat", camera);
         var pivotGo = new GameObject("Pivot", root.Transform);
         var pivot = pivotGo.Transform;
-        pivot.LocalPosition = new Vector3(0.27f, -0.3f, 0.48f);
+        pivot.LocalPosition = tool == FirstPersonTool.Broom ? new Vector3(0.24f, -0.21f, 0.5f) : new Vector3(0.26f, -0.25f, 0.5f);
 
         Vector3 handR, handL, dir;
         if (tool == FirstPersonTool.Broom)
         {
-            dir = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.85f));
+            dir = Vector3.Normalize(new Vector3(-0.3f, -0.6f, 1f));
             handR = Vector3.Zero;
             handL = handR + dir * 0.42f + new Vector3(-0.02f, 0, 0);
             var wood = new Material(new Color(0.62f, 0.43f, 0.25f), "BroomStick") { Smoothness = 0.3f };
@@ -49,7 +49,7 @@ public static class FirstPersonArms
         }
         else
         {
-            dir = Vector3.Normalize(new Vector3(-0.35f, 1f, -0.3f));
+            dir = Vector3.Normalize(new Vector3(0.3f, 0.8f, -0.5f));
             handR = Vector3.Zero;
             handL = handR - dir * 0.085f;
             var wood = new Material(new Color(0.78f, 0.6f, 0.4f), "Bat") { Smoothness = 0.45f };
@@ -61,20 +61,25 @@ public static class FirstPersonArms
             Humanoid.Part("BatKnob", pivot, grip, Primitives.UnitSphere, start, new Vector3(0.05f, 0.03f, 0.05f), rot);
         }
 
-        // Hands and forearms reaching back out of view.
-        Humanoid.Part("HandR", pivot, mats.Skin, Primitives.UnitSphere, handR + new Vector3(0.015f, 0, -0.01f), new Vector3(0.09f, 0.1f, 0.11f));
-        Humanoid.Part("HandL", pivot, mats.Skin, Primitives.UnitSphere, handL + new Vector3(-0.015f, 0, -0.01f), new Vector3(0.09f, 0.1f, 0.11f));
-        var elbowR = handR + new Vector3(0.12f, -0.22f, -0.32f);
-        var elbowL = handL + new Vector3(-0.18f, -0.25f, -0.3f);
-        Segment("ForearmR", pivot, mats.Skin, Primitives.UnitCapsule, handR, elbowR, 0.04f);
-        Segment("ForearmL", pivot, mats.Skin, Primitives.UnitCapsule, handL, elbowL, 0.04f);
-        Segment("SleeveR", pivot, mats.Shirt, Primitives.UnitCapsule, elbowR, elbowR + new Vector3(0.05f, -0.2f, -0.3f), 0.055f);
-        Segment("SleeveL", pivot, mats.Shirt, Primitives.UnitCapsule, elbowL, elbowL + new Vector3(-0.05f, -0.2f, -0.3f), 0.055f);
+        // Hands move with the tool; the arms stretch from them to shoulders fixed below the view.
+        var gripR = Humanoid.Part("HandR", pivot, mats.Skin, Primitives.UnitSphere, handR + new Vector3(0.015f, 0, -0.01f), new Vector3(0.09f, 0.1f, 0.11f));
+        var gripL = Humanoid.Part("HandL", pivot, mats.Skin, Primitives.UnitSphere, handL + new Vector3(-0.015f, 0, -0.01f), new Vector3(0.09f, 0.1f, 0.11f));
+        var rig = root.AddComponent<FirstPersonArmRig>();
+        rig.Add(gripR, Anchor("ShoulderR", root.Transform, new Vector3(0.42f, -0.62f, 0.02f)), Humanoid.Part("ForearmR", root.Transform, mats.Skin, Primitives.UnitCapsule, Vector3.Zero, Vector3.One), Humanoid.Part("SleeveR", root.Transform, mats.Shirt, Primitives.UnitCapsule, Vector3.Zero, Vector3.One));
+        rig.Add(gripL, Anchor("ShoulderL", root.Transform, new Vector3(-0.12f, -0.66f, 0.02f)), Humanoid.Part("ForearmL", root.Transform, mats.Skin, Primitives.UnitCapsule, Vector3.Zero, Vector3.One), Humanoid.Part("SleeveL", root.Transform, mats.Shirt, Primitives.UnitCapsule, Vector3.Zero, Vector3.One));
+        rig.Refresh();
         foreach (var mr in root.GetComponentsInChildren<MeshRenderer>()) mr.CastShadows = ShadowCasting.Off;
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = tool == FirstPersonTool.Broom ? BroomControllerAsset : BatControllerAsset;
         return root;
+    }
+
+    static Transform Anchor(string name, Transform parent, Vector3 at)
+    {
+        var g = new GameObject(name, parent);
+        g.Transform.LocalPosition = at;
+        return g.Transform;
     }
 
     static void Segment(string name, Transform parent, Material mat, Mesh mesh, Vector3 a, Vector3 b, float radius)
@@ -87,7 +92,7 @@ public static class FirstPersonArms
         Humanoid.Part(name, parent, mat, mesh, (a + b) * 0.5f, scale, FromTo(Vec3.Up, d / MathF.Max(len, 1e-6f)));
     }
 
-    static Quaternion FromTo(Vector3 a, Vector3 b)
+    internal static Quaternion FromTo(Vector3 a, Vector3 b)
     {
         float dot = Vector3.Dot(a, b);
         if (dot > 0.99999f) return Quaternion.Identity;
@@ -103,8 +108,8 @@ public static class FirstPersonArms
     static AnimatorController MakeBroom()
     {
         var sweep = new AnimationClip(BroomCleaning, 0.8f, loop: false)
-            .Move("Pivot", (0, Vector3.Zero), (0.3f, new Vector3(-0.05f, -0.02f, 0.06f)), (0.55f, new Vector3(0.06f, -0.01f, 0.02f)), (0.8f, Vector3.Zero))
-            .Rotate("Pivot", (0, Vector3.Zero), (0.3f, new Vector3(6, 32, 10)), (0.55f, new Vector3(-4, -28, -8)), (0.8f, Vector3.Zero))
+            .Move("Pivot", (0, Vector3.Zero), (0.3f, new Vector3(0.1f, -0.02f, -0.04f)), (0.55f, new Vector3(-0.16f, -0.05f, 0.08f)), (0.8f, Vector3.Zero))
+            .Rotate("Pivot", (0, Vector3.Zero), (0.3f, new Vector3(-4, 8, 12)), (0.55f, new Vector3(6, -12, -14)), (0.8f, Vector3.Zero))
             .AddEvent(0.4f, BroomSoundEvent);
         var c = new AnimatorController("Broom");
         c.AddTrigger(BroomCleaning);
@@ -130,5 +135,42 @@ public static class FirstPersonArms
         l.DefaultState = idle;
         s.AddTransition(idle).AfterExitTime(1f).Fade(0.1f);
         return c;
+    }
+}
+
+/// <summary>Stretches each first-person arm from its hand (moved by the animation) to its fixed shoulder, after the pose is written.</summary>
+public sealed class FirstPersonArmRig : Behaviour
+{
+    readonly List<Transform> hands = new(), shoulders = new(), forearms = new(), sleeves = new();
+
+    internal void Add(Transform hand, Transform shoulder, Transform forearm, Transform sleeve)
+    {
+        hands.Add(hand); shoulders.Add(shoulder); forearms.Add(forearm); sleeves.Add(sleeve);
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    internal void Refresh()
+    {
+        for (int i = 0; i < hands.Count; i++)
+        {
+            if (!hands[i].IsAlive() || !shoulders[i].IsAlive()) continue;
+            var parent = forearms[i].Parent!;
+            var a = parent.InverseTransformPoint(hands[i].Position);
+            var b = parent.InverseTransformPoint(shoulders[i].Position);
+            var elbow = Vector3.Lerp(a, b, 0.55f);
+            Place(forearms[i], a, elbow, 0.04f);
+            Place(sleeves[i], elbow, b, 0.056f);
+        }
+    }
+
+    static void Place(Transform t, Vector3 a, Vector3 b, float radius)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-5f) return;
+        t.LocalPosition = (a + b) * 0.5f;
+        t.LocalRotation = FirstPersonArms.FromTo(Vec3.Up, d / len);
+        t.LocalScale = new Vector3(radius * 2, (len + radius * 2) / 2f, radius * 2);
     }
 }

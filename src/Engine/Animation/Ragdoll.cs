@@ -37,6 +37,8 @@ public sealed class Ragdoll : Behaviour
     /// <summary>Floor height under the body; NaN finds it from the walkable surface or the root's height.</summary>
     public float GroundHeight { get; set; } = float.NaN;
     public float Gravity { get; set; } = 9.81f;
+    /// <summary>A collider elsewhere that also switches off when the body falls.</summary>
+    public Collider? RootCollider { get; set; }
     public int BoneCount => boneTransforms.Count;
     /// <summary>Raised when the ragdoll takes over.</summary>
     public event Action? Activated;
@@ -63,7 +65,10 @@ public sealed class Ragdoll : Behaviour
         foreach (var a in GetComponentsInChildren<Animator>(true)) a.Enabled = false;
         var agent = GetComponent<NavMeshAgent>() ?? GetComponentInParent<NavMeshAgent>(true);
         if (agent != null) { agent.IsStopped = true; agent.Enabled = false; }
+        // The walking body's own colliders: on this object and on the one that carries the agent.
         foreach (var c in GetComponents<Collider>()) c.Enabled = false;
+        if (agent != null && agent.GameObject != GameObject) foreach (var c in agent.GetComponents<Collider>()) c.Enabled = false;
+        if (RootCollider != null) RootCollider.Enabled = false;
         Build();
         if (float.IsNaN(GroundHeight))
         {

@@ -575,4 +575,46 @@ public sealed class NavGrid
         heapIdx[i] = lastIdx; heapKey[i] = lastKey;
         return top;
     }
+
+    /// <summary>
+    /// A flat mesh of the walkable cells (each row's runs merged into strips), lifted a little above the floor,
+    /// for looking at the surface in a scene.
+    /// </summary>
+    public Mesh BuildDebugMesh(float lift = 0.02f)
+    {
+        var v = new List<Vector3>(); var nrm = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<int>();
+        bool upCross = UpFacingCrossPointsUp();
+        for (int z = 0; z < Depth; z++)
+        {
+            int x = 0;
+            while (x < Width)
+            {
+                int i = z * Width + x;
+                if (!IsWalkable(i)) { x++; continue; }
+                float h = height[i];
+                int end = x + 1;
+                while (end < Width && IsWalkable(z * Width + end) && MathF.Abs(height[z * Width + end] - h) < 1e-3f) end++;
+                float x0 = Origin.X + x * CellSize, x1 = Origin.X + end * CellSize;
+                float z0 = Origin.Y + z * CellSize, z1 = z0 + CellSize;
+                int b = v.Count;
+                v.Add(new Vector3(x0, h + lift, z0)); v.Add(new Vector3(x1, h + lift, z0)); v.Add(new Vector3(x1, h + lift, z1)); v.Add(new Vector3(x0, h + lift, z1));
+                for (int k = 0; k < 4; k++) { nrm.Add(Vector3.UnitY); uv.Add(Vector2.Zero); }
+                // Wound as the engine's own planes are, so the strip faces up.
+                if (upCross) idx.AddRange([b, b + 3, b + 2, b, b + 2, b + 1]);
+                else idx.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
+                x = end;
+            }
+        }
+        var m = new Mesh { Name = "NavDebug", Vertices = v.ToArray(), Normals = nrm.ToArray(), UVs = uv.ToArray(), Indices = idx.ToArray(), IsStatic = false };
+        m.MarkChanged();
+        return m;
+    }
+
+    /// <summary>Whether an upward-facing triangle of the engine's plane has (b - a) × (c - a) pointing up.</summary>
+    internal static bool UpFacingCrossPointsUp()
+    {
+        var p = Primitives.UnitPlane;
+        var a = p.Vertices[p.Indices[0]]; var b = p.Vertices[p.Indices[1]]; var c = p.Vertices[p.Indices[2]];
+        return Vector3.Cross(b - a, c - a).Y > 0;
+    }
 }

@@ -52,7 +52,20 @@ public static class NavMesh
     static readonly List<NavGrid> surfaces = new();
     static NavGrid? defaultSurface;
 
-    static NavMesh() { World.Resetting += Clear; }
+    static Scene? defaultOwner;
+
+    static readonly Action<Scene> onSceneUnloaded = s => { if (s == defaultOwner && defaultSurface != null) RemoveSurface(defaultSurface); };
+
+    static NavMesh()
+    {
+        World.Resetting += OnWorldReset;
+        Listen();
+    }
+
+    // The default surface belongs to the scene it was baked in and goes when that scene unloads.
+    static void Listen() { SceneManager.SceneUnloaded -= onSceneUnloaded; SceneManager.SceneUnloaded += onSceneUnloaded; }
+
+    static void OnWorldReset() { Clear(); Listen(); }
 
     public static IReadOnlyList<NavGrid> Surfaces => surfaces;
     /// <summary>Raised after a surface was added, replaced or removed.</summary>
@@ -86,6 +99,7 @@ public static class NavMesh
         var grid = NavGrid.Bake(settings, floors, obstacles);
         if (defaultSurface != null) RemoveSurface(defaultSurface);
         defaultSurface = grid;
+        defaultOwner = World.SceneForNewObjects;
         AddSurface(grid);
         return grid;
     }
@@ -104,7 +118,7 @@ public static class NavMesh
     {
         if (grid == null || !surfaces.Remove(grid)) return;
         grid.Removed = true;
-        if (defaultSurface == grid) defaultSurface = null;
+        if (defaultSurface == grid) { defaultSurface = null; defaultOwner = null; }
         NavMeshObstacle.ForgetGrid(grid);
         Changed?.Invoke();
     }
@@ -115,6 +129,7 @@ public static class NavMesh
         foreach (var g in surfaces) g.Removed = true;
         surfaces.Clear();
         defaultSurface = null;
+        defaultOwner = null;
     }
 
     /// <summary>The surface with the walkable point nearest to p within maxDistance.</summary>
@@ -178,8 +193,9 @@ public static class NavMesh
 }
 
 /// <summary>
-/// A surface of its own, baked from the NavMeshSources under this object (or the whole scene). Removed again
-/// when the component is disabled or destroyed.
+/// A surface of its own, baked from the NavMeshSources under this object (or the whole scene) when it is
+/// enabled: add it after its sources, or call <see cref="BuildNavMesh"/> again. Removed again when the
+/// component is disabled or destroyed.
 /// </summary>
 public sealed class NavSurface : Behaviour
 {

@@ -54,7 +54,7 @@ public sealed class NavMeshAgent : Behaviour
     bool written;
     internal float losTimer;
     internal int listIndex = -1;
-    bool warnedOffMesh;
+    bool warnedOffMesh, warnedDisabled;
     bool pendingRequest;
 
     public bool PathPending => false;
@@ -118,7 +118,11 @@ public sealed class NavMeshAgent : Behaviour
     public bool SetDestination(Vector3 target)
     {
         if (!Vec3.IsFinite(target)) { Log.Warning($"Navigation destination {target} of '{Name}' is not a number."); return false; }
-        if (!IsActiveAndEnabled) { Log.Warning($"SetDestination on '{Name}': the agent is disabled."); return false; }
+        if (!IsActiveAndEnabled)
+        {
+            if (!warnedDisabled) { warnedDisabled = true; Log.Warning($"SetDestination on '{Name}': the agent is disabled."); }
+            return false;
+        }
         SyncFromTransform();
         if (!IsOnNavMesh)
         {
@@ -305,7 +309,14 @@ public sealed class NavMeshAgent : Behaviour
                 step = Vector3.Zero; vel = Vector3.Zero;
             }
         }
-        if (step.LengthSquared() > 0) pos = MoveOnSurface(grid, pos, step);
+        if (step.LengthSquared() > 0)
+        {
+            var before = pos;
+            pos = MoveOnSurface(grid, pos, step);
+            // Held back by a wall: the velocity is what the agent really managed.
+            var moved = new Vector3(pos.X - before.X, 0, pos.Z - before.Z);
+            if (moved.LengthSquared() < step.LengthSquared() * 0.98f) vel = moved / dt;
+        }
         else SnapHeight();
         AdvanceCorners(MathF.Max(0.12f, vel.Length() * dt * 1.5f));
         remaining = hasPath ? ComputeRemaining() : 0f;

@@ -50,7 +50,10 @@ public sealed class NavigationSystem : IWorldSystem
         NavMeshObstacle.ResetAll();
     }
 
-    public void OnAfterUpdate() => Tick(Time.DeltaTime);
+    /// <summary>Longest stretch one update simulates: after a long hitch agents fall behind rather than skip past corners.</summary>
+    public static float MaxStep { get; set; } = 0.1f;
+
+    public void OnAfterUpdate() => Tick(MathF.Min(Time.DeltaTime, MaxStep));
 
     // Spatial hash over agent positions.
     const float HashCell = 2f;

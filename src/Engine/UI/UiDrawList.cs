@@ -44,7 +44,10 @@ public sealed class UiDrawList
     /// <summary>The list the renderer draws at the end of each frame.</summary>
     public static UiDrawList Frame { get; } = new();
 
-    public void Clear() => commands.Clear();
+    /// <summary>How many times the list was cleared: lets late additions tell whether their old commands are still in it.</summary>
+    public int Clears { get; private set; }
+
+    public void Clear() { commands.Clear(); Clears++; }
     public void Add(in UiDrawCommand c) => commands.Add(c);
 
     public void AddRect(Rect r, Color color, float cornerRadius = 0, float outlineWidth = 0)

@@ -2,7 +2,7 @@ using ShelfLife.Engine;
 
 /// <summary>
 /// The advertising market of the town. It also carries the town's demand settings: the length of a day and the
-/// base number of visits per day, read from the tuning data when it wakes. One live instance: a newer one
+/// base number of visits per day, read from the tuning data when it wakes unless the scene set them. One live instance: a newer one
 /// replaces an older one, whose object is removed. The campaign panel is added on top of this later.
 /// </summary>
 public class AdsMarket : Behaviour
@@ -17,27 +17,22 @@ public class AdsMarket : Behaviour
 
     static AdsMarket() { World.Resetting += () => current = null; }
 
-    /// <summary>Customer visits of a day before adjustments.</summary>
+    /// <summary>Customer visits of a day before adjustments; left at 0, the tuning data gives it.</summary>
     public int baseVisitPerDay;
-    /// <summary>Length of a day in seconds.</summary>
+    /// <summary>Length of a day in seconds; left at 0, the tuning data gives it.</summary>
     public float dayDuration;
     /// <summary>Current boost of visits in percent (saved as AdsBoostPercentage).</summary>
     public int advertisementPercentage;
-
-    /// <summary>When false the scene set the two demand values itself and the tuning data is not read.</summary>
-    public bool useTuningData = true;
 
     protected override void Awake()
     {
         var older = adsMarket;
         if (older != null && !ReferenceEquals(older, this)) Destroy(older.GameObject);
         adsMarket = this;
-        if (useTuningData)
-        {
-            var tuning = EconomyTuning.Current;
-            dayDuration = tuning.dayDuration;
-            baseVisitPerDay = tuning.baseVisitPerDay;
-        }
+        // The tuning data is the one place for these values; a scene sets them only to override it (demos).
+        var tuning = EconomyTuning.Current;
+        if (dayDuration == 0f) dayDuration = tuning.dayDuration;
+        if (baseVisitPerDay == 0) baseVisitPerDay = tuning.baseVisitPerDay;
         if (!(dayDuration > 0f))
         {
             Log.Warning($"AdsMarket: day length {dayDuration} is not usable; {EconomyTuning.FallbackDayDuration} s is used.");

@@ -24,10 +24,11 @@ public static class DayDemoScene
         RenderSettings.AmbientColor = new Color(0.42f, 0.44f, 0.5f);
 
         var market = NewInactive("AdsMarket").AddComponent<AdsMarket>();
-        market.useTuningData = false;
         market.dayDuration = DemoDayLength;
         market.baseVisitPerDay = EconomyTuning.Current.baseVisitPerDay;
         market.GameObject.SetActive(true);
+
+        new GameObject("AudioManager").AddComponent<Velmora.Drask.Audio.AudioManager>();
 
         var camObj = new GameObject("Fps");
         var cam = camObj.AddComponent<Camera>();
@@ -52,7 +53,7 @@ public static class DayDemoScene
         timer.directionalLight = sun;
         timer.lightObj = sunObj;
         timer.cityLightMaterial = lampMaterial;
-        timer.LoadData(new Zunt.Tools.ZuntSaveSystem.GameData());   // a new game: a full day
+        // No save in the demo: the clock starts with a full (short) day of the market.
         timer.GameObject.SetActive(true);
 
         BuildHud(out var money);

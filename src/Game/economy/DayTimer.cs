@@ -42,6 +42,7 @@ public class DayTimer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
     public float morningDegree = 50f;
     public float noonDegree = 8f;
 
+    bool loaded;
     Routine? daylightRoutine;
     Tween? sunTween;
     Action? startNewDayHandler;
@@ -53,12 +54,6 @@ public class DayTimer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
 
     /// <summary>The full length of a day, from the live advertising market.</summary>
     public static float DayLength => AdsMarket.DayLength;
-
-    protected override void Awake()
-    {
-        // A clock placed without a loaded save still starts with a full day.
-        DayDuration = DayLength;
-    }
 
     protected override void OnEnable()
     {
@@ -82,6 +77,8 @@ public class DayTimer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
 
     protected override void Start()
     {
+        // A clock in a scene without a loaded save starts with a full day.
+        if (!loaded) DayDuration = DayLength;
         if (DayDuration > 0f)
         {
             SetSkyTint(dayColor);
@@ -214,6 +211,7 @@ public class DayTimer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
     public void LoadData(Zunt.Tools.ZuntSaveSystem.GameData data)
     {
         DayDuration = data.dayDuration <= NewGameDayDuration ? DayLength : data.dayDuration;
+        loaded = true;
     }
 
     public void SaveData(Zunt.Tools.ZuntSaveSystem.GameData data)

@@ -21,6 +21,8 @@ public class TimeUI : Behaviour
     public const float OpenSignUntil = 0.1f;
 
     Action<bool>? showHandler;
+    int shownMinute = -1;
+    Text? shownOn;
 
     protected override void OnEnable()
     {
@@ -43,7 +45,14 @@ public class TimeUI : Behaviour
         if (!isEnabled) return;
         float p = DayTimerEvent.GetPercentageOfDay.Invoke();
         percentageOfDay = p;
-        if (zamanText.IsAlive()) zamanText!.Value = FormatClock(p, baslangicSaat, bitisSaat);
+        // The text changes once a game minute; rebuilding it only then keeps the frame free of allocations.
+        int minuteOfDay = MinuteOfDay(p, baslangicSaat, bitisSaat);
+        if (zamanText.IsAlive() && (minuteOfDay != shownMinute || !ReferenceEquals(zamanText, shownOn)))
+        {
+            zamanText!.Value = FormatClock(p, baslangicSaat, bitisSaat);
+            shownMinute = minuteOfDay;
+            shownOn = zamanText;
+        }
 
         if (p >= OpenSignUntil && p < 1f)
         {
@@ -68,10 +77,22 @@ public class TimeUI : Behaviour
     /// </summary>
     public static string FormatClock(float percentageOfDay, int startHour = 9, int endHour = 18)
     {
+        var (hours, minutes) = HoursAndMinutes(percentageOfDay, startHour, endHour);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", hours, minutes);
+    }
+
+    static (int hours, int minutes) HoursAndMinutes(float percentageOfDay, int startHour, int endHour)
+    {
         float p = float.IsFinite(percentageOfDay) ? Mathf.Clamp01(percentageOfDay) : 0f;
         double h = startHour + (double)(endHour - startHour) * p;
         int hours = (int)Math.Floor(h);
         int minutes = (int)Math.Floor((h - hours) * 60.0);
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", hours, minutes);
+        return (hours, minutes);
+    }
+
+    static int MinuteOfDay(float p, int startHour, int endHour)
+    {
+        var (hours, minutes) = HoursAndMinutes(p, startHour, endHour);
+        return hours * 60 + minutes;
     }
 }

@@ -11,7 +11,8 @@ public class PlayerLook : Behaviour
 {
     public const float PitchLimit = 70f;
 
-    public PlayerTuning? gamedata = PlayerTuning.Shared;
+    /// <summary>The tuning asset; none means the game's shared one.</summary>
+    public GameData? gamedata;
     public Transform? playerCamera;
     /// <summary>Accumulated yaw (x) and pitch (y) in degrees.</summary>
     public Vector2 look;
@@ -48,14 +49,28 @@ public class PlayerLook : Behaviour
         if (!isEnabled) return;
         var input = GameInput.Ins;
         if (input == null) return;
+        RelockOnClick();
         Apply(input.GetLookVector2());
+    }
+
+    /// <summary>
+    /// On a desktop, a click into the view takes the pointer back after it was freed (the Lock key, a lost
+    /// focus), as players expect; clicks on the screen's own controls stay clicks. Panels switch the look off,
+    /// so their pointer stays free.
+    /// </summary>
+    static void RelockOnClick()
+    {
+        if (Cursor.IsLocked || !Mouse.Current.WasPressedThisFrame(MouseButton.Left)) return;
+        if (UiSystem.Canvases.Count > 0 && UiSystem.IsPointerOverUi(Mouse.Current.Position)) return;
+        Cursor.LockState = CursorLockMode.Locked;
+        Cursor.Visible = false;
     }
 
     /// <summary>Adds one frame's look step (degrees, +Y up) and poses body and camera.</summary>
     public void Apply(Vector2 d)
     {
         if (!float.IsFinite(d.X) || !float.IsFinite(d.Y)) return;
-        float s = gamedata?.mouseSensitivity ?? 1.2f;
+        float s = (gamedata ?? GameData.Shared).mouseSensitivity;
         if (!float.IsFinite(s)) s = 1.2f;
         if (ReverseInputManager.IsReversed) d.Y = -d.Y;
         look.X += d.X;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ShelfLife.Engine;
-using Zunt.Tools.ZuntSaveSystem;
 
 namespace Player;
 
@@ -8,7 +7,7 @@ namespace Player;
 /// Walking, sprinting, jumping and gravity on the body's character controller, footstep cues, and the save
 /// and restore of the player's place.
 /// </summary>
-public class PlayerMovement : Behaviour, IDataPersistence
+public class PlayerMovement : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
 {
     public float movementSpeed = 6f;
     public float jumpSpeed = 5f;

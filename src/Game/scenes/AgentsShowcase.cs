@@ -68,8 +68,38 @@ public static class AgentsShowcase
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = Primitives.Cube;
         r.SharedMaterial = mat;
-        if (source is { } k) go.AddComponent(new NavMeshSource { Kind = k });
+        if (source is { } k)
+        {
+            go.AddComponent(new NavMeshSource { Kind = k });
+            go.AddComponent<BoxCollider>();   // unit box, scaled by the transform
+        }
         return go;
+    }
+
+    /// <summary>Drops delivery boxes from above the counter so they tumble onto the floor and pile up.</summary>
+    sealed class BoxDropper : Behaviour
+    {
+        public Material cardboard = null!;
+        public int count = 14;
+        float t;
+        int dropped;
+        protected override void Update()
+        {
+            t -= Time.DeltaTime;
+            if (t > 0 || dropped >= count) return;
+            t = 0.35f;
+            dropped++;
+            var go = new GameObject("DeliveryBox" + dropped);
+            go.Transform.Position = Transform.Position + new Vector3(Rand.Range(-0.6f, 0.6f), 0, Rand.Range(-0.4f, 0.4f));
+            go.Transform.Rotation = Quat.Euler(Rand.Range(0f, 40f), Rand.Range(0f, 360f), Rand.Range(0f, 40f));
+            go.Transform.LocalScale = new Vector3(0.6f, 0.45f, 0.5f);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = Primitives.Cube;
+            r.SharedMaterial = cardboard;
+            go.AddComponent<BoxCollider>();
+            var body = go.AddComponent<Rigidbody>();
+            body.Mass = 2f;
+        }
     }
 
     public static void Build(Scene scene)
@@ -100,7 +130,15 @@ public static class AgentsShowcase
                         Box("Game", c + new Vector3(-1.05f + k * 0.42f, 0.35f + level * 0.55f, -0.3f), new Vector3(0.3f, 0.38f, 0.06f), Mat(boxColors[ci++ % boxColors.Length], 0.4f), null);
             }
         Box("Counter", new Vector3(5.5f, 0.5f, -4.2f), new Vector3(2.4f, 1f, 0.8f), shelfMat, NavSourceKind.Obstacle);
-        NavMesh.Bake(new NavBakeSettings { CellSize = 0.2f, AgentRadius = 0.3f });
+        var dropper = new GameObject("BoxDropper").AddComponent<BoxDropper>();
+        dropper.Transform.Position = new Vector3(5.2f, 3.2f, -2.6f);
+        dropper.cardboard = Mat(new Color(0.78f, 0.6f, 0.38f), 0.1f);
+        var grid = NavMesh.Bake(new NavBakeSettings { CellSize = 0.2f, AgentRadius = 0.3f });
+        // The walkable surface, faintly tinted on the floor.
+        var overlay = new GameObject("WalkableSurface").AddComponent<MeshRenderer>();
+        overlay.Mesh = grid.BuildDebugMesh(0.005f);
+        overlay.SharedMaterial = new Material(new Color(0.3f, 0.75f, 1f, 0.18f), "Walkable") { Blend = BlendMode.Transparent, Unlit = true };
+        overlay.CastShadows = ShadowCasting.Off;
 
         var waypoints = new[]
         {

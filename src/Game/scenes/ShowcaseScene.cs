@@ -295,24 +295,22 @@ public static class ShowcaseScene
 }
 
 /// <summary>A small heads-up display for the showcase, drawn through the screen UI list.</summary>
-public sealed class ShowcaseHud : Behaviour
+public sealed class ShowcaseHud : ScreenOverlay
 {
     public Sprite? Minimap { get; set; }
     static Sprite? ring;
 
     static Sprite Ring()
     {
-        var c = new ShelfLife.Game.Scenes.Art.Canvas(64, 64, "HudRing");
+        var c = new Painter(64, 64, "HudRing");
         c.Ring(32, 32, 26, 9, Color.White);
         var t = c.Finish();
         t.Wrap = TextureWrap.Clamp;
         return Sprite.FromTexture(t);
     }
 
-    protected override void LateUpdate()
+    protected override void Draw(UiDrawList ui)
     {
-        var ui = UiDrawList.Frame;
-        ui.Clear();
         float w = Screen.Width;
         ui.AddRect(new Rect(24, 22, 250, 58), new Color(0.08f, 0.07f, 0.06f, 0.72f), 14);
         ui.AddImage(new Rect(34, 31, 40, 40), GenreArt.Icon(GameCategory.Action, 64), Color.White);

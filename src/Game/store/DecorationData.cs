@@ -1,3 +1,5 @@
+using ShelfLife.Engine;
+
 /// <summary>The store's decoration score and its authored bounds, shared by the store data, customers and the decoration shop.</summary>
 public class DecorationData
 {
@@ -5,4 +7,10 @@ public class DecorationData
     public int StoreDecorationScore = 100;
     public int MinStoreDecorationScore = 0;
     public int MaxStoreDecorationScore = 1000;
+
+    static DecorationData? shared;
+    static DecorationData() { World.Resetting += () => shared = null; }
+
+    /// <summary>The game's one asset.</summary>
+    public static DecorationData Shared => shared ??= new DecorationData();
 }

@@ -63,7 +63,7 @@ public class GameUIVisualData
     static GameUIVisualData? shared;
     static GameUIVisualData() { World.Resetting += () => shared = null; }
 
-    /// <summary>The game's asset: the drawn genre icons and the ordering card description keys.</summary>
+    /// <summary>The game's asset: the drawn genre icons, with the card title keys as descriptions.</summary>
     public static GameUIVisualData Shared => shared ??= CreateDefault();
 
     public static GameUIVisualData CreateDefault() => new()
@@ -77,8 +77,8 @@ public class GameUIVisualData
         RacingIcon = GenreArt.Icon(GameCategory.Racing), RacingDescription = DefaultKey(GameCategory.Racing),
         SimulationIcon = GenreArt.Icon(GameCategory.Simulation), SimulationDescription = DefaultKey(GameCategory.Simulation),
         StrategyIcon = GenreArt.Icon(GameCategory.Strategy), StrategyDescription = DefaultKey(GameCategory.Strategy),
-        StoreShelfIcon = ShelfIconArt.Icon(ShelfType.StoreShelf), StoreShelfDescription = "Npc.Store.Shelf.StoreShelf.Description",
-        StorageShelfIcon = ShelfIconArt.Icon(ShelfType.StorageShelf), StorageShelfDescription = "Npc.Store.Shelf.StorageShelf.Description",
+        StoreShelfIcon = ShelfIconArt.Icon(ShelfType.StoreShelf), StoreShelfDescription = "Npc.Store.Card.StoreShelf.Title",
+        StorageShelfIcon = ShelfIconArt.Icon(ShelfType.StorageShelf), StorageShelfDescription = "Npc.Store.Card.StorageShelf.Title",
     };
 
     /// <summary>Every description key of the default asset.</summary>
@@ -87,10 +87,11 @@ public class GameUIVisualData
         get
         {
             foreach (var g in GameCategoryKeys.All) yield return DefaultKey(g);
-            yield return "Npc.Store.Shelf.StoreShelf.Description";
-            yield return "Npc.Store.Shelf.StorageShelf.Description";
+            yield return "Npc.Store.Card.StoreShelf.Title";
+            yield return "Npc.Store.Card.StorageShelf.Title";
         }
     }
 
-    static string DefaultKey(GameCategory g) => GameCategoryKeys.CardTitleKey(g)!.Replace(".Title", ".Description");
+    // A genre's card is described by its title.
+    static string DefaultKey(GameCategory g) => GameCategoryKeys.CardTitleKey(g)!;
 }

@@ -10,7 +10,7 @@ public class StoreManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistenc
     public List<GameBox> storedBoxes = new();
     /// <summary>After a load, the save record's own list object.</summary>
     public List<PlacedData> placedData = new();
-    public DecorationData decorationData = new();
+    public DecorationData decorationData = DecorationData.Shared;
 
     Action<GameBox>? addToStack, removeFromData;
     Action<Collider>? tryToAdd;

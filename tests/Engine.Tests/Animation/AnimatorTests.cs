@@ -284,4 +284,38 @@ public class AnimatorTests
         host.Step(16);
         Assert.True(Quaternion.Dot(rest, pivot.LocalRotation) < 0.95f, "swinging");
     }
+
+    [Fact]
+    public void CloneOfAHumanoidTemplateAnimatesAndFallsOnItsOwn()
+    {
+        using var host = new HeadlessHost();
+        NavMesh.Bake(null, [NavBox.Axis(new Vector3(0, -0.05f, 0), new Vector3(20, 0.1f, 20))], []);
+        var template = GameObject.CreateTemplate("Customer");
+        var built = Humanoid.Create(template.Transform, new HumanoidOptions { Name = "Body" });
+        template.AddComponent<NavMeshAgent>();
+        template.AddComponent<SphereCollider>();
+        var templateLeg = built.Transform.Find("Body/LegL")!;
+        var restLeg = templateLeg.LocalRotation;
+
+        var a = EngineObject.Instantiate(template, new Vector3(-3, 0, 0), Quaternion.Identity);
+        var b = EngineObject.Instantiate(template, new Vector3(3, 0, 0), Quaternion.Identity);
+        var ha = a.GetComponentInChildren<Humanoid>()!;
+        var hb = b.GetComponentInChildren<Humanoid>()!;
+        Assert.NotSame(ha.Animator, hb.Animator);
+        Assert.True(ha.HoldPoint.IsChildOf(a.Transform));
+        ha.Animator.SetTrigger("IsWalk");
+        host.Step(20);
+        Assert.Equal("Walk", ha.Animator.GetCurrentStateName());
+        Assert.Equal("Idle", hb.Animator.GetCurrentStateName());
+        Assert.Equal(restLeg, templateLeg.LocalRotation);   // the template is never posed
+        Assert.NotEqual(restLeg, ha.Transform.Find("Body/LegL")!.LocalRotation);
+
+        ha.Ragdoll!.Activate();
+        Assert.False(a.GetComponent<SphereCollider>()!.Enabled);
+        Assert.False(a.GetComponent<NavMeshAgent>()!.Enabled);
+        Assert.True(b.GetComponent<SphereCollider>()!.Enabled);
+        host.StepSeconds(2f);
+        Assert.True(ha.Head.Position.Y < 0.6f);
+        Assert.True(hb.Head.Position.Y > 1.4f, "the other clone still stands");
+    }
 }

@@ -367,4 +367,114 @@ public class NavigationTests
         Assert.True(withColliders.IsWalkable(new Vector3(0, 0, 3)));
         Assert.True(plain.Removed);
     }
+
+    [Fact]
+    public void SeparateSurfaceFarAwayServesItsOwnAgentsAndGoesWithItsComponent()
+    {
+        using var host = new HeadlessHost();
+        ShopFloor();
+        var field = new GameObject("ArcadeField");
+        field.Transform.Position = new Vector3(500, 0, 500);
+        var ground = new GameObject("Ground", field.Transform);
+        ground.AddComponent(new NavMeshSource { Kind = NavSourceKind.Floor, Center = new Vector3(0, -0.05f, 0), Size = new Vector3(12, 0.1f, 12) });
+        var surface = field.AddComponent<NavSurface>();   // bakes its children when enabled
+        Assert.Equal(2, NavMesh.Surfaces.Count);
+        Assert.True(NavMesh.SamplePosition(new Vector3(503, 0.5f, 498), out var hit, 1f));
+        Assert.Equal(503f, hit.Position.X, 2);
+        var ghost = Agent(new Vector3(495, 0, 495));
+        Assert.True(ghost.IsOnNavMesh);
+        Assert.True(ghost.SetDestination(new Vector3(505, 0, 505)));
+        host.Step(30);
+        Assert.True(ghost.Transform.Position.X > 495.5f);
+        surface.Enabled = false;
+        Assert.Single(NavMesh.Surfaces);
+        host.Step();
+        Assert.False(ghost.IsOnNavMesh);
+        Assert.False(NavMesh.SamplePosition(new Vector3(503, 0, 498), out _, 2f));
+    }
+
+    [Fact]
+    public void WarpAndManualPositionControl()
+    {
+        using var host = new HeadlessHost();
+        var grid = ShopFloor();
+        var a = Agent(new Vector3(-8, 0, 4));
+        Assert.True(a.SetDestination(new Vector3(8, 0, 4)));
+        Assert.True(a.Warp(new Vector3(0, 0.9f, 0)));   // into the shelf: lands next to it
+        Assert.True(grid.IsWalkable(a.Transform.Position));
+        Assert.True(a.HasPath);
+        Assert.False(a.Warp(new Vector3(100, 0, 100)));
+
+        var b = Agent(new Vector3(-8, 0, -4));
+        b.UpdatePosition = false;
+        b.SetDestination(new Vector3(8, 0, -4));
+        host.Step(30);
+        Assert.Equal(-8f, b.Transform.Position.X, 1);   // the transform is left to the caller
+        Assert.True(b.NextPosition.X > -7.5f);
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(12)]
+    [InlineData(24)]
+    public void CrowdSwappingAcrossACircleAllArrives(int count)
+    {
+        using var host = new HeadlessHost();
+        NavMesh.Bake(null, [NavBox.Axis(new Vector3(0, -0.05f, 0), new Vector3(14, 0.1f, 14))], []);
+        var agents = new NavMeshAgent[count];
+        var goals = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            float ang = MathF.Tau * i / count;
+            var p = new Vector3(MathF.Cos(ang), 0, MathF.Sin(ang)) * 5f;
+            agents[i] = Agent(p, speed: 2f, stopping: 0.2f);
+            goals[i] = -p;
+        }
+        for (int i = 0; i < count; i++) agents[i].SetDestination(goals[i]);
+        float closest = float.MaxValue;
+        bool all = host.StepUntil(() =>
+        {
+            for (int i = 0; i < count; i++)
+                for (int j = i + 1; j < count; j++)
+                    closest = MathF.Min(closest, Vector3.Distance(agents[i].Transform.Position, agents[j].Transform.Position));
+            return agents.All(a => a.RemainingDistance <= 0.2f && a.Velocity == Vector3.Zero);
+        }, 60 * 30);
+        Assert.True(all, $"stuck: {string.Join(", ", agents.Where(a => a.RemainingDistance > 0.2f).Select(a => $"{a.Transform.Position} left {a.RemainingDistance:0.0}"))}");
+        Assert.True(closest > 0.4f, $"agents overlapped (closest {closest:0.00} m)");
+    }
+
+    [Fact]
+    public void TheSceneSurfaceGoesWithItsScene()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register("NavShop", _ => ShopFloor());
+        SceneManager.Register("NavMenu", _ => new GameObject("Menu"));
+        host.LoadScene("NavShop");
+        Assert.Single(NavMesh.Surfaces);
+        var grid = NavMesh.Surfaces[0];
+        host.LoadScene("NavMenu");
+        Assert.Empty(NavMesh.Surfaces);
+        Assert.True(grid.Removed);
+        host.LoadScene("NavShop");
+        Assert.Single(NavMesh.Surfaces);
+    }
+
+    [Fact]
+    public void DebugMeshCoversExactlyTheWalkableCells()
+    {
+        using var host = new HeadlessHost();
+        var g = ShopFloor();
+        var m = g.BuildDebugMesh();
+        float area = 0;
+        var plane = Primitives.UnitPlane;
+        float planeSign = MathF.Sign(Vector3.Cross(plane.Vertices[plane.Indices[1]] - plane.Vertices[plane.Indices[0]], plane.Vertices[plane.Indices[2]] - plane.Vertices[plane.Indices[0]]).Y);
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            var a = m.Vertices[m.Indices[i]]; var b = m.Vertices[m.Indices[i + 1]]; var c = m.Vertices[m.Indices[i + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            Assert.True(MathF.Sign(n.Y) == planeSign, "wound like the engine's planes");
+            area += n.Length() / 2;
+        }
+        Assert.Equal(g.WalkableCellCount * g.CellSize * g.CellSize, area, 1);
+    }
 }

@@ -21,7 +21,7 @@ public sealed class CarryRig
         var p = Rig(Vector3.Zero);
         var stack = p.Body.AddComponent<StackManager>();
         stack.StackPoint = p.StackPoint;
-        stack.gameData = new PlayerTuning { maxStackCount = maxStack };
+        stack.gameData = new GameData { maxStackCount = maxStack };
         var interactor = p.Body.AddComponent<Interactor>();
         interactor.mainCam = p.Camera;
         var manager = p.Body.AddComponent<PlayerManager>();
@@ -37,10 +37,10 @@ public sealed class CarryRig
         go.Transform.LocalScale = BoxPlace.StoredScale;
         go.AddComponent<BoxCollider>().Size = new Vector3(0.1f);
         go.AddComponent<Rigidbody>();
-        go.AddComponent<GameBox>();
         var interacter = go.AddComponent<BoxInteracter>();
         interacter.Name = "Box_PickUp";
-        interacter.AddInteractListener(() => StackManagerEvent.AddToStack.Invoke(go));
+        // The game box binds its own pick-up to the interaction a moment after it starts.
+        go.AddComponent<GameBox>().Interacter = interacter;
         return go;
     }
 

@@ -181,7 +181,7 @@ public class StackTests
         var b = Box(new Vector3(0, 1.6f, 1.5f));
         b.GetComponent<Rigidbody>()!.IsKinematic = true;   // floating at eye height, in the look line
         var throws = Cues.History;
-        host.Step();
+        host.StepSeconds(0.2f);   // the box binds its pick-up a moment after it starts
         TestInput.Press(Key.E); host.Step(); TestInput.Release(Key.E); host.Step();
         Assert.Equal(1, StackManagerEvent.GetStackCount.Invoke());
         host.StepSeconds(0.4f);

@@ -104,6 +104,7 @@ public class DayClockTests
     {
         using var host = new HeadlessHost(frameTime: 0.25f);
         var s = new DayScene(dayLength: 8f, loadedDuration: 0.5f);
+        var audio = new GameObject("Audio").AddComponent<Velmora.Drask.Audio.AudioManager>();
         host.Step();    // starts the clock at 0.5 and counts down to 0.25
         host.Step();    // 0.25 -> 0: still running this frame
         Assert.Equal(0f, s.Timer.DayDuration);
@@ -116,6 +117,7 @@ public class DayClockTests
         Assert.Equal(1, s.DayEndedCalls);
         Assert.Equal([13], s.TutorialSteps);
         Assert.Equal("Evening", GameCues.LastCue);
+        Assert.True(audio.CheckSoundPlaying("Evening"));
         Assert.Equal(0f, s.Timer.DayDuration);
 
         host.StepSeconds(5f);

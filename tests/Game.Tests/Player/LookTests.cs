@@ -35,7 +35,7 @@ public class LookTests
         var p = Rig(Vector3.Zero);
         var inv = new GameObject("Invert").AddComponent<ReverseInputManager>();
         inv.isReversed = inverted;
-        p.Look.gamedata = new PlayerTuning { mouseSensitivity = sensitivity };
+        p.Look.gamedata = new GameData { mouseSensitivity = sensitivity };
         p.Look.isEnabled = false;
         host.Step();
         for (int i = 0; i < 10; i++) p.Look.Apply(new Vector2(0, dy));
@@ -51,7 +51,7 @@ public class LookTests
         using var host = Host();
         Input();
         var p = Rig(Vector3.Zero, yaw: 270f);
-        p.Look.gamedata = new PlayerTuning { mouseSensitivity = sensitivity };
+        p.Look.gamedata = new GameData { mouseSensitivity = sensitivity };
         p.Look.isEnabled = false;
         host.Step();
         Assert.Equal(270f, p.Look.startRotY, 2);
@@ -66,7 +66,7 @@ public class LookTests
         using var host = Host();
         Input();
         var p = Rig(Vector3.Zero);
-        host.Step();   // starts the body, which locks the cursor
+        host.Step(3);   // starts the body, which locks the cursor, and lets the lock settle
         TestInput.MoveMouseBy(new Vector2(100, 0)); host.Step();
         Assert.Equal(10f, Quat.ToEuler(p.Body.Transform.Rotation).Y, 2);
         TestInput.MoveMouseBy(new Vector2(0, -50)); host.Step();
@@ -90,5 +90,22 @@ public class LookTests
         host.Step(40);
         Assert.Equal(80f, t.rotation.Y, 3);
         Assert.Equal(40f, t.rotation.X, 3);
+    }
+
+    [Fact]
+    public void AClickIntoTheViewTakesTheFreedPointerBackButNotWhileAPanelIsOpen()
+    {
+        using var host = Host();
+        Input();
+        var p = Rig(Vector3.Zero);
+        host.Step();
+        TestInput.Press(Key.J); host.Step(); TestInput.Release(Key.J); host.Step();
+        Assert.Equal(CursorLockMode.None, Cursor.LockState);
+        PlayerEvent.PlayerLookState.Invoke(false);
+        TestInput.PressMouse(); host.Step(); TestInput.ReleaseMouse(); host.Step();
+        Assert.Equal(CursorLockMode.None, Cursor.LockState);
+        PlayerEvent.PlayerLookState.Invoke(true);
+        TestInput.PressMouse(); host.Step(); TestInput.ReleaseMouse(); host.Step();
+        Assert.Equal(CursorLockMode.Locked, Cursor.LockState);
     }
 }

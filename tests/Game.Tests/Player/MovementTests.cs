@@ -1,7 +1,7 @@
 using System.Numerics;
 using Player;
 using ShelfLife.Engine;
-using Zunt.Tools.ZuntSaveSystem;
+using SaveRecord = Zunt.Tools.ZuntSaveSystem.GameData;
 using static ShelfLife.Game.Tests.PlayerTests.PlayerKit;
 
 namespace ShelfLife.Game.Tests.PlayerTests;
@@ -189,7 +189,7 @@ public class MovementTests
         Input();
         Floor();
         var p = Rig(new Vector3(5, 0, 5), yaw: 90f);
-        var data = new Zunt.Tools.ZuntSaveSystem.GameData { playerPosition = savedPos, playerRotation = savedRot };
+        var data = new SaveRecord { playerPosition = savedPos, playerRotation = savedRot };
         p.Movement.LoadData(data);
         Assert.True(Vector3.Distance(pos, p.Body.Transform.Position) < 1e-4f, p.Body.Transform.Position.ToString());
         Assert.True(Quat.Angle(rot, p.Body.Transform.Rotation) < 0.01f, Quat.ToEuler(p.Body.Transform.Rotation).ToString());
@@ -206,7 +206,7 @@ public class MovementTests
         Floor();
         var p = Rig(new Vector3(2, 0, 1), yaw: 30f);
         host.Step();
-        var data = new Zunt.Tools.ZuntSaveSystem.GameData();
+        var data = new SaveRecord();
         p.Movement.SaveData(data);
         Assert.Equal(p.Body.Transform.Position, data.playerPosition);
         Assert.True(Quat.Angle(Quat.Euler(0, 30, 0), data.playerRotation) < 0.01f);

@@ -155,6 +155,10 @@ public class TouchInputTests
         var (host, gi) = Setup();
         using var _ = host;
         Cursor.LockState = CursorLockMode.Locked;
+        // The jump of the pointer being recentred as it locks is not a look.
+        TestInput.MoveMouseBy(new Vector2(400, 300)); host.Step();
+        Assert.Equal(Vector2.Zero, gi.GetLookVector2());
+        host.Step();
         // The pointer moves right and up (screen y grows downward): the look turns right and up.
         TestInput.MoveMouseBy(new Vector2(30, -20)); host.Step();
         var v = gi.GetLookVector2();
@@ -174,5 +178,78 @@ public class TouchInputTests
         using var _ = host;
         TestInput.SetSticks(Vector2.Zero, new Vector2(1, 0)); host.Step();
         Assert.Equal(gi.padLookSpeed * Step, gi.GetLookVector2().X, 3);
+    }
+}
+
+public class GameInputLifecycleTests
+{
+    [Fact]
+    public void DisablingTheInputStopsTheActionsAndLetsGoOfTheFingers()
+    {
+        using var host = PlayerKit.Host();
+        var gi = PlayerKit.Input(new Rect(0, 0, 960, 1080), new Rect(960, 0, 960, 1080));
+        host.Step();
+        TestInput.TouchDown(1, new Vector2(300, 600)); host.Step();
+        TestInput.TouchMove(1, new Vector2(350, 600)); host.Step();
+        Assert.Equal(1f, gi.GetMovementVector2().X, 3);
+        gi.Enabled = false;
+        Assert.Null(gi.moveFinger);
+        Assert.Equal(Vector2.Zero, gi.moveInput);
+        Assert.False(gi.playerInputActions!.Player.enabled);
+        TestInput.Press(Key.E); host.Step();
+        Assert.False(gi.playerInputActions.Player.E_Interact.WasPressedThisFrame());
+        gi.Enabled = true;
+        TestInput.Release(Key.E); host.Step();
+        TestInput.Press(Key.E); host.Step();
+        Assert.True(gi.playerInputActions.Player.E_Interact.WasPressedThisFrame());
+    }
+}
+
+public class TouchCanvasTests
+{
+    // A 1920×1080 canvas at scale 1: move area on the left half, look area on the right, a jump button in the look area.
+    static (GameInput gi, UiRect handle, Button jump) Canvas()
+    {
+        Screen.Width = 1920; Screen.Height = 1080;
+        var canvas = Ui.Canvas("_GameInput_Canvas");
+        canvas.AddComponent<GameInputCanvas>();
+        var move = Ui.Object(canvas.Transform, "MoveArea");
+        move.AnchorMin = Vector2.Zero; move.AnchorMax = new Vector2(0.5f, 1); move.SizeDelta = Vector2.Zero; move.AnchoredPosition = Vector2.Zero;
+        var look = Ui.Object(canvas.Transform, "LookArea");
+        look.AnchorMin = new Vector2(0.5f, 0); look.AnchorMax = Vector2.One; look.SizeDelta = Vector2.Zero; look.AnchoredPosition = Vector2.Zero;
+        var baseRect = Ui.Image(move.Transform, "Base", new Color(1, 1, 1, 0.2f), 60).GetComponent<UiRect>()!;
+        baseRect.SizeDelta = new Vector2(120, 120);
+        var handle = Ui.Image(baseRect.Transform, "Handle", new Color(1, 1, 1, 0.6f), 30).GetComponent<UiRect>()!;
+        handle.SizeDelta = new Vector2(60, 60);
+        var jump = Ui.Button(canvas.Transform, "Jump");
+        jump.GetComponent<UiRect>()!.Place(new Vector2(1, 1), new Vector2(-200, -200), new Vector2(160, 160));
+        var gi = PlayerKit.Input();
+        gi.移动区域 = move; gi.视角区域 = look; gi.摇杆底座 = baseRect; gi.摇杆手柄 = handle;
+        gi.mainCanvas = canvas.Transform;
+        return (gi, handle, jump);
+    }
+
+    [Fact]
+    public void TheJoystickShowsWhereTheFingerLandsAndAButtonTouchIsNoLook()
+    {
+        using var host = PlayerKit.Host();
+        var (gi, handle, jump) = Canvas();
+        host.Step();
+        gi.Enabled = false; gi.Enabled = true;   // hides the joystick as a scene start does
+        Assert.False(handle.GameObject.ActiveInHierarchy);
+        TestInput.TouchDown(1, new Vector2(400, 600)); host.Step();
+        Assert.Equal((int?)1, gi.moveFinger);
+        Assert.True(handle.GameObject.ActiveInHierarchy);
+        Assert.Equal(new Vector2(400, 600), gi.摇杆底座!.AnchoredPosition);
+        TestInput.TouchMove(1, new Vector2(400, 450)); host.Step();
+        Assert.Equal(new Vector2(0, -50), handle.AnchoredPosition);
+        Assert.Equal(new Vector2(0, 1), gi.GetMovementVector2());
+        var at = jump.GetComponent<UiRect>()!.ScreenRect.Center;
+        Assert.True(UiSystem.Raycast(at) is { } h && h.GameObject == jump.GameObject, $"{at} {UiSystem.Raycast(at)?.GameObject.Name}");
+        TestInput.TouchDown(2, at); host.Step();
+        Assert.Null(gi.lookFinger);
+        TestInput.TouchUp(1); host.Step();
+        Assert.False(handle.GameObject.ActiveInHierarchy);
+        Assert.Equal(Vector2.Zero, handle.AnchoredPosition);
     }
 }

@@ -40,6 +40,23 @@ public class CatalogueTests
     }
 
     [Fact]
+    public void EveryTableTranslatesTheCatalogueKeys()
+    {
+        using var host = new HeadlessHost();
+        var keys = GameCategoryKeys.AllKeys.Concat(GameUIVisualData.DefaultDescriptionKeys).Distinct().ToList();
+        Assert.Equal(29, keys.Count);
+        foreach (var language in ShelfLife.Engine.Localization.LanguageNames)
+        {
+            var table = ShelfLife.Engine.Localization.Table(language);
+            var missing = keys.Where(k => !table.TryGetValue(k, out var v) || string.IsNullOrWhiteSpace(v)).ToList();
+            Assert.True(missing.Count == 0, $"{language} lacks {string.Join(", ", missing)}");
+        }
+        ShelfLife.Engine.Localization.Select("German");
+        Assert.Equal("Verkauf: Rennspiel", GameCategoryKeys.BillLineText(GameCategory.Racing));
+        Assert.Equal("Jump 'n' Runs", GameCategoryKeys.CardTitleText(GameCategory.Platformer));
+    }
+
+    [Fact]
     public void IdentifiersAreLowercaseVersion4AndNeverRepeat()
     {
         var seen = new HashSet<string>();

@@ -14,7 +14,6 @@ public class StoreDataTests
         public void Dispose() { Log.Logged -= Entries.Add; Log.ConsoleEnabled = console; }
     }
 
-
     static StoreManager NewStore() => new GameObject("Store").AddComponent<StoreManager>();
 
     static GameBox NewBox(int count = 0, string? id = null)

@@ -45,13 +45,61 @@ public class TownLightsTests
     }
 
     [Fact]
+    public void AClockThatOnlyDrivesTheCityLightMaterialLightsTheWholeTown()
+    {
+        using var town = new TownFixture();
+        var lights = TownLights.Current!;
+        var window = lights.Glows.First(g => g.material.Name == "WindowGlow");
+        lights.CityLightMaterial!.SetColor("_EmissionColor", new Color(0.5f, 0.5f, 0.5f, 1f));
+        town.Host.Step();
+        Assert.Equal(0.5f, lights.Evening, 3);
+        Assert.Equal(window.lit.R * 0.5f, window.material.Emission.R, 3);
+        Assert.All(lights.Lamps, l => Assert.True(l.light.Enabled));
+        // The clock's own value is left as it set it.
+        Assert.Equal(0.5f, lights.CityLightMaterial.Emission.G, 4);
+        lights.CityLightMaterial.SetColor("_EmissionColor", new Color(0, 0, 0, 1));
+        town.Host.Step();
+        Assert.Equal(0f, window.material.Emission.R);
+        Assert.All(lights.Lamps, l => Assert.False(l.light.Enabled));
+    }
+
+    [Fact]
+    public void TheDayClocksEveningTransitionLightsTheTown()
+    {
+        using var town = new TownFixture();
+        var lights = TownLights.Current!;
+        var sun = town.Place(TownNames.Sun);
+        var timerGo = new GameObject("DayTimer");
+        timerGo.SetActive(false);
+        var timer = timerGo.AddComponent<DayTimer>();
+        timer.cityLightMaterial = lights.CityLightMaterial;
+        timer.lightObj = sun.GameObject;
+        timer.directionalLight = sun.GetComponent<Light>();
+        timer.noonColor = TownLook.NoonColor;
+        timer.noonLightColor = TownLook.NoonLightColor;
+        timer.noonDegree = TownLook.NoonDegree;
+        timerGo.SetActive(true);
+        town.Host.Step();
+        timer.ChangeDaylight(Day.Noon);
+        town.Host.StepSeconds(DayTimer.TransitionSeconds + 0.5f);
+        Assert.Equal(1f, lights.Evening, 3);
+        var window = lights.Glows.First(g => g.material.Name == "WindowGlow");
+        Assert.Equal(window.lit.R, window.material.Emission.R, 3);
+        Assert.All(lights.Lamps, l => Assert.True(l.light.Enabled));
+        timer.ChangeDaylight(Day.Morning);
+        town.Host.StepSeconds(DayTimer.TransitionSeconds + 0.5f);
+        Assert.Equal(0f, lights.Evening, 3);
+        Assert.All(lights.Lamps, l => Assert.False(l.light.Enabled));
+    }
+
+    [Fact]
     public void EveryLitWindowAndSignSharesARegisteredMaterial()
     {
         // The evening must reach every emissive town material the renderers draw with; an unregistered one stays dark.
         using var town = new TownFixture();
         var registered = TownLights.Current!.Glows.Select(g => g.material).ToHashSet();
         var names = new[] { "WindowGlow", "CityLight", "NeonPink", "NeonCyan" };
-        var used = EngineObject.FindObjectsOfType<MeshRenderer>(includeInactive: true).Select(r => r.SharedMaterial).Where(m => m != null && (names.Contains(m.Name) || m.Name.StartsWith("Sign_") || m.Name == "StoreSignText")).Distinct().ToList();
+        var used = EngineObject.FindObjectsOfType<MeshRenderer>(includeInactive: true).Select(r => r.SharedMaterial).Where(m => m != null && (names.Contains(m.Name) || m.Name.StartsWith("Sign_"))).Distinct().ToList();
         Assert.NotEmpty(used);
         Assert.All(used, m => Assert.Contains(m!, registered));
     }

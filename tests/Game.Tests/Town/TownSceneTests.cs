@@ -32,6 +32,7 @@ public class TownSceneTests
         foreach (var v in TownLayout.Views) names.Add(v.Name);
         foreach (var b in TownLayout.Buildings) names.Add(b.Name);
         foreach (var r in TownLayout.NpcRoutes) names.Add(r.Name);
+        foreach (var z in TownLayout.VehicleCameraZones) names.Add(z.Name);
         for (int i = 0; i < 3; i++) names.Add(TownNames.StoreTriggerOf(i));
         return names.Select(n => new object[] { n });
     }
@@ -84,7 +85,7 @@ public class TownSceneTests
         int triangles = renderers.Sum(r => r.Mesh?.TriangleCount ?? 0);
         // Hundreds of walls, trees and lamps: merged by material they stay a few hundred draws.
         Assert.InRange(renderers.Count, 50, 400);
-        Assert.InRange(triangles, 10_000, 400_000);
+        Assert.InRange(triangles, 10_000, 250_000);
         Assert.All(renderers, r => Assert.NotNull(r.SharedMaterial));
     }
 
@@ -203,10 +204,32 @@ public class TownSceneTests
         Assert.False(TownFixture.CanWalk(inShop, inLot, out _));
         town.Place(TownNames.SmallMarket).GameObject.SetActive(false);
         town.Place(TownNames.BigMarket).GameObject.SetActive(true);
-        NavMesh.Bake(TownScene.NavSettings());
+        TownScene.RebakeWalkableSurface();
         Assert.True(TownFixture.CanWalk(inShop, inLot, out var why), why);
         Assert.True(TownFixture.CanWalk(inShop, TownLayout.BackRoom.Center(0.3f), out why), why);
         Assert.True(TownFixture.CanWalk(inShop, TownLayout.CustomerSpawnPoints[0].Position, out why), why);
+    }
+
+    [Fact]
+    public void TheStoreSignShowsTheNameAboveTheEntranceOfEachPremises()
+    {
+        using var town = new TownFixture();
+        var sign = town.Place(TownNames.StoreSign);
+        var text = sign.GameObject.GetComponentInChildren<WorldText>();
+        Assert.Equal("Store", text!.Text);
+        // The board has a material of its own, so recolouring it leaves every other surface alone.
+        var board = sign.Find("Board")!.GetComponent<MeshRenderer>()!;
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<MeshRenderer>(includeInactive: true), r => r != board && r.SharedMaterial == board.SharedMaterial);
+        Assert.Equal(town.Place(TownNames.StoreSignPoint1).Position, sign.Position);
+        // The view for editing it rides along when the sign moves to a bigger shop.
+        Assert.True(town.Place(TownNames.StoreSignView).IsChildOf(sign));
+        for (int i = 0; i < 3; i++)
+        {
+            var p = TownLayout.StoreSignPoints[i].Position;
+            var room = TownLayout.SalesRoom(i);
+            Assert.InRange(p.X, room.MinX + 2.4f, room.MaxX - 2.4f);
+            Assert.True(p.Z < TownLayout.ShopFrontZ && p.Y > TownLayout.ShopWallHeight);
+        }
     }
 
     [Fact]
@@ -216,7 +239,8 @@ public class TownSceneTests
         using var town = new TownFixture();
         var rooms = new[] { TownNames.StorageTrigger, TownNames.StoreTriggerOf(0), TownNames.StoreTriggerOf(1), TownNames.StoreTriggerOf(2) }
             .Select(n => town.Place(n).GetComponent<BoxCollider>()!).ToList();
-        Assert.All(rooms, r => Assert.True(r.IsTrigger));
+        int roomLayer = GameLayers.Index(GameLayers.StorageTrigger);
+        Assert.All(rooms, r => Assert.True(r.IsTrigger && r.GameObject.Layer == roomLayer));
         var boxes = rooms.Select(r => r.Bounds).ToList();
         foreach (var s in TownSites.Children(TownNames.DeliverySpots))
             Assert.DoesNotContain(boxes, r => r.Contains(s.Position + new Vector3(0, 0.3f, 0)));
@@ -240,7 +264,8 @@ public class TownSceneTests
     [Fact]
     public void TreesLampsAndBenchesStayOffTheRoads()
     {
-        var things = TownLayout.Trees.Concat(TownLayout.StreetLamps).Concat(TownLayout.Benches.Select(b => b.Position)).Concat(TownLayout.Bins);
+        var things = TownLayout.Trees.Concat(TownLayout.StreetLamps).Concat(TownLayout.Benches.Select(b => b.Position)).Concat(TownLayout.Bins)
+            .Append(TownLayout.BusShelter.Center()).Append(new Vector3(TownLayout.BusShelter.MinX, 0, TownLayout.BusShelter.MinZ)).Append(new Vector3(TownLayout.BusShelter.MaxX, 0, TownLayout.BusShelter.MaxZ));
         foreach (var p in things)
         {
             Assert.DoesNotContain(TownLayout.Roads, r => r.Inset(-0.3f).Contains(p));

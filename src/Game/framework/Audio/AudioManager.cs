@@ -1,8 +1,9 @@
 using ShelfLife.Engine;
 using ShelfLife.Game;
-using Zunt.Tools.ZuntSaveSystem;
 
 namespace Velmora.Drask.Audio;
+// Inside the namespace, so the save record wins over the global tuning asset of the same name.
+using Zunt.Tools.ZuntSaveSystem;
 
 /// <summary>
 /// Plays every named cue of the game. At start it gives each entry of <see cref="sounds"/> its own channel

@@ -49,8 +49,16 @@ public class GameInput : Behaviour
     Vector2 baseCanvasPoint;
     int touchFrame = -1;
     bool tracking;
+    // Locking the pointer recentres it, and that jump must not turn the view.
+    bool wasLocked;
+    int lockedAtFrame = int.MinValue;
+    public const int LockSettleFrames = 2;
 
-    Action<InputCallbackContext>? onSprint, onSpaceCanceled, onMove, onMoveCanceled, onLook, onLookCanceled, onScroll, onLock;
+    // Touch play keeps sprint on until Space is released (the on-screen sprint button is tapped, not held).
+    // With keys or a pad the player holds Shift or the stick, so letting go ends the sprint there.
+    bool touchSeen;
+
+    Action<InputCallbackContext>? onSprint, onSprintCanceled, onSpaceCanceled, onMove, onMoveCanceled, onLook, onLookCanceled, onScroll, onLock;
 
     protected override void Awake()
     {
@@ -64,6 +72,7 @@ public class GameInput : Behaviour
         var p = playerInputActions.Player;
         onSprint = c => sprintInput = c.ReadValue<float>();
         onSpaceCanceled = _ => sprintInput = 0f;
+        onSprintCanceled = _ => { if (!touchSeen) sprintInput = 0f; };
         onMove = c => moveInput2 = c.ReadValue<Vector2>();
         onMoveCanceled = _ => moveInput2 = Vector2.Zero;
         onLook = c => lookInput2 = c.ReadValue<Vector2>();
@@ -71,6 +80,7 @@ public class GameInput : Behaviour
         onScroll = c => scrollInput = c.ReadValue<float>() * 0.05f;
         onLock = _ => UnlockCursor();
         p.Sprint.Performed += onSprint;
+        p.Sprint.Canceled += onSprintCanceled;
         p.Space.Canceled += onSpaceCanceled;
         p.Move.Performed += onMove;
         p.Move.Canceled += onMoveCanceled;
@@ -101,6 +111,7 @@ public class GameInput : Behaviour
         {
             var p = playerInputActions.Player;
             p.Sprint.Performed -= onSprint;
+            p.Sprint.Canceled -= onSprintCanceled;
             p.Space.Canceled -= onSpaceCanceled;
             p.Move.Performed -= onMove;
             p.Move.Canceled -= onMoveCanceled;
@@ -146,7 +157,8 @@ public class GameInput : Behaviour
         if (playerInputActions == null || !IsActiveAndEnabled) return Vector2.Zero;
         var v = playerInputActions.Player.Look.ReadValue<Vector2>();
         if (v == Vector2.Zero) return v;
-        if (Mouse.Current.Delta != Vector2.Zero) return Cursor.IsLocked ? v : Vector2.Zero;
+        if (Mouse.Current.Delta != Vector2.Zero)
+            return Cursor.IsLocked && Time.FrameCount - lockedAtFrame >= LockSettleFrames ? v : Vector2.Zero;
         return v * (padLookSpeed * Time.UnscaledDeltaTime);
     }
 
@@ -161,6 +173,8 @@ public class GameInput : Behaviour
     {
         if (touchFrame == Time.FrameCount) return;
         touchFrame = Time.FrameCount;
+        if (Cursor.IsLocked && !wasLocked) lockedAtFrame = Time.FrameCount;
+        wasLocked = Cursor.IsLocked;
         if (!tracking) return;
         var touches = Touchscreen.Current.Touches;
         bool moveSeen = false, lookSeen = false;
@@ -169,7 +183,7 @@ public class GameInput : Behaviour
             var t = touches[i];
             switch (t.Phase)
             {
-                case TouchPhase.Began: TouchStarted(t); break;
+                case TouchPhase.Began: touchSeen = true; TouchStarted(t); break;
                 case TouchPhase.Ended:
                 case TouchPhase.Canceled: TouchEnded(t); break;
                 case TouchPhase.Moved:
@@ -187,6 +201,8 @@ public class GameInput : Behaviour
     void TouchStarted(Touch t)
     {
         if (TouchRoles.IsClaimed(t.FingerId) && TouchRoles.OwnerOf(t.FingerId) != this) return;
+        // A finger that lands on an on-screen button presses the button; it neither walks nor looks.
+        if (StartsOnControl(t.Position)) return;
         if (moveFinger == null && InArea(移动区域, moveAreaRect, t.Position))
         {
             moveFinger = t.FingerId;
@@ -240,6 +256,13 @@ public class GameInput : Behaviour
     {
         lookFinger = null;
         lookInput = Vector2.Zero;
+    }
+
+    static bool StartsOnControl(Vector2 p)
+    {
+        if (UiSystem.Canvases.Count == 0) return false;
+        var hit = UiSystem.Raycast(p);
+        return hit is { } h && h.GameObject.GetComponentInParent<Selectable>() is { } s && s.IsActiveAndEnabled;
     }
 
     Vector2 ToCanvas(Vector2 screen) => 移动区域.IsAlive() ? 移动区域!.ScreenToParentCanvas(screen) : screen;

@@ -1,8 +1,7 @@
 using ShelfLife.Engine;
-using Zunt.Tools.ZuntSaveSystem;
 
 /// <summary>The persisted invert-look flag as the look components read it. Loads the flag; saves nothing.</summary>
-public class ReverseInputManager : Behaviour, IDataPersistence
+public class ReverseInputManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
 {
     public static ReverseInputManager? instance;
     static ReverseInputManager() { World.Resetting += () => instance = null; }
@@ -21,7 +20,7 @@ public class ReverseInputManager : Behaviour, IDataPersistence
 }
 
 /// <summary>The options toggle for inverted look: shows the saved flag, saves the toggle, and tells the live flag.</summary>
-public class InvertMouseScript : Behaviour, IDataPersistence
+public class InvertMouseScript : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
 {
     public Toggle? invertToggle;
     Action<bool>? onChanged;

@@ -41,7 +41,7 @@ public class Interactable : Behaviour
 }
 
 /// <summary>A usable object wired through two event lists: one for a press, one for a hold.</summary>
-public class GeneralInteractable : Interactable, IInteractable
+public class GeneralInteractable : Interactable, IInteractable, IInteractEventSource
 {
     public UiEvent interactEvent = new();
     public UiEvent holdEvent = new();
@@ -56,7 +56,7 @@ public class GeneralInteractable : Interactable, IInteractable
 }
 
 /// <summary>The interaction of a carried-box object: a game box binds its pick-up to <see cref="interactEvent"/>.</summary>
-public class BoxInteracter : Interactable, IInteractable, IBox
+public class BoxInteracter : Interactable, IInteractable, IBox, IInteractEventSource
 {
     public UiEvent interactEvent = new();
     public UiEvent holdEvent = new();

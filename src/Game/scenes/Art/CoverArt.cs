@@ -41,7 +41,7 @@ public static class CoverArt
 
     static Texture2D Paint(GameCategory g, int variant)
     {
-        var c = new Canvas(Width, Height, $"Cover_{g}_{variant}");
+        var c = new Painter(Width, Height, $"Cover_{g}_{variant}");
         var col = ColorOf(g);
         var dark = Color.Lerp(col, Color.Black, 0.55f);
         var light = Color.Lerp(col, Color.White, 0.35f);
@@ -56,7 +56,7 @@ public static class CoverArt
             c.Shape(p => MathF.Sin((p.X + p.Y) * 0.09f) * 5, light.WithAlpha(0.16f));
         else
             for (int i = 0; i < 26; i++)
-                c.Circle(Canvas.Hash(i, 1, seed) * Width, Canvas.Hash(i, 2, seed) * Height * 0.8f, 4 + Canvas.Hash(i, 3, seed) * 14, light.WithAlpha(0.22f));
+                c.Circle(Painter.Hash(i, 1, seed) * Width, Painter.Hash(i, 2, seed) * Height * 0.8f, 4 + Painter.Hash(i, 3, seed) * 14, light.WithAlpha(0.22f));
 
         // Glow and the big icon.
         c.Circle(centre.X, centre.Y, 92, Color.White.WithAlpha(0.12f));
@@ -77,7 +77,7 @@ public static class CoverArt
         PixelFont.Draw(c, (3 + variant * 4 + (int)g % 3 * 2).ToString(System.Globalization.CultureInfo.InvariantCulture) + "+", Width - 36, 7.5f, 1.6f, Color.White);
 
         // A thin frame.
-        c.Shape(p => -Canvas.SdRoundBox(p - new Vector2(Width / 2f, Height / 2f), new Vector2(Width / 2f - 1, Height / 2f - 1), 2) - 3, Color.Black.WithAlpha(0.35f));
+        c.Shape(p => -Painter.SdRoundBox(p - new Vector2(Width / 2f, Height / 2f), new Vector2(Width / 2f - 1, Height / 2f - 1), 2) - 3, Color.Black.WithAlpha(0.35f));
         var t = c.Finish();
         t.Wrap = TextureWrap.Clamp;
         return t;

@@ -44,7 +44,7 @@ public static class GenreArt
     ];
 
     /// <summary>Paints the genre's icon centred at (cx, cy), about 2·r across.</summary>
-    public static void DrawIcon(Canvas c, GameCategory g, float cx, float cy, float r, Color col)
+    public static void DrawIcon(Painter c, GameCategory g, float cx, float cy, float r, Color col)
     {
         var o = new Vector2(cx, cy);
         Vector2 P(float x, float y) => o + new Vector2(x, y) * r;
@@ -113,7 +113,7 @@ public static class GenreArt
         lock (icons)
         {
             if (icons.TryGetValue((g, size), out var s)) return s;
-            var c = new Canvas(size, size, $"Icon_{g}");
+            var c = new Painter(size, size, $"Icon_{g}");
             var col = ColorOf(g);
             c.Circle(size / 2f, size / 2f, size * 0.48f, Color.Lerp(col, Color.Black, 0.25f));
             c.Circle(size / 2f, size / 2f, size * 0.44f, col);

@@ -56,7 +56,7 @@ public static class PixelFont
     public static float Measure(string text, float cell) => text.Length == 0 ? 0 : (text.Length * 6 - 1) * cell;
 
     /// <summary>Paints text with its top-left at (x, y); unknown characters are left blank.</summary>
-    public static void Draw(Canvas c, string text, float x, float y, float cell, Color color)
+    public static void Draw(Painter c, string text, float x, float y, float cell, Color color)
     {
         float pen = x;
         foreach (var ch0 in text)
@@ -71,7 +71,7 @@ public static class PixelFont
     }
 
     /// <summary>Centred text with a drop shadow, shrunk to fit the width.</summary>
-    public static void DrawCentered(Canvas c, string text, float cx, float y, float cell, float maxWidth, Color color, Color shadow)
+    public static void DrawCentered(Painter c, string text, float cx, float y, float cell, float maxWidth, Color color, Color shadow)
     {
         float w = Measure(text, cell);
         if (w > maxWidth && w > 0) { cell *= maxWidth / w; w = maxWidth; }

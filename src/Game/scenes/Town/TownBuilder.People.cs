@@ -57,11 +57,12 @@ internal sealed partial class TownBuilder
     void BuildVolumes()
     {
         var v = Group("Volumes", root, register: false);
-        var storage = Volume(v, TownNames.StorageTrigger, TownLayout.BackRoom.Inset(0.2f), IndoorY, TownLayout.RoomHeight);
-        _ = storage;
+        Volume(v, TownNames.StorageTrigger, TownLayout.BackRoom.Inset(0.2f), IndoorY, TownLayout.RoomHeight, room: true);
         Volume(v, TownNames.CustomerConverter, Footprint.FromCenter(TownLayout.ShopDoorX, 9.2f, 3.2f, 3.2f), PavementY, 2.5f);
         Volume(v, TownNames.NpcDetector, TownLayout.Bounds, -1f, 8f);
         Volume(v, TownNames.Catcher, new Footprint(TownLayout.Bounds.MinX - 40, TownLayout.Bounds.MinZ - 40, TownLayout.Bounds.MaxX + 40, TownLayout.Bounds.MaxZ + 40), -40f, 25f);
+        var zones = Group(TownNames.VehicleCameraZones, v);
+        foreach (var (name, area) in TownLayout.VehicleCameraZones) Volume(zones, name, area, 0f, 4f);
         Place(TownNames.CatcherSpawn, v, TownLayout.PlayerSpawn.Position with { Y = PavementY + 0.6f }, TownLayout.PlayerSpawn.Yaw);
     }
 }

@@ -248,7 +248,7 @@ internal sealed partial class TownBuilder
             SignBoard(b, new Vector3((E + lot.MaxX) / 2, 1.7f, lot.MinZ - 0.1f), 0.7f, "FOR SALE", new Color(0.9f, 0.2f, 0.15f), new Color(0.98f, 0.97f, 0.92f), P.Wood, 180f);
         b.Flush(g, "Premises");
 
-        var volume = Volume(g, TownNames.StoreTrigger, room.Inset(0.2f), IndoorY, TownLayout.RoomHeight, register: false);
+        var volume = Volume(g, TownNames.StoreTrigger, room.Inset(0.2f), IndoorY, TownLayout.RoomHeight, register: false, room: true);
         sites.Add(volume.Transform, TownNames.StoreTriggerOf(index));
         return g;
     }
@@ -341,22 +341,21 @@ internal sealed partial class TownBuilder
         var br = board.AddComponent<MeshRenderer>();
         br.Mesh = Primitives.Cube;
         br.SharedMaterial = new Material(new Color(0.98f, 0.97f, 0.93f), "StoreSignBoard");
+        // The name: live text the sign editor changes ("Store" until the player names the shop).
         var text = new GameObject("Text", sign);
-        text.Transform.LocalPosition = new Vector3(0, 0, 0.005f);
-        text.Transform.LocalRotation = Quat.Euler(0, 180, 0);
-        text.Transform.LocalScale = new Vector3(1.1f * SignText.Aspect("STORE") * 0.75f, 0.8f, 1);
-        var tr = text.AddComponent<MeshRenderer>();
-        tr.Mesh = Primitives.UnitQuad;
-        var face = new Material(Color.White, "StoreSignText") { Texture = SignText.Make("STORE", new Color(0.13f, 0.48f, 0.55f), new Color(0.98f, 0.97f, 0.93f)), Blend = BlendMode.Opaque };
-        tr.SharedMaterial = face;
-        lights.AddGlow(face, new Color(0.5f, 0.5f, 0.45f));
+        text.Transform.LocalPosition = new Vector3(0, 0, 0.01f);
+        text.Transform.LocalRotation = Quat.Euler(0, 180, 0); // world text reads looking along its +z
+        var name = text.AddComponent<WorldText>();
+        name.Text = "Store";
+        name.FontSize = 0.72f;
+        name.Bold = true;
+        name.Color = new Color(0.13f, 0.48f, 0.55f);
         var frame = new MeshBatch();
         frame.Box(new Vector3(0, 0, -0.1f), new Vector3(4.85f, 1.35f, 0.1f), P.ShopAccent);
         foreach (var x in new[] { -1.6f, 1.6f }) frame.Box(new Vector3(x, -0.75f, -0.2f), new Vector3(0.08f, 0.5f, 0.08f), P.DarkMetal);
         frame.Flush(sign, "Frame");
 
         var view = TownLayout.Views.First(v => v.Name == TownNames.StoreSignView);
-        var vt = Place(view.Name, sign, view.Position, view.Yaw, view.Pitch);
-        _ = vt;
+        Place(view.Name, sign, view.Position, view.Yaw, view.Pitch);
     }
 }

@@ -79,6 +79,7 @@ internal sealed partial class TownBuilder
         bb.Block(0, 0.9f, 0, 3.4f, 1.9f, 0.1f, P.Board);
         bb.Block(0, 1.0f, 0.04f, 3.1f, 1.7f, 0.04f, P.Cork);
         bb.Box(new Vector3(0, 3.1f, -0.1f), new Vector3(3.9f, 0.08f, 0.9f), P.HouseRoofs[0], 0, -18f);
+        SignBoard(bb, new Vector3(0, 2.95f, 0.12f), 0.26f, "TOWN NEWS", new Color(0.98f, 0.96f, 0.9f), new Color(0.45f, 0.25f, 0.15f), P.DarkWood, 0f);
         bb.Flush(board, "TownBoardModel");
         Solid(board, "TownBoardCollider", board.TransformPoint(new Vector3(0, 1.5f, 0)), new Vector3(3.6f, 3f, 0.3f), tb.Yaw);
         var papers = new GameObject(TownNames.PaperSpawnPoints, board).Transform;
@@ -101,6 +102,11 @@ internal sealed partial class TownBuilder
         foreach (var x in new[] { -1.05f, 1.05f }) sb.Block(x, 1.1f, -0.4f, 0.08f, 1.5f, 0.08f, P.DarkMetal);
         sb.Block(0, 2.6f, -0.1f, 2.6f, 0.1f, 1.5f, P.ShopAccent);
         sb.Block(0, 1.2f, -0.45f, 2.0f, 1.3f, 0.05f, P.NeonPink);
+        for (int i = 0; i < 2; i++)
+        {
+            var poster = new Material(Color.White, $"AdPoster_{i}") { Texture = Art.CoverArt.Cover(i == 0 ? GameCategory.Racing : GameCategory.Adventure, 2) };
+            sb.Picture(new Vector3(-0.48f + i * 0.96f, 1.85f, -0.42f), 0.8f, 1.1f, poster, 0f);
+        }
         sb.Flush(stand, "AdsStandModel");
         var sign = new MeshBatch();
         SignBoard(sign, new Vector3(0, 2.95f, 0.5f), 0.45f, "ADVERTISING", new Color(0.98f, 0.55f, 0.2f), new Color(0.12f, 0.12f, 0.16f), P.DarkMetal, 0f);
@@ -129,7 +135,11 @@ internal sealed partial class TownBuilder
         float dx = TownLayout.CasinoDoorX, fz = a.MinZ - 0.2f;
         b.Box(new Vector3(dx, 3.3f, fz - 1.2f), new Vector3(5f, 0.25f, 2.4f), P.CasinoInner);
         for (int i = 0; i < 10; i++) b.Sphere(new Vector3(dx - 2.25f + i * 0.5f, 3.12f, fz - 2.35f), new Vector3(0.14f), P.LampGlow);
-        foreach (var x in new[] { -2.3f, 2.3f }) b.Cylinder(new Vector3(dx + x, PavementY, fz - 2.2f), 0.09f, 3.2f, P.Gold);
+        foreach (var x in new[] { -2.3f, 2.3f })
+        {
+            b.Cylinder(new Vector3(dx + x, PavementY, fz - 2.2f), 0.09f, 3.2f, P.Gold);
+            Solid(colliders, "CanopyPost", new Vector3(dx + x, 1.6f, fz - 2.2f), new Vector3(0.2f, 3.2f, 0.2f));
+        }
         b.Block(dx - 1.4f, 0, fz - 0.06f, 0.18f, 3.1f, 0.16f, P.Gold);
         b.Block(dx + 1.4f, 0, fz - 0.06f, 0.18f, 3.1f, 0.16f, P.Gold);
         b.Block(dx, 3f, fz - 0.06f, 3f, 0.16f, 0.16f, P.Gold);
@@ -231,15 +241,15 @@ internal sealed partial class TownBuilder
         var b = new MeshBatch();
         // Local: the dealer stands at +z, the player at -z.
         b.Cylinder(new Vector3(0, 0, 0.2f), 0.25f, 0.8f, P.DarkWood);
-        b.Mesh(Primitives.UnitCylinder, new Vector3(0, 0.84f, 0), P.DarkWood, 0, new Vector3(2.4f, 0.1f, 1.6f));
-        b.Mesh(Primitives.UnitCylinder, new Vector3(0, 0.9f, 0), P.Felt, 0, new Vector3(2.2f, 0.04f, 1.42f));
+        b.Mesh(MeshBatch.UnitCylinder, new Vector3(0, 0.84f, 0), P.DarkWood, 0, new Vector3(2.4f, 0.1f, 1.6f));
+        b.Mesh(MeshBatch.UnitCylinder, new Vector3(0, 0.9f, 0), P.Felt, 0, new Vector3(2.2f, 0.04f, 1.42f));
         b.Block(0, 0.92f, 0.55f, 0.5f, 0.08f, 0.25f, P.Plastic); // the deck's shoe
         for (int i = 0; i < 3; i++) b.Block(-0.6f + i * 0.6f, 0.92f, -0.3f, 0.3f, 0.01f, 0.2f, P.Paper);
         b.Flush(t, "BlackjackModel");
         Solid(t, "BlackjackCollider", t.Position + new Vector3(0, 0.47f, 0), new Vector3(2.4f, 0.95f, 1.6f));
-        Place("PlayerCards", t, t.TransformPoint(new Vector3(-0.3f, 0.93f, -0.3f)), s.Yaw);
-        Place("DealerCards", t, t.TransformPoint(new Vector3(-0.3f, 0.93f, 0.35f)), s.Yaw);
-        Place("Deck", t, t.TransformPoint(new Vector3(0, 0.96f, 0.55f)), s.Yaw);
+        Place(TownNames.BlackjackPlayerCards, t, t.TransformPoint(new Vector3(-0.3f, 0.93f, -0.3f)), s.Yaw);
+        Place(TownNames.BlackjackDealerCards, t, t.TransformPoint(new Vector3(-0.3f, 0.93f, 0.35f)), s.Yaw);
+        Place(TownNames.BlackjackDeck, t, t.TransformPoint(new Vector3(0, 0.96f, 0.55f)), s.Yaw);
     }
 
     void SlotMachine(Transform g)
@@ -285,7 +295,7 @@ internal sealed partial class TownBuilder
         b.Cylinder(new Vector3(-1.05f, 1.0f, 0), 0.08f, 0.12f, P.Gold);
         b.Flush(t, "RouletteModel");
         Solid(t, "RouletteCollider", t.Position + new Vector3(0, 0.45f, 0), new Vector3(3.1f, 0.9f, 1.5f));
-        Place("Wheel", t, t.TransformPoint(new Vector3(-1.05f, 1.0f, 0)), s.Yaw);
+        Place(TownNames.RouletteWheel, t, t.TransformPoint(new Vector3(-1.05f, 1.0f, 0)), s.Yaw);
     }
 
     // ------------------------------------------------------------------ car dealer
@@ -380,10 +390,10 @@ internal sealed partial class TownBuilder
         b.Box(canopy.Center(5.1f), new Vector3(canopy.Width, 0.6f, canopy.Depth), P.CanopyWhite);
         b.Box(canopy.Center(5.1f), new Vector3(canopy.Width + 0.06f, 0.25f, canopy.Depth + 0.06f), P.FuelRed);
         b.Box(canopy.Center(4.78f), new Vector3(canopy.Width - 0.6f, 0.04f, canopy.Depth - 0.6f), P.InteriorGlow);
-        SignBoard(b, new Vector3(canopy.CenterX, 5.1f, canopy.MaxZ + 0.04f), 0.45f, "FUEL", new Color(0.98f, 0.98f, 0.98f), new Color(0.86f, 0.2f, 0.18f), P.FuelRed, 0f);
-        // A price totem by the road.
+        SignBoard(b, new Vector3(canopy.CenterX, 5.85f, canopy.MaxZ - 0.4f), 0.7f, "FUEL", new Color(0.98f, 0.98f, 0.98f), new Color(0.86f, 0.2f, 0.18f), P.FuelRed, 0f);
+        // A sign totem by the road.
         b.Block(canopy.MaxX + 0.6f, 0, -8.6f, 0.9f, 3.2f, 0.35f, P.FuelRed);
-        b.Block(canopy.MaxX + 0.6f, 2.1f, -8.4f, 0.7f, 0.9f, 0.02f, P.LampGlow);
+        SignBoard(b, new Vector3(canopy.MaxX + 0.6f, 2.55f, -8.4f), 0.3f, "GAS", new Color(0.98f, 0.85f, 0.25f), new Color(0.15f, 0.15f, 0.18f), P.FuelRed, 0f);
         b.Flush(g, "Canopy");
         Solid(colliders, "PriceTotem", new Vector3(canopy.MaxX + 0.6f, 1.6f, -8.6f), new Vector3(0.9f, 3.2f, 0.4f));
 
@@ -458,7 +468,7 @@ internal sealed partial class TownBuilder
         for (int i = 0; i < 9; i++) b.Block(13f + i * 0.5f, 1.6f + (i % 3) * 0.4f, a.MinZ + 0.25f, 0.06f, 0.35f, 0.04f, P.Steel);
         b.Block(19.5f, IndoorY, a.MinZ + 0.6f, 2.6f, 0.9f, 0.8f, P.DarkMetal);
         Solid(colliders, "Workbench", new Vector3(19.5f, 0.5f, a.MinZ + 0.6f), new Vector3(2.6f, 1f, 0.8f));
-        for (int i = 0; i < 4; i++) b.Mesh(Primitives.UnitCylinder, new Vector3(21f, IndoorY + 0.12f + i * 0.25f, -15f), P.Plastic, 0, new Vector3(0.7f, 0.24f, 0.7f));
+        for (int i = 0; i < 4; i++) b.Mesh(MeshBatch.UnitCylinder, new Vector3(21f, IndoorY + 0.12f + i * 0.25f, -15f), P.Plastic, 0, new Vector3(0.7f, 0.24f, 0.7f));
         Solid(colliders, "Tyres", new Vector3(21f, 0.6f, -15f), new Vector3(0.7f, 1.1f, 0.7f));
         b.Flush(g, "Workshop");
         RoomLight(g, "WorkshopLight", a.Center(4.8f), new Color(0.95f, 0.97f, 1f), 1.1f, 13f);
@@ -466,7 +476,7 @@ internal sealed partial class TownBuilder
         // The roller door, rolled up far enough for a car; its drum sits above the opening.
         var door = Place(TownNames.MechanicDoor, g, new Vector3(dx, 0, a.MaxZ + 0.05f), 0f);
         var db = new MeshBatch();
-        db.Add(Primitives.UnitCylinder, Matrix4x4.CreateScale(0.5f, dw + 0.2f, 0.5f) * Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, doorH + 0.25f, 0.25f), P.DarkMetal);
+        db.Add(MeshBatch.UnitCylinder, Matrix4x4.CreateScale(0.5f, dw + 0.2f, 0.5f) * Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, doorH + 0.25f, 0.25f), P.DarkMetal);
         for (int i = 0; i < 5; i++) db.Block(0, 2.9f + i * 0.22f, 0.18f, dw, 0.2f, 0.05f, P.RollerDoor);
         db.Flush(door, "RollerDoor");
         Volume(g, TownNames.MechanicBay, bay, IndoorY, 3f);
@@ -568,6 +578,28 @@ internal sealed partial class TownBuilder
             var back = a.Center() - front * (halfFront + 0.02f);
             WindowPane(b, back + new Vector3(0, eaves - 1.3f, 0), 1.2f, 1.0f, frontYaw + 180f);
             SolidBlock(colliders, h.Name, a, 0, eaves);
+
+            // Flower beds either side of the door, and a path to the pavement when the street is close.
+            foreach (var sign in new[] { -1f, 1f })
+            {
+                var bedCenter = fc + front * 0.35f + right * sign * (halfSide * 0.55f);
+                var bedSize = new Vector3(MathF.Abs(right.X) * halfSide * 0.8f + MathF.Abs(front.X) * 0.6f, 0.25f, MathF.Abs(right.Z) * halfSide * 0.8f + MathF.Abs(front.Z) * 0.6f);
+                b.Box(bedCenter + new Vector3(0, 0.125f, 0), bedSize, P.Soil);
+                for (int f = 0; f < 9; f++)
+                {
+                    var along = right * sign * (halfSide * 0.55f + (f - 4f) * halfSide * 0.09f);
+                    b.Sphere(fc + front * (0.25f + 0.2f * (f % 2)) + along + new Vector3(0, 0.36f, 0), new Vector3(0.34f, 0.28f, 0.34f), P.Flowers[(i + f) % P.Flowers.Length]);
+                    b.Sphere(fc + front * (0.35f - 0.15f * (f % 2)) + along + new Vector3(0, 0.3f, 0), new Vector3(0.3f, 0.2f, 0.3f), P.Hedge);
+                }
+                Solid(colliders, "FlowerBed", bedCenter + new Vector3(0, 0.2f, 0), bedSize with { Y = 0.4f });
+            }
+            float frontEdge = front.Z < 0 ? a.MinZ : a.MaxZ;
+            float street = front.Z < 0 ? 7.5f : -7.5f;
+            if (MathF.Abs(frontEdge - street) < 10f)
+            {
+                var path = new Footprint(a.CenterX - 0.6f, MathF.Min(frontEdge, street), a.CenterX + 0.6f, MathF.Max(frontEdge, street));
+                Floor(unit, "FrontPath", path, PavementY, GameTags.City, P.Paving, 1f);
+            }
         }
         b.Flush(g, "Houses");
     }

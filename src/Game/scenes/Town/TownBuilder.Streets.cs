@@ -78,13 +78,23 @@ internal sealed partial class TownBuilder
         Floor(g, "BankForecourt", new Footprint(-47, 7.5f, -33, 9), PavementY, GameTags.City, P.Paving, 1f);
 
         var b = new MeshBatch();
-        // Kerbs: a lip along every pavement edge.
+        // Kerbs: a lip along the pavement edges that drop to the road or the grass, not between paved areas.
+        var paved = TownLayout.Pavements.Concat(new[] { TownLayout.ShopForecourt, TownLayout.Plaza, new Footprint(14, 7.5f, 34, 10), new Footprint(-47, 7.5f, -33, 9) }).ToArray();
+        const float seg = 1f;
         foreach (var p in TownLayout.Pavements)
         {
-            b.Box(new Vector3(p.CenterX, PavementY / 2, p.MinZ + 0.08f), new Vector3(p.Width, PavementY + 0.01f, 0.16f), P.Kerb);
-            b.Box(new Vector3(p.CenterX, PavementY / 2, p.MaxZ - 0.08f), new Vector3(p.Width, PavementY + 0.01f, 0.16f), P.Kerb);
-            b.Box(new Vector3(p.MinX + 0.08f, PavementY / 2, p.CenterZ), new Vector3(0.16f, PavementY + 0.01f, p.Depth), P.Kerb);
-            b.Box(new Vector3(p.MaxX - 0.08f, PavementY / 2, p.CenterZ), new Vector3(0.16f, PavementY + 0.01f, p.Depth), P.Kerb);
+            for (float x = p.MinX; x < p.MaxX - 1e-3f; x += seg)
+            {
+                float w = MathF.Min(seg, p.MaxX - x), cx = x + w / 2;
+                if (!paved.Any(o => o != p && o.Contains(new Vector3(cx, 0, p.MinZ - 0.3f)))) b.Box(new Vector3(cx, PavementY / 2, p.MinZ + 0.08f), new Vector3(w, PavementY + 0.01f, 0.16f), P.Kerb);
+                if (!paved.Any(o => o != p && o.Contains(new Vector3(cx, 0, p.MaxZ + 0.3f)))) b.Box(new Vector3(cx, PavementY / 2, p.MaxZ - 0.08f), new Vector3(w, PavementY + 0.01f, 0.16f), P.Kerb);
+            }
+            for (float z = p.MinZ; z < p.MaxZ - 1e-3f; z += seg)
+            {
+                float d = MathF.Min(seg, p.MaxZ - z), cz = z + d / 2;
+                if (!paved.Any(o => o != p && o.Contains(new Vector3(p.MinX - 0.3f, 0, cz)))) b.Box(new Vector3(p.MinX + 0.08f, PavementY / 2, cz), new Vector3(0.16f, PavementY + 0.01f, d), P.Kerb);
+                if (!paved.Any(o => o != p && o.Contains(new Vector3(p.MaxX + 0.3f, 0, cz)))) b.Box(new Vector3(p.MaxX - 0.08f, PavementY / 2, cz), new Vector3(0.16f, PavementY + 0.01f, d), P.Kerb);
+            }
         }
         // Dashed centre lines.
         const float dash = 2.4f, gap = 2.6f;
@@ -177,6 +187,24 @@ internal sealed partial class TownBuilder
             bb.Flush(t, "Bench");
             Solid(t, "BenchSolid", t.Position + new Vector3(0, 0.4f, 0), new Vector3(1.8f, 0.8f, 0.5f), s.Yaw);
         }
+        // The bus shelter: a roof on posts, a glass back and a bench.
+        var bs = TownLayout.BusShelter;
+        var sh = new MeshBatch();
+        foreach (var x in new[] { bs.MinX + 0.1f, bs.MaxX - 0.1f })
+            foreach (var z in new[] { bs.MinZ + 0.1f, bs.MaxZ - 0.1f })
+                sh.Block(x, PavementY, z, 0.08f, 2.5f, 0.08f, P.Steel);
+        sh.Box(new Vector3(bs.CenterX, PavementY + 2.55f, bs.CenterZ), new Vector3(bs.Width + 0.3f, 0.1f, bs.Depth + 0.3f), P.DealerBlue, 0, -4f);
+        sh.Block(bs.CenterX, PavementY + 0.3f, bs.MinZ + 0.1f, bs.Width - 0.2f, 2.0f, 0.04f, P.Glass);
+        sh.Block(bs.CenterX, PavementY + 0.45f, bs.MinZ + 0.4f, bs.Width - 0.6f, 0.06f, 0.4f, P.Wood);
+        sh.Cylinder(new Vector3(bs.MaxX + 0.5f, PavementY, bs.MaxZ - 0.2f), 0.05f, 2.8f, P.Pole);
+        SignBoard(sh, new Vector3(bs.MaxX + 0.5f, PavementY + 2.6f, bs.MaxZ - 0.12f), 0.3f, "BUS", new Color(0.98f, 0.98f, 1f), new Color(0.16f, 0.36f, 0.7f), P.Steel, 0f);
+        sh.Flush(furniture, "BusShelter");
+        Solid(furniture, "BusShelterBack", new Vector3(bs.CenterX, PavementY + 1.2f, bs.MinZ + 0.1f), new Vector3(bs.Width, 2.4f, 0.2f));
+        Solid(furniture, "BusShelterBench", new Vector3(bs.CenterX, PavementY + 0.25f, bs.MinZ + 0.4f), new Vector3(bs.Width - 0.6f, 0.5f, 0.4f));
+        foreach (var x in new[] { bs.MinX + 0.1f, bs.MaxX - 0.1f })
+            Solid(furniture, "BusShelterPost", new Vector3(x, PavementY + 1.25f, bs.MaxZ - 0.1f), new Vector3(0.1f, 2.5f, 0.1f));
+        Solid(furniture, "BusStopPole", new Vector3(bs.MaxX + 0.5f, PavementY + 1.4f, bs.MaxZ - 0.2f), new Vector3(0.12f, 2.8f, 0.12f));
+
         var bins = new MeshBatch();
         foreach (var p0 in TownLayout.Bins)
         {

@@ -26,9 +26,15 @@ internal sealed class MeshBatch
     public void Box(Vector3 center, Vector3 size, Material m, float yaw = 0f, float pitch = 0f, float roll = 0f) => Add(Primitives.Cube, Pose(center, size, yaw, pitch, roll), m);
     /// <summary>A box given by its bottom centre, which is how most props are placed.</summary>
     public void Block(float x, float y, float z, float w, float h, float d, Material m, float yaw = 0f) => Box(new Vector3(x, y + h / 2, z), new Vector3(w, h, d), m, yaw);
-    public void Cylinder(Vector3 bottom, float radius, float height, Material m) => Add(Primitives.UnitCylinder, Pose(bottom + new Vector3(0, height / 2, 0), new Vector3(radius * 2, height, radius * 2), 0), m);
-    public void Cone(Vector3 bottom, float radius, float height, Material m) => Add(Primitives.UnitCone, Pose(bottom + new Vector3(0, height / 2, 0), new Vector3(radius * 2, height, radius * 2), 0), m);
-    public void Sphere(Vector3 center, Vector3 size, Material m) => Add(Primitives.UnitSphere, Pose(center, size, 0), m);
+    // Low-poly unit shapes: the town's look, and a fraction of the triangles of the smooth ones.
+    static readonly Mesh lowCylinder = Primitives.Cylinder(0.5f, 1f, 12);
+    static readonly Mesh lowCone = Primitives.Cone(0.5f, 1f, 10);
+    static readonly Mesh lowSphere = Primitives.Sphere(0.5f, 10, 7);
+    public static Mesh UnitCylinder => lowCylinder;
+
+    public void Cylinder(Vector3 bottom, float radius, float height, Material m) => Add(lowCylinder, Pose(bottom + new Vector3(0, height / 2, 0), new Vector3(radius * 2, height, radius * 2), 0), m);
+    public void Cone(Vector3 bottom, float radius, float height, Material m) => Add(lowCone, Pose(bottom + new Vector3(0, height / 2, 0), new Vector3(radius * 2, height, radius * 2), 0), m);
+    public void Sphere(Vector3 center, Vector3 size, Material m) => Add(lowSphere, Pose(center, size, 0), m);
     public void Mesh(Mesh mesh, Vector3 center, Material m, float yaw = 0f, Vector3? scale = null) => Add(mesh, Pose(center, scale ?? Vector3.One, yaw), m);
 
     /// <summary>A flat panel on the ground or floor (facing up), with texture repeats per metre.</summary>

@@ -356,12 +356,24 @@ public static class TownLayout
         new("Bench_5", new(-2f, 0, -27f), 0f),
     ];
 
+    /// <summary>A bus shelter on the south pavement, in front of the car dealer.</summary>
+    public static readonly Footprint BusShelter = new(-32.5f, -7.4f, -28.5f, -6.2f);
+
     public static readonly Vector3[] Bins = [new(-19.2f, 0, 7.0f), new(-2.6f, 0, 7.0f), new(14.6f, 0, 7.0f), new(-26f, 0, -7.1f), new(26f, 0, -7.1f)];
 
     // ------------------------------------------------------------------ rooms and volumes
 
-    /// <summary>Trigger volumes: the sales room of each premises, the back room, the mechanic's bay, the passer-by detector, the catcher below the map.</summary>
-    public static readonly float RoomHeight = 3.6f;
+    /// <summary>Tight places where a car's chase camera should come closer: the lots and the fuel forecourt.</summary>
+    public static readonly (string Name, Footprint Area)[] VehicleCameraZones =
+    [
+        ("CameraZone_Dealer", new Footprint(-25, -21, -15, -7.5f)),
+        ("CameraZone_Fuel", new Footprint(-12, -21.5f, 2, -7.5f)),
+        ("CameraZone_Mechanic", new Footprint(8, -25, 22, -7.5f)),
+        ("CameraZone_Parking", new Footprint(25, -26, 40, -7.5f)),
+    ];
+
+    /// <summary>Height of the room volumes (the sales rooms and the back room) above their floors.</summary>
+    public const float RoomHeight = 3.6f;
 
     // ------------------------------------------------------------------ camera viewpoints
 

@@ -4,7 +4,9 @@ namespace ShelfLife.Game.Scenes;
 
 /// <summary>
 /// The town's evening lights: street lamps, lit windows and signs (emissive materials) and the lamps' point
-/// lights. The day clock turns them on at the end of the day with <see cref="SetEvening"/>.
+/// lights. The day clock turns them on at the end of the day with <see cref="SetEvening"/>; a clock that only
+/// animates <see cref="CityLightMaterial"/>'s "_EmissionColor" (black to white) is followed too: the rest of the
+/// lights take the same evening amount on the next frame.
 /// </summary>
 public sealed class TownLights : Behaviour
 {
@@ -56,6 +58,28 @@ public sealed class TownLights : Behaviour
     {
         var (m, lit) = glows[i];
         m.SetColor("_EmissionColor", new Color(lit.R * t, lit.G * t, lit.B * t, 1f));
+        if (m == CityLightMaterial) written = m.Emission;
+    }
+
+    Color written;
+
+    protected override void LateUpdate()
+    {
+        var m = CityLightMaterial;
+        if (m == null) return;
+        var e = m.Emission;
+        if (MathF.Abs(e.R - written.R) + MathF.Abs(e.G - written.G) + MathF.Abs(e.B - written.B) < 1e-4f) return;
+        // Someone else moved the city light: bring every other light to the same amount.
+        float t = Mathf.Clamp01(MathF.Max(e.R, MathF.Max(e.G, e.B)));
+        written = e;
+        Evening = t;
+        for (int i = 0; i < glows.Count; i++) if (glows[i].material != m) Apply(i, t);
+        foreach (var (light, intensity) in lamps)
+        {
+            if (!light.IsAlive()) continue;
+            light.Intensity = intensity * t;
+            light.Enabled = t > 0.01f;
+        }
     }
 
     protected override void OnEnable() { Current = this; }

@@ -117,6 +117,8 @@ internal sealed class TownPalette
     public readonly Material Trunk = M("Trunk", 0.42f, 0.29f, 0.19f);
     public readonly Material[] Leaves = [M("Leaves", 0.3f, 0.56f, 0.26f), M("LeavesLight", 0.42f, 0.64f, 0.3f), M("LeavesDark", 0.22f, 0.45f, 0.24f)];
     public readonly Material Hedge = M("Hedge", 0.26f, 0.5f, 0.24f);
+    public readonly Material Soil = M("Soil", 0.36f, 0.25f, 0.17f, 0.05f);
+    public readonly Material[] Flowers = [M("FlowerRed", 0.9f, 0.22f, 0.25f), M("FlowerYellow", 0.98f, 0.85f, 0.25f), M("FlowerPink", 0.95f, 0.55f, 0.75f), M("FlowerWhite", 0.97f, 0.97f, 0.95f)];
     public readonly Material FarGrass = M("FarGrass", 0.3f, 0.48f, 0.24f, 0.05f);
     public readonly Material Hill = M("Hill", 0.32f, 0.5f, 0.3f, 0.05f);
     public readonly Material FarHill = M("FarHill", 0.42f, 0.56f, 0.5f, 0.05f);
@@ -145,14 +147,10 @@ internal sealed class TownPalette
     public void RegisterGlows(TownLights lights)
     {
         lights.CityLightMaterial = LampGlow;
-        lights.AddGlow(LampGlow, new Color(1f, 0.9f, 0.65f));
+        // White: the day clock drives this material's emission from black to white itself.
+        lights.AddGlow(LampGlow, new Color(1f, 1f, 1f));
         lights.AddGlow(WindowGlow, new Color(0.95f, 0.72f, 0.38f));
         lights.AddGlow(NeonPink, new Color(1f, 0.3f, 0.65f));
         lights.AddGlow(NeonCyan, new Color(0.3f, 0.85f, 1f));
     }
-}
-
-internal static class V
-{
-    public static Vector3 P(float x, float y, float z) => new(x, y, z);
 }

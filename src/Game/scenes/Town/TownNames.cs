@@ -61,6 +61,8 @@ public static class TownNames
     public const string Catcher = "Catcher";
     public const string CatcherSpawn = "CatcherSpawn";
     public const string MechanicBay = "MechanicBay";
+    /// <summary>Zones where a car's chase camera closes in (the tight lots), as children "CameraZone_...".</summary>
+    public const string VehicleCameraZones = "VehicleCameraZones";
 
     // Other sites.
     public const string Bank = "Bank";
@@ -73,6 +75,10 @@ public static class TownNames
     public const string BlackjackTable = "BlackjackTable";
     public const string SlotMachine = "SlotMachine";
     public const string RouletteTable = "RouletteTable";
+    public const string RouletteWheel = "RouletteWheel";
+    public const string BlackjackPlayerCards = "BlackjackPlayerCards";
+    public const string BlackjackDealerCards = "BlackjackDealerCards";
+    public const string BlackjackDeck = "BlackjackDeck";
     public const string CarDealer = "CarDealer";
     public const string ShowroomSpots = "ShowroomSpots";
     public const string CarDeliverySpots = "CarDeliverySpots";

@@ -35,6 +35,12 @@ public static class TownScene
         Area = new Bounds(TownLayout.Bounds.Center(0), new Vector3(TownLayout.Bounds.Width, 20f, TownLayout.Bounds.Depth)),
     };
 
+    /// <summary>
+    /// Bakes the town's walkable surface again from the floors and solids now active: call it after switching
+    /// the premises (their walls and floors differ), since the surface does not follow objects switched on or off.
+    /// </summary>
+    public static void RebakeWalkableSurface() => NavMesh.Bake(NavSettings());
+
     /// <summary>Parses a camera pose "x,y,z,yaw,pitch" (invariant numbers); null when it is not one.</summary>
     public static View? ParseView(string text)
     {
@@ -54,13 +60,14 @@ internal sealed partial class TownBuilder
     Transform root = null!;
     TownSites sites = null!;
     TownLights lights = null!;
-    int envLayer, volumeLayer;
+    int envLayer, roomLayer, zoneLayer;
 
     public GameObject Build()
     {
         GameLayers.Ensure();
         envLayer = GameLayers.Index(GameLayers.Enviroment);
-        volumeLayer = GameLayers.Index(GameLayers.StorageTrigger);
+        roomLayer = GameLayers.Index(GameLayers.StorageTrigger);
+        zoneLayer = Layers.NameToLayer("Ignore Raycast");
 
         var go = new GameObject(TownNames.Root);
         go.Layer = envLayer;
@@ -139,10 +146,10 @@ internal sealed partial class TownBuilder
     GameObject SolidBlock(Transform parent, string name, Footprint f, float bottom, float height) =>
         Solid(parent, name, f.Center(bottom + height / 2), new Vector3(f.Width, height, f.Depth));
 
-    /// <summary>A room or zone volume (a trigger once physics is in).</summary>
-    GameObject Volume(Transform parent, string name, Footprint f, float bottom, float height, bool register = true)
+    /// <summary>A trigger volume: the rooms sit on the storage-trigger layer (placed items ignore them), other zones out of ray casts.</summary>
+    GameObject Volume(Transform parent, string name, Footprint f, float bottom, float height, bool register = true, bool room = false)
     {
-        var go = new GameObject(name, parent) { Layer = volumeLayer };
+        var go = new GameObject(name, parent) { Layer = room ? roomLayer : zoneLayer };
         go.Transform.Position = f.Center(bottom + height / 2);
         MarkVolume(go, Vector3.Zero, new Vector3(f.Width, height, f.Depth));
         if (register) sites.Add(go.Transform);

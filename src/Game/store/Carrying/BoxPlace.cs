@@ -157,6 +157,8 @@ public static class PlayerRooms
 
     public static bool IsDrivingOwnCar()
     {
+        // No active car: on foot. An active car counts only when the driving feature says the player controls it.
+        if (!CarManagerEvent.GetActiveCar.Invoke().IsAlive()) return false;
         var f = DrivingOwnCar;
         if (f == null) return false;
         bool driving = false;

@@ -13,7 +13,8 @@ public class StackManager : Behaviour
     public const float DecorationLayerSeconds = 0.1f, ThrowNextSeconds = 0.18f, HandOverNextSeconds = 0.25f, SettleSeconds = 2f;
     public static readonly Vector3 ThrowImpulse = new(0f, 0.75f, 6f);
 
-    public PlayerTuning? gameData = PlayerTuning.Shared;
+    /// <summary>The tuning asset; none means the game's shared one.</summary>
+    public GameData? gameData;
     public List<GameObject> stackList = new();
     public List<Vector3> stackListBoxPos = new();
     public Transform? StackPoint;
@@ -34,7 +35,7 @@ public class StackManager : Behaviour
     Func<bool>? can;
     Func<StackInfo>? info;
 
-    public int MaxStackCount => gameData?.maxStackCount ?? 3;
+    public int MaxStackCount => (gameData ?? GameData.Shared).maxStackCount;
 
     protected override void Awake() => GameLayers.Ensure();
 

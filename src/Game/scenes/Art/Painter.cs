@@ -4,13 +4,13 @@ using ShelfLife.Engine;
 namespace ShelfLife.Game.Scenes.Art;
 
 /// <summary>A small software painter over a texture: shapes with soft edges, gradients and noise.</summary>
-public sealed class Canvas
+public sealed class Painter
 {
     public readonly Texture2D Texture;
     public int Width => Texture.Width;
     public int Height => Texture.Height;
 
-    public Canvas(int width, int height, string name) { Texture = new Texture2D(width, height) { Name = name }; }
+    public Painter(int width, int height, string name) { Texture = new Texture2D(width, height) { Name = name }; }
 
     public Texture2D Finish() { Texture.Apply(); return Texture; }
 
