@@ -1,6 +1,6 @@
 using System.Numerics;
 using ShelfLife.Engine;
-using Paint = ShelfLife.Game.Scenes.Art.Canvas;
+using Paint = ShelfLife.Game.Scenes.Art.Painter;
 
 /// <summary>
 /// The HUD's pictures, painted in code once and kept: the crosshair, the hold ring, mouse buttons, the three

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Player;
 using ShelfLife.Engine;
 using Velmora.Drask.Audio;
 
@@ -25,98 +24,27 @@ public static class HudDemoScene
 
     public enum DemoShows { Shop, Map, Car }
 
-    /// <summary>The full map's places: the town's navigation targets with their titles and colours.</summary>
-    public static IReadOnlyList<MapRig.Place> TownPlaces()
-    {
-        (string nav, string key, Color color)[] table =
-        [
-            (TownNames.NavStore, "Hud.Place.Store", new Color(0.98f, 0.64f, 0.2f)),
-            (TownNames.NavStorage, "Hud.Place.Storage", new Color(0.85f, 0.6f, 0.35f)),
-            (TownNames.NavBank, "Hud.Place.Bank", new Color(0.35f, 0.8f, 0.5f)),
-            (TownNames.NavAdsStand, "Hud.Place.AdsStand", new Color(0.95f, 0.45f, 0.7f)),
-            (TownNames.NavTownBoard, "Hud.Place.TownBoard", new Color(0.7f, 0.55f, 0.95f)),
-            (TownNames.NavCasino, "Hud.Place.Casino", new Color(0.95f, 0.3f, 0.3f)),
-            (TownNames.NavCarDealer, "Hud.Place.CarDealer", new Color(0.3f, 0.65f, 0.98f)),
-            (TownNames.NavFuel, "Hud.Place.Fuel", new Color(1f, 0.85f, 0.25f)),
-            (TownNames.NavMechanic, "Hud.Place.Mechanic", new Color(0.6f, 0.7f, 0.75f)),
-            (TownNames.NavGarage, "Hud.Place.Garage", new Color(0.55f, 0.45f, 0.35f)),
-            (TownNames.NavParking, "Hud.Place.Parking", new Color(0.3f, 0.85f, 0.9f)),
-        ];
-        var list = new List<MapRig.Place>();
-        foreach (var (nav, key, color) in table)
-        {
-            var spot = TownLayout.NavigationTargets.FirstOrDefault(s => s.Name == nav);
-            if (spot.Name == null) continue;
-            list.Add(new MapRig.Place(nav, key, color, spot.Position));
-        }
-        return list;
-    }
-
     static void Build(Scene scene, DemoShows shows)
     {
         TownScene.Build(scene);
         GameLayers.Ensure();
-
         new GameObject("AudioManager").AddComponent<AudioManager>();
         new GameObject("_GameInput").AddComponent<GameInput>();
 
-        // The player stands in the shop by the shelves, looking across the room to the counter.
+        // The player stands in the shop by the shelves, looking across the room to the counter; in the car
+        // demo on the pavement outside.
         var feet = shows == DemoShows.Car ? new Vector3(-6f, 0, 3.2f) : new Vector3(-6.2f, 0, 12.4f);
         float yaw = shows == DemoShows.Car ? -90f : -62f;
-        var player = new GameObject("Player") { Tag = GameTags.Player, LayerName = GameLayers.Player };
-        player.Transform.Position = feet;
-        player.Transform.Rotation = Quat.Euler(0, yaw, 0);
-        var cc = player.AddComponent<CharacterController>();
-        cc.Height = 1.8f; cc.Radius = 0.35f; cc.Center = new Vector3(0, 0.9f, 0); cc.StepOffset = 0.3f;
-        var head = new GameObject(CameraManager.FpsName, player.Transform);
-        head.Transform.LocalPosition = new Vector3(0, TownLayout.EyeHeight, 0);
-        player.AddComponent<PlayerMovement>().controller = cc;
-        var look = player.AddComponent<PlayerLook>();
-        look.playerCamera = head.Transform;
-        // Captures keep a steady view: the look stays still until a panel hands it back.
-        look.isEnabled = false;
-        head.Transform.LocalRotation = Quat.Euler(8f, 0, 0);
-
-        // The town hangs its main camera on its own "Fps" marker; the camera moves into the player's head.
-        var cam = EngineObject.FindObjectsOfType<Camera>(true).FirstOrDefault(c => c.IsMain)
-            ?? new GameObject("Main Camera") { Tag = GameTags.MainCamera }.AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.Transform.SetParent(head.Transform, false);
-        cam.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-
-        // Named viewpoints: the player's head first, then every viewpoint the town lays out.
-        var cameras = new GameObject("CameraManager").AddComponent<CameraManager>();
-        cameras.gameCamera = cam;
-        cameras.cameraTypes.Add(new CameraType(CameraManager.FpsName, head.Transform));
-        var sites = TownSites.Current;
-        foreach (var v in TownLayout.Views)
-        {
-            if (v.Name == TownNames.Fps) continue;
-            var t = sites?.Get(v.Name);
-            if (t != null) cameras.cameraTypes.Add(new CameraType(v.Name, t));
-        }
-        cameras.ReOrderCameraTypes();
-
-        var steps = new GameObject("WalkSounds", player.Transform);
-        steps.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        var source = steps.AddComponent<AudioSource>();
-        var walk = steps.AddComponent<WalkSoundsManager>();
-        walk.audioSource = source;
-        walk.interactableMask = GameLayers.Mask(GameLayers.Enviroment);
-        walk.stepSounds.Add(StepSounds.For(SoundGround.City));
-        walk.stepSounds.Add(StepSounds.For(SoundGround.Indoor));
-        walk.targetStepSound = walk.stepSounds[0];
-
-        var places = TownPlaces();
-        var hud = HudBuilder.Build(places.Select(p => new HudBuilder.Place(p.NavigationName, p.TitleKey, p.Color)).ToList());
-        var area = new Rect(TownLayout.Bounds.MinX, TownLayout.Bounds.MinZ, TownLayout.Bounds.Width, TownLayout.Bounds.Depth);
-        MapRig.Build(hud, player.Transform, cam, area, TownLayout.MapPoint1.Position, TownLayout.MapPoint2.Position, places);
-        MapRig.Navigation(places);
-        new GameObject("WorldPointerHover").AddComponent<WorldPointerHover>();
+        var player = PlayerBuilder.Build(feet, yaw);
+        var game = GameplayHud.Attach(player);
+        // Captures keep a steady view and the demo's own label: look and interaction rest.
+        player.Look.isEnabled = false;
+        player.Interactor.Enabled = false;
+        game.Head.LocalRotation = Quat.Euler(8f, 0, 0);
 
         var driver = new GameObject("HudDemoDriver").AddComponent<HudDemoDriver>();
         driver.shows = shows;
-        driver.hud = hud;
+        driver.hud = game.Hud;
         Cursor.LockState = CursorLockMode.Locked;
     }
 }
