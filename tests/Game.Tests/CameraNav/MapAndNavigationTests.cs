@@ -299,3 +299,25 @@ public class MapAndNavigationTests
         Assert.Equal(hidden, e.HiddenAt(distance));
     }
 }
+
+public class MarkerHeadingTests
+{
+    [Theory]
+    [InlineData(-62f, 210)]     // facing west-north-west: down (west) and a little left (north) on the map
+    [InlineData(0f, 270)]
+    [InlineData(90f, 0)]
+    public void ThePlayersMarkerPicturePointsWhereThePlayerFaces(float yaw, int clockwise)
+    {
+        using var host = new HeadlessHost();
+        var player = new GameObject("Player").Transform;
+        player.Rotation = Quat.Euler(0, yaw, 0);
+        var canvas = Ui.Canvas("Hud");
+        var marker = Ui.Object(canvas.Transform, "Marker");
+        var image = marker.GameObject.AddComponent<Image>();
+        var map = new GameObject("MiniMap").AddComponent<MiniMap>();
+        map.playerTransform = player; map.playerMinimap = marker; map.playerMinimapImage = image; map.rotationDegree = -90f;
+        map.minimapPoint_2 = new System.Numerics.Vector2(1, 0); map.worldPoint_2 = new System.Numerics.Vector3(1, 0, 0);
+        map.PlacePlayerMarker();
+        Assert.Equal("HudPlayerArrow" + (clockwise / 5 % 72), image.Sprite!.Name);
+    }
+}

@@ -66,7 +66,8 @@ public static class GameplayHud
         var cameras = new GameObject("CameraManager").AddComponent<CameraManager>();
         cameras.gameCamera = cam;
         cameras.cameraTypes.Add(new CameraType(CameraManager.FpsName, head));
-        var sites = TownSites.Current;
+        // While the scene is still being built the town's registry may not be enabled yet.
+        var sites = TownSites.Current ?? EngineObject.FindObjectOfType<TownSites>(true);
         foreach (var v in TownLayout.Views)
         {
             if (v.Name == TownNames.Fps) continue;
