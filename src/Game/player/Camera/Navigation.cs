@@ -57,7 +57,7 @@ public class NavigationHud : Behaviour
     public float edgeMargin = 120f;
     public Transform? distanceFrom;
 
-    sealed class Widget { public UiRect Root = null!; public Image Badge = null!; public Image Arrow = null!; public Text Distance = null!; public UiRect Pill = null!; }
+    sealed class Widget { public UiRect Root = null!; public Image Badge = null!; public Image Arrow = null!; public Text Distance = null!; public UiRect Pill = null!; public int Metres = -1; public string Key = ""; public string Language = ""; }
     readonly List<Widget> widgets = new();
     static readonly List<HUDNavigationElement> elements = new();
 
@@ -85,12 +85,14 @@ public class NavigationHud : Behaviour
         return new MarkerPlacement(edge, false, deg);
     }
 
+    static readonly Predicate<HUDNavigationElement> IsGone = e => !e.IsAlive();
+
     protected override void LateUpdate()
     {
         if (!layer.IsAlive()) return;
         var cam = Camera.Main;
         int used = 0;
-        elements.RemoveAll(e => !e.IsAlive());
+        elements.RemoveAll(IsGone);
         if (cam != null)
         {
             var canvas = layer!.GetComponentInParent<Canvas>();
@@ -115,10 +117,16 @@ public class NavigationHud : Behaviour
                 w.Arrow.GameObject.SetActive(!place.OnScreen);
                 if (!place.OnScreen) { w.Arrow.Sprite = HudArt.Arrow(place.ArrowDegrees); w.Arrow.Color = e.color; }
                 w.Badge.Sprite = place.OnScreen ? HudArt.Pin : HudArt.Disc;
-                var text = Localization.Get("Hud.Navigation.Distance", MathF.Round(dist).ToString("0", CultureInfo.InvariantCulture));
-                if (e.labelKey.Length > 0) text = Localization.Get(e.labelKey) + "\n" + text;
-                w.Distance.Value = text;
-                w.Pill.SizeDelta = new Vector2(MathF.Max(90f, w.Distance.PreferredWidth() + 28f), w.Distance.PreferredHeight(1000f) + 12f);
+                // The text is made again only when the whole metres, the place or the language change.
+                int metres = (int)MathF.Round(dist);
+                if (metres != w.Metres || !ReferenceEquals(e.labelKey, w.Key) || !ReferenceEquals(Localization.CurrentLanguage, w.Language))
+                {
+                    w.Metres = metres; w.Key = e.labelKey; w.Language = Localization.CurrentLanguage;
+                    var text = Localization.Get("Hud.Navigation.Distance", metres.ToString(CultureInfo.InvariantCulture));
+                    if (e.labelKey.Length > 0) text = Localization.Get(e.labelKey) + "\n" + text;
+                    w.Distance.Value = text;
+                    w.Pill.SizeDelta = new Vector2(MathF.Max(90f, w.Distance.PreferredWidth() + 28f), w.Distance.PreferredHeight(1000f) + 12f);
+                }
             }
         }
         for (int i = used; i < widgets.Count; i++) widgets[i].Root.GameObject.SetActive(false);
