@@ -37,7 +37,10 @@ public class GameplayHudTests
 
         // The HUD answers its slots; the map opens on M's slot and closes again.
         var ui = EngineObject.FindObjectOfType<UIManager>()!;
-        Assert.Equal("3/5", ui.stackText!.Value);
+        Assert.Equal(3, StackManagerEvent.GetStackCount.Invoke());
+        Assert.Equal("3/" + StackManagerEvent.GetMaxStackCount.Invoke(), ui.stackText!.Value);
+        Assert.Equal("HudGameBox", ui.boxTypeImage!.Sprite!.Name);
+        Assert.True(ui.stackObject!.ActiveSelf);
         MiniMapEvent.BigMapState.Invoke(true);
         var map = EngineObject.FindObjectOfType<MiniMap>()!;
         Assert.True(map.bigMap!.ActiveSelf);

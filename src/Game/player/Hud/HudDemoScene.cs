@@ -55,29 +55,16 @@ internal sealed class HudDemoDriver : Behaviour
     public HudDemoScene.DemoShows shows;
     public HudRig? hud;
     int frame;
-    GameObject? topBox;
-    Func<int>? count, max;
-    Func<GameObject>? last;
     Func<float>? dayShare;
 
     protected override void OnEnable()
     {
-        topBox ??= new GameObject("GameBox_Action");
-        topBox.SetActive(false);
-        count ??= () => 3; max ??= () => 5; last ??= () => topBox!; dayShare ??= () => 0.43f;
-        StackManagerEvent.GetStackCount.Bind(count);
-        StackManagerEvent.GetMaxStackCount.Bind(max);
-        StackManagerEvent.GetLastItem.Bind(last);
+        // Early afternoon on the clock: no day timer runs in the demo.
+        dayShare ??= () => 0.43f;
         DayTimerEvent.GetPercentageOfDay.Bind(dayShare);
     }
 
-    protected override void OnDisable()
-    {
-        StackManagerEvent.GetStackCount.Unbind(count!);
-        StackManagerEvent.GetMaxStackCount.Unbind(max!);
-        StackManagerEvent.GetLastItem.Unbind(last!);
-        DayTimerEvent.GetPercentageOfDay.Unbind(dayShare!);
-    }
+    protected override void OnDisable() => DayTimerEvent.GetPercentageOfDay.Unbind(dayShare!);
 
     protected override void Update()
     {
@@ -95,9 +82,13 @@ internal sealed class HudDemoDriver : Behaviour
                 UIEvents.ChangeInteractLabel.Invoke(Localization.Get("Hud.Demo.Target"));
                 UIEvents.ChangeInteractKeyLabel.Invoke("E");
                 UIEvents.SetKeyFillPercentage.Invoke(0.62f);
-                UIEvents.ShowStackKeys.Invoke(true);
-                UIEvents.ShowStackCount.Invoke(true);
-                UIEvents.UpdateStackCount.Invoke();
+                // Three real boxes picked up: the carrying code itself shows the keys and the counter.
+                GameCategory[] genres = [GameCategory.Racing, GameCategory.Puzzle, GameCategory.Action];
+                for (int i = 0; i < genres.Length; i++)
+                {
+                    var box = PlayerSandboxScene.GameBoxObject("GameBox_" + genres[i], Transform.Position + new System.Numerics.Vector3(0, 0.5f + i * 0.3f, 0), genres[i], i);
+                    StackManagerEvent.AddToStack.Invoke(box);
+                }
                 hud?.Warning.ShowWarning("Hud.Warning.HandsFull");
                 break;
             case HudDemoScene.DemoShows.Map:
