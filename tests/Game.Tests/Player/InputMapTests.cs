@@ -127,11 +127,14 @@ public class InputMapTests
     }
 
     [Fact]
-    public void SprintStaysOnAfterShiftIsReleasedUntilSpaceIsReleased()
+    public void OnTouchPlay_SprintStaysOnAfterShiftIsReleasedUntilSpaceIsReleased()
     {
         using var host = Host();
         var gi = Input();
         host.Step();
+        // A finger on the screen marks touch play (the on-screen sprint button taps Shift).
+        TestInput.TouchDown(5, new Vector2(-500, -500)); host.Step();
+        TestInput.TouchUp(5); host.Step();
         TestInput.Press(Key.LeftShift); host.Step();
         Assert.Equal(1f, gi.GetSprintInput());
         TestInput.Release(Key.LeftShift); host.Step(); host.Step();
@@ -139,6 +142,20 @@ public class InputMapTests
         TestInput.Press(Key.Space); host.Step();
         Assert.Equal(1f, gi.GetSprintInput());
         TestInput.Release(Key.Space); host.Step();
+        Assert.Equal(0f, gi.GetSprintInput());
+    }
+
+    [Fact]
+    public void WithKeys_SprintLastsWhileShiftIsHeld()
+    {
+        using var host = Host();
+        var gi = Input();
+        host.Step();
+        TestInput.Press(Key.LeftShift); host.Step();
+        Assert.Equal(1f, gi.GetSprintInput());
+        host.Step(10);
+        Assert.Equal(1f, gi.GetSprintInput());
+        TestInput.Release(Key.LeftShift); host.Step();
         Assert.Equal(0f, gi.GetSprintInput());
     }
 

@@ -175,7 +175,7 @@ public class CameraManager : Behaviour
         if (from == null) return (true, DefaultDuration);
         foreach (var e in from.smoothCameraCheckLists)
             if (e != null && e.name == to.name)
-                return (e.smoothTransition, MathF.Max(0f, Mathf.Finite(e.transitionDuration)));
+                return e.smoothTransition ? (true, MathF.Max(0f, Mathf.Finite(e.transitionDuration))) : (false, 0f);
         return (false, 0f);
     }
 

@@ -53,11 +53,11 @@ public class NavigationHud : Behaviour
 {
     /// <summary>The layer the markers are built under (a full-screen rectangle of the HUD canvas).</summary>
     public UiRect? layer;
-    /// <summary>Distance from the screen's edge to the edge arrows, in canvas units.</summary>
-    public float edgeMargin = 70f;
+    /// <summary>Distance from the screen's edges to the edge arrows (left, top, right, bottom), in canvas units: clear of the HUD's corners.</summary>
+    public Vector4 edgeInset = new(130f, 190f, 130f, 300f);
     public Transform? distanceFrom;
 
-    sealed class Widget { public UiRect Root = null!; public Image Badge = null!; public Image Arrow = null!; public Text Distance = null!; }
+    sealed class Widget { public UiRect Root = null!; public Image Badge = null!; public Image Arrow = null!; public Text Distance = null!; public UiRect Pill = null!; public int Metres = -1; public string Key = ""; public string Language = ""; }
     readonly List<Widget> widgets = new();
     static readonly List<HUDNavigationElement> elements = new();
 
@@ -67,17 +67,24 @@ public class NavigationHud : Behaviour
 
     /// <summary>Where a world point's marker goes on a screen of <paramref name="screen"/> pixels with a margin.</summary>
     public static MarkerPlacement Place(Camera cam, Vector3 world, Vector2 screen, float margin)
+        => Place(cam, world, screen, new Vector4(margin));
+
+    /// <summary>The same with its own margin on each side (left, top, right, bottom), in pixels.</summary>
+    public static MarkerPlacement Place(Camera cam, Vector3 world, Vector2 screen, Vector4 inset)
     {
         var s = cam.WorldToScreenPoint(world);
-        var centre = screen / 2;
         var p = new Vector2(s.X, s.Y);
         bool behind = s.Z <= 0.01f;
-        if (!behind && p.X >= margin && p.X <= screen.X - margin && p.Y >= margin && p.Y <= screen.Y - margin)
+        var min = new Vector2(inset.X, inset.Y);
+        var max = screen - new Vector2(inset.Z, inset.W);
+        if (!behind && p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y)
             return new MarkerPlacement(p, true, 0f);
-        var d = p - centre;
+        // The arrow sits on the inset rectangle's edge, on the line from its centre toward the target.
+        var centre = (min + max) / 2;
+        var d = p - screen / 2;
         if (behind) d = -d;   // a point behind the camera projects mirrored
         if (d.LengthSquared() < 1e-6f) d = new Vector2(0, 1);
-        var half = centre - new Vector2(margin);
+        var half = (max - min) / 2;
         float k = MathF.Min(MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue);
         var edge = centre + d * k;
         // Screen y grows downward; 0° points up, turning clockwise.
@@ -85,12 +92,14 @@ public class NavigationHud : Behaviour
         return new MarkerPlacement(edge, false, deg);
     }
 
+    static readonly Predicate<HUDNavigationElement> IsGone = e => !e.IsAlive();
+
     protected override void LateUpdate()
     {
         if (!layer.IsAlive()) return;
         var cam = Camera.Main;
         int used = 0;
-        elements.RemoveAll(e => !e.IsAlive());
+        elements.RemoveAll(IsGone);
         if (cam != null)
         {
             var canvas = layer!.GetComponentInParent<Canvas>();
@@ -104,7 +113,7 @@ public class NavigationHud : Behaviour
                 var target = e.Transform.Position;
                 float dist = Vector2.Distance(new Vector2(target.X, target.Z), new Vector2(from.X, from.Z));
                 if (e.HiddenAt(dist)) continue;
-                var place = Place(cam, target + new Vector3(0, 1.2f, 0), screen, edgeMargin * sf);
+                var place = Place(cam, target + new Vector3(0, 1.2f, 0), screen, edgeInset * sf);
                 if (place.OnScreen ? !e.showIndicator : !e.showOffscreenIndicator) continue;
                 var w = WidgetAt(used++);
                 w.Root.GameObject.SetActive(true);
@@ -115,9 +124,16 @@ public class NavigationHud : Behaviour
                 w.Arrow.GameObject.SetActive(!place.OnScreen);
                 if (!place.OnScreen) { w.Arrow.Sprite = HudArt.Arrow(place.ArrowDegrees); w.Arrow.Color = e.color; }
                 w.Badge.Sprite = place.OnScreen ? HudArt.Pin : HudArt.Disc;
-                var text = Localization.Get("Hud.Navigation.Distance", MathF.Round(dist).ToString("0", CultureInfo.InvariantCulture));
-                if (e.labelKey.Length > 0) text = Localization.Get(e.labelKey) + "\n" + text;
-                w.Distance.Value = text;
+                // The text is made again only when the whole metres, the place or the language change.
+                int metres = (int)MathF.Round(dist);
+                if (metres != w.Metres || !ReferenceEquals(e.labelKey, w.Key) || !ReferenceEquals(Localization.CurrentLanguage, w.Language))
+                {
+                    w.Metres = metres; w.Key = e.labelKey; w.Language = Localization.CurrentLanguage;
+                    var text = Localization.Get("Hud.Navigation.Distance", metres.ToString(CultureInfo.InvariantCulture));
+                    if (e.labelKey.Length > 0) text = Localization.Get(e.labelKey) + "\n" + text;
+                    w.Distance.Value = text;
+                    w.Pill.SizeDelta = new Vector2(MathF.Max(90f, w.Distance.PreferredWidth() + 28f), w.Distance.PreferredHeight(1000f) + 12f);
+                }
             }
         }
         for (int i = used; i < widgets.Count; i++) widgets[i].Root.GameObject.SetActive(false);
@@ -138,10 +154,12 @@ public class NavigationHud : Behaviour
             var dot = Ui.Image(badge.Transform, "Dot", new Color(0.1f, 0.11f, 0.15f, 0.9f), 9);
             dot.RectTransform!.Place(new Vector2(0.5f), new Vector2(0, -2), new Vector2(18, 18));
             dot.RaycastTarget = false;
-            var label = Ui.Label(root.Transform, "", 22, TextAnchor.UpperCenter, "Distance");
-            label.Bold = true; label.Wrap = false;
-            label.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0, 8), new Vector2(260, 60), new Vector2(0.5f, 0f));
-            widgets.Add(new Widget { Root = root, Badge = badge, Arrow = arrow, Distance = label });
+            var pill = Ui.Image(root.Transform, "Pill", new Color(0.06f, 0.07f, 0.1f, 0.82f), 12);
+            pill.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(200, 58), new Vector2(0.5f, 0f));
+            pill.RaycastTarget = false;
+            var label = Ui.Label(pill.Transform, "", 22, TextAnchor.MiddleCenter, "Distance");
+            label.Bold = true; label.Wrap = false; label.LineSpacing = 1.0f;
+            widgets.Add(new Widget { Root = root, Badge = badge, Arrow = arrow, Distance = label, Pill = pill.RectTransform! });
         }
         return widgets[i];
     }

@@ -53,7 +53,16 @@ public class WalkSoundsManager : Behaviour
         WalkSoundsManagerEvent.PlayRunningSound.Bind(run);
         WalkSoundsManagerEvent.PlayJumpStartSound.Bind(jumpStart);
         WalkSoundsManagerEvent.PlayJumpLandSound.Bind(land);
-        // The routine ends with the component's disabling; enabling starts it again.
+        // The routine ends with the component's disabling; enabling starts it again. The first start waits
+        // for Start, so settings made right after creation count.
+        if (begun) Begin();
+    }
+
+    bool begun;
+
+    void Begin()
+    {
+        begun = true;
         EndlessLoopCo?.Stop();
         EndlessLoopCo = StartCoroutine(EndlessLoop());
     }
@@ -70,6 +79,7 @@ public class WalkSoundsManager : Behaviour
 
     protected override void Start()
     {
+        Begin();
         mainCam ??= Camera.Main;
         if (audioSource.IsAlive() && audioSource!.OutputAudioMixerGroup == null && AudioManager.Instance.IsAlive())
             audioSource.OutputAudioMixerGroup = AudioManager.Instance!.GetEffectMixerGroup();
@@ -77,10 +87,9 @@ public class WalkSoundsManager : Behaviour
 
     System.Collections.IEnumerator EndlessLoop()
     {
-        var wait = new WaitForSeconds(MathF.Max(0.02f, updateFrequence));
         while (true)
         {
-            yield return wait;
+            yield return new WaitForSeconds(MathF.Max(0.02f, Mathf.Finite(updateFrequence, 0.5f)));
             CheckGround();
         }
     }

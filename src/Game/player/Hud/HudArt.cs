@@ -1,6 +1,6 @@
 using System.Numerics;
 using ShelfLife.Engine;
-using Paint = ShelfLife.Game.Scenes.Art.Canvas;
+using Paint = ShelfLife.Game.Scenes.Art.Painter;
 
 /// <summary>
 /// The HUD's pictures, painted in code once and kept: the crosshair, the hold ring, mouse buttons, the three
@@ -200,23 +200,29 @@ public static class HudArt
     public static Sprite Arrow(float degrees, bool player = false)
     {
         int step = (int)MathF.Round(Mathf.Repeat(Mathf.Finite(degrees), 360f) / 5f) % 72;
-        return Get((player ? "HudPlayerArrow" : "HudArrow") + step, 64, 64, p =>
-        {
-            float a = step * 5f * Mathf.Deg2Rad;
-            Vector2 R(float x, float y)
-            {
-                float c = MathF.Cos(a), s = MathF.Sin(a);
-                return new Vector2(32 + x * c - y * s, 32 + x * s + y * c);
-            }
-            if (player)
-            {
-                p.Circle(32, 32, 26, new Color(0.2f, 0.55f, 0.95f, 0.35f));
-                p.Polygon([R(0, -24), R(16, 18), R(0, 9), R(-16, 18)], Color.White);
-                p.Polygon([R(0, -18), R(11, 13), R(0, 6), R(-11, 13)], new Color(0.2f, 0.55f, 0.95f));
-            }
-            else p.Polygon([R(0, -26), R(20, 10), R(0, 2), R(-20, 10)], Color.White);
-        });
+        // Asked every frame by the map and the markers: an array lookup, no text keys.
+        var turns = player ? playerArrows : arrows;
+        return turns[step] ??= MakeArrow(step, player);
     }
+
+    static readonly Sprite?[] arrows = new Sprite?[72], playerArrows = new Sprite?[72];
+
+    static Sprite MakeArrow(int step, bool player) => Get((player ? "HudPlayerArrow" : "HudArrow") + step, 64, 64, p =>
+    {
+        float a = step * 5f * Mathf.Deg2Rad;
+        Vector2 R(float x, float y)
+        {
+            float c = MathF.Cos(a), s = MathF.Sin(a);
+            return new Vector2(32 + x * c - y * s, 32 + x * s + y * c);
+        }
+        if (player)
+        {
+            p.Circle(32, 32, 26, new Color(0.2f, 0.55f, 0.95f, 0.35f));
+            p.Polygon([R(0, -24), R(16, 18), R(0, 9), R(-16, 18)], Color.White);
+            p.Polygon([R(0, -18), R(11, 13), R(0, 6), R(-11, 13)], new Color(0.2f, 0.55f, 0.95f));
+        }
+        else p.Polygon([R(0, -26), R(20, 10), R(0, 2), R(-20, 10)], Color.White);
+    });
 
     /// <summary>A map pin.</summary>
     public static Sprite Pin => Get("HudPin", 64, 80, p =>

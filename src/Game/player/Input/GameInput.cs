@@ -54,7 +54,11 @@ public class GameInput : Behaviour
     int lockedAtFrame = int.MinValue;
     public const int LockSettleFrames = 2;
 
-    Action<InputCallbackContext>? onSprint, onSpaceCanceled, onMove, onMoveCanceled, onLook, onLookCanceled, onScroll, onLock;
+    // Touch play keeps sprint on until Space is released (the on-screen sprint button is tapped, not held).
+    // With keys or a pad the player holds Shift or the stick, so letting go ends the sprint there.
+    bool touchSeen;
+
+    Action<InputCallbackContext>? onSprint, onSprintCanceled, onSpaceCanceled, onMove, onMoveCanceled, onLook, onLookCanceled, onScroll, onLock;
 
     protected override void Awake()
     {
@@ -68,6 +72,7 @@ public class GameInput : Behaviour
         var p = playerInputActions.Player;
         onSprint = c => sprintInput = c.ReadValue<float>();
         onSpaceCanceled = _ => sprintInput = 0f;
+        onSprintCanceled = _ => { if (!touchSeen) sprintInput = 0f; };
         onMove = c => moveInput2 = c.ReadValue<Vector2>();
         onMoveCanceled = _ => moveInput2 = Vector2.Zero;
         onLook = c => lookInput2 = c.ReadValue<Vector2>();
@@ -75,6 +80,7 @@ public class GameInput : Behaviour
         onScroll = c => scrollInput = c.ReadValue<float>() * 0.05f;
         onLock = _ => UnlockCursor();
         p.Sprint.Performed += onSprint;
+        p.Sprint.Canceled += onSprintCanceled;
         p.Space.Canceled += onSpaceCanceled;
         p.Move.Performed += onMove;
         p.Move.Canceled += onMoveCanceled;
@@ -105,6 +111,7 @@ public class GameInput : Behaviour
         {
             var p = playerInputActions.Player;
             p.Sprint.Performed -= onSprint;
+            p.Sprint.Canceled -= onSprintCanceled;
             p.Space.Canceled -= onSpaceCanceled;
             p.Move.Performed -= onMove;
             p.Move.Canceled -= onMoveCanceled;
@@ -176,7 +183,7 @@ public class GameInput : Behaviour
             var t = touches[i];
             switch (t.Phase)
             {
-                case TouchPhase.Began: TouchStarted(t); break;
+                case TouchPhase.Began: touchSeen = true; TouchStarted(t); break;
                 case TouchPhase.Ended:
                 case TouchPhase.Canceled: TouchEnded(t); break;
                 case TouchPhase.Moved:
