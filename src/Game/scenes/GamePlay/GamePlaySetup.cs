@@ -45,8 +45,6 @@ public static class GamePlaySetup
         DayClock(parts, sites);
         Rooms(sites);
         PlayerAndCameras(parts, sites);
-        parts.Hud = GamePlayHud.Build(parts);
-        Footsteps(parts);
         DeliveredBoxes(parts, sites);
         return parts;
     }
@@ -139,8 +137,8 @@ public static class GamePlaySetup
     static void PlayerAndCameras(GamePlayParts parts, TownSites sites)
     {
         // The town's stand-in camera gives way to the player's own. A screenshot viewpoint asked of the town
-        // (another parent than the head) is kept: the player's camera starts there instead.
-        var fpsView = sites.Get(TownNames.Fps);
+        // (another parent than its "Fps" marker) is kept: the player's camera starts there instead.
+        var fpsMarker = sites.Get(TownNames.Fps);
         Transform? keptParent = null;
         Vector3 keptLocalPos = default;
         Quaternion keptLocalRot = Quaternion.Identity;
@@ -148,7 +146,7 @@ public static class GamePlaySetup
         {
             if (!cam.IsMain || cam.TargetTexture != null) continue;
             var parent = cam.Transform.Parent;
-            if (parent != null && parent != fpsView) { keptParent = parent; keptLocalPos = cam.Transform.LocalPosition; keptLocalRot = cam.Transform.LocalRotation; }
+            if (parent != null && parent != fpsMarker) { keptParent = parent; keptLocalPos = cam.Transform.LocalPosition; keptLocalRot = cam.Transform.LocalRotation; }
             EngineObject.DestroyImmediate(cam.GameObject);
         }
 
@@ -159,49 +157,35 @@ public static class GamePlaySetup
         player.Body.Name = PlayerName;
         parts.Player = player;
 
-        // The "Fps" viewpoint is the player's head: the look tilts it, and the camera rides on it until a panel
-        // glides the camera away.
-        var fps = fpsView ?? new GameObject(TownNames.Fps).Transform;
-        fps.SetParent(player.Body.Transform, false);
-        fps.LocalPosition = new Vector3(0, PlayerBuilder.EyeHeight, 0);
-        fps.LocalRotation = Quaternion.Identity;
-        var camT = player.Camera.Transform;
-        camT.SetParent(fps, false);
-        camT.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        player.Look.playerCamera = fps;
-        parts.Fps = fps;
+        // HUD, the "Fps" head viewpoint and the camera manager with the town's viewpoints, the minimap and the
+        // full map, navigation markers and footsteps.
+        parts.Hud = GameplayHud.Attach(player);
+        parts.Fps = parts.Hud.Head;
+        parts.Cameras = parts.Hud.Cameras;
+        MoneyPopup(parts);
+
         if (keptParent != null)
         {
+            var camT = player.Camera.Transform;
             camT.SetParent(keptParent, false);
             camT.SetLocalPositionAndRotation(keptLocalPos, keptLocalRot);
         }
-
-        var cm = new GameObject("CameraManager").AddComponent<CameraManager>();
-        cm.gameCamera = player.Camera;
-        cm.cameraTypes.Add(new CameraType(TownNames.Fps, fps));
-        foreach (var v in TownLayout.Views)
-        {
-            if (v.Name == TownNames.Fps) continue;
-            var t = sites.Get(v.Name);
-            if (t != null) cm.cameraTypes.Add(new CameraType(v.Name, t));
-            else Log.Warning($"GamePlay: the viewpoint {v.Name} is missing from the town.");
-        }
-        cm.ReOrderCameraTypes();
-        parts.Cameras = cm;
     }
 
-    static void Footsteps(GamePlayParts parts)
+    /// <summary>The money's owner, with the floating "+$" / "-$" text it copies for each change, under the money card.</summary>
+    static void MoneyPopup(GamePlayParts parts)
     {
-        var body = parts.Player?.Body;
-        if (body == null) return;
-        var go = new GameObject("WalkSoundsManager", body.Transform);
-        go.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        var steps = go.AddComponent<WalkSoundsManager>();
-        steps.stepSounds = [StepSounds.For(SoundGround.City), StepSounds.For(SoundGround.Indoor)];
-        steps.targetStepSound = steps.stepSounds[0];
-        steps.interactableMask = GameLayers.Mask(GameLayers.Enviroment);
-        steps.audioSource = go.AddComponent<AudioSource>();
-        steps.mainCam = parts.Player!.Camera;
+        var canvas = parts.Hud!.Hud.Canvas.Transform;
+        var template = Ui.Object(canvas, "MoneyPopup").Place(new Vector2(0, 0), new Vector2(48, 178), new Vector2(260, 52));
+        var text = Ui.Label(template.Transform, "", 34, TextAnchor.MiddleLeft, "Text");
+        text.Bold = true;
+        template.GameObject.AddComponent<FloatingMoneyText>();
+        template.GameObject.SetActive(false);
+
+        var go = Inactive("MoneyManager");
+        parts.Money = go.AddComponent<MoneyManager>();
+        parts.Money.template_ = template.GameObject;
+        go.SetActive(true);
     }
 
     /// <summary>
@@ -231,8 +215,24 @@ public sealed class GamePlayParts
     public PlayerParts? Player;
     public Transform? Fps;
     public CameraManager? Cameras;
-    public GamePlayHud? Hud;
+    public GameplayHudParts? Hud;
+    public MoneyManager? Money;
     public List<GameBox> Boxes = new();
+}
+
+/// <summary>Lifts a floating money text and fades it out over its life.</summary>
+public sealed class FloatingMoneyText : Behaviour
+{
+    float age;
+
+    protected override void Update()
+    {
+        age += Time.DeltaTime;
+        var rect = GetComponent<UiRect>();
+        if (rect != null) rect.AnchoredPosition += new Vector2(0, 10f * Time.DeltaTime);
+        var text = GetComponentInChildren<Text>();
+        if (text != null) { var c = text.Color; c.A = Mathf.Clamp01(1.4f - age / MoneyManager.FloatingTextSeconds); text.Color = c; }
+    }
 }
 
 /// <summary>The fog follows the town's evening lights, so the evening haze comes with the lamps.</summary>
