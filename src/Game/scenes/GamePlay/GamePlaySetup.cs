@@ -117,7 +117,7 @@ public static class GamePlaySetup
         {
             parts.DayEndDoor = door.GameObject.AddComponent<DayEndDoor>();
             var use = door.GameObject.AddComponent<GeneralInteractable>();
-            use.Name = "Interact.DayEndDoor";
+            use.Name = "Interact_DayEndDoor";
             var d = parts.DayEndDoor;
             use.AddInteractListener(() => d.ShowBill());
         }
