@@ -134,4 +134,34 @@ public class GamePlaySceneTests
         Assert.InRange(timer.DayDuration, savedDay - 0.2f, savedDay);
         Assert.Empty(g.Problems());
     }
+
+    [Fact]
+    public void AtTheEndOfTheDayTheTownLightsUpAndOnlyThenTheDayEndDoorOpensTheBill()
+    {
+        using var g = new GamePlayFixture();
+        var door = TownSites.Current!.Get(TownNames.DayEndDoor)!.GetComponent<GeneralInteractable>()!;
+        var movement = g.Player.GetComponent<Player.PlayerMovement>()!;
+        bool billShown = false;
+        Action<bool> onShow = v => billShown = v;
+        BillingManagerEvent.ShowBill.Bind(onShow);
+        try
+        {
+            door.Interact();
+            Assert.False(billShown, "the bill waits for the end of the day");
+            Assert.True(movement.isEnabled);
+            Assert.Equal(0f, TownLights.Current!.Evening);
+
+            var timer = EngineObject.FindObjectsOfType<DayTimer>().Single();
+            timer.DayDuration = 0.05f;
+            g.Host.StepSeconds(0.2f + DayTimer.TransitionSeconds + 0.2f);
+            Assert.True(DayTimerEvent.IsDayEnded.Invoke());
+            Assert.Equal(1f, TownLights.Current.Evening, 2);
+            Assert.NotEqual(new Color(0.8f, 0.86f, 0.93f), RenderSettings.FogColor);
+
+            door.Interact();
+            Assert.True(billShown);
+            Assert.False(movement.isEnabled, "the player stands still while the bill is open");
+        }
+        finally { BillingManagerEvent.ShowBill.Unbind(onShow); }
+    }
 }
