@@ -30,6 +30,7 @@ static class Cloning
         c.RenewId();
         c.destroyed = false;
         c.destroyQueued = false;
+        c.generation = World.Generation;
         c.gameObject = null;
         c.awoken = false;
         if (c is Behaviour b)

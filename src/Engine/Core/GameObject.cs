@@ -48,7 +48,7 @@ public sealed class GameObject : EngineObject
     public string LayerName { get => Layers.LayerToName(layer); set { int l = Layers.NameToLayer(value); if (l >= 0) Layer = l; else Log.Warning($"Unknown layer '{value}'."); } }
 
     public bool ActiveSelf => activeSelf;
-    public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
+    public bool ActiveInHierarchy => activeInHierarchy && !destroyed && generation == World.Generation;
 
     public IReadOnlyList<Component> Components => components;
 

@@ -50,6 +50,8 @@ public sealed class Routine : IWait
     int resumeFrame;
     // Deadlines live in the routine, so a cached wait object can be shared.
     float scaledUntil = float.NegativeInfinity, realUntil = float.NegativeInfinity;
+    const int MaxStepsPerFrame = 10_000;
+    bool warnedSpin;
     public bool IsRunning { get; private set; } = true;
     public bool KeepWaiting => IsRunning;
 
@@ -78,8 +80,17 @@ public sealed class Routine : IWait
             if (keep) return;
             wait = null;
         }
+        int steps = 0;
         while (IsRunning && stack.Count > 0)
         {
+            // A body that never really waits (nested routines or satisfied waits in an endless loop) must
+            // not hang the frame: it goes on next frame.
+            if (++steps > MaxStepsPerFrame)
+            {
+                if (!warnedSpin) { warnedSpin = true; Log.Warning($"A routine on '{owner?.Name}' ran {MaxStepsPerFrame} steps without waiting; it goes on next frame."); }
+                resumeFrame = Time.FrameCount + 1;
+                return;
+            }
             var top = stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
@@ -92,14 +103,14 @@ public sealed class Routine : IWait
                 case null:
                     resumeFrame = Time.FrameCount + 1;
                     return;
+                // A timed wait always lasts at least until the next frame (a zero wait is "next frame"),
+                // so a loop over a wait of 0 s cannot spin inside one frame.
                 case WaitForSeconds ws:
                     scaledUntil = Time.time + Mathf.Finite(ws.Seconds);
-                    if (Time.time >= scaledUntil - 1e-6f) { scaledUntil = float.NegativeInfinity; continue; }
                     resumeFrame = Time.FrameCount + 1;
                     return;
                 case WaitForSecondsRealtime wr:
                     realUntil = Time.unscaledTime + Mathf.Finite(wr.Seconds);
-                    if (Time.unscaledTime >= realUntil - 1e-6f) { realUntil = float.NegativeInfinity; continue; }
                     resumeFrame = Time.FrameCount + 1;
                     return;
                 case IEnumerator nested:

@@ -94,7 +94,9 @@ public static class SceneManager
 
     static void Unload(Scene s)
     {
-        foreach (var root in s.roots.ToArray()) World.DestroyNow(root);
+        // OnDestroy handlers may create objects in the scene being closed: they go with it.
+        for (int pass = 0; pass < 8 && s.roots.Count > 0; pass++)
+            foreach (var root in s.roots.ToArray()) World.DestroyNow(root);
         s.roots.Clear();
         s.IsLoaded = false;
         loaded.Remove(s);

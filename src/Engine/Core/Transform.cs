@@ -88,6 +88,23 @@ public sealed class Transform : Component
     }
     public void Rotate(float x, float y, float z, bool worldSpace = false) => Rotate(new Vector3(x, y, z), worldSpace);
 
+    /// <summary>Rotates by <paramref name="degrees"/> about an axis given in the object's own space (world space when asked).</summary>
+    public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
+    {
+        if (worldSpace) Rotation = Quat.AngleAxis(degrees, axis) * Rotation;
+        else LocalRotation = localRotation * Quat.AngleAxis(degrees, axis);
+    }
+
+    /// <summary>
+    /// Turns about the object's own axes one after another: first about its x axis, then about its (turned)
+    /// y axis, then about its z axis. Unlike <see cref="Rotate(Vector3, bool)"/>, which applies z, x, y.
+    /// </summary>
+    public void RotateAboutOwnAxes(float x, float y, float z)
+        => LocalRotation = localRotation * Quat.AngleAxis(x, Vec3.Right) * Quat.AngleAxis(y, Vec3.Up) * Quat.AngleAxis(z, Vec3.Forward);
+
+    /// <summary>Keeps only the heading of the world rotation: the object stands upright, facing where it faced.</summary>
+    public void KeepYawOnly() => Rotation = Quat.YawOnly(Rotation);
+
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         var q = Quat.AngleAxis(degrees, axis);

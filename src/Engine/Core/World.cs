@@ -80,6 +80,8 @@ public static class World
     public static event Action? Resetting;
 
     public static bool InFrame => inFrame;
+    /// <summary>Grows at every <see cref="Reset"/>; objects of an older generation read as gone.</summary>
+    internal static int Generation { get; private set; }
     public static int ComponentCount => allComponents.Count - componentHoles;
 
     static World()
@@ -139,6 +141,8 @@ public static class World
                 }
             }
 
+            // Objects made during the physics steps start before their first Update, in this frame.
+            if (pendingStarts.Count > 0) RunPendingStarts();
             RunList(updaters, 0);
             Routines.Tick();
             Tweens.Tick();
@@ -154,11 +158,12 @@ public static class World
 
     static void RunList(BehaviourList list, int kind)
     {
+        // Read the array on every step: it may grow (and be replaced) while the pass runs, and removals
+        // write into the current one.
         int n = list.count;
-        var items = list.items;
         for (int i = 0; i < n; i++)
         {
-            var b = items[i];
+            var b = list.items[i];
             if (b == null) continue;
             switch (kind)
             {
@@ -182,11 +187,26 @@ public static class World
             {
                 b.startQueued = false;
                 if (b.destroyed || b.started || !b.enabledCalled) continue;
+                // Destroyed in Awake/OnEnable (a duplicate single instance): it goes at the end of this frame
+                // and must not start.
+                if (DestroyIsDue(b)) continue;
                 b.started = true;
                 b.CallStart();
                 if (b.enabledCalled && !b.destroyed) AddToLists(b);
             }
         }
+    }
+
+    static bool DestroyIsDue(Behaviour b)
+    {
+        float now = Time.time + 1e-6f;
+        if (b.destroyQueued && b.destroyDue <= now) return true;
+        for (var t = b.gameObject?.Transform; t != null; t = t.Parent)
+        {
+            var g = t.GameObject;
+            if (g.destroyQueued && g.destroyDue <= now) return true;
+        }
+        return false;
     }
 
     static void EndOfFrame()
@@ -276,8 +296,9 @@ public static class World
             return;
         }
         var comps = go.components.ToArray();
+        // An Awake may hide the object again: the rest wake when it is next activated.
         foreach (var c in comps)
-            if (c is Behaviour b && !b.awoken && !b.destroyed) { b.awoken = true; b.CallAwake(); }
+            if (c is Behaviour b && !b.awoken && !b.destroyed && go.ActiveInHierarchy) { b.awoken = true; b.CallAwake(); }
         foreach (var c in comps)
             if (c is Behaviour b && b.enabled && !b.enabledCalled && !b.destroyed && go.ActiveInHierarchy) EnableNow(b);
     }
@@ -327,7 +348,8 @@ public static class World
         if (obj == null || obj.destroyed || obj.destroyQueued) return;
         if (obj is Transform) { Log.Warning("A transform cannot be destroyed on its own; destroy its object."); return; }
         obj.destroyQueued = true;
-        destroyQueue.Add((obj, Time.time + MathF.Max(0f, Mathf.Finite(delay))));
+        obj.destroyDue = Time.time + MathF.Max(0f, Mathf.Finite(delay));
+        destroyQueue.Add((obj, obj.destroyDue));
     }
 
     static void ProcessDestroyQueue()
@@ -535,8 +557,15 @@ public static class World
     /// <summary>Clears the whole world without lifecycle calls: a fresh start for tests and benchmarks.</summary>
     public static void Reset()
     {
-        foreach (var c in allComponents) { c.destroyed = true; if (c is Behaviour b) { b.routines = null; } }
+        // Everything reads as gone afterwards, objects as well as components (static references survive resets).
+        foreach (var c in allComponents)
+        {
+            c.destroyed = true;
+            if (c.gameObject != null) { c.gameObject.destroyed = true; c.gameObject.Transform.destroyed = true; }
+            if (c is Behaviour b) { b.routines = null; }
+        }
         allComponents.Clear(); componentHoles = 0;
+        Generation++;
         updaters.Clear(); fixedUpdaters.Clear(); lateUpdaters.Clear();
         pendingStarts.Clear(); pendingActivation.Clear(); destroyQueue.Clear();
         suspendDepth = 0; fixedAccumulator = 0; inFrame = false;
