@@ -1,0 +1,154 @@
+using System.Numerics;
+using ShelfLife.Engine;
+
+namespace ShelfLife.Engine.Tests.Core;
+
+public class CloneTests
+{
+    public interface IPart { }
+    public sealed class Part : Behaviour, IPart { public string id = ""; }
+
+    public sealed class Rig : Behaviour
+    {
+        public GameObject? childObject;
+        public Transform? childTransform;
+        public Part? childPart;
+        public IPart? asInterface;
+        public Rig? self;
+        public GameObject? rootObject;
+        public Transform[] points = Array.Empty<Transform>();
+        public IPart[] partArray = Array.Empty<IPart>();
+        public List<Part> partList = new();
+        public List<int> numbers = new();
+        public int[] counts = Array.Empty<int>();
+        public Dictionary<string, GameObject> byName = new();
+        public GameObject? outside;
+        public Part? outsidePart;
+        public string note = "";
+
+        public static readonly List<string> Seen = new();
+        public bool remappedAtAwake;
+        protected internal override void OnCloned() => Seen.Add($"cloned:{(childPart != null && childPart.GameObject.Transform.Root == Transform ? "own" : "template")}");
+        protected override void Awake()
+        {
+            remappedAtAwake = childPart != null && childPart.Transform.Root == Transform.Root;
+            Seen.Add(IsTemplateObject ? "awake:template" : "awake");
+        }
+        protected override void Start() => Seen.Add("start");
+        bool IsTemplateObject => GameObject.IsTemplate;
+    }
+
+    static (GameObject template, Rig rig, GameObject outside) MakeTemplate()
+    {
+        var outside = new GameObject("outside");
+        var outsidePart = outside.AddComponent<Part>();
+        var t = GameObject.CreateTemplate("Shelf_T1");
+        var a = new GameObject("A", t.Transform);
+        var b = new GameObject("B", t.Transform);
+        var hidden = new GameObject("Hidden", t.Transform); hidden.SetActive(false);
+        hidden.AddComponent<Part>().id = "hidden";
+        var pa = a.AddComponent<Part>(); pa.id = "a";
+        var pb = b.AddComponent<Part>(); pb.id = "b";
+        var rig = (Rig)t.AddComponent(new Rig
+        {
+            childObject = a, childTransform = b.Transform, childPart = pa, asInterface = pb, rootObject = t,
+            points = new[] { a.Transform, b.Transform, outside.Transform },
+            partArray = new IPart[] { pa, outsidePart },
+            partList = new() { pb, outsidePart },
+            numbers = new() { 1, 2 }, counts = new[] { 3 },
+            byName = new() { ["a"] = a, ["out"] = outside },
+            outside = outside, outsidePart = outsidePart, note = "n",
+        });
+        rig.self = rig;
+        return (t, rig, outside);
+    }
+
+    // Every reference into the template points at the clone's own part; references outside stay.
+    [Theory]
+    [InlineData("childObject")]
+    [InlineData("childTransform")]
+    [InlineData("childPart")]
+    [InlineData("asInterface")]
+    [InlineData("self")]
+    [InlineData("rootObject")]
+    [InlineData("points")]
+    [InlineData("partArray")]
+    [InlineData("partList")]
+    [InlineData("byName")]
+    [InlineData("outside")]
+    public void ReferencesAreRemapped(string field)
+    {
+        using var host = new HeadlessHost();
+        Rig.Seen.Clear();
+        var (template, rig, outside) = MakeTemplate();
+        var clone = EngineObject.Instantiate(template);
+        var c = clone.GetComponent<Rig>()!;
+        Transform A = clone.Transform.GetChild(0), B = clone.Transform.GetChild(1);
+        switch (field)
+        {
+            case "childObject": Assert.Same(A.GameObject, c.childObject); break;
+            case "childTransform": Assert.Same(B, c.childTransform); break;
+            case "childPart": Assert.Same(A.GetComponent<Part>(), c.childPart); break;
+            case "asInterface": Assert.Same(B.GetComponent<Part>(), c.asInterface); break;
+            case "self": Assert.Same(c, c.self); break;
+            case "rootObject": Assert.Same(clone, c.rootObject); break;
+            case "points": Assert.Equal(new[] { A, B, outside.Transform }, c.points); Assert.NotSame(rig.points, c.points); break;
+            case "partArray": Assert.Same(A.GetComponent<Part>(), c.partArray[0]); Assert.Same(rig.partArray[1], c.partArray[1]); Assert.NotSame(rig.partArray, c.partArray); break;
+            case "partList": Assert.Same(B.GetComponent<Part>(), c.partList[0]); Assert.Same(rig.partList[1], c.partList[1]); break;
+            case "byName": Assert.Same(A.GameObject, c.byName["a"]); Assert.Same(outside, c.byName["out"]); break;
+            case "outside": Assert.Same(outside, c.outside); Assert.Same(rig.outsidePart, c.outsidePart); break;
+        }
+        Assert.True(c.remappedAtAwake);
+    }
+
+    [Fact]
+    public void CollectionsAreNotSharedWithTheTemplate()
+    {
+        using var host = new HeadlessHost();
+        var (template, rig, _) = MakeTemplate();
+        var c = EngineObject.Instantiate(template).GetComponent<Rig>()!;
+        c.numbers.Add(3); c.counts[0] = 9; c.partList.Clear(); c.byName.Clear(); c.points[0] = null!;
+        var second = EngineObject.Instantiate(template).GetComponent<Rig>()!;
+        Assert.Equal(new[] { 1, 2 }, rig.numbers);
+        Assert.Equal(new[] { 3 }, rig.counts);
+        Assert.Equal(2, rig.partList.Count);
+        Assert.Equal(2, rig.byName.Count);
+        Assert.NotNull(rig.points[0]);
+        Assert.Equal(new[] { 1, 2 }, second.numbers);
+        Assert.Equal("n", second.note);
+    }
+
+    // Name, activity, lifecycle: templates never wake; a clone's remapped references and OnCloned come before
+    // its Awake; inactive children stay inactive and asleep; Start comes on the next frame.
+    [Fact]
+    public void CloneLifecycle()
+    {
+        using var host = new HeadlessHost();
+        Rig.Seen.Clear();
+        var (template, rig, _) = MakeTemplate();
+        Assert.Empty(Rig.Seen);
+        var clone = EngineObject.Instantiate(template, new Vector3(1, 2, 3), Quat.Euler(0, 90, 0));
+        Assert.Equal("Shelf_T1(Clone)", clone.Name);
+        Assert.Equal("A", clone.Transform.GetChild(0).Name);
+        Assert.Equal(new[] { "cloned:own", "awake" }, Rig.Seen);
+        var hidden = clone.Transform.GetChild(2).GameObject;
+        Assert.False(hidden.ActiveSelf);
+        Assert.False(hidden.GetComponent<Part>()!.awoken);
+        Assert.Equal(new Vector3(1, 2, 3), clone.Transform.Position);
+        var c = clone.GetComponent<Rig>()!;
+        c.note = "set by the creator";
+        host.Step();
+        Assert.Equal(new[] { "cloned:own", "awake", "start" }, Rig.Seen);
+        Assert.False(rig.awoken);
+        Assert.True(template.IsTemplate);
+        Assert.DoesNotContain(rig, EngineObject.FindObjectsOfType<Rig>(true));
+        // A clone of a clone of a live object, under a parent: the parent's scene, local pose kept.
+        var shelf = new GameObject("shelf");
+        shelf.Transform.Position = new Vector3(10, 0, 0);
+        var again = EngineObject.Instantiate(clone, shelf.Transform);
+        Assert.Equal("Shelf_T1(Clone)(Clone)", again.Name);
+        Assert.Same(shelf.Transform, again.Transform.Parent);
+        Assert.Equal(new Vector3(11, 2, 3), again.Transform.Position);
+        Assert.Equal("set by the creator", again.GetComponent<Rig>()!.note);
+    }
+}
