@@ -101,6 +101,7 @@ public static class World
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
     public static void UnregisterSystem(IWorldSystem system) => systems.Remove(system);
+    internal static IReadOnlyList<IWorldSystem> Systems => systems;
     public static T? GetSystem<T>() where T : class, IWorldSystem { foreach (var s in systems) if (s is T t) return t; return null; }
 
     // ---------------------------------------------------------------- frame loop
