@@ -33,6 +33,7 @@ static class Cloning
         c.generation = World.Generation;
         c.gameObject = null;
         c.awoken = false;
+        c.activationQueued = false;
         if (c is Behaviour b)
         {
             b.started = false; b.startQueued = false; b.enabledCalled = false;

@@ -5,6 +5,7 @@ public abstract class Component : EngineObject
 {
     internal GameObject? gameObject;
     internal bool awoken;
+    internal bool activationQueued;   // waiting for the end of a suspended lifecycle (scene build, cloning)
 
     public GameObject GameObject => gameObject!;
     public Transform Transform => gameObject!.Transform;

@@ -124,6 +124,13 @@ public sealed class GameObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         if (c.gameObject != null) throw new InvalidOperationException("The component already belongs to an object.");
         c.gameObject = this;
+        if (!this.IsAlive())
+        {
+            // Nothing wakes on a destroyed object; the component reads as gone like its object.
+            Log.Warning($"Component {c.GetType().Name} added to destroyed object '{Name}'.");
+            c.destroyed = true;
+            return c;
+        }
         components.Add(c);
         World.OnComponentAdded(c);
         return c;

@@ -123,6 +123,7 @@ public sealed class Transform : Component
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;
+        if (newParent != null && !newParent.IsAlive()) { Log.Warning($"Cannot parent '{Name}' under a destroyed object."); return; }
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) { Log.Warning($"Cannot parent '{Name}' under its own child."); return; }
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;

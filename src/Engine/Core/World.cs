@@ -267,12 +267,20 @@ public static class World
         if (--suspendDepth > 0) return;
         var batch = pendingActivation.ToArray();
         pendingActivation.Clear();
+        foreach (var c in batch) c.activationQueued = false;
         foreach (var c in batch)
             if (c is Behaviour b && !b.destroyed && b.gameObject!.ActiveInHierarchy && !b.awoken) { b.awoken = true; b.CallAwake(); }
         foreach (var c in batch)
             if (c is Behaviour b && !b.destroyed && b.enabled && b.gameObject!.ActiveInHierarchy && !b.enabledCalled) EnableNow(b);
     }
     public static bool LifecycleSuspended => suspendDepth > 0;
+
+    static void QueueActivation(Component c)
+    {
+        if (c.activationQueued) return;
+        c.activationQueued = true;
+        pendingActivation.Add(c);
+    }
 
     internal static void RegisterObject(GameObject go) { }
 
@@ -282,7 +290,7 @@ public static class World
         if (c is not Behaviour b) return;
         var go = c.gameObject!;
         if (go.IsTemplate) return;
-        if (suspendDepth > 0) { pendingActivation.Add(c); return; }
+        if (suspendDepth > 0) { QueueActivation(c); return; }
         if (!go.ActiveInHierarchy) return;
         b.awoken = true;
         b.CallAwake();
@@ -293,7 +301,7 @@ public static class World
     {
         if (suspendDepth > 0)
         {
-            foreach (var c in go.components) if (c is Behaviour && !pendingActivation.Contains(c)) pendingActivation.Add(c);
+            foreach (var c in go.components) if (c is Behaviour) QueueActivation(c);
             return;
         }
         var comps = go.components.ToArray();
@@ -315,7 +323,7 @@ public static class World
         var go = b.gameObject;
         if (go == null || go.IsTemplate || b.destroyed) return;
         if (!go.ActiveInHierarchy) return;
-        if (suspendDepth > 0 && !b.awoken) { if (!pendingActivation.Contains(b)) pendingActivation.Add(b); return; }
+        if (suspendDepth > 0 && !b.awoken) { QueueActivation(b); return; }
         if (b.enabled)
         {
             if (!b.awoken) { b.awoken = true; b.CallAwake(); }
@@ -445,6 +453,12 @@ public static class World
                 if (dst is Component c && c is not Transform) Cloning.RemapFields(c, map);
             foreach (var dst in map.Values)
                 if (dst is Component c && c is not Transform) Safe.Run(c.OnCloned, c, nameof(Component.OnCloned));
+            if (worldPositionStays && template.Transform.Parent != null)
+            {
+                // A copy of a live child keeps that child's world pose, not its local one.
+                clone.Transform.SetPositionAndRotation(template.Transform.Position, template.Transform.Rotation);
+                clone.Transform.LocalScale = template.Transform.LossyScale;
+            }
             if (parent != null) clone.Transform.SetParent(parent, worldPositionStays);
             if (position.HasValue) clone.Transform.Position = position.Value;
             if (rotation.HasValue) clone.Transform.Rotation = rotation.Value;
@@ -500,20 +514,40 @@ public static class World
             var root = FindByName(name[..slash]);
             return root?.Transform.Find(name[(slash + 1)..])?.GameObject;
         }
-        foreach (var g in AllSceneObjects()) if (g.Name == name) return g;
-        return null;
+        return FindFirst(static (g, n) => g.Name == n, name);
     }
 
-    internal static GameObject? FindWithTag(string tag)
-    {
-        foreach (var g in AllSceneObjects()) if (g.Tag == tag && g.ActiveInHierarchy) return g;
-        return null;
-    }
+    internal static GameObject? FindWithTag(string tag) => FindFirst(static (g, t) => g.Tag == t && g.ActiveInHierarchy, tag);
+
     internal static List<GameObject> FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
         foreach (var g in AllSceneObjects()) if (g.Tag == tag && g.ActiveInHierarchy) list.Add(g);
         return list;
+    }
+
+    // Depth first over every loaded scene, then the persistent one; no user code runs, so nothing is copied.
+    static GameObject? FindFirst(Func<GameObject, string, bool> match, string arg)
+    {
+        foreach (var s in SceneManager.LoadedScenesList)
+            if (FindIn(s.roots, match, arg) is { } g) return g;
+        return SceneManager.PersistentScene is { } p ? FindIn(p.roots, match, arg) : null;
+
+        static GameObject? FindIn(List<GameObject> roots, Func<GameObject, string, bool> match, string arg)
+        {
+            for (int i = 0; i < roots.Count; i++)
+                if (Walk(roots[i], match, arg) is { } g) return g;
+            return null;
+        }
+        static GameObject? Walk(GameObject g, Func<GameObject, string, bool> match, string arg)
+        {
+            if (g.destroyed) return null;
+            if (match(g, arg)) return g;
+            var kids = g.Transform.children;
+            for (int i = 0; i < kids.Count; i++)
+                if (Walk(kids[i].GameObject, match, arg) is { } f) return f;
+            return null;
+        }
     }
 
     internal static T? FindObjectOfType<T>(bool includeInactive) where T : class

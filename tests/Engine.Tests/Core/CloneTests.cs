@@ -152,3 +152,99 @@ public class CloneTests
         Assert.Equal("set by the creator", again.GetComponent<Rig>()!.note);
     }
 }
+
+public class MisuseTests
+{
+    sealed class Part : Behaviour { public bool woke; protected override void Awake() => woke = true; }
+
+    // Misuse that real code runs into: each case warns or defers, nothing crashes, nothing is left half-made.
+    [Theory]
+    [InlineData("addToDestroyed")]
+    [InlineData("parentUnderDestroyed")]
+    [InlineData("loadFromBuilder")]
+    public void MisuseIsRefusedCleanly(string what)
+    {
+        using var host = new HeadlessHost();
+        var warnings = new List<string>();
+        void OnLog(LogEntry e) { if (e.Level == LogLevel.Warning) warnings.Add(e.Message); }
+        Log.Logged += OnLog;
+        try
+        {
+            switch (what)
+            {
+                case "addToDestroyed":
+                {
+                    var go = new GameObject("gone");
+                    EngineObject.DestroyImmediate(go);
+                    var p = go.AddComponent<Part>();
+                    Assert.False(p.woke);
+                    Assert.False(p.IsAlive());
+                    Assert.Null(go.GetComponent<Part>());
+                    Assert.Single(warnings);
+                    break;
+                }
+                case "parentUnderDestroyed":
+                {
+                    var dead = new GameObject("dead"); EngineObject.DestroyImmediate(dead);
+                    var child = new GameObject("child");
+                    child.AddComponent<Part>();
+                    child.Transform.SetParent(dead.Transform);
+                    Assert.Null(child.Transform.Parent);
+                    Assert.True(child.ActiveInHierarchy);
+                    Assert.Same(child, GameObject.Find("child"));
+                    Assert.Single(warnings);
+                    break;
+                }
+                case "loadFromBuilder":
+                {
+                    SceneManager.Register("A", _ => { new GameObject("a"); SceneManager.LoadScene("B"); new GameObject("a2"); });
+                    SceneManager.Register("B", _ => new GameObject("b"));
+                    host.LoadScene("A");
+                    Assert.NotNull(GameObject.Find("a2"));   // A finished building first
+                    host.Step();
+                    Assert.Equal("B", SceneManager.ActiveScene.Name);
+                    Assert.Null(GameObject.Find("a"));
+                    break;
+                }
+            }
+        }
+        finally { Log.Logged -= OnLog; }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CopyOfALiveChild_KeepsItsWorldPoseOnlyWhenAsked(bool worldPositionStays)
+    {
+        using var host = new HeadlessHost();
+        var holder = new GameObject("holder");
+        holder.Transform.Position = new Vector3(5, 0, 0);
+        holder.Transform.Rotation = Quat.Euler(0, 90, 0);
+        var row = new GameObject("row", holder.Transform);
+        row.Transform.LocalPosition = new Vector3(0, 1, 2);
+        var list = new GameObject("list");
+        list.Transform.Position = new Vector3(0, 0, -10);
+        var copy = EngineObject.Instantiate(row, list.Transform, worldPositionStays);
+        if (worldPositionStays)
+        {
+            Assert.True(Vector3.Distance(row.Transform.Position, copy.Transform.Position) < 1e-4f);
+            Assert.True(Quat.Angle(row.Transform.Rotation, copy.Transform.Rotation) < 0.01f);
+        }
+        else Assert.Equal(new Vector3(0, 1, 2), copy.Transform.LocalPosition);
+        Assert.Same(list.Transform, copy.Transform.Parent);
+    }
+
+    [Fact]
+    public void FindByNameAndTag_AllocateNothing()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root");
+        for (int i = 0; i < 50; i++) new GameObject("n" + i, root.Transform);
+        new GameObject("target", root.Transform.GetChild(30)) { Tag = "Player" };
+        Assert.NotNull(GameObject.Find("target"));
+        Assert.NotNull(GameObject.FindWithTag("Player"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { GameObject.Find("target"); GameObject.FindWithTag("Player"); GameObject.Find("missing"); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
