@@ -117,8 +117,10 @@ public sealed class Routine : IWait
                     stack.Push(nested);
                     continue;
                 case IWait w:
-                    w.Begin();
-                    if (!w.KeepWaiting) continue;   // already satisfied: run on in this frame
+                    bool keep;
+                    try { w.Begin(); keep = w.KeepWaiting; }
+                    catch (Exception e) { Log.Exception(e, owner, "routine wait"); Stop(); return; }
+                    if (!keep) continue;   // already satisfied: run on in this frame
                     wait = w;
                     resumeFrame = Time.FrameCount + 1;
                     return;

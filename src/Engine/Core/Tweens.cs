@@ -251,7 +251,10 @@ public static class Tweens
     public static Tween Delay(float seconds, Action callback, EngineObject? target = null)
         => Add(new Tween(), seconds, target).OnComplete(callback).SetEase(Ease.Linear);
 
-    /// <summary>Kills every tween on a target (an object, or the key given with SetTarget). Returns how many.</summary>
+    /// <summary>
+    /// Kills every tween on a target (an object, or the key given with SetTarget); a game object also stands
+    /// for its transform and components ("stop any tween running on the box"). Returns how many.
+    /// </summary>
     public static int Kill(object target, bool complete = false)
     {
         // Tweens started by kill callbacks are not part of this kill.
@@ -259,16 +262,20 @@ public static class Tweens
         for (int i = 0; i < count && i < active.Count; i++)
         {
             var t = active[i];
-            if (t.IsActive && (ReferenceEquals(t.target, target) || ReferenceEquals(t.targetKey, target))) { t.Kill(complete); n++; }
+            if (t.IsActive && Matches(t, target)) { t.Kill(complete); n++; }
         }
         return n;
     }
 
     public static bool IsTweening(object target)
     {
-        foreach (var t in active) if (t.IsActive && (ReferenceEquals(t.target, target) || ReferenceEquals(t.targetKey, target))) return true;
+        foreach (var t in active) if (t.IsActive && Matches(t, target)) return true;
         return false;
     }
+
+    static bool Matches(Tween t, object target)
+        => ReferenceEquals(t.target, target) || ReferenceEquals(t.targetKey, target)
+           || (target is GameObject go && t.target is Component c && ReferenceEquals(c.gameObject, go));
 
     /// <summary>Kills every running tween (tweens started by their kill callbacks live on).</summary>
     public static void KillAll()

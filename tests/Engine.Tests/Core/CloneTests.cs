@@ -162,6 +162,7 @@ public class MisuseTests
     [InlineData("addToDestroyed")]
     [InlineData("parentUnderDestroyed")]
     [InlineData("loadFromBuilder")]
+    [InlineData("destroyedTemplate")]
     public void MisuseIsRefusedCleanly(string what)
     {
         using var host = new HeadlessHost();
@@ -193,6 +194,16 @@ public class MisuseTests
                     Assert.True(child.ActiveInHierarchy);
                     Assert.Same(child, GameObject.Find("child"));
                     Assert.Single(warnings);
+                    break;
+                }
+                case "destroyedTemplate":
+                {
+                    var t = GameObject.CreateTemplate("Car");
+                    Resources.Register("CarPrefabs/Car", t);
+                    Assert.Same(t, Resources.Load("CarPrefabs/Car"));
+                    EngineObject.DestroyImmediate(t);
+                    Assert.Null(Resources.Load("CarPrefabs/Car"));
+                    Assert.Null(Resources.Load("CarPrefabs/Unknown"));
                     break;
                 }
                 case "loadFromBuilder":

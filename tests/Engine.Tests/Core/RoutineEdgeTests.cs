@@ -140,6 +140,32 @@ public class RoutineEdgeTests
         finally { Log.Logged -= OnLog; }
     }
 
+    // A wait whose condition throws (at its first check or later) ends only its routine, with the error logged.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void AThrowingWaitCondition_EndsOnlyItsRoutine(int throwsFromCheck)
+    {
+        using var host = new HeadlessHost();
+        var h = Make();
+        int checks = 0, other = 0, errors = 0;
+        string? holder = null;
+        IEnumerator Bad() { yield return new WaitUntil(() => ++checks > throwsFromCheck && holder!.Length > 0); }
+        IEnumerator Good() { while (true) { other++; yield return null; } }
+        void OnLog(LogEntry e) { if (e.Level == LogLevel.Exception && e.StackTrace.Length > 0) errors++; }
+        Log.Logged += OnLog;
+        try
+        {
+            var bad = h.StartCoroutine(Bad());
+            h.StartCoroutine(Good());
+            host.Step(6);
+            Assert.False(bad.IsRunning);
+            Assert.Equal(1, errors);
+            Assert.Equal(7, other);
+        }
+        finally { Log.Logged -= OnLog; }
+    }
+
     [Fact]
     public void RoutineCanWaitForATween()
     {
