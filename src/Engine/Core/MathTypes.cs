@@ -117,7 +117,10 @@ public static class Quat
 {
     public static Quaternion Identity => Quaternion.Identity;
 
-    /// <summary>Rotation from Euler angles in degrees (Z, then X, then Y).</summary>
+    /// <summary>
+    /// Rotation from Euler angles in degrees: z first, then x, then y, about the parent axes (q = qY * qX * qZ).
+    /// With z = 0, taking 180 off x of angles read back lays an object face down: up and forward flip, right stays.
+    /// </summary>
     public static Quaternion Euler(float x, float y, float z)
         => Quaternion.CreateFromYawPitchRoll(y * Mathf.Deg2Rad, x * Mathf.Deg2Rad, z * Mathf.Deg2Rad);
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);

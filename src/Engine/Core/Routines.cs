@@ -40,7 +40,9 @@ public sealed class WaitWhile : IWait
 
 /// <summary>
 /// A timed routine owned by a component. Yield <c>null</c> for the next frame, a <see cref="IWait"/>, another
-/// <see cref="IEnumerator"/> (runs nested) or a <see cref="Routine"/> (waits for it to end).
+/// <see cref="IEnumerator"/> (runs nested, stops with this routine) or a <see cref="Routine"/> or tween (waits
+/// for it to end, however it ends). Timed waits last at least until the next frame, even for 0 s; a condition
+/// already true goes on at once. An exception in the body or a wait condition ends this routine only, logged.
 /// </summary>
 public sealed class Routine : IWait
 {
