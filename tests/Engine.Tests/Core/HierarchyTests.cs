@@ -315,3 +315,37 @@ public class HierarchyTests
         Near(anchor.Transform.Right, card.Transform.Right, 1e-3f);
     }
 }
+
+public class NonFinitePoseTests
+{
+    // A NaN or infinite pose is refused, so it cannot spread to children and physics.
+    [Theory]
+    [InlineData("localPosition")]
+    [InlineData("position")]
+    [InlineData("positionUnderZeroScale")]
+    [InlineData("scale")]
+    [InlineData("reparentUnderZeroScale")]
+    public void NonFiniteValuesAreRefused(string what)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p");
+        var go = new GameObject("g", parent.Transform);
+        go.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var nan = new Vector3(float.NaN, 0, 0);
+        switch (what)
+        {
+            case "localPosition": go.Transform.LocalPosition = nan; break;
+            case "position": go.Transform.Position = new Vector3(0, float.PositiveInfinity, 0); break;
+            case "positionUnderZeroScale": parent.Transform.LocalScale = Vector3.Zero; go.Transform.Position = new Vector3(5, 5, 5); break;
+            case "scale": go.Transform.LocalScale = nan; break;
+            case "reparentUnderZeroScale":
+                var squashed = new GameObject("s"); squashed.Transform.LocalScale = Vector3.Zero;
+                go.Transform.SetParent(squashed.Transform, worldPositionStays: true);
+                break;
+        }
+        Assert.True(Vec3.IsFinite(go.Transform.LocalPosition));
+        Assert.True(Vec3.IsFinite(go.Transform.LocalScale));
+        Assert.True(Vec3.IsFinite(go.Transform.Position));
+        Assert.Equal(new Vector3(1, 2, 3), go.Transform.LocalPosition);
+    }
+}
