@@ -388,11 +388,18 @@ public static class World
     static void DestroyObject(GameObject go)
     {
         var subtree = new List<GameObject>();
-        Collect(go, subtree);
-        // Disable everything first (children before parents), then destroy.
-        for (int i = subtree.Count - 1; i >= 0; i--)
-            foreach (var c in subtree[i].components.ToArray())
-                if (c is Behaviour b) DisableNow(b);
+        // Disable everything first (children before parents), then destroy. An OnDisable may hang new
+        // objects under the dying ones: they are collected again and go too.
+        for (int pass = 0; pass < 4; pass++)
+        {
+            int before = subtree.Count;
+            subtree.Clear();
+            Collect(go, subtree);
+            if (pass > 0 && subtree.Count == before) break;
+            for (int i = subtree.Count - 1; i >= 0; i--)
+                foreach (var c in subtree[i].components.ToArray())
+                    if (c is Behaviour b) DisableNow(b);
+        }
         for (int i = subtree.Count - 1; i >= 0; i--)
         {
             var g = subtree[i];

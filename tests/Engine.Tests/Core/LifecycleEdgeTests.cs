@@ -90,6 +90,24 @@ public class LifecycleEdgeTests
         Assert.False(other.IsAlive());
     }
 
+    [Fact]
+    public void ObjectsHungUnderADyingObjectByOnDisable_GoWithIt()
+    {
+        using var host = new HeadlessHost();
+        GameObject? spawned = null;
+        Scripted? spawnedPart = null;
+        var p = Add(new GameObject("p"), "p", disable: s => { spawned = new GameObject("spark", s.Transform); spawnedPart = Add(spawned, "spark"); });
+        host.Step();
+        J.Clear();
+        EngineObject.Destroy(p.GameObject);
+        host.Step();
+        Assert.False(spawned!.IsAlive());
+        Assert.False(spawnedPart!.IsAlive());
+        Assert.Equal("p.OnDisable spark.Awake spark.OnEnable spark.OnDisable spark.OnDestroy p.OnDestroy", string.Join(" ", J.Where(e => !e.EndsWith("Update"))));
+        host.Step(2);
+        Assert.Equal(0, spawnedPart!.updates);
+    }
+
     // A component added by another one's Awake, OnEnable or Start wakes at once, starts before its own first
     // update and never updates twice in one frame.
     [Theory]
