@@ -153,6 +153,66 @@ public class CloneTests
     }
 }
 
+public class CloneDataTests
+{
+    public struct Slot { public Transform? point; public int index; }
+    [Serializable] public class Entry { public Transform? marker; public string label = ""; public Entry? next; }
+    public class SharedAsset { public float tax = 0.1f; }   // a data asset: not copied
+
+    public sealed class Holder : Behaviour
+    {
+        public Slot slot;
+        public Slot[] slots = Array.Empty<Slot>();
+        public List<Slot> slotList = new();
+        public Entry? entry;
+        public List<Entry> entries = new();
+        public SharedAsset? asset;
+        public object? boxed;
+        public System.Text.StringBuilder text = new();
+    }
+
+    // Structs and the game's [Serializable] data are copied by value with their references remapped; shared
+    // assets stay shared; the template is never touched.
+    [Fact]
+    public void NestedDataIsCopiedAndRemapped()
+    {
+        using var host = new HeadlessHost();
+        var outside = new GameObject("outside");
+        var t = GameObject.CreateTemplate("Shelf");
+        var m0 = new GameObject("m0", t.Transform).Transform;
+        var m1 = new GameObject("m1", t.Transform).Transform;
+        var asset = new SharedAsset();
+        var e1 = new Entry { marker = m1, label = "one" };
+        var e0 = new Entry { marker = m0, label = "zero", next = e1 };
+        var h = (Holder)t.AddComponent(new Holder
+        {
+            slot = new Slot { point = m0, index = 7 },
+            slots = new[] { new Slot { point = m1 }, new Slot { point = outside.Transform } },
+            slotList = new() { new Slot { point = m0 } },
+            entry = e0, entries = new() { e0, e1 }, asset = asset,
+            boxed = new Slot { point = m1 },
+        });
+        var clone = EngineObject.Instantiate(t);
+        var c = clone.GetComponent<Holder>()!;
+        Transform c0 = clone.Transform.GetChild(0), c1 = clone.Transform.GetChild(1);
+        Assert.Same(c0, c.slot.point); Assert.Equal(7, c.slot.index);
+        Assert.Same(c1, c.slots[0].point); Assert.Same(outside.Transform, c.slots[1].point);
+        Assert.Same(c0, c.slotList[0].point);
+        Assert.Same(c1, ((Slot)c.boxed!).point);
+        Assert.NotSame(e0, c.entry);
+        Assert.Same(c0, c.entry!.marker);
+        Assert.Same(c.entries[1], c.entry.next);   // one copy per original, links kept
+        Assert.Same(c.entry, c.entries[0]);
+        Assert.Same(c1, c.entries[1].marker);
+        Assert.Same(asset, c.asset);
+        c.entry.label = "changed";
+        // The template is untouched.
+        Assert.Same(m0, h.slot.point); Assert.Same(m1, h.slots[0].point); Assert.Same(m0, h.slotList[0].point);
+        Assert.Same(m1, ((Slot)h.boxed!).point);
+        Assert.Same(m0, e0.marker); Assert.Equal("zero", e0.label); Assert.Same(e1, e0.next);
+    }
+}
+
 public class MisuseTests
 {
     sealed class Part : Behaviour { public bool woke; protected override void Awake() => woke = true; }
