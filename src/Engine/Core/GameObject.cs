@@ -48,6 +48,7 @@ public sealed class GameObject : EngineObject
     public string LayerName { get => Layers.LayerToName(layer); set { int l = Layers.NameToLayer(value); if (l >= 0) Layer = l; else Log.Warning($"Unknown layer '{value}'."); } }
 
     public bool ActiveSelf => activeSelf;
+    internal bool ActiveFlag => activeInHierarchy;
     public bool ActiveInHierarchy => activeInHierarchy && !destroyed && generation == World.Generation;
 
     public IReadOnlyList<Component> Components => components;
@@ -85,7 +86,8 @@ public sealed class GameObject : EngineObject
         else
         {
             foreach (var c in Transform.children.ToArray()) c.GameObject.RefreshActive();
-            World.OnObjectDeactivated(this);
+            // A child's OnDisable may have shown this object again: then it stays enabled.
+            if (!activeInHierarchy) World.OnObjectDeactivated(this);
         }
     }
 

@@ -315,7 +315,10 @@ public static class World
     internal static void OnObjectDeactivated(GameObject go)
     {
         foreach (var c in go.components.ToArray())
+        {
+            if (go.ActiveFlag) break;   // shown again by an OnDisable: the rest stay enabled
             if (c is Behaviour b) DisableNow(b);
+        }
     }
 
     internal static void OnBehaviourEnabledChanged(Behaviour b)

@@ -231,6 +231,35 @@ public class LifecycleEdgeTests
         Assert.Contains("b.Start", J);
     }
 
+    // An OnDisable that shows the object again (a panel reopening itself): everything ends active and enabled.
+    [Theory]
+    [InlineData("child")]
+    [InlineData("sameObject")]
+    public void OnDisableThatReactivates_LeavesAConsistentState(string who)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p");
+        var a = Add(parent, "a");
+        var b = Add(parent, "b");
+        var childGo = new GameObject("c", parent.Transform);
+        var c = Add(childGo, "c");
+        bool once = false;
+        Action<Scripted> reopen = _ => { if (!once) { once = true; parent.SetActive(true); } };
+        if (who == "child") c.onDisable = reopen; else a.onDisable = reopen;
+        host.Step();
+        parent.SetActive(false);
+        Assert.True(parent.ActiveInHierarchy);
+        Assert.All(new[] { a, b, c }, s => Assert.True(s.IsActiveAndEnabled));
+        int before = b.updates;
+        host.Step(3);
+        Assert.All(new[] { a, b, c }, s => Assert.Equal(before + 3, s.updates));
+        // Each OnEnable after its OnDisable: no component is left disabled on an active object.
+        foreach (var s in new[] { "a", "b", "c" })
+            Assert.True(J.LastIndexOf($"{s}.OnDisable") < J.LastIndexOf($"{s}.OnEnable") || !J.Contains($"{s}.OnDisable"));
+        parent.SetActive(false);
+        Assert.All(new[] { a, b, c }, s => Assert.False(s.IsActiveAndEnabled));
+    }
+
     // Destroying a parent: a child that never ran gets nothing; one that was disabled is not disabled twice.
     [Theory]
     [InlineData("neverActive", "p.OnDisable p.OnDestroy")]
