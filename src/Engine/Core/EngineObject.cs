@@ -44,7 +44,13 @@ public abstract class EngineObject
 
     public static void DontDestroyOnLoad(EngineObject obj) => SceneManager.MoveToPersistent(obj);
 
+    /// <summary>
+    /// Components of a type (or interface) in every loaded scene and the persistent one, in creation order; never
+    /// templates or destroyed ones. Without <paramref name="includeInactive"/> only enabled components on active
+    /// objects count; with it, every live one does, including those that never woke.
+    /// </summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => World.FindObjectOfType<T>(includeInactive);
+    /// <inheritdoc cref="FindObjectOfType{T}(bool)"/>
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => World.FindObjectsOfType<T>(includeInactive);
 
     public override string ToString() => $"{Name} ({GetType().Name})";
