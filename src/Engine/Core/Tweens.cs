@@ -143,6 +143,7 @@ public class Tween : IWait
         try { apply?.Invoke(eased); }
         catch (Exception e) { Log.Exception(e, target, "tween"); IsActive = false; return false; }
         if (onUpdate != null) Safe.Run(onUpdate, target);
+        if (!IsActive) return false;   // killed by its own update callback: no completion after that
         if (t < 1f) return true;
         loopsDone++;
         if (loops < 0 || loopsDone < loops)

@@ -58,7 +58,8 @@ public class TweenEdgeTests
     [InlineData("killByTargetComplete", true, true)]
     [InlineData("destroyTarget", false, false)]
     [InlineData("killTwice", false, true)]
-    [InlineData("killByObject", false, true)]   // the game object stands for its transform
+    [InlineData("killByObject", false, true)]
+    [InlineData("killInOwnUpdateOnLastFrame", false, true)]   // the game object stands for its transform
     public void CompletionAndKillCallbacks(string how, bool completed, bool killed)
     {
         using var host = new HeadlessHost(frameTime: 0.1f);
@@ -74,6 +75,7 @@ public class TweenEdgeTests
             case "killByTarget": Assert.Equal(1, Tweens.Kill(box.Transform)); break;
             case "killByTargetComplete": box.Transform.DOKill(complete: true); break;
             case "destroyTarget": EngineObject.Destroy(box); host.Step(10); break;
+            case "killInOwnUpdateOnLastFrame": t.OnUpdate(() => { if (t.Elapsed >= t.Duration) t.Kill(); }); host.Step(10); break;
             case "killByObject": Assert.True(Tweens.IsTweening(box)); Assert.Equal(1, Tweens.Kill(box)); break;
             case "killTwice": t.Kill(); t.Kill(); Tweens.Kill(box.Transform); break;
         }
