@@ -3,26 +3,58 @@ using System.Reflection;
 
 namespace ShelfLife.Engine;
 
-/// <summary>Copies components for clones: references into the template point at the clone's own parts.</summary>
+/// <summary>
+/// Copies components for clones: references into the template point at the clone's own parts, references
+/// outside it stay. Arrays, lists, dictionaries and sets are fresh copies; structs and <see cref="SerializableAttribute"/>
+/// classes are copied by value with their references remapped (as a scene editor would); other class instances
+/// (shared data assets) stay shared.
+/// </summary>
 static class Cloning
 {
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    static readonly Dictionary<Type, bool> needsCache = new();
+    static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    const int MaxDepth = 8;
 
+    /// <summary>Instance fields that may hold something to remap or copy, below the engine's own base classes.</summary>
     static FieldInfo[] FieldsOf(Type t)
     {
         if (fieldCache.TryGetValue(t, out var f)) return f;
         var list = new List<FieldInfo>();
-        for (var cur = t; cur != null && cur != typeof(Component) && cur != typeof(Behaviour) && cur != typeof(EngineObject); cur = cur.BaseType)
+        for (var cur = t; cur != null && cur != typeof(Component) && cur != typeof(Behaviour) && cur != typeof(EngineObject) && cur != typeof(object) && cur != typeof(ValueType); cur = cur.BaseType)
             foreach (var fi in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                var ft = fi.FieldType;
-                if (ft.IsPrimitive || ft.IsEnum || ft == typeof(string) || typeof(Delegate).IsAssignableFrom(ft)) continue;
-                if (ft.IsValueType) continue;
-                list.Add(fi);
-            }
+                if (NeedsRemap(fi.FieldType)) list.Add(fi);
         f = list.ToArray();
         fieldCache[t] = f;
         return f;
+    }
+
+    static readonly Dictionary<Type, bool> gameDataCache = new();
+
+    /// <summary>A [Serializable] class of the game's own (framework types such as StringBuilder are never copied).</summary>
+    static bool IsGameData(Type t)
+    {
+        if (gameDataCache.TryGetValue(t, out var g)) return g;
+        var ns = t.Namespace ?? "";
+        g = !t.IsValueType && !t.IsArray && t.IsDefined(typeof(SerializableAttribute), false)
+            && !(ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns == "Microsoft" || ns.StartsWith("Microsoft.", StringComparison.Ordinal))
+            && t.Assembly != typeof(Cloning).Assembly;
+        gameDataCache[t] = g;
+        return g;
+    }
+
+    /// <summary>False for types that can never hold a reference to remap (numbers, strings, plain vectors).</summary>
+    static bool NeedsRemap(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t.IsPointer || typeof(Delegate).IsAssignableFrom(t) || typeof(Type).IsAssignableFrom(t)) return false;
+        if (!t.IsValueType) return true;
+        if (needsCache.TryGetValue(t, out var n)) return n;
+        needsCache[t] = false;   // a struct cannot contain itself; this also ends recursion
+        n = false;
+        foreach (var fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (NeedsRemap(fi.FieldType)) { n = true; break; }
+        needsCache[t] = n;
+        return n;
     }
 
     internal static void ResetEngineState(Component c)
@@ -30,8 +62,10 @@ static class Cloning
         c.RenewId();
         c.destroyed = false;
         c.destroyQueued = false;
+        c.generation = World.Generation;
         c.gameObject = null;
         c.awoken = false;
+        c.activationQueued = false;
         if (c is Behaviour b)
         {
             b.started = false; b.startQueued = false; b.enabledCalled = false;
@@ -42,53 +76,77 @@ static class Cloning
 
     internal static void RemapFields(Component c, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var fi in FieldsOf(c.GetType()))
+        var copies = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        RemapMembers(c, map, copies, 0);
+    }
+
+    static void RemapMembers(object target, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> copies, int depth)
+    {
+        foreach (var fi in FieldsOf(target.GetType()))
         {
             object? value;
-            try { value = fi.GetValue(c); } catch { continue; }
+            try { value = fi.GetValue(target); } catch { continue; }
             if (value == null) continue;
-            var mapped = Remap(value, map);
-            if (!ReferenceEquals(mapped, value)) { try { fi.SetValue(c, mapped); } catch (Exception e) { Log.Warning($"Clone could not set {fi.Name}: {e.Message}"); } }
+            var mapped = Remap(value, map, copies, depth);
+            if (!ReferenceEquals(mapped, value) || fi.FieldType.IsValueType)
+            {
+                try { fi.SetValue(target, mapped); } catch (Exception e) { Log.Warning($"Clone could not set {fi.Name}: {e.Message}"); }
+            }
         }
     }
 
-    static object Remap(object value, Dictionary<EngineObject, EngineObject> map)
+    static object? Remap(object? value, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> copies, int depth)
     {
+        if (value == null) return null;
         if (value is EngineObject eo) return map.TryGetValue(eo, out var m) ? m : eo;
+        var t = value.GetType();
+        if (!NeedsRemap(t)) return value;
+        if (depth >= MaxDepth) return value;
         if (value is Array arr)
         {
-            var et = arr.GetType().GetElementType()!;
-            if (et.IsValueType && !et.IsPrimitive && !et.IsEnum) return arr.Clone();
-            if (et.IsPrimitive || et.IsEnum || et == typeof(string)) return arr.Clone();
             var copy = (Array)arr.Clone();
-            for (int i = 0; i < copy.Length; i++)
-                if (copy.GetValue(i) is EngineObject e && map.TryGetValue(e, out var me)) copy.SetValue(me, i);
+            if (NeedsRemap(t.GetElementType()!))
+                for (int i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), map, copies, depth + 1), i);
             return copy;
         }
-        var t = value.GetType();
-        if (t.IsGenericType && value is IList list && t.GetConstructor(Type.EmptyTypes) != null)
+        if (t.IsValueType)
         {
-            // A fresh list, so clone and template never share one.
-            var copy = (IList)Activator.CreateInstance(t)!;
-            foreach (var item in list) copy.Add(item is EngineObject e && map.TryGetValue(e, out var me) ? me : item);
-            return copy;
+            // A fresh boxed copy of the struct (never the template's own box), its references remapped.
+            var box = System.Runtime.CompilerServices.RuntimeHelpers.GetObjectValue(value)!;
+            if (ReferenceEquals(box, value)) box = memberwiseClone.Invoke(value, null)!;
+            RemapMembers(box, map, copies, depth + 1);
+            return box;
         }
-        if (t.IsGenericType && value is IDictionary dict && t.GetConstructor(Type.EmptyTypes) != null)
+        if (t.IsGenericType && t.GetConstructor(Type.EmptyTypes) != null)
         {
-            var copy = (IDictionary)Activator.CreateInstance(t)!;
-            foreach (DictionaryEntry kv in dict)
+            if (value is IList list)
             {
-                var k = kv.Key is EngineObject ek && map.TryGetValue(ek, out var mk) ? mk : kv.Key;
-                var v = kv.Value is EngineObject ev && map.TryGetValue(ev, out var mv) ? mv : kv.Value;
-                copy[k] = v;
+                // A fresh list, so clone and template never share one.
+                var copy = (IList)Activator.CreateInstance(t)!;
+                foreach (var item in list) copy.Add(Remap(item, map, copies, depth + 1));
+                return copy;
             }
-            return copy;
+            if (value is IDictionary dict)
+            {
+                var copy = (IDictionary)Activator.CreateInstance(t)!;
+                foreach (DictionaryEntry kv in dict) copy[Remap(kv.Key, map, copies, depth + 1)!] = Remap(kv.Value, map, copies, depth + 1);
+                return copy;
+            }
+            if (t.GetGenericTypeDefinition() == typeof(HashSet<>))
+            {
+                var copy = Activator.CreateInstance(t)!;
+                var add = t.GetMethod("Add")!;
+                foreach (var item in (IEnumerable)value) add.Invoke(copy, [Remap(item, map, copies, depth + 1)]);
+                return copy;
+            }
         }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(HashSet<>))
+        if (IsGameData(t))
         {
-            var copy = Activator.CreateInstance(t)!;
-            var add = t.GetMethod("Add")!;
-            foreach (var item in (IEnumerable)value) add.Invoke(copy, [item is EngineObject e && map.TryGetValue(e, out var me) ? me : item]);
+            // Plain data of the component (a sound entry, a slot description): the clone gets its own copy.
+            if (copies.TryGetValue(value, out var done)) return done;
+            var copy = memberwiseClone.Invoke(value, null)!;
+            copies[value] = copy;
+            RemapMembers(copy, map, copies, depth + 1);
             return copy;
         }
         return value;

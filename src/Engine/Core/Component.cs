@@ -5,6 +5,7 @@ public abstract class Component : EngineObject
 {
     internal GameObject? gameObject;
     internal bool awoken;
+    internal bool activationQueued;   // waiting for the end of a suspended lifecycle (scene build, cloning)
 
     public GameObject GameObject => gameObject!;
     public Transform Transform => gameObject!.Transform;
@@ -32,6 +33,17 @@ public abstract class Component : EngineObject
 /// A component with lifecycle calls. Order: Awake → OnEnable → (scene load) LoadData → Start (deferred to just
 /// before the first update) → Update / FixedUpdate / LateUpdate → OnDisable → OnDestroy.
 /// Every call is wrapped: an exception is logged with its stack trace and play goes on.
+/// <list type="bullet">
+/// <item>Created at run time (AddComponent, Instantiate, new object): Awake and OnEnable run inside the call;
+/// Start runs before the first Update, which is the next frame when made during Update, LateUpdate or a
+/// routine, and this frame when made during Start or a physics step. Never two Updates in one frame.</item>
+/// <item>During a scene build or a clone, nothing wakes until the build ends; then every component wakes,
+/// then every one enables, then the scene-loaded notification goes out.</item>
+/// <item>An object whose destroy is due (destroyed in its own Awake or OnEnable) gets OnDisable and OnDestroy
+/// at the end of the frame but no Start.</item>
+/// <item>An Awake that hides its object stops the rest of the object from waking until it is shown again.</item>
+/// <item>Routines end when the component is disabled or destroyed (not only when its object is hidden).</item>
+/// </list>
 /// </summary>
 public abstract class Behaviour : Component
 {

@@ -8,7 +8,12 @@ public abstract class EngineObject
     static long nextId;
     internal bool destroyed;
     internal bool destroyQueued;
+    internal float destroyDue;
     string name = "";
+
+    // The world generation the object was made in: a world reset makes every older object read as gone,
+    // including objects without components that the reset never sees.
+    internal int generation = World.Generation;
 
     protected EngineObject() { InstanceId = Interlocked.Increment(ref nextId); }
 
@@ -18,7 +23,7 @@ public abstract class EngineObject
     public virtual string Name { get => name; set => name = value ?? ""; }
 
     /// <summary>False once the object was destroyed (at the end of the frame of the destroy call).</summary>
-    public bool Alive => !destroyed;
+    public bool Alive => !destroyed && generation == World.Generation;
 
     internal void RenewId() => InstanceId = Interlocked.Increment(ref nextId);
 
@@ -39,7 +44,13 @@ public abstract class EngineObject
 
     public static void DontDestroyOnLoad(EngineObject obj) => SceneManager.MoveToPersistent(obj);
 
+    /// <summary>
+    /// Components of a type (or interface) in every loaded scene and the persistent one, in creation order; never
+    /// templates or destroyed ones. Without <paramref name="includeInactive"/> only enabled components on active
+    /// objects count; with it, every live one does, including those that never woke.
+    /// </summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => World.FindObjectOfType<T>(includeInactive);
+    /// <inheritdoc cref="FindObjectOfType{T}(bool)"/>
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => World.FindObjectsOfType<T>(includeInactive);
 
     public override string ToString() => $"{Name} ({GetType().Name})";
@@ -48,7 +59,7 @@ public abstract class EngineObject
 public static class EngineObjectExtensions
 {
     /// <summary>True for a non-null object that has not been destroyed: the "if it still exists" test.</summary>
-    public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj.destroyed;
+    public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj.destroyed && obj.generation == World.Generation;
     /// <summary>True for a non-null, non-destroyed object or component reached through an interface.</summary>
-    public static bool IsAliveRef(this object? obj) => obj is not null && (obj is not EngineObject e || !e.destroyed);
+    public static bool IsAliveRef(this object? obj) => obj is not null && (obj is not EngineObject e || e.IsAlive());
 }

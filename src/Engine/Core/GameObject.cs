@@ -48,7 +48,8 @@ public sealed class GameObject : EngineObject
     public string LayerName { get => Layers.LayerToName(layer); set { int l = Layers.NameToLayer(value); if (l >= 0) Layer = l; else Log.Warning($"Unknown layer '{value}'."); } }
 
     public bool ActiveSelf => activeSelf;
-    public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
+    internal bool ActiveFlag => activeInHierarchy;
+    public bool ActiveInHierarchy => activeInHierarchy && !destroyed && generation == World.Generation;
 
     public IReadOnlyList<Component> Components => components;
 
@@ -85,7 +86,8 @@ public sealed class GameObject : EngineObject
         else
         {
             foreach (var c in Transform.children.ToArray()) c.GameObject.RefreshActive();
-            World.OnObjectDeactivated(this);
+            // A child's OnDisable may have shown this object again: then it stays enabled.
+            if (!activeInHierarchy) World.OnObjectDeactivated(this);
         }
     }
 
@@ -124,6 +126,13 @@ public sealed class GameObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         if (c.gameObject != null) throw new InvalidOperationException("The component already belongs to an object.");
         c.gameObject = this;
+        if (!this.IsAlive())
+        {
+            // Nothing wakes on a destroyed object; the component reads as gone like its object.
+            Log.Warning($"Component {c.GetType().Name} added to destroyed object '{Name}'.");
+            c.destroyed = true;
+            return c;
+        }
         components.Add(c);
         World.OnComponentAdded(c);
         return c;

@@ -9,6 +9,8 @@ public static class Log
 {
     static readonly object gate = new();
     static StreamWriter? file;
+    const int MaxDispatchDepth = 3;
+    [ThreadStatic] static int dispatchDepth;
 
     /// <summary>Raised for every entry, on the thread that logged it.</summary>
     public static event Action<LogEntry>? Logged;
@@ -53,6 +55,15 @@ public static class Log
         }
     }
 
+    static void WriteRaw(string line)
+    {
+        lock (gate)
+        {
+            if (ConsoleEnabled) Console.Error.WriteLine(line);
+            try { file?.WriteLine(line); } catch { }
+        }
+    }
+
     public static void CloseFile() { lock (gate) { file?.Dispose(); file = null; } }
 
     static void Write(LogLevel level, string message, string stack, object? context)
@@ -66,10 +77,18 @@ public static class Log
         }
         var h = Logged;
         if (h == null) return;
-        foreach (var d in h.GetInvocationList())
+        // A listener that logs is told about its own entries only a few levels deep, so a listener that
+        // logs on every entry cannot recurse without end.
+        if (dispatchDepth >= MaxDispatchDepth) return;
+        dispatchDepth++;
+        try
         {
-            try { ((Action<LogEntry>)d)(entry); }
-            catch (Exception e) { Console.Error.WriteLine($"[log] listener failed: {e.Message}"); }
+            foreach (var d in h.GetInvocationList())
+            {
+                try { ((Action<LogEntry>)d)(entry); }
+                catch (Exception e) { WriteRaw($"[log] listener failed: {e.GetType().Name}: {e.Message}"); }
+            }
         }
+        finally { dispatchDepth--; }
     }
 }

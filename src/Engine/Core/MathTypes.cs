@@ -90,6 +90,25 @@ public static class Vec3
         return v - normal * (Vector3.Dot(v, normal) / sq);
     }
     public static Vector3 Scale(Vector3 a, Vector3 b) => a * b;
+    /// <summary>The engine's "same position": squared distance below 1e-10 (about 0.00001 units apart).</summary>
+    public static bool SamePosition(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+    /// <summary>Turns <paramref name="current"/> toward <paramref name="target"/> by at most this angle, and changes its length by at most <paramref name="maxLengthDelta"/>.</summary>
+    public static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxDegrees, float maxLengthDelta = float.PositiveInfinity)
+    {
+        float lc = current.Length(), lt = target.Length();
+        if (lc < 1e-8f || lt < 1e-8f) return MoveTowards(current, target, maxLengthDelta);
+        var from = current / lc; var to = target / lt;
+        float angle = Angle(from, to);
+        Vector3 dir;
+        if (angle <= maxDegrees || angle < 1e-5f) dir = to;
+        else
+        {
+            var axis = Vector3.Cross(from, to);
+            if (axis.LengthSquared() < 1e-12f) axis = Vector3.Cross(from, MathF.Abs(from.Y) < 0.99f ? Up : Right);
+            dir = Vector3.Normalize(Vector3.Transform(from, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), maxDegrees * Mathf.Deg2Rad)));
+        }
+        return dir * Mathf.MoveTowards(lc, lt, maxLengthDelta);
+    }
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
     public static Vector3 Finite(Vector3 v) => new(Mathf.Finite(v.X), Mathf.Finite(v.Y), Mathf.Finite(v.Z));
 }
@@ -98,7 +117,10 @@ public static class Quat
 {
     public static Quaternion Identity => Quaternion.Identity;
 
-    /// <summary>Rotation from Euler angles in degrees (Z, then X, then Y).</summary>
+    /// <summary>
+    /// Rotation from Euler angles in degrees: z first, then x, then y, about the parent axes (q = qY * qX * qZ).
+    /// With z = 0, taking 180 off x of angles read back lays an object face down: up and forward flip, right stays.
+    /// </summary>
     public static Quaternion Euler(float x, float y, float z)
         => Quaternion.CreateFromYawPitchRoll(y * Mathf.Deg2Rad, x * Mathf.Deg2Rad, z * Mathf.Deg2Rad);
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);
@@ -168,6 +190,23 @@ public static class Quat
     /// <summary>Shortest-path spherical interpolation.</summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Mathf.Clamp01(t));
     public static Quaternion SlerpUnclamped(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, t);
+
+    /// <summary>The heading in degrees [0, 360): the angle about +Y of the forward vector (0 = +Z, 90 = +X).</summary>
+    public static float Yaw(Quaternion q)
+    {
+        var f = Vector3.Transform(Vec3.Forward, Normalized(q));
+        if (f.X * f.X + f.Z * f.Z < 1e-10f)
+        {
+            // Looking straight up or down: the heading is where the top of the object points (down: the bottom).
+            var u = Vector3.Transform(Vec3.Up, Normalized(q));
+            f = f.Y > 0 ? -u : u;
+        }
+        float a = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+        return a < 0 ? a + 360f : a >= 360f ? 0f : a;
+    }
+
+    /// <summary>Only the heading of a rotation: upright, facing the same way on the ground plane.</summary>
+    public static Quaternion YawOnly(Quaternion q) => Euler(0, Yaw(q), 0);
 
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {

@@ -53,9 +53,11 @@ public static class Rand
     {
         if (min == max) return min;
         double d = Source.NextDouble();
-        if (max > min) return min + (int)Math.Min(max - min - 1, Math.Floor(d * (max - min)));
+        // Spans in long: int.MinValue..int.MaxValue must not overflow.
+        long span = (long)max - min;
+        if (span > 0) return (int)(min + Math.Min(span - 1, (long)Math.Floor(d * span)));
         // Reversed: (max, min] mirrored, never throws.
-        return min - (int)Math.Min(min - max - 1, Math.Floor(d * (min - max)));
+        return (int)(min - Math.Min(-span - 1, (long)Math.Floor(d * -span)));
     }
 
     public static bool Chance(float probability) => Source.NextDouble() < probability;
@@ -68,6 +70,9 @@ public static class Rand
             return new Vector2((float)(Math.Cos(a) * r), (float)(Math.Sin(a) * r));
         }
     }
+
+    /// <summary>A point spread evenly over a disc of this radius (not bunched at the centre).</summary>
+    public static Vector2 InsideCircle(float radius) => InsideUnitCircle * radius;
 
     public static Vector3 InsideUnitSphere
     {
@@ -97,5 +102,6 @@ public static class Rand
         }
     }
 
-    public static T Pick<T>(IReadOnlyList<T> list) => list[Range(0, list.Count)];
+    /// <summary>A uniformly chosen element; an empty list gives the default.</summary>
+    public static T? Pick<T>(IReadOnlyList<T> list) => list.Count == 0 ? default : list[Range(0, list.Count)];
 }

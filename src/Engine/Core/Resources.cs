@@ -27,6 +27,8 @@ public static class Resources
             assets[p] = a;
             factories.Remove(p);
         }
+        // A template destroyed by mistake reads as unknown rather than failing later at the clone.
+        if (a is EngineObject e && !e.IsAlive()) return null;
         return a as T;
     }
 

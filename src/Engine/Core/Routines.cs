@@ -40,7 +40,9 @@ public sealed class WaitWhile : IWait
 
 /// <summary>
 /// A timed routine owned by a component. Yield <c>null</c> for the next frame, a <see cref="IWait"/>, another
-/// <see cref="IEnumerator"/> (runs nested) or a <see cref="Routine"/> (waits for it to end).
+/// <see cref="IEnumerator"/> (runs nested, stops with this routine) or a <see cref="Routine"/> or tween (waits
+/// for it to end, however it ends). Timed waits last at least until the next frame, even for 0 s; a condition
+/// already true goes on at once. An exception in the body or a wait condition ends this routine only, logged.
 /// </summary>
 public sealed class Routine : IWait
 {
@@ -50,6 +52,8 @@ public sealed class Routine : IWait
     int resumeFrame;
     // Deadlines live in the routine, so a cached wait object can be shared.
     float scaledUntil = float.NegativeInfinity, realUntil = float.NegativeInfinity;
+    const int MaxStepsPerFrame = 10_000;
+    bool warnedSpin;
     public bool IsRunning { get; private set; } = true;
     public bool KeepWaiting => IsRunning;
 
@@ -78,8 +82,17 @@ public sealed class Routine : IWait
             if (keep) return;
             wait = null;
         }
+        int steps = 0;
         while (IsRunning && stack.Count > 0)
         {
+            // A body that never really waits (nested routines or satisfied waits in an endless loop) must
+            // not hang the frame: it goes on next frame.
+            if (++steps > MaxStepsPerFrame)
+            {
+                if (!warnedSpin) { warnedSpin = true; Log.Warning($"A routine on '{owner?.Name}' ran {MaxStepsPerFrame} steps without waiting; it goes on next frame."); }
+                resumeFrame = Time.FrameCount + 1;
+                return;
+            }
             var top = stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
@@ -92,22 +105,24 @@ public sealed class Routine : IWait
                 case null:
                     resumeFrame = Time.FrameCount + 1;
                     return;
+                // A timed wait always lasts at least until the next frame (a zero wait is "next frame"),
+                // so a loop over a wait of 0 s cannot spin inside one frame.
                 case WaitForSeconds ws:
                     scaledUntil = Time.time + Mathf.Finite(ws.Seconds);
-                    if (Time.time >= scaledUntil - 1e-6f) { scaledUntil = float.NegativeInfinity; continue; }
                     resumeFrame = Time.FrameCount + 1;
                     return;
                 case WaitForSecondsRealtime wr:
                     realUntil = Time.unscaledTime + Mathf.Finite(wr.Seconds);
-                    if (Time.unscaledTime >= realUntil - 1e-6f) { realUntil = float.NegativeInfinity; continue; }
                     resumeFrame = Time.FrameCount + 1;
                     return;
                 case IEnumerator nested:
                     stack.Push(nested);
                     continue;
                 case IWait w:
-                    w.Begin();
-                    if (!w.KeepWaiting) continue;   // already satisfied: run on in this frame
+                    bool keep;
+                    try { w.Begin(); keep = w.KeepWaiting; }
+                    catch (Exception e) { Log.Exception(e, owner, "routine wait"); Stop(); return; }
+                    if (!keep) continue;   // already satisfied: run on in this frame
                     wait = w;
                     resumeFrame = Time.FrameCount + 1;
                     return;

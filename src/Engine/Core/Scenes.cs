@@ -59,6 +59,8 @@ public static class SceneManager
 
     internal static Scene SceneForNewObjects => building ?? ActiveScene;
 
+    internal static List<Scene> LoadedScenesList => loaded;
+
     internal static IEnumerable<Scene> LoadedScenesWithPersistent()
     {
         foreach (var s in loaded.ToArray()) yield return s;
@@ -71,7 +73,8 @@ public static class SceneManager
     public static void LoadScene(string name, bool additive = false)
     {
         if (!builders.ContainsKey(name)) { Log.Error($"Scene '{name}' couldn't be loaded because it is not registered."); return; }
-        if (World.InFrame) { pendingLoad = (name, additive); return; }
+        // Inside a frame, or asked by a scene builder (which must not tear down the scene it builds): at the end of the frame.
+        if (World.InFrame || building != null) { pendingLoad = (name, additive); return; }
         DoLoad(name, additive);
     }
 
@@ -94,7 +97,9 @@ public static class SceneManager
 
     static void Unload(Scene s)
     {
-        foreach (var root in s.roots.ToArray()) World.DestroyNow(root);
+        // OnDestroy handlers may create objects in the scene being closed: they go with it.
+        for (int pass = 0; pass < 8 && s.roots.Count > 0; pass++)
+            foreach (var root in s.roots.ToArray()) World.DestroyNow(root);
         s.roots.Clear();
         s.IsLoaded = false;
         loaded.Remove(s);

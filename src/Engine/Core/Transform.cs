@@ -27,9 +27,19 @@ public sealed class Transform : Component
     public IReadOnlyList<Transform> Children => children;
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
 
-    public Vector3 LocalPosition { get => localPosition; set { if (localPosition != value) { localPosition = value; MarkDirty(); } } }
+    public Vector3 LocalPosition { get => localPosition; set { if (localPosition != value && Accept(value, "position")) { localPosition = value; MarkDirty(); } } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quat.Normalized(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => localScale; set { if (localScale != value) { localScale = value; MarkDirty(); } } }
+    public Vector3 LocalScale { get => localScale; set { if (localScale != value && Accept(value, "scale")) { localScale = value; MarkDirty(); } } }
+
+    // A NaN or infinite pose (a division by zero somewhere, a parent scaled to 0) would spread to children,
+    // physics and the renderer: it is refused, with one warning per transform.
+    bool warnedNonFinite;
+    bool Accept(Vector3 v, string what)
+    {
+        if (Vec3.IsFinite(v)) return true;
+        if (!warnedNonFinite) { warnedNonFinite = true; Log.Warning($"Ignored a non-finite {what} {v} for '{Name}'."); }
+        return false;
+    }
     public Vector3 LocalEulerAngles { get => Quat.ToEuler(localRotation); set => LocalRotation = Quat.Euler(value); }
 
     public Vector3 Position
@@ -65,7 +75,7 @@ public sealed class Transform : Component
     public Vector3 Up => Vector3.Transform(Vec3.Up, Rotation);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
-    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation) { localPosition = position; LocalRotation = rotation; }
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation) { if (Accept(position, "position")) localPosition = position; LocalRotation = rotation; }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocalMatrix);
@@ -88,6 +98,23 @@ public sealed class Transform : Component
     }
     public void Rotate(float x, float y, float z, bool worldSpace = false) => Rotate(new Vector3(x, y, z), worldSpace);
 
+    /// <summary>Rotates by <paramref name="degrees"/> about an axis given in the object's own space (world space when asked).</summary>
+    public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
+    {
+        if (worldSpace) Rotation = Quat.AngleAxis(degrees, axis) * Rotation;
+        else LocalRotation = localRotation * Quat.AngleAxis(degrees, axis);
+    }
+
+    /// <summary>
+    /// Turns about the object's own axes one after another: first about its x axis, then about its (turned)
+    /// y axis, then about its z axis. Unlike <see cref="Rotate(Vector3, bool)"/>, which applies z, x, y.
+    /// </summary>
+    public void RotateAboutOwnAxes(float x, float y, float z)
+        => LocalRotation = localRotation * Quat.AngleAxis(x, Vec3.Right) * Quat.AngleAxis(y, Vec3.Up) * Quat.AngleAxis(z, Vec3.Forward);
+
+    /// <summary>Keeps only the heading of the world rotation: the object stands upright, facing where it faced.</summary>
+    public void KeepYawOnly() => Rotation = Quat.YawOnly(Rotation);
+
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         var q = Quat.AngleAxis(degrees, axis);
@@ -106,6 +133,7 @@ public sealed class Transform : Component
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;
+        if (newParent != null && !newParent.IsAlive()) { Log.Warning($"Cannot parent '{Name}' under a destroyed object."); return; }
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) { Log.Warning($"Cannot parent '{Name}' under its own child."); return; }
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
@@ -118,7 +146,9 @@ public sealed class Transform : Component
             if (parent == null) { localPosition = wp; localRotation = wr; localScale = ws; }
             else
             {
-                localPosition = Vector3.Transform(wp, parent.WorldToLocalMatrix);
+                // Under a parent scaled to zero no local position gives the old world one: keep the local pose.
+                var lp = Vector3.Transform(wp, parent.WorldToLocalMatrix);
+                if (Vec3.IsFinite(lp)) localPosition = lp;
                 localRotation = Quat.Normalized(Quaternion.Inverse(parent.Rotation) * wr);
                 var ps = parent.LossyScale;
                 localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));

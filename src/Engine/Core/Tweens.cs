@@ -49,10 +49,16 @@ public static class Easing
 
 /// <summary>
 /// A timed interpolation. Start values are read when the tween starts (after its delay). A tween whose target
-/// is destroyed dies quietly (no callbacks). Two tweens on one property both run; the later one writes last.
+/// is destroyed dies quietly (no callbacks). Two tweens on one property both run, the later one writing last;
+/// when the later one ends, an earlier one still running on that property is killed, so the tween started
+/// later decides the end pose. A routine can <c>yield return</c> a tween to wait until it is over.
 /// </summary>
-public class Tween
+public class Tween : IWait
 {
+    // Transform properties a tween writes (bits), for "the later tween decides the end pose".
+    internal const int PosX = 1, PosY = 2, PosZ = 4, Position = PosX | PosY | PosZ, RotationChannel = 8, ScaleChannel = 16;
+    internal int channels;
+    internal long sequence;
     internal EngineObject? target;
     internal object? targetKey;
     internal float duration, delay, elapsed, delayElapsed;
@@ -70,6 +76,9 @@ public class Tween
     public float Duration => duration;
     public float Elapsed => elapsed;
     public object? Target => (object?)target ?? targetKey;
+    public bool KeepWaiting => IsActive;
+    /// <summary>For <c>yield return tween.WaitForCompletion()</c>: waits until the tween completes or is killed.</summary>
+    public IWait WaitForCompletion() => this;
 
     public Tween SetEase(Ease e) { ease = e; return this; }
     public Tween SetDelay(float seconds) { delay = MathF.Max(0, Mathf.Finite(seconds)); return this; }
@@ -93,6 +102,7 @@ public class Tween
             Safe.Run(() => apply?.Invoke(Easing.Evaluate(ease, yoyo && loops > 0 && loops % 2 == 0 ? 0f : 1f)), target);
             completed = true;
             IsActive = false;
+            Tweens.KillEarlierOnSameProperty(this);
             if (onComplete != null) Safe.Run(onComplete, target);
         }
         IsActive = false;
@@ -133,6 +143,7 @@ public class Tween
         try { apply?.Invoke(eased); }
         catch (Exception e) { Log.Exception(e, target, "tween"); IsActive = false; return false; }
         if (onUpdate != null) Safe.Run(onUpdate, target);
+        if (!IsActive) return false;   // killed by its own update callback: no completion after that
         if (t < 1f) return true;
         loopsDone++;
         if (loops < 0 || loopsDone < loops)
@@ -142,6 +153,7 @@ public class Tween
         }
         completed = true;
         IsActive = false;
+        Tweens.KillEarlierOnSameProperty(this);
         if (onComplete != null) Safe.Run(onComplete, target);
         if (onKill != null) Safe.Run(onKill, target);
         return false;
@@ -152,6 +164,7 @@ public class Tween
 public static class Tweens
 {
     static readonly List<Tween> active = new();
+    static long nextSequence;
 
     public static int Count => active.Count;
 
@@ -160,8 +173,25 @@ public static class Tweens
         t.duration = MathF.Max(0, Mathf.Finite(duration));
         t.target = target;
         t.targetKey = target;
+        t.sequence = ++nextSequence;
         active.Add(t);
         return t;
+    }
+
+    internal static Tween OnChannels(this Tween t, int channels) { t.channels = channels; return t; }
+
+    /// <summary>A finished tween wins over earlier ones still writing the same properties of its target.</summary>
+    internal static void KillEarlierOnSameProperty(Tween done)
+    {
+        if (done.channels == 0 || done.target == null) return;
+        int n = active.Count;
+        for (int i = 0; i < n && i < active.Count; i++)
+        {
+            var t = active[i];
+            if (t.IsActive && t.sequence < done.sequence && ReferenceEquals(t.target, done.target)
+                && t.channels != 0 && (t.channels & ~done.channels) == 0)
+                t.Kill();
+        }
     }
 
     /// <summary>Tweens any float through a getter and a setter.</summary>
@@ -222,25 +252,39 @@ public static class Tweens
     public static Tween Delay(float seconds, Action callback, EngineObject? target = null)
         => Add(new Tween(), seconds, target).OnComplete(callback).SetEase(Ease.Linear);
 
-    /// <summary>Kills every tween on a target (an object, or the key given with SetTarget). Returns how many.</summary>
+    /// <summary>
+    /// Kills every tween on a target (an object, or the key given with SetTarget); a game object also stands
+    /// for its transform and components ("stop any tween running on the box"). Returns how many.
+    /// </summary>
     public static int Kill(object target, bool complete = false)
     {
-        int n = 0;
-        for (int i = 0; i < active.Count; i++)
+        // Tweens started by kill callbacks are not part of this kill.
+        int n = 0, count = active.Count;
+        for (int i = 0; i < count && i < active.Count; i++)
         {
             var t = active[i];
-            if (t.IsActive && (ReferenceEquals(t.target, target) || ReferenceEquals(t.targetKey, target))) { t.Kill(complete); n++; }
+            if (t.IsActive && Matches(t, target)) { t.Kill(complete); n++; }
         }
         return n;
     }
 
     public static bool IsTweening(object target)
     {
-        foreach (var t in active) if (t.IsActive && (ReferenceEquals(t.target, target) || ReferenceEquals(t.targetKey, target))) return true;
+        foreach (var t in active) if (t.IsActive && Matches(t, target)) return true;
         return false;
     }
 
-    public static void KillAll() { foreach (var t in active.ToArray()) t.Kill(); active.Clear(); }
+    static bool Matches(Tween t, object target)
+        => ReferenceEquals(t.target, target) || ReferenceEquals(t.targetKey, target)
+           || (target is GameObject go && t.target is Component c && ReferenceEquals(c.gameObject, go));
+
+    /// <summary>Kills every running tween (tweens started by their kill callbacks live on).</summary>
+    public static void KillAll()
+    {
+        var all = active.ToArray();
+        foreach (var t in all) t.Kill();
+        active.RemoveAll(t => !t.IsActive);
+    }
 
     internal static void Tick()
     {
@@ -262,15 +306,15 @@ public static class Tweens
 /// <summary>Tweens of transforms, in the style game code reads best.</summary>
 public static class TransformTweens
 {
-    public static Tween DOMove(this Transform t, Vector3 to, float d) => Tweens.To(() => t.Position, v => t.Position = v, to, d, t);
-    public static Tween DOLocalMove(this Transform t, Vector3 to, float d) => Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, to, d, t);
-    public static Tween DOMoveY(this Transform t, float y, float d) => Tweens.To(() => t.Position.Y, v => { var p = t.Position; p.Y = v; t.Position = p; }, y, d, t);
-    public static Tween DOLocalMoveY(this Transform t, float y, float d) => Tweens.To(() => t.LocalPosition.Y, v => { var p = t.LocalPosition; p.Y = v; t.LocalPosition = p; }, y, d, t);
-    public static Tween DORotate(this Transform t, Quaternion to, float d) => Tweens.To(() => t.Rotation, v => t.Rotation = v, to, d, t);
+    public static Tween DOMove(this Transform t, Vector3 to, float d) => Tweens.To(() => t.Position, v => t.Position = v, to, d, t).OnChannels(Tween.Position);
+    public static Tween DOLocalMove(this Transform t, Vector3 to, float d) => Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, to, d, t).OnChannels(Tween.Position);
+    public static Tween DOMoveY(this Transform t, float y, float d) => Tweens.To(() => t.Position.Y, v => { var p = t.Position; p.Y = v; t.Position = p; }, y, d, t).OnChannels(Tween.PosY);
+    public static Tween DOLocalMoveY(this Transform t, float y, float d) => Tweens.To(() => t.LocalPosition.Y, v => { var p = t.LocalPosition; p.Y = v; t.LocalPosition = p; }, y, d, t).OnChannels(Tween.PosY);
+    public static Tween DORotate(this Transform t, Quaternion to, float d) => Tweens.To(() => t.Rotation, v => t.Rotation = v, to, d, t).OnChannels(Tween.RotationChannel);
     public static Tween DORotate(this Transform t, Vector3 euler, float d) => t.DORotate(Quat.Euler(euler), d);
-    public static Tween DOLocalRotate(this Transform t, Quaternion to, float d) => Tweens.To(() => t.LocalRotation, v => t.LocalRotation = v, to, d, t);
+    public static Tween DOLocalRotate(this Transform t, Quaternion to, float d) => Tweens.To(() => t.LocalRotation, v => t.LocalRotation = v, to, d, t).OnChannels(Tween.RotationChannel);
     public static Tween DOLocalRotate(this Transform t, Vector3 euler, float d) => t.DOLocalRotate(Quat.Euler(euler), d);
-    public static Tween DOScale(this Transform t, Vector3 to, float d) => Tweens.To(() => t.LocalScale, v => t.LocalScale = v, to, d, t);
+    public static Tween DOScale(this Transform t, Vector3 to, float d) => Tweens.To(() => t.LocalScale, v => t.LocalScale = v, to, d, t).OnChannels(Tween.ScaleChannel);
     public static Tween DOScale(this Transform t, float to, float d) => t.DOScale(new Vector3(to), d);
     /// <summary>Kills the tweens running on this transform.</summary>
     public static int DOKill(this Transform t, bool complete = false) => Tweens.Kill(t, complete);

@@ -80,6 +80,8 @@ public static class World
     public static event Action? Resetting;
 
     public static bool InFrame => inFrame;
+    /// <summary>Grows at every <see cref="Reset"/>; objects of an older generation read as gone.</summary>
+    internal static int Generation { get; private set; }
     public static int ComponentCount => allComponents.Count - componentHoles;
 
     static World()
@@ -99,6 +101,7 @@ public static class World
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
     public static void UnregisterSystem(IWorldSystem system) => systems.Remove(system);
+    internal static IReadOnlyList<IWorldSystem> Systems => systems;
     public static T? GetSystem<T>() where T : class, IWorldSystem { foreach (var s in systems) if (s is T t) return t; return null; }
 
     // ---------------------------------------------------------------- frame loop
@@ -139,6 +142,8 @@ public static class World
                 }
             }
 
+            // Objects made during the physics steps start before their first Update, in this frame.
+            if (pendingStarts.Count > 0) RunPendingStarts();
             RunList(updaters, 0);
             Routines.Tick();
             Tweens.Tick();
@@ -154,11 +159,12 @@ public static class World
 
     static void RunList(BehaviourList list, int kind)
     {
+        // Read the array on every step: it may grow (and be replaced) while the pass runs, and removals
+        // write into the current one.
         int n = list.count;
-        var items = list.items;
         for (int i = 0; i < n; i++)
         {
-            var b = items[i];
+            var b = list.items[i];
             if (b == null) continue;
             switch (kind)
             {
@@ -182,11 +188,26 @@ public static class World
             {
                 b.startQueued = false;
                 if (b.destroyed || b.started || !b.enabledCalled) continue;
+                // Destroyed in Awake/OnEnable (a duplicate single instance): it goes at the end of this frame
+                // and must not start.
+                if (DestroyIsDue(b)) continue;
                 b.started = true;
                 b.CallStart();
                 if (b.enabledCalled && !b.destroyed) AddToLists(b);
             }
         }
+    }
+
+    static bool DestroyIsDue(Behaviour b)
+    {
+        float now = Time.time + 1e-6f;
+        if (b.destroyQueued && b.destroyDue <= now) return true;
+        for (var t = b.gameObject?.Transform; t != null; t = t.Parent)
+        {
+            var g = t.GameObject;
+            if (g.destroyQueued && g.destroyDue <= now) return true;
+        }
+        return false;
     }
 
     static void EndOfFrame()
@@ -246,12 +267,20 @@ public static class World
         if (--suspendDepth > 0) return;
         var batch = pendingActivation.ToArray();
         pendingActivation.Clear();
+        foreach (var c in batch) c.activationQueued = false;
         foreach (var c in batch)
             if (c is Behaviour b && !b.destroyed && b.gameObject!.ActiveInHierarchy && !b.awoken) { b.awoken = true; b.CallAwake(); }
         foreach (var c in batch)
             if (c is Behaviour b && !b.destroyed && b.enabled && b.gameObject!.ActiveInHierarchy && !b.enabledCalled) EnableNow(b);
     }
     public static bool LifecycleSuspended => suspendDepth > 0;
+
+    static void QueueActivation(Component c)
+    {
+        if (c.activationQueued) return;
+        c.activationQueued = true;
+        pendingActivation.Add(c);
+    }
 
     internal static void RegisterObject(GameObject go) { }
 
@@ -261,7 +290,7 @@ public static class World
         if (c is not Behaviour b) return;
         var go = c.gameObject!;
         if (go.IsTemplate) return;
-        if (suspendDepth > 0) { pendingActivation.Add(c); return; }
+        if (suspendDepth > 0) { QueueActivation(c); return; }
         if (!go.ActiveInHierarchy) return;
         b.awoken = true;
         b.CallAwake();
@@ -272,12 +301,13 @@ public static class World
     {
         if (suspendDepth > 0)
         {
-            foreach (var c in go.components) if (c is Behaviour && !pendingActivation.Contains(c)) pendingActivation.Add(c);
+            foreach (var c in go.components) if (c is Behaviour) QueueActivation(c);
             return;
         }
         var comps = go.components.ToArray();
+        // An Awake may hide the object again: the rest wake when it is next activated.
         foreach (var c in comps)
-            if (c is Behaviour b && !b.awoken && !b.destroyed) { b.awoken = true; b.CallAwake(); }
+            if (c is Behaviour b && !b.awoken && !b.destroyed && go.ActiveInHierarchy) { b.awoken = true; b.CallAwake(); }
         foreach (var c in comps)
             if (c is Behaviour b && b.enabled && !b.enabledCalled && !b.destroyed && go.ActiveInHierarchy) EnableNow(b);
     }
@@ -285,7 +315,10 @@ public static class World
     internal static void OnObjectDeactivated(GameObject go)
     {
         foreach (var c in go.components.ToArray())
+        {
+            if (go.ActiveFlag) break;   // shown again by an OnDisable: the rest stay enabled
             if (c is Behaviour b) DisableNow(b);
+        }
     }
 
     internal static void OnBehaviourEnabledChanged(Behaviour b)
@@ -293,7 +326,7 @@ public static class World
         var go = b.gameObject;
         if (go == null || go.IsTemplate || b.destroyed) return;
         if (!go.ActiveInHierarchy) return;
-        if (suspendDepth > 0 && !b.awoken) { if (!pendingActivation.Contains(b)) pendingActivation.Add(b); return; }
+        if (suspendDepth > 0 && !b.awoken) { QueueActivation(b); return; }
         if (b.enabled)
         {
             if (!b.awoken) { b.awoken = true; b.CallAwake(); }
@@ -327,7 +360,8 @@ public static class World
         if (obj == null || obj.destroyed || obj.destroyQueued) return;
         if (obj is Transform) { Log.Warning("A transform cannot be destroyed on its own; destroy its object."); return; }
         obj.destroyQueued = true;
-        destroyQueue.Add((obj, Time.time + MathF.Max(0f, Mathf.Finite(delay))));
+        obj.destroyDue = Time.time + MathF.Max(0f, Mathf.Finite(delay));
+        destroyQueue.Add((obj, obj.destroyDue));
     }
 
     static void ProcessDestroyQueue()
@@ -357,11 +391,18 @@ public static class World
     static void DestroyObject(GameObject go)
     {
         var subtree = new List<GameObject>();
-        Collect(go, subtree);
-        // Disable everything first (children before parents), then destroy.
-        for (int i = subtree.Count - 1; i >= 0; i--)
-            foreach (var c in subtree[i].components.ToArray())
-                if (c is Behaviour b) DisableNow(b);
+        // Disable everything first (children before parents), then destroy. An OnDisable may hang new
+        // objects under the dying ones: they are collected again and go too.
+        for (int pass = 0; pass < 4; pass++)
+        {
+            int before = subtree.Count;
+            subtree.Clear();
+            Collect(go, subtree);
+            if (pass > 0 && subtree.Count == before) break;
+            for (int i = subtree.Count - 1; i >= 0; i--)
+                foreach (var c in subtree[i].components.ToArray())
+                    if (c is Behaviour b) DisableNow(b);
+        }
         for (int i = subtree.Count - 1; i >= 0; i--)
         {
             var g = subtree[i];
@@ -422,6 +463,12 @@ public static class World
                 if (dst is Component c && c is not Transform) Cloning.RemapFields(c, map);
             foreach (var dst in map.Values)
                 if (dst is Component c && c is not Transform) Safe.Run(c.OnCloned, c, nameof(Component.OnCloned));
+            if (worldPositionStays && template.Transform.Parent != null)
+            {
+                // A copy of a live child keeps that child's world pose, not its local one.
+                clone.Transform.SetPositionAndRotation(template.Transform.Position, template.Transform.Rotation);
+                clone.Transform.LocalScale = template.Transform.LossyScale;
+            }
             if (parent != null) clone.Transform.SetParent(parent, worldPositionStays);
             if (position.HasValue) clone.Transform.Position = position.Value;
             if (rotation.HasValue) clone.Transform.Rotation = rotation.Value;
@@ -477,20 +524,40 @@ public static class World
             var root = FindByName(name[..slash]);
             return root?.Transform.Find(name[(slash + 1)..])?.GameObject;
         }
-        foreach (var g in AllSceneObjects()) if (g.Name == name) return g;
-        return null;
+        return FindFirst(static (g, n) => g.Name == n, name);
     }
 
-    internal static GameObject? FindWithTag(string tag)
-    {
-        foreach (var g in AllSceneObjects()) if (g.Tag == tag && g.ActiveInHierarchy) return g;
-        return null;
-    }
+    internal static GameObject? FindWithTag(string tag) => FindFirst(static (g, t) => g.Tag == t && g.ActiveInHierarchy, tag);
+
     internal static List<GameObject> FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
         foreach (var g in AllSceneObjects()) if (g.Tag == tag && g.ActiveInHierarchy) list.Add(g);
         return list;
+    }
+
+    // Depth first over every loaded scene, then the persistent one; no user code runs, so nothing is copied.
+    static GameObject? FindFirst(Func<GameObject, string, bool> match, string arg)
+    {
+        foreach (var s in SceneManager.LoadedScenesList)
+            if (FindIn(s.roots, match, arg) is { } g) return g;
+        return SceneManager.PersistentScene is { } p ? FindIn(p.roots, match, arg) : null;
+
+        static GameObject? FindIn(List<GameObject> roots, Func<GameObject, string, bool> match, string arg)
+        {
+            for (int i = 0; i < roots.Count; i++)
+                if (Walk(roots[i], match, arg) is { } g) return g;
+            return null;
+        }
+        static GameObject? Walk(GameObject g, Func<GameObject, string, bool> match, string arg)
+        {
+            if (g.destroyed) return null;
+            if (match(g, arg)) return g;
+            var kids = g.Transform.children;
+            for (int i = 0; i < kids.Count; i++)
+                if (Walk(kids[i].GameObject, match, arg) is { } f) return f;
+            return null;
+        }
     }
 
     internal static T? FindObjectOfType<T>(bool includeInactive) where T : class
@@ -535,8 +602,15 @@ public static class World
     /// <summary>Clears the whole world without lifecycle calls: a fresh start for tests and benchmarks.</summary>
     public static void Reset()
     {
-        foreach (var c in allComponents) { c.destroyed = true; if (c is Behaviour b) { b.routines = null; } }
+        // Everything reads as gone afterwards, objects as well as components (static references survive resets).
+        foreach (var c in allComponents)
+        {
+            c.destroyed = true;
+            if (c.gameObject != null) { c.gameObject.destroyed = true; c.gameObject.Transform.destroyed = true; }
+            if (c is Behaviour b) { b.routines = null; }
+        }
         allComponents.Clear(); componentHoles = 0;
+        Generation++;
         updaters.Clear(); fixedUpdaters.Clear(); lateUpdaters.Clear();
         pendingStarts.Clear(); pendingActivation.Clear(); destroyQueue.Clear();
         suspendDepth = 0; fixedAccumulator = 0; inFrame = false;

@@ -67,8 +67,11 @@ public sealed class WebRequest : IWait
     internal WebRequest(HttpMethod method, string url, HttpContent? content, float timeoutSeconds)
     {
         message = new HttpRequestMessage(method, url) { Content = content };
-        cancel = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.1, timeoutSeconds)));
+        cancel = new CancellationTokenSource();
+        timeout = TimeSpan.FromSeconds(double.IsFinite(timeoutSeconds) ? Math.Max(0.1, timeoutSeconds) : 30);
     }
+
+    readonly TimeSpan timeout;
 
     /// <summary>Adds a header; use it for credentials, which must never travel in a URL.</summary>
     public WebRequest SetHeader(string name, string value)
@@ -83,6 +86,8 @@ public sealed class WebRequest : IWait
     public WebRequest Send()
     {
         if (task != null) return this;
+        // The timeout counts from the send, not from when the request was made.
+        if (!cancel.IsCancellationRequested) cancel.CancelAfter(timeout);
         task = Task.Run(RunAsync);
         return this;
     }

@@ -289,8 +289,8 @@ public sealed class UiSystem : IWorldSystem
         foreach (var id in staleIds)
         {
             var p = pointers[id];
-            if (p.Drag != null && p.Data.Dragging) Send<IEndDragHandler>(p.Drag, h => h.OnEndDrag(p.Data));
-            if (p.Press != null) Send<IPointerUpHandler>(p.Press, h => h.OnPointerUp(p.Data));
+            if (p.Drag != null && p.Data.Dragging) Send<IEndDragHandler>(p.Drag, p.Data, static (h, e) => h.OnEndDrag(e));
+            if (p.Press != null) Send<IPointerUpHandler>(p.Press, p.Data, static (h, e) => h.OnPointerUp(e));
             UpdateHover(p, null);
             pointers.Remove(id);
         }
@@ -316,7 +316,7 @@ public sealed class UiSystem : IWorldSystem
             p.Drag = Handler<IDragHandler>(hitGo);
             d.PointerPress = p.Press; d.PointerDrag = p.Drag;
             Select(Handler<Selectable>(hitGo));
-            if (p.Press != null) Send<IPointerDownHandler>(p.Press, h => h.OnPointerDown(d));
+            if (p.Press != null) Send<IPointerDownHandler>(p.Press, d, static (h, e) => h.OnPointerDown(e));
         }
 
         if (p.Down && held && !pressedNow)
@@ -324,35 +324,35 @@ public sealed class UiSystem : IWorldSystem
             if (p.Drag != null && !d.Dragging && Vector2.Distance(pos, d.PressPosition) >= DragThreshold)
             {
                 d.Dragging = true;
-                Send<IBeginDragHandler>(p.Drag, h => h.OnBeginDrag(d));
+                Send<IBeginDragHandler>(p.Drag, d, static (h, e) => h.OnBeginDrag(e));
                 if (p.Press != null && p.Press != p.Drag)
                 {
                     // Dragging a list through a button must not click the button.
-                    Send<IPointerUpHandler>(p.Press, h => h.OnPointerUp(d));
+                    Send<IPointerUpHandler>(p.Press, d, static (h, e) => h.OnPointerUp(e));
                     d.EligibleForClick = false; p.Press = null; p.Click = null;
                 }
             }
-            if (d.Dragging && p.Drag != null && delta != Vector2.Zero) Send<IDragHandler>(p.Drag, h => h.OnDrag(d));
+            if (d.Dragging && p.Drag != null && delta != Vector2.Zero) Send<IDragHandler>(p.Drag, d, static (h, e) => h.OnDrag(e));
         }
 
         if (p.Down && releasedNow)
         {
             p.Down = false;
-            if (p.Press != null) Send<IPointerUpHandler>(p.Press, h => h.OnPointerUp(d));
+            if (p.Press != null) Send<IPointerUpHandler>(p.Press, d, static (h, e) => h.OnPointerUp(e));
             var clickNow = Handler<IPointerClickHandler>(hitGo);
             if (!canceled && d.EligibleForClick && p.Click != null && clickNow == p.Click)
             {
                 d.ClickCount++;
-                Send<IPointerClickHandler>(p.Click, h => h.OnPointerClick(d));
+                Send<IPointerClickHandler>(p.Click, d, static (h, e) => h.OnPointerClick(e));
             }
-            if (d.Dragging && p.Drag != null) Send<IEndDragHandler>(p.Drag, h => h.OnEndDrag(d));
+            if (d.Dragging && p.Drag != null) Send<IEndDragHandler>(p.Drag, d, static (h, e) => h.OnEndDrag(e));
             d.Dragging = false; p.Press = p.Click = p.Drag = null; d.PointerPress = d.PointerDrag = null;
         }
 
         if (scroll != Vector2.Zero)
         {
             var sh = Handler<IScrollHandler>(hitGo);
-            if (sh != null) Send<IScrollHandler>(sh, h => h.OnScroll(d));
+            if (sh != null) Send<IScrollHandler>(sh, d, static (h, e) => h.OnScroll(e));
         }
     }
 
@@ -365,12 +365,12 @@ public sealed class UiSystem : IWorldSystem
         for (int i = 0; i < p.Hovered.Count; i++)
         {
             var g = p.Hovered[i];
-            if (!newChain.Contains(g) && g.IsAlive()) Send<IPointerExitHandler>(g, h => h.OnPointerExit(d), false);
+            if (!newChain.Contains(g) && g.IsAlive()) Send<IPointerExitHandler>(g, d, static (h, e) => h.OnPointerExit(e), false);
         }
         for (int i = newChain.Count - 1; i >= 0; i--)
         {
             var g = newChain[i];
-            if (!p.Hovered.Contains(g)) Send<IPointerEnterHandler>(g, h => h.OnPointerEnter(d), false);
+            if (!p.Hovered.Contains(g)) Send<IPointerEnterHandler>(g, d, static (h, e) => h.OnPointerEnter(e), false);
         }
         p.Hovered.Clear();
         p.Hovered.AddRange(newChain);
@@ -388,7 +388,8 @@ public sealed class UiSystem : IWorldSystem
 
     static Component[] sendBuffer = new Component[16];
     static int sendDepth;
-    static void Send<T>(GameObject go, Action<T> call, bool _ = true) where T : class
+    // Handlers get the event data as an argument so the calls above can be static lambdas: no closure per frame.
+    static void Send<T>(GameObject go, PointerEventData data, Action<T, PointerEventData> call, bool _ = true) where T : class
     {
         if (!go.IsAlive()) return;
         var comps = go.Components;
@@ -405,7 +406,7 @@ public sealed class UiSystem : IWorldSystem
                 var c = buffer[i];
                 buffer[i] = null!;
                 if (c is not T h || (c is Behaviour b && !b.IsActiveAndEnabled)) continue;
-                try { call(h); } catch (Exception e) { Log.Exception(e, c, typeof(T).Name); }
+                try { call(h, data); } catch (Exception e) { Log.Exception(e, c, typeof(T).Name); }
             }
         }
         finally { sendDepth--; }

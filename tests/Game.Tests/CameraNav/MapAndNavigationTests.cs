@@ -321,3 +321,51 @@ public class MarkerHeadingTests
         Assert.Equal("HudPlayerArrow" + (clockwise / 5 % 72), image.Sprite!.Name);
     }
 }
+
+public class MinimapRideTests
+{
+    [Fact]
+    public void TheMapCameraRidesOnTheCarAndBackKeepingItsPlacement()
+    {
+        using var host = new HeadlessHost();
+        var player = new GameObject("Player").Transform;
+        var cam = new GameObject("MapCam", player).AddComponent<Camera>();
+        cam.Transform.LocalPosition = new System.Numerics.Vector3(0, 40, 0);
+        cam.Transform.LocalRotation = Quat.Euler(90, 0, 0);
+        var car = new GameObject("Car").AddComponent<VehicleController>();
+        car.Transform.Position = new System.Numerics.Vector3(30, 0, -10);
+        var map = new GameObject("MiniMap").AddComponent<MiniMap>();
+        map.playerTransform = player; map.mapCamera = cam; map.targetRotation = player;
+        host.Step();
+
+        MiniMapEvent.ChangeMinimapToCar.Invoke();                 // no car yet: stays on the player
+        Assert.Same(player, cam.Transform.Parent);
+
+        Func<VehicleController> active = () => car;
+        CarManagerEvent.GetActiveCar.Bind(active);
+        MiniMapEvent.ChangeMinimapToCar.Invoke();
+        Assert.Same(car.Transform, cam.Transform.Parent);
+        Assert.Same(car.Transform, map.targetRotation);
+        Assert.Equal(new System.Numerics.Vector3(0, 40, 0), cam.Transform.LocalPosition);
+        Assert.Equal(new System.Numerics.Vector3(30, 40, -10), cam.Transform.Position);
+
+        MiniMapEvent.ChangeMinimapToPlayer.Invoke();
+        Assert.Same(player, cam.Transform.Parent);
+        Assert.Same(player, map.targetRotation);
+        Assert.Equal(new System.Numerics.Vector3(0, 40, 0), cam.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void IconsKeepTheirTiltAndTurnWithThePlayer()
+    {
+        using var host = new HeadlessHost();
+        var player = new GameObject("Player");
+        var icon = new GameObject("Icon");
+        icon.Transform.Rotation = Quat.Euler(90, 0, 0);
+        icon.AddComponent<MiniMapIconRotater>().playerObj = player;
+        host.Step();
+        player.Transform.Rotation = Quat.Euler(0, 130, 0);
+        host.Step();
+        Assert.True(Quat.Angle(Quat.Euler(90, 130, 0), icon.Transform.Rotation) < 0.1f);
+    }
+}

@@ -194,7 +194,7 @@ public class AudioManager : Behaviour, IDataPersistence
     }
 
     /// <summary>Copies the saved volumes into <see cref="volumeData"/> and onto the mixer.</summary>
-    public void LoadData(Zunt.Tools.ZuntSaveSystem.GameData data)
+    public void LoadData(GameData data)
     {
         if (data == null || duplicate) return;
         volumeData ??= SoundVolumeData.Shared;
@@ -204,7 +204,7 @@ public class AudioManager : Behaviour, IDataPersistence
         ApplyVolumes();
     }
 
-    public void SaveData(Zunt.Tools.ZuntSaveSystem.GameData data)
+    public void SaveData(GameData data)
     {
         if (data == null || duplicate || volumeData == null) return;
         data.MasterVolume = volumeData.MasterVolume;
