@@ -266,3 +266,43 @@ public class ShelfPlacingTests
         Assert.Equal([shelf.GameObject, null], targets);
     }
 }
+
+public class ShelfPlacingInputTests
+{
+    [Fact]
+    public void HoldingTheActionsOverAMarkerPlacesAndOverTheCopyTakesItOff()
+    {
+        using var host = new HeadlessHost();
+        using var logs = new ShelfLogs();
+        var k = ShelfKit.Create();
+        ShelfLife.Game.Tests.PlayerTests.PlayerKit.Input();
+        var cam = new GameObject("Fps").AddComponent<Camera>();
+        cam.IsMain = true;
+        var shelf = k.NewShelf();
+        var box = k.NewBox(count: 5);
+        shelf.StartPlacing(box, 21f);
+        // Look straight at one marker through the middle of the screen.
+        var marker = shelf.gamePlaces[4];
+        var aim = marker.Position + new Vector3(0, 0.1f, 0);
+        cam.Transform.Position = aim + new Vector3(0, 0, 0.9f);
+        cam.Transform.Rotation = Quat.LookRotation(aim - cam.Transform.Position, Vec3.Up);
+        TestInput.TouchDown(0, new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        TestInput.PressMouse(MouseButton.Left);
+        host.Step(10);
+        TestInput.ReleaseMouse(MouseButton.Left);
+
+        var copy = Assert.Single(shelf.gamesOnTheShelfs);
+        Assert.Equal(4, box.Count);
+        Assert.False(marker.GameObject.ActiveSelf);
+        Assert.True(logs.Has(LogLevel.Info, "显示货架提示信息"));
+
+        host.StepSeconds(0.5f);
+        TestInput.PressMouse(MouseButton.Right);
+        host.Step(3);
+        TestInput.ReleaseMouse(MouseButton.Right);
+        Assert.Empty(shelf.gamesOnTheShelfs);
+        Assert.Equal(5, box.Count);
+        Assert.True(marker.GameObject.ActiveSelf);
+        Assert.Equal([copy], k.Removed);
+    }
+}
