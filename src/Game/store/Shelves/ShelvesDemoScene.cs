@@ -46,7 +46,7 @@ public static class ShelvesDemoScene
         stocker.shelves.Add(Place(ShelfType.StoreShelf, ShelfTier.ShelfTier2, new Vector3(0f, 0, -0.5f), 0f));
         stocker.shelves.Add(Place(ShelfType.StoreShelf, ShelfTier.ShelfTier3, new Vector3(-2.3f, 0, -0.3f), 20f));
         stocker.shelves.Add(Place(ShelfType.StorageShelf, ShelfTier.ShelfTier2, new Vector3(-3.85f, 0, 1.5f), 90f));
-        stocker.box = Box(new Vector3(1.35f, 0f, 0.55f), GameCategory.Racing);
+        stocker.box = Box(new Vector3(-1.3f, 0f, 0.7f), GameCategory.Racing);
     }
 
     static Shelf Place(ShelfType type, ShelfTier tier, Vector3 position, float yaw)
