@@ -8,7 +8,7 @@ using ShelfLife.Engine;
 /// </summary>
 public static class BillPanel
 {
-    public static readonly Vector2 Size = new(1500, 880);
+    public static readonly Vector2 Size = new(1600, 880);
     static readonly Color CardColor = new(0.075f, 0.085f, 0.12f, 0.85f);
     static readonly Color RowColor = new(1f, 1f, 1f, 0.035f);
     static readonly Color DecorColor = new(0.7f, 0.5f, 0.95f, 1f);
@@ -29,7 +29,7 @@ public static class BillPanel
         LocalizedText.On(title, "Billing.Title");
 
         // Earnings and expenses side by side.
-        const float listWidth = 440, listHeight = 620, gap = 24;
+        const float listWidth = 500, listHeight = 620, gap = 22;
         ui.earningsItemParent = LineList(content.Transform, "Earnings", "Billing.Earnings", new Vector2(0, 0), new Vector2(listWidth, listHeight), UiStyle.Success, out ui.salesText);
         ui.spendingsItemParent = LineList(content.Transform, "Expenses", "Billing.Expenses", new Vector2(listWidth + gap, 0), new Vector2(listWidth, listHeight), UiStyle.Danger, out ui.spendingText);
         ui.earningsItemTemplate = RowTemplate(ui.earningsItemParent, "EarningRow", UiStyle.Success);
@@ -123,9 +123,10 @@ public static class BillPanel
         row.RaycastTarget = false;
         row.GetComponent<UiRect>()!.SizeDelta = new Vector2(0, 50);
         row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 50;
-        var title = Ui.Label(row.Transform, "", UiStyle.BodySize - 4, TextAnchor.MiddleLeft, "Title");
-        title.Wrap = false; title.Ellipsis = true;
-        title.GetComponent<UiRect>()!.Stretch(18, 0, 140, 0);
+        var title = Ui.Label(row.Transform, "", UiStyle.BodySize - 5, TextAnchor.MiddleLeft, "Title");
+        // Long titles shrink a little before they are cut, so the count stays readable.
+        title.Wrap = false; title.Ellipsis = true; title.AutoSize = true; title.MinFontSize = 17;
+        title.GetComponent<UiRect>()!.Stretch(18, 0, 124, 0);
         var value = Ui.Label(row.Transform, "", UiStyle.BodySize - 4, TextAnchor.MiddleRight, "Value", valueColor);
         value.Bold = true; value.Wrap = false;
         value.GetComponent<UiRect>()!.Stretch(0, 0, 18, 0).SizeDelta = new Vector2(-18, 0);
@@ -144,13 +145,13 @@ public static class BillPanel
             pill.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(14, 14), new Vector2(0, 0.5f));
             labelLeft = 28;
         }
-        var label = Ui.Label(row.Transform, "", UiStyle.BodySize - 4, TextAnchor.MiddleLeft, "Label", bold ? UiStyle.TextColor : UiStyle.TextMuted);
+        var label = Ui.Label(row.Transform, "", UiStyle.BodySize - 5, TextAnchor.MiddleLeft, "Label", bold ? UiStyle.TextColor : UiStyle.TextMuted);
         label.Wrap = false; label.Ellipsis = true; label.Bold = bold;
-        label.GetComponent<UiRect>()!.Stretch(labelLeft, 0, 90, 0);
+        label.GetComponent<UiRect>()!.Stretch(labelLeft, 0, 80, 0);
         LocalizedText.On(label, labelKey);
         var value = Ui.Label(row.Transform, "0", UiStyle.BodySize, TextAnchor.MiddleRight, name + "Count", valueColor);
         value.Bold = true; value.Wrap = false;
-        value.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(110, 48), new Vector2(1, 0.5f));
+        value.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(80, 48), new Vector2(1, 0.5f));
         y += 52;
         return value;
     }
