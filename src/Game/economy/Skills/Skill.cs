@@ -23,6 +23,9 @@ public class Skill : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
     public List<Image> tierMarks = new();
     public Color tierMarkOn = UiStyle.Accent;
     public Color tierMarkOff = UiStyle.ControlInset;
+    /// <summary>Tier text colours while tiers remain and once the skill is full.</summary>
+    public Color tierTextColor = UiStyle.TextMuted;
+    public Color tierTextFullColor = UiStyle.Success;
 
     /// <summary>Tiers the skill really has: the smallest of <see cref="maxTier"/> and its two lists.</summary>
     public int TierCount => Math.Max(0, Math.Min(maxTier, Math.Min(XpCost?.Count ?? 0, value?.Count ?? 0)));
@@ -62,7 +65,12 @@ public class Skill : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
     /// <summary>"2/3": tiers bought of the skill's tiers.</summary>
     public void UpdateTierText()
     {
-        if (tierText.IsAlive()) tierText!.Value = TierLabel;
+        if (tierText.IsAlive())
+        {
+            tierText!.Value = TierLabel;
+            tierText.Color = IsMaxed ? tierTextFullColor : tierTextColor;
+            tierText.Bold = IsMaxed;
+        }
         for (int i = 0; i < tierMarks.Count; i++)
         {
             var mark = tierMarks[i];

@@ -68,17 +68,20 @@ public static class SkillTreePanel
             heading.Bold = true; heading.CharacterSpacing = 1.5f;
             heading.GetComponent<UiRect>()!.TopRow(36, 0, 4, 4);
             LocalizedText.On(heading, key);
-            // A thin line that ties the branch's tiles together.
-            var spine = Ui.Image(column.Transform, "Spine", color.WithAlpha(0.25f), 2);
+            // A thin line that ties the branch's tiles together, drawn under them from the first badge to the last.
+            var spine = Ui.Image(column.Transform, "Spine", color.WithAlpha(0.3f), 2);
             spine.RaycastTarget = false;
-            spine.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(50, 50), new Vector2(4, 520), Vector2.Zero);
-            float y = 48;
+            const float top = 48;
+            float y = top;
             foreach (var entry in tuning.skills)
             {
                 if (!string.Equals(entry.branch, branch, StringComparison.OrdinalIgnoreCase)) continue;
                 SkillButton(column.Transform, entry, color, y, columnWidth, tileHeight);
                 y += tileHeight + tileGap;
             }
+            float span = MathF.Max(0, y - top - tileGap - tileHeight);
+            spine.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(45, top + tileHeight / 2), new Vector2(4, span), Vector2.Zero);
+            spine.GameObject.SetActive(span > 0);
         }
         // Skills of an unknown branch still get a place: under the last column.
         foreach (var entry in tuning.skills)
@@ -140,6 +143,7 @@ public static class SkillTreePanel
             skill.tierMarks.Add(mark);
         }
         skill.tierMarkOn = color;
+        skill.tierTextFullColor = color;
     }
 
     static void BuildPopup(Transform window, SkillTree tree)
