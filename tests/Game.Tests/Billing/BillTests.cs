@@ -176,19 +176,14 @@ public class BillTests
         string day, string expenseText, string earningsText, string customerText, string saleText, string netText, bool up)
     {
         using var host = new HeadlessHost();
-        var go = new GameObject("Row");
-        var row = go.AddComponent<IncomeReportItem>();
-        Text T(string name) => new GameObject(name, go.Transform).AddComponent<Text>();
-        row.dayText = T("Day"); row.expenseText = T("Expense"); row.earningsText = T("Earnings");
-        row.totalCustomerText = T("Customers"); row.saleText = T("Sales"); row.netProfitText = T("Net");
-        row.arrowImage = new GameObject("Arrow", go.Transform).AddComponent<Image>();
-        row.upArrow = new Sprite(); row.downArrow = new Sprite();
+        var row = IncomeReportItem.BuildRow(Ui.Canvas("Computer").Transform);
+        Assert.NotSame(row.upArrow, row.downArrow);
 
         row.Fill(n, new IncomeReportInfo { expense = expense, earnings = earnings, totalCustomer = customers, sale = sales, netProfit = net });
 
         Assert.Equal([day, expenseText, earningsText, customerText, saleText, netText],
-            new[] { row.dayText, row.expenseText, row.earningsText, row.totalCustomerText, row.saleText, row.netProfitText }.Select(t => t.Value));
-        Assert.Same(up ? row.upArrow : row.downArrow, row.arrowImage.Sprite);
+            new[] { row.dayText, row.expenseText, row.earningsText, row.totalCustomerText, row.saleText, row.netProfitText }.Select(t => t!.Value));
+        Assert.Same(up ? row.upArrow : row.downArrow, row.arrowImage!.Sprite);
     }
 
     [Theory]
