@@ -16,10 +16,13 @@ public class DayEndDoor : Behaviour
 
     protected override void OnDisable() => DayTimerEvent.StartNewDay.Unbind(startNewDayHandler!);
 
-    /// <summary>The door's interaction. Before the day has ended it does nothing; true when the bill was opened.</summary>
+    /// <summary>
+    /// The door's interaction. Before the day has ended, and while a confirmed bill waits for the next day, it does
+    /// nothing; true when the bill was opened.
+    /// </summary>
     public bool ShowBill()
     {
-        if (!DayTimerEvent.IsDayEnded.Invoke()) return false;
+        if (!DayTimerEvent.IsDayEnded.Invoke() || BillingManager.NewDayPending) return false;
         BillingManagerEvent.CalculateBill.Invoke();
         BillingManagerEvent.ShowBill.Invoke(true);
         PlayerEvent.PlayerLookState.Invoke(false);

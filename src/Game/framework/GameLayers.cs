@@ -20,11 +20,16 @@ public static class GameLayers
     public const string Citizen = "Citizen";
     public const string Arcade = "Arcade";
     public const string Minimap = "Minimap";
+    /// <summary>The place markers of shelves, hit by the placing ray.</summary>
+    public const string GamePlace = "GamePlace";
+    /// <summary>Game copies standing on shelves, hit by the removing ray.</summary>
+    public const string GameCopy = "GameCopy";
 
     static readonly (int index, string name)[] table =
     [
         (6, Boxes), (7, GameBoxes), (8, Decoration), (9, StoreShelf), (10, StorageShelf), (11, StorageTrigger),
         (12, Enviroment), (13, Customer), (14, Player), (15, Paper), (16, Car), (17, Citizen), (18, Arcade), (19, Minimap),
+        (20, GamePlace), (21, GameCopy),
     ];
 
     /// <summary>Names the layers (idempotent; scene builders call it first).</summary>

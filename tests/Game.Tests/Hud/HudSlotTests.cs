@@ -27,9 +27,9 @@ public class HudSlotTests
     }
 
     [Theory]
-    [InlineData(0f, "0 Xp")]
-    [InlineData(1340f, "1,340 Xp")]
-    [InlineData(float.NaN, "0 Xp")]
+    [InlineData(0f, "0Xp")]
+    [InlineData(1340f, "1,340Xp")]
+    [InlineData(float.NaN, "0Xp")]
     public void ExperienceSlotWritesValueAndXp(float xp, string shown)
     {
         using var host = new HeadlessHost();

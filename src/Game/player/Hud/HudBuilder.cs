@@ -231,7 +231,7 @@ public static class HudBuilder
         xpText.Bold = true; xpText.Wrap = false; xpText.AutoSize = true; xpText.MinFontSize = 18;
         xpText.GetComponent<UiRect>()!.Stretch(74, 0, 16, 0);
         var xpUi = new GameObject("XpUIManager", xp.Transform).AddComponent<XpUIManager>();
-        xpUi.xpText = xpText;
+        xpUi.XpText = xpText;
         rig.Xp = xpUi; rig.XpText = xpText;
 
         // Litter: shown from the first piece, red and pulsing once the shop is full of it.

@@ -37,27 +37,3 @@ public class WarningPopUp : Behaviour
         popUpCo = null;
     }
 }
-
-/// <summary>The experience display of the HUD: the value followed by "Xp".</summary>
-public class XpUIManager : Behaviour
-{
-    public Text? xpText;
-
-    Action<float>? updateHandler;
-
-    protected override void OnEnable()
-    {
-        updateHandler ??= UpdateXpUI;
-        XpEvent.UpdateXpText.Bind(updateHandler);
-    }
-
-    protected override void OnDisable() => XpEvent.UpdateXpText.Unbind(updateHandler!);
-
-    public void UpdateXpUI(float value)
-    {
-        if (xpText.IsAlive()) xpText!.Value = Format(value);
-    }
-
-    /// <summary>"120 Xp", "1,250 Xp".</summary>
-    public static string Format(float value) => Mathf.Finite(value).ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " Xp";
-}

@@ -1,0 +1,113 @@
+using System.Globalization;
+using ShelfLife.Engine;
+
+/// <summary>One finished day in the income report on the shop computer.</summary>
+public class IncomeReportItem : Behaviour
+{
+    public Text? dayText;
+    public Text? expenseText;
+    public Text? earningsText;
+    public Text? totalCustomerText;
+    public Text? saleText;
+    public Text? netProfitText;
+    public Image? arrowImage;
+    public Sprite? downArrow;
+    public Sprite? upArrow;
+    /// <summary>Tints of the arrow for a gain and a loss, so the colour repeats what the arrow's direction says.</summary>
+    public Color upColor = UiStyle.Success;
+    public Color downColor = UiStyle.Danger;
+
+    /// <summary>Shows entry number <paramref name="dayNumber"/> (counting from 1).</summary>
+    public void Fill(int dayNumber, IncomeReportInfo info)
+    {
+        if (info == null) { Log.Warning("An income report row was given no day."); return; }
+        Set(dayText, DayLabel(dayNumber));
+        Set(expenseText, Amount(info.expense));
+        Set(earningsText, Amount(info.earnings));
+        Set(totalCustomerText, Amount(info.totalCustomer));
+        Set(saleText, Amount(info.sale));
+        Set(netProfitText, Amount(info.netProfit));
+        if (arrowImage.IsAlive())
+        {
+            bool up = IsUp(info.netProfit);
+            arrowImage!.Sprite = up ? upArrow : downArrow;
+            arrowImage.Color = up ? upColor : downColor;
+        }
+    }
+
+    /// <summary>"Day :3" in the selected language.</summary>
+    public static string DayLabel(int dayNumber) => Localization.Get("IncomeReport.Day") + " :" + dayNumber.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Every figure of the report, counts included, in the "0.0" format (12 shows as 12.0).</summary>
+    public static string Amount(float value) => value.ToString("0.0", CultureInfo.InvariantCulture);
+
+    /// <summary>The up arrow only for a day that made money.</summary>
+    public static bool IsUp(float netProfit) => netProfit > 0f;
+
+    static void Set(Text? t, string value)
+    {
+        if (t.IsAlive()) t!.Value = value;
+    }
+
+    /// <summary>Column widths of a row, for the report's header: day, expense, earnings, customers, sales, net profit, arrow.</summary>
+    public static readonly float[] ColumnWidths = [150, 170, 170, 150, 130, 170, 60];
+
+    /// <summary>
+    /// A report row in the house style under <paramref name="parent"/> (a list's content): the six figures in
+    /// columns and the arrow at the end. The computer copies it once per finished day.
+    /// </summary>
+    public static IncomeReportItem BuildRow(Transform parent, string name = "IncomeReportRow")
+    {
+        var bg = Ui.Image(parent, name, new Color(1f, 1f, 1f, 0.035f), 10);
+        bg.RaycastTarget = false;
+        bg.GetComponent<UiRect>()!.SizeDelta = new System.Numerics.Vector2(0, 52);
+        bg.GameObject.AddComponent<LayoutElement>().PreferredHeight = 52;
+        var row = bg.GameObject.AddComponent<IncomeReportItem>();
+        float x = 18;
+        Text Column(int i, string column, Color color, bool bold = false)
+        {
+            var t = Ui.Label(bg.Transform, "", UiStyle.BodySize - 5, i == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, column, color);
+            t.Wrap = false; t.Bold = bold; t.AutoSize = true; t.MinFontSize = 14;
+            t.GetComponent<UiRect>()!.Place(new System.Numerics.Vector2(0, 0.5f), new System.Numerics.Vector2(x, 0), new System.Numerics.Vector2(ColumnWidths[i] - 12, 44), new System.Numerics.Vector2(0, 0.5f));
+            x += ColumnWidths[i];
+            return t;
+        }
+        row.dayText = Column(0, "Day", UiStyle.TextColor, bold: true);
+        row.expenseText = Column(1, "Expense", new Color(1f, 0.62f, 0.58f, 1f));
+        row.earningsText = Column(2, "Earnings", UiStyle.Success);
+        row.totalCustomerText = Column(3, "Customers", UiStyle.TextMuted);
+        row.saleText = Column(4, "Sales", UiStyle.TextMuted);
+        row.netProfitText = Column(5, "NetProfit", UiStyle.TextColor, bold: true);
+        row.arrowImage = Ui.Image(bg.Transform, "Arrow", Color.White);
+        row.arrowImage.RaycastTarget = false; row.arrowImage.PreserveAspect = true;
+        row.arrowImage.GetComponent<UiRect>()!.Place(new System.Numerics.Vector2(0, 0.5f), new System.Numerics.Vector2(x + 12, 0), new System.Numerics.Vector2(28, 28), new System.Numerics.Vector2(0, 0.5f));
+        row.upArrow = Arrow(true);
+        row.downArrow = Arrow(false);
+        return row;
+    }
+
+    static Sprite? upSprite, downSprite;
+    static IncomeReportItem() { World.Resetting += () => upSprite = downSprite = null; }
+
+    /// <summary>A white triangle pointing up or down (tinted by the row), made once.</summary>
+    static Sprite Arrow(bool up)
+    {
+        var cached = up ? upSprite : downSprite;
+        if (cached != null) return cached;
+        const int n = 32;
+        var t = new Texture2D(n, n) { Name = up ? "ArrowUp" : "ArrowDown", Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                // Rows from the tip: the triangle widens towards its base.
+                float fromTip = up ? y + 0.5f : n - y - 0.5f;
+                float half = fromTip / n * (n / 2f - 2);
+                bool inside = fromTip > 3 && fromTip < n - 3 && MathF.Abs(x + 0.5f - n / 2f) <= half;
+                t.SetPixel(x, y, inside ? Color.White : Color.Clear);
+            }
+        t.Apply();
+        var sprite = Sprite.FromTexture(t);
+        if (up) upSprite = sprite; else downSprite = sprite;
+        return sprite;
+    }
+}
