@@ -107,7 +107,7 @@ public class GamePlaySceneTests
 
     [Theory]
     [MemberData(nameof(SaveWays))]
-    public void PlaceFacingMoneyAndDayTimeComeBackAfterAReload(string how)
+    public void PlaceFacingMoneyExperienceAndDayTimeComeBackAfterAReload(string how)
     {
         using var g = new GamePlayFixture();
         g.Host.StepSeconds(0.5f);
@@ -115,6 +115,7 @@ public class GamePlaySceneTests
         g.Player.Transform.Position = place;
         g.Face(123f);
         MoneyEvent.EarnMoney.Invoke(150f);
+        XpEvent.EarnXp.Invoke(40f);
         g.Host.StepSeconds(2f);
         var savedPlace = g.Player.Transform.Position;
         float savedYaw = g.Yaw;
@@ -130,6 +131,7 @@ public class GamePlaySceneTests
         Assert.True(Vector3.Distance(savedPlace, p) < 0.05f, $"saved {savedPlace}, loaded {p}");
         Assert.InRange(MathF.Abs(Mathf.DeltaAngle(savedYaw, g.Yaw)), 0f, 0.5f);
         Assert.Equal(500f, MoneyEvent.GetMoney.Invoke());
+        Assert.Equal(40f, XpEvent.GetXp.Invoke());
         var timer = DataPersistenceManager.instance!.DataPersistenceObjects.OfType<DayTimer>().Single();
         Assert.InRange(timer.DayDuration, savedDay - 0.2f, savedDay);
         Assert.Empty(g.Problems());

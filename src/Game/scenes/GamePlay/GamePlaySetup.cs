@@ -186,6 +186,17 @@ public static class GamePlaySetup
         parts.Money = go.AddComponent<MoneyManager>();
         parts.Money.template_ = template.GameObject;
         go.SetActive(true);
+
+        // Experience floats up the same way, a little lower.
+        var xpTemplate = Ui.Object(canvas, "XpPopup").Place(new Vector2(0, 0), new Vector2(48, 232), new Vector2(260, 52));
+        var xpText = Ui.Label(xpTemplate.Transform, "", 30, TextAnchor.MiddleLeft, "Text");
+        xpText.Bold = true;
+        xpTemplate.GameObject.AddComponent<FloatingMoneyText>();
+        xpTemplate.GameObject.SetActive(false);
+        var xpGo = Inactive("XpManager");
+        parts.Xp = xpGo.AddComponent<XpManager>();
+        parts.Xp.template_ = xpTemplate.GameObject;
+        xpGo.SetActive(true);
     }
 
     /// <summary>
@@ -217,10 +228,11 @@ public sealed class GamePlayParts
     public CameraManager? Cameras;
     public GameplayHudParts? Hud;
     public MoneyManager? Money;
+    public XpManager? Xp;
     public List<GameBox> Boxes = new();
 }
 
-/// <summary>Lifts a floating money text and fades it out over its life.</summary>
+/// <summary>Lifts a floating money or experience text and fades it out over its life.</summary>
 public sealed class FloatingMoneyText : Behaviour
 {
     float age;
