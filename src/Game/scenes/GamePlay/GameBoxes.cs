@@ -22,7 +22,7 @@ public static class GameBoxes
         return m;
     }
 
-    /// <summary>A new box of <paramref name="count"/> copies of one genre, resting at <paramref name="bottomCenter"/> height + half its size.</summary>
+    /// <summary>A new box of <paramref name="count"/> copies of one genre, its centre at <paramref name="position"/>, turned by <paramref name="yaw"/>.</summary>
     public static GameBox Make(GameCategory genre, Vector3 position, float yaw, int count, float price, string? name = null)
     {
         GameLayers.Ensure();
