@@ -168,7 +168,7 @@ public static class PlayerSandboxScene
         Visual("CoverTop", go.Transform, Primitives.UnitQuad, cover, new Vector3(0, 0.0502f, 0), new Vector3(0.07f, 0.07f, 1f)).Transform.LocalRotation = Quat.Euler(90, 0, 0);
         go.AddComponent<BoxCollider>().Size = new Vector3(0.1f);
         var body = go.AddComponent<Rigidbody>();
-        body.Mass = 1.5f;
+        body.Mass = 1f;
         var interacter = go.AddComponent<BoxInteracter>();
         interacter.Name = "Interact_PickUpBox";
         // The box binds its own pick-up to the interaction once it is set up.

@@ -359,9 +359,9 @@ public static class HudBuilder
 
         var body = Group(panel.Transform, "Body");
         var stack = Group(body.Transform, "StackKeys");
-        HintRow(stack.Transform, "Mouse 0", "Hud.Keys.PlaceBox");
-        HintRow(stack.Transform, "Q", "Hud.Keys.Drop");
-        HintRow(stack.Transform, "Mouse 1", "Hud.Keys.Throw");
+        // Boxes go onto a box place with the interact key; Q throws the top box.
+        HintRow(stack.Transform, "E", "Hud.Keys.PlaceBox");
+        HintRow(stack.Transform, "Q", "Hud.Keys.Throw");
         stack.GameObject.SetActive(false);
         ui.stackObject = stack.GameObject;
 

@@ -44,7 +44,7 @@ public static class GameBoxes
             .Transform.LocalRotation = Quat.Euler(0, 180, 0);
 
         go.AddComponent<BoxCollider>().Size = new Vector3(Unit);
-        go.AddComponent<Rigidbody>().Mass = 1.5f;
+        go.AddComponent<Rigidbody>().Mass = 1f;   // the throw impulse is sized for a 1 kg box
         var use = go.AddComponent<BoxInteracter>();
         use.Name = "Interact_PickUpBox";
 
