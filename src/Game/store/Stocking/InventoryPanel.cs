@@ -191,7 +191,12 @@ public class InventoryPanel : Behaviour
         Log.Info("Gamebox Count" + boxes.Count);
         if (categoryListCanvas.IsAlive()) categoryListCanvas!.SetActive(true);
         StopListRoutine();
-        if (boxes.Count > 0) LoadAllCategoryItem = StartCoroutine(ListRoutine(boxes));
+        if (boxes.Count > 0)
+        {
+            LoadAllCategoryItem = StartCoroutine(ListRoutine(boxes));
+            // A list with nothing to show finishes inside the start call.
+            if (LoadAllCategoryItem is { IsRunning: false }) LoadAllCategoryItem = null;
+        }
         else SetEmptyNote(true);
     }
 
