@@ -46,8 +46,8 @@ public static class StockingDemoScene
         var cam = camObj.AddComponent<Camera>();
         cam.IsMain = true;
         cam.FieldOfView = 60f;
-        camObj.Transform.Position = new Vector3(0.2f, 1.6f, 2.4f);
-        camObj.Transform.Rotation = Quat.LookRotation(new Vector3(0f, 0.9f, -0.4f) - camObj.Transform.Position, Vec3.Up);
+        camObj.Transform.Position = new Vector3(0f, 1.05f, 0.75f);
+        camObj.Transform.Rotation = Quat.LookRotation(new Vector3(0f, 0.62f, -0.5f) - camObj.Transform.Position, Vec3.Up);
 
         BuildRoom();
         var shelfObj = EngineObject.Instantiate(ShelfTemplates.Get(ShelfType.StoreShelf, ShelfTier.ShelfTier1), new Vector3(0, 0, -0.5f), Quaternion.Identity);
