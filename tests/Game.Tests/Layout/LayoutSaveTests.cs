@@ -309,4 +309,22 @@ public class LayoutSaveTests
             Assert.True(logs.Has(LogLevel.Warning, "unknown template name '../Plant'"));
         }
     }
+
+    [Theory]
+    [InlineData(false, "Plant")]
+    [InlineData(true, "PlantBig")]
+    public void TemplateLookupTakesTheFirstListedNameInsideTheObjectsName(bool longerFirst, string expected)
+    {
+        using var host = new HeadlessHost();
+        var plant = GameObject.CreateTemplate("Plant");
+        var big = GameObject.CreateTemplate("PlantBig");
+        Resources.Register("DecorItems/Plant", plant);
+        Resources.Register("DecorItems/PlantBig", big);
+        var saver = new GameObject("BoxSaver").AddComponent<BoxSaver>();
+        saver.DecorationBoxSaveData.decorationPrefabs = longerFirst ? [big, plant] : [plant, big];
+        var placed = EngineObject.Instantiate(big);
+        placed.Name = "PlantBig (3)";
+        Assert.Equal(expected, saver.GetDecorationPrefab(placed)!.Name);
+        Assert.Null(saver.GetDecorationPrefab(new GameObject("Lamp")));
+    }
 }
