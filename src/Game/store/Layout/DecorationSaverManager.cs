@@ -1,0 +1,75 @@
+using System.Numerics;
+using ShelfLife.Engine;
+
+/// <summary>
+/// Saves the placed decorations by template name and world pose and puts them back when the scene starts.
+/// A saved name is used only when it is exactly the name of a listed decoration template.
+/// </summary>
+public class DecorationSaverManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
+{
+    public const string Folder = "DecorItems/";
+
+    public DecorationBoxSaveData DecorationBoxSaveData = new();
+    public List<GameObject> decorations = new();
+    public List<DecorationDataProperties> decorationDataProperties = new();
+
+    Action<GameObject>? save, remove;
+
+    protected override void OnEnable()
+    {
+        save ??= AddDecorationToSave;
+        remove ??= RemoveDecorationFromSaving;
+        DecorationSaverEvent.SaveDecoration.Bind(save);
+        DecorationSaverEvent.RemoveDecorationSave.Bind(remove);
+    }
+
+    protected override void OnDisable()
+    {
+        DecorationSaverEvent.SaveDecoration.Unbind(save!);
+        DecorationSaverEvent.RemoveDecorationSave.Unbind(remove!);
+    }
+
+    public void AddDecorationToSave(GameObject obj) { if (obj != null && !decorations.Contains(obj)) decorations.Add(obj); }
+    public void RemoveDecorationFromSaving(GameObject obj) { if (obj != null) decorations.Remove(obj); }
+
+    public void LoadData(Zunt.Tools.ZuntSaveSystem.GameData data)
+    {
+        decorationDataProperties = data.decorationDataProperties ??= new();
+    }
+
+    public void SaveData(Zunt.Tools.ZuntSaveSystem.GameData data)
+    {
+        UpdateDecorationData();
+        data.decorationDataProperties = decorationDataProperties;
+    }
+
+    protected override void Start() => SpawnSavedDecorations();
+
+    public void UpdateDecorationData()
+    {
+        var list = decorationDataProperties ??= new();
+        list.Clear();
+        decorations.RemoveAll(d => !d.IsAlive());
+        foreach (var obj in decorations)
+        {
+            var template = BoxSaver.FindTemplate(obj, DecorationBoxSaveData.decorationPrefabs, Folder);
+            if (template == null) continue;
+            list.Add(new DecorationDataProperties { position = obj.Transform.Position, rotation = obj.Transform.Rotation, prefab = template, prefabName = template.Name });
+        }
+    }
+
+    public void SpawnSavedDecorations()
+    {
+        foreach (var entry in (decorationDataProperties ??= new()).ToList())
+        {
+            if (entry == null) continue;
+            var template = BoxSaver.KnownTemplate(entry.prefabName, DecorationBoxSaveData.decorationPrefabs, Folder, "decoration");
+            if (template == null) continue;
+            var q = entry.rotation;
+            var rotation = q.Length() > 1e-6f && float.IsFinite(q.Length()) ? Quaternion.Normalize(q) : Quaternion.Identity;
+            var obj = Instantiate(template, entry.position, rotation);
+            obj.SetActive(true);
+            AddDecorationToSave(obj);
+        }
+    }
+}
