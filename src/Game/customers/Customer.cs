@@ -317,7 +317,7 @@ public class Customer : Behaviour, IKillable
         StopRoutine(ref exitingCo);
         StopRoutine(ref exitingTimerCo);
         var slider = customerExpression?.confusedTimerSlider;
-        if (slider != null) slider.ShowFillBar = false;
+        if (slider != null) { slider.ShowFillBar = false; slider.Enabled = false; }
     }
 
     void RemoveInteraction()

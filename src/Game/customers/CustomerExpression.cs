@@ -73,7 +73,11 @@ public class CustomerExpression : Behaviour
                 spriteRenderer.Sprite = sprite;
                 spriteRenderer.BubbleColor = CustomerExpressionData.Tint(_state);
             }
-            if (expressionText != null) expressionText.Text = Localization.Get(key);
+            string text = Localization.Get(key);
+            if (expressionText != null) expressionText.Text = text;
+            // The bubble grows with its text so long sentences stay inside it.
+            if (spriteRenderer != null)
+                spriteRenderer.Size = new Vector2(Math.Clamp(0.052f * text.Length + 0.3f, 0.6f, 2.6f), spriteRenderer.Size.Y);
             ShownState = _state;
         }
         duration = _duration;

@@ -38,6 +38,7 @@ public static class CustomerLooks
         var slider = sliderObj.AddComponent<SpriteRenderer>();
         slider.Size = new Vector2(0.8f, 0.07f);
         slider.ShowFillBar = false;
+        slider.Enabled = false;
         bubble.parentObj = picture;
         bubble.spriteRenderer = sr;
         bubble.expressionText = text;

@@ -147,3 +147,45 @@ public class CustomerSpawningTests
         Assert.Equal(0, k.Visits);
     }
 }
+
+public class CustomerSpawnPointTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 10f, false)]    // straight ahead of the camera: seen
+    [InlineData(0f, 0f, -10f, true)]    // behind it
+    [InlineData(0.2f, 0f, -0.2f, true)]
+    public void SpawnPointsOutOfTheCamerasView(float x, float y, float z, bool usable)
+    {
+        using var host = new HeadlessHost();
+        var camObj = new GameObject("Cam");
+        var cam = camObj.AddComponent<Camera>();
+        cam.IsMain = true;
+        camObj.Transform.Position = new Vector3(0, 0, 0.5f);
+        var m = new GameObject("M").AddComponent<CustomerManager>();
+        var p = new GameObject("P").Transform;
+        p.Position = new Vector3(x, y, z);
+        m.customerSpawnPoints.Add(p);
+        Assert.Equal(usable ? p.Position : Vector3.Zero, m.GetOutsideCameraView());
+    }
+
+    [Fact]
+    public void ATickWithAMatchSendsARegularCustomerAndCountsTheVisit()
+    {
+        using var host = new HeadlessHost();
+        var k = CustomerKit.Create();
+        var (_, _, copies) = k.Stock(GameCategory.Racing, 5f, 10f, 1);
+        k.Manager.GamePopularityData = new GamesPopularityData { RacingGamePopularity = 50 };
+        k.Manager.GamesPriceData = new GamesPriceData { MinRacingGamePrice = 20f, MaxRacingGamePrice = 20f };
+        k.Manager.SpawnTick();
+        var c = Assert.Single(EngineObject.FindObjectsOfType<Customer>());
+        Assert.Same(copies[0].GameObject, c.targetGame);
+        Assert.Equal(35f, c.maxBuyPrice, 3);
+        Assert.Equal(GameCategory.Racing, c.targetCategory);
+        Assert.Equal([copies[0]], k.Manager.WaitingForTake);
+        Assert.Equal(1, k.Visits);
+        Assert.Equal(1, k.Manager.totalSendedCustomer);
+        Assert.Equal(GameTags.Customer, c.GameObject.Tag);
+        Assert.NotNull(c.computerShowInfo);
+        Assert.Equal(10f, c.computerShowInfo!.sellingPrice);
+    }
+}
