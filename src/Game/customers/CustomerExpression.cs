@@ -1,0 +1,135 @@
+using System.Numerics;
+using ShelfLife.Engine;
+using ShelfLife.Game;
+
+/// <summary>Sprites and text keys of the customer bubbles, one row per satisfaction state.</summary>
+public class CustomerExpressionData
+{
+    public Sprite? OkGeneral; public string OkGeneralText = "Customer.Bubble.OkGeneral";
+    public Sprite? NeedDecoration; public string NeedDecorationText = "Customer.Bubble.NeedDecoration";
+    public Sprite? WaitedLongInTheLine; public string WaitedLongInTheLineText = "Customer.Bubble.WaitedLong";
+    public Sprite? OverPrice; public string OverPriceText = "Customer.Bubble.OverPrice";
+    public Sprite? Scared; public string ScaredText = "Customer.Bubble.Scared";
+    public Sprite? NeedHelp; public string NeedHelpText = "Customer.Bubble.NeedHelp";
+    public Sprite? Crazy; public string CrazyText = "Customer.Bubble.Crazy";
+    public Sprite? NeedMoreGame; public string NeedMoreGameText = "Customer.Bubble.NeedMoreGame";
+    public Sprite? Thief_; public string ThiefText = "Customer.Bubble.Thief";
+
+    static CustomerExpressionData? shared;
+    static CustomerExpressionData() { World.Resetting += () => shared = null; }
+    public static CustomerExpressionData Shared => shared ??= new CustomerExpressionData();
+
+    /// <summary>Every text key a bubble can show.</summary>
+    public IEnumerable<string> TextKeys => [OkGeneralText, NeedDecorationText, WaitedLongInTheLineText, OverPriceText, ScaredText, NeedHelpText, CrazyText, NeedMoreGameText, ThiefText];
+
+    /// <summary>The row of a state; false for a value with no row.</summary>
+    public bool TryGet(CustomerSatisfactionState state, out Sprite? sprite, out string key)
+    {
+        (sprite, key) = state switch
+        {
+            CustomerSatisfactionState.OkInGeneral => (OkGeneral, OkGeneralText),
+            CustomerSatisfactionState.NeedDecoration => (NeedDecoration, NeedDecorationText),
+            CustomerSatisfactionState.WaitedTooLong => (WaitedLongInTheLine, WaitedLongInTheLineText),
+            CustomerSatisfactionState.PriceTooHigh => (OverPrice, OverPriceText),
+            CustomerSatisfactionState.Scared => (Scared, ScaredText),
+            CustomerSatisfactionState.Confused => (NeedHelp, NeedHelpText),
+            CustomerSatisfactionState.Crazy => (Crazy, CrazyText),
+            CustomerSatisfactionState.NeedMoreGame => (NeedMoreGame, NeedMoreGameText),
+            _ => ((Sprite?)null, ""),
+        };
+        return key.Length > 0;
+    }
+
+    /// <summary>Bubble tint per state: green for content, amber for wants, red for complaints.</summary>
+    public static Color Tint(CustomerSatisfactionState state) => state switch
+    {
+        CustomerSatisfactionState.OkInGeneral => new Color(0.55f, 0.9f, 0.55f),
+        CustomerSatisfactionState.NeedDecoration or CustomerSatisfactionState.NeedMoreGame or CustomerSatisfactionState.Confused => new Color(1f, 0.85f, 0.45f),
+        _ => new Color(1f, 0.55f, 0.5f),
+    };
+}
+
+/// <summary>The bubble above a customer's head; it turns to the camera and hides itself when its time is up.</summary>
+public class CustomerExpression : Behaviour
+{
+    public GameObject? parentObj;
+    public CustomerExpressionData customerExpressionData = CustomerExpressionData.Shared;
+    public SpriteRenderer? spriteRenderer;
+    public SpriteRenderer? confusedTimerSlider;
+    public WorldText? expressionText;
+    public float duration;
+    public bool showExpression;
+
+    /// <summary>The state last shown, for tests and the demo.</summary>
+    public CustomerSatisfactionState? ShownState { get; private set; }
+
+    public void ShowExpression(CustomerSatisfactionState _state, float _duration)
+    {
+        Enabled = true;
+        if (customerExpressionData.TryGet(_state, out var sprite, out var key))
+        {
+            if (spriteRenderer != null)
+            {
+                spriteRenderer.Sprite = sprite;
+                spriteRenderer.BubbleColor = CustomerExpressionData.Tint(_state);
+            }
+            string text = Localization.Get(key);
+            if (expressionText != null) expressionText.Text = text;
+            // The bubble grows with its text so long sentences stay inside it.
+            if (spriteRenderer != null)
+                spriteRenderer.Size = new Vector2(Math.Clamp(0.052f * text.Length + 0.3f, 0.6f, 2.6f), spriteRenderer.Size.Y);
+            ShownState = _state;
+        }
+        duration = _duration;
+        showExpression = true;
+        parentObj?.SetActive(true);
+    }
+
+    public void CloseExpression()
+    {
+        showExpression = false;
+        parentObj?.SetActive(false);
+        Enabled = false;
+    }
+
+    protected override void Update()
+    {
+        if (!showExpression) return;
+        duration -= Time.DeltaTime;
+        if (duration <= 0f)
+        {
+            CloseExpression();
+            return;
+        }
+        var cam = Camera.Main;
+        if (cam == null || parentObj == null) return;
+        var t = parentObj.Transform;
+        var look = cam.Transform.Position - t.Position;
+        look.Y = 0f;
+        if (look.LengthSquared() > 1e-6f) t.Rotation = Quat.LookRotation(look, Vec3.Up);
+    }
+}
+
+/// <summary>A crazy customer's scare zone: screams when switched on and sends other customers running.</summary>
+public class CrazyBehave : Behaviour
+{
+    public int gender = 1;
+    public AudioSource? audioSource;
+    public AudioClip? manSound, womanSound;
+
+    protected override void OnEnable()
+    {
+        var clip = gender == 1 ? manSound : womanSound;
+        if (audioSource != null && clip != null) { audioSource.Clip = clip; audioSource.Play(); }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other == null || !other.IsAlive()) return;
+        if (other.GameObject.Layer != GameLayers.Index(GameLayers.Customer)) return;
+        var own = GetComponentInParent<Customer>();
+        var c = other.GameObject.GetComponentInParent<Customer>();
+        if (c == null || ReferenceEquals(c, own)) return;
+        c.GetScared();
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using ShelfLife.Engine;
+using ShelfLife.Game;
+
+/// <summary>Creates customers and the thief, fills in their purpose and writes their state lists.</summary>
+public class CustomerSpawnerFactory : Behaviour
+{
+    public const int ConfusedFrom = 75;
+    public const int CrazyChanceOf120 = 8;
+    public const float RichFactor = 1.75f;
+
+    public List<GameObject> customerTemplates = new();
+    public GameObject? thiefTemplate;
+    public GamesPriceData GamesPriceData = GamesPriceData.Shared;
+    public DecorationData DecorationData = DecorationData.Shared;
+    public GameData gameData = GameData.Shared;
+
+    static CustomerSpawnerFactory? current;
+    static CustomerSpawnerFactory() { World.Resetting += () => current = null; }
+    public static CustomerSpawnerFactory? instance => current.IsAlive() ? current : null;
+
+    public static readonly CustomerState[] StandardStates =
+        [CustomerState.GoingToShelf, CustomerState.TakingGame, CustomerState.Idle, CustomerState.GoingToCheckout, CustomerState.Exiting];
+    public static readonly CustomerState[] ConfusedStates =
+        [CustomerState.GoingToShelf, CustomerState.Idle, CustomerState.Confused, CustomerState.TakingGame, CustomerState.GoingToCheckout, CustomerState.Exiting];
+
+    protected override void Awake()
+    {
+        var older = instance;
+        if (older != null && !ReferenceEquals(older, this)) Destroy(older.GameObject);
+        current = this;
+    }
+
+    protected override void OnDestroy() { if (ReferenceEquals(current, this)) current = null; }
+
+    GameObject? NewCustomerObject(Vector3 spawnPos)
+    {
+        customerTemplates.RemoveAll(t => !t.IsAlive());
+        GameObject obj;
+        if (customerTemplates.Count > 0) obj = Instantiate(customerTemplates[Rand.Range(0, customerTemplates.Count)], spawnPos, Quaternion.Identity);
+        else obj = CustomerLooks.Build(spawnPos);
+        obj.Tag = GameTags.Customer;
+        obj.SetActive(true);
+        return obj;
+    }
+
+    void Fill(Customer c, Game copy, float budget)
+    {
+        c.targetCategory = copy.category;
+        c.maxBuyPrice = budget;
+        c.targetGame = copy.GameObject;
+        c.targetShelf = ShelfManager.instance?.GetShelfByGame(copy);
+        c.gameBox = StoreManagerEvents.GetGameBoxByGameID.Invoke(copy.GameID);
+        c.GameObject.Tag = GameTags.Customer;
+    }
+
+    /// <summary>The decoration roll with the skill's boost; true when this customer finds the store bare.</summary>
+    public bool RollNeedDecoration(bool withSkill)
+    {
+        int a = Rand.Range(DecorationData.MinStoreDecorationScore, DecorationData.MaxStoreDecorationScore);
+        float judged = withSkill ? a - a * gameData.customerDecorationBoost / 100f : a;
+        return judged > DecorationData.StoreDecorationScore;
+    }
+
+    public GameObject? SpawnRegularCustomer(Vector3 spawnPos, Game targetGame, float budget) => SpawnBuyer(spawnPos, targetGame, budget, rich: false);
+
+    public GameObject? SpawnRichCustomer(Vector3 spawnPos, Game targetGame, float budget) => SpawnBuyer(spawnPos, targetGame, budget * RichFactor, rich: true);
+
+    GameObject? SpawnBuyer(Vector3 spawnPos, Game targetGame, float budget, bool rich)
+    {
+        if (!targetGame.IsAlive()) { Log.Warning("CustomerSpawnerFactory: the target copy is gone; nobody is sent."); return null; }
+        var obj = NewCustomerObject(spawnPos);
+        var c = obj?.GetComponent<Customer>();
+        if (c == null) { Log.Error("CustomerSpawnerFactory: the customer template has no Customer."); if (obj != null) Destroy(obj); return null; }
+        Fill(c, targetGame, budget);
+        BillingManagerEvent.IncreaseCustomerVisit.Invoke();
+        if (RollNeedDecoration(true)) c.isNeedDecoration = true;
+        c.computerShowInfo = CreateNewComputerInfo(targetGame);
+        if (!rich && Rand.Range(0, 100) >= ConfusedFrom) SetConfusedCustomerAction(c);
+        else SetStandartCustomerAction(c);
+        return obj;
+    }
+
+    public GameObject? SpawnLookerCustomer(Vector3 spawnPos, Shelf targetShelf)
+    {
+        var obj = NewCustomerObject(spawnPos);
+        var c = obj?.GetComponent<Customer>();
+        if (c == null) { if (obj != null) Destroy(obj); return null; }
+        c.targetShelf = targetShelf;
+        c.customerStates.Add(CustomerState.GoingToShelf);
+        c.customerStates.Add(CustomerState.Idle);
+        c.isLooker = true;
+        if (CustomerManager.IsGuardHired()) c.customerStates.Add(CustomerState.Exiting);
+        else if (Rand.Range(0, 120) < CrazyChanceOf120) { c.customerStates.Add(CustomerState.GoCrazy); c.isCrazy = true; }
+        else c.customerStates.Add(CustomerState.Exiting);
+        BillingManagerEvent.IncreaseCustomerVisit.Invoke();
+        if (RollNeedDecoration(false)) c.isNeedDecoration = true;
+        return obj;
+    }
+
+    public GameObject? SpawnThief(Vector3 spawnPos, Game targetGame, Shelf? targetShelf)
+    {
+        if (!thiefTemplate.IsAlive())
+        {
+            // No thief in this scene: give the copy back to the customers.
+            CustomerManagerEvent.RemoveFromWaitingList.Invoke(targetGame);
+            return null;
+        }
+        var obj = Instantiate(thiefTemplate!, spawnPos, Quaternion.Identity);
+        obj.SetActive(true);
+        var thief = obj.GetComponent<IThiefAgent>();
+        if (thief == null) { Log.Error("CustomerSpawnerFactory: the thief template has no thief."); Destroy(obj); CustomerManagerEvent.RemoveFromWaitingList.Invoke(targetGame); return null; }
+        thief.Steal(targetGame.GameObject, targetShelf);
+        return obj;
+    }
+
+    public GameObject? SpawnCustomer(CustomerType type, Vector3 spawnPos, Game targetGame, float budget, Shelf targetShelf) => type switch
+    {
+        CustomerType.Regular => SpawnRegularCustomer(spawnPos, targetGame, budget),
+        CustomerType.Rich => SpawnRichCustomer(spawnPos, targetGame, budget),
+        CustomerType.Looker => SpawnLookerCustomer(spawnPos, targetShelf),
+        CustomerType.Thief => SpawnThief(spawnPos, targetGame, targetShelf),
+        _ => null,
+    };
+
+    /// <summary>Gives a customer a new copy and starts it over on the standard list; the new copy is reserved for it.</summary>
+    public void RebootCustomer(Game randomSellectedGame, float budget, Customer customer)
+    {
+        if (!customer.IsAlive()) return;
+        if (!randomSellectedGame.IsAlive()) { Log.Warning("CustomerSpawnerFactory: no copy to reboot the customer with."); customer.Exiting(); return; }
+        // The old copy, if any, is free again; the new one is this customer's.
+        if (customer.TargetCopy is { } old && !ReferenceEquals(old, randomSellectedGame) && !customer.isGameTaken)
+            CustomerManagerEvent.RemoveFromWaitingList.Invoke(old);
+        Fill(customer, randomSellectedGame, budget);
+        var manager = FindObjectOfType<CustomerManager>();
+        if (manager != null && !manager.WaitingForTake.Contains(randomSellectedGame)) manager.WaitingForTake.Add(randomSellectedGame);
+        if (RollNeedDecoration(true)) customer.isNeedDecoration = true;
+        customer.computerShowInfo = CreateNewComputerInfo(randomSellectedGame);
+        customer.RestartStates(new List<CustomerState>(StandardStates));
+    }
+
+    public ComputerShowInfo CreateNewComputerInfo(Game targetGame) => new()
+    {
+        gameCategory = targetGame.category,
+        buyingPrice = targetGame.buyingPrice,
+        sellingPrice = targetGame.sellingPrice,
+        xp = targetGame.xp,
+    };
+
+    public void SetStandartCustomerAction(Customer spawnedCustomer) => spawnedCustomer.customerStates.AddRange(StandardStates);
+
+    public void SetConfusedCustomerAction(Customer spawnedCustomer)
+    {
+        spawnedCustomer.customerStates.AddRange(ConfusedStates);
+        spawnedCustomer.isConfused = true;
+    }
+}
