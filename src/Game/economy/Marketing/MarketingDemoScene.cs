@@ -1,5 +1,6 @@
 using ShelfLife.Engine;
-using ShelfLife.Game.Scenes;
+
+namespace ShelfLife.Game.Scenes;
 
 /// <summary>
 /// The town with the marketing pieces installed and every campaign running: "MarketingDemo" opens the
@@ -56,20 +57,26 @@ public sealed class MarketingDemoDriver : Behaviour
         string view = show switch
         {
             MarketingDemoScene.Show.Panel => TownNames.AdsStandView,
-            MarketingDemoScene.Show.Board => TownNames.TownBoardView,
+            MarketingDemoScene.Show.Board => "",
             _ => "",
         };
-        if (cam != null && view != "" && TownSites.Locate(view) is { } place)
+        if (cam != null && view != "" && TownSites.Current?.Get(view) is { } place)
         {
             cam.Transform.SetParent(place, false);
+            cam.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            cam.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        }
+        else if (cam != null && show == MarketingDemoScene.Show.Board && installed?.Board?.boardCameraParent is { } boardView)
+        {
+            cam.Transform.SetParent(boardView, false);
             cam.Transform.LocalPosition = System.Numerics.Vector3.Zero;
             cam.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         }
         else if (cam != null && show == MarketingDemoScene.Show.Street)
         {
             cam.Transform.SetParent(null, false);
-            cam.Transform.Position = new System.Numerics.Vector3(-13.5f, 2.2f, 6.8f);
-            cam.Transform.Rotation = Quat.Euler(6f, -105f, 0);
+            cam.Transform.Position = new System.Numerics.Vector3(-12.8f, 1.9f, 0.5f);
+            cam.Transform.Rotation = Quat.Euler(4f, 0f, 0);
         }
     }
 
@@ -86,7 +93,11 @@ public sealed class MarketingDemoDriver : Behaviour
                 installed.Market.OpenAdvertisementUI();
                 if (installed.Market.MascotAdsDropdown is { } d) d.Value = 2;
             }
-            else if (show == MarketingDemoScene.Show.Board) TownBoardEvent.AddPopularGameToBoardImmidiate.Invoke(GameCategory.Racing);
+            else if (show == MarketingDemoScene.Show.Board)
+            {
+                installed.Board?.LookAtBoard();
+                TownBoardEvent.AddPopularGameToBoardImmidiate.Invoke(GameCategory.Racing);
+            }
         }
         // The board first, then one of its papers open.
         if (step == 1 && time >= ReadAfter && show == MarketingDemoScene.Show.Board)

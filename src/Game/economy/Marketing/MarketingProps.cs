@@ -91,7 +91,7 @@ public static class MarketingProps
     public static GameObject Banner(Transform parent)
     {
         var root = new GameObject("BannerAdvertisement", parent);
-        var cloth = Poster("BannerCloth", "GAMES SALE  -  ALL GENRES", new Color(0.72f, 0.16f, 0.2f), new Color(1f, 0.9f, 0.4f), 1024, 128);
+        var cloth = Poster("BannerCloth", "BIG GAME SALE", new Color(0.72f, 0.16f, 0.2f), new Color(1f, 0.9f, 0.4f), 1024, 128);
         var rope = Mat("BannerRope", new Color(0.85f, 0.82f, 0.75f));
         var hem = Mat("BannerHem", new Color(0.98f, 0.85f, 0.3f), 0.3f);
         var b = new MeshBatch();

@@ -18,9 +18,21 @@ public static class MarketingTown
         public TownBoardPaperReader? Reader;
     }
 
-    /// <summary>Builds everything at the town's places (an existing live market is reused); call while the scene is built.</summary>
-    public static Installed Install()
+    /// <summary>
+    /// Builds everything at the town's places (an existing live market is reused); call while the scene is built,
+    /// after the town. Without <paramref name="sites"/> the town is found by its root's name (while a scene is
+    /// built its components are not enabled yet, so the live town is not known).
+    /// </summary>
+    public static Installed Install(TownSites? sites = null)
     {
+        sites ??= TownSites.Current ?? GameObject.Find(TownNames.Root)?.GetComponent<TownSites>();
+        if (sites == null) Log.Error("MarketingTown: no town to put the advertising and the town board in.");
+        Transform? Locate(string name)
+        {
+            var t = sites?.Get(name);
+            if (t == null && sites != null) Log.Error($"MarketingTown: the town has no place named '{name}'.");
+            return t;
+        }
         var result = new Installed();
         var market = AdsMarket.adsMarket;
         if (market == null)
@@ -32,14 +44,14 @@ public static class MarketingTown
         }
         result.Market = market;
         MarketingPanels.BuildAdsPanel(market);
-        var stand = TownSites.Locate(TownNames.AdsStand);
+        var stand = Locate(TownNames.AdsStand);
         if (stand != null) Interaction(stand, "AdsStandCollider", AdsStandLabelKey, market.OpenAdvertisementUI);
 
-        result.Sign = Item(MarketingType.Sign, TownNames.AdSign, MarketingProps.Sign);
-        result.Mascot = Item(MarketingType.Mascot, TownNames.AdMascot, MarketingProps.Mascot);
-        result.Banner = Item(MarketingType.Banner, TownNames.AdBanner, MarketingProps.Banner);
+        result.Sign = Item(MarketingType.Sign, Locate(TownNames.AdSign), MarketingProps.Sign);
+        result.Mascot = Item(MarketingType.Mascot, Locate(TownNames.AdMascot), MarketingProps.Mascot);
+        result.Banner = Item(MarketingType.Banner, Locate(TownNames.AdBanner), MarketingProps.Banner);
 
-        var boardPlace = TownSites.Locate(TownNames.TownBoard);
+        var boardPlace = Locate(TownNames.TownBoard);
         if (boardPlace != null)
         {
             var boardObj = new GameObject("TownBoardLogic", boardPlace);
@@ -49,8 +61,8 @@ public static class MarketingTown
             board.townBoardLocalNewsData = TownBoardLocalNewsData.Default();
             board.townBoardPopularityData = TownBoardPopularityData.Default();
             board.paperTemplate = MarketingProps.PaperTemplate(boardObj.Transform);
-            board.paperSpawnPoints = TownSites.Children(TownNames.PaperSpawnPoints);
-            board.boardCameraParent = TownSites.Locate(TownNames.TownBoardView);
+            board.paperSpawnPoints = Locate(TownNames.PaperSpawnPoints)?.Children.ToList() ?? new List<Transform>();
+            board.boardCameraParent = BoardCameraPlace(boardPlace);
 
             var readerObj = new GameObject("TownBoardPaperReader", boardObj.Transform);
             var reader = readerObj.AddComponent<TownBoardPaperReader>();
@@ -65,13 +77,12 @@ public static class MarketingTown
         return result;
     }
 
-    static MarketingItem Item(MarketingType type, string placeName, Func<Transform, GameObject> build)
+    static MarketingItem Item(MarketingType type, Transform? place, Func<Transform, GameObject> build)
     {
         var go = new GameObject($"MarketingItem_{type}");
         go.SetActive(false);
         var item = go.AddComponent<MarketingItem>();
         item.type = type;
-        var place = TownSites.Locate(placeName);
         if (place != null)
         {
             var prop = build(place);
@@ -80,6 +91,18 @@ public static class MarketingTown
         }
         go.SetActive(true);
         return item;
+    }
+
+    /// <summary>
+    /// Where the camera looks at the board from: far enough back to take in the whole face with its sign (the
+    /// town's general board viewpoint is too close for that).
+    /// </summary>
+    static Transform BoardCameraPlace(Transform board)
+    {
+        var place = new GameObject("TownBoardCameraPlace", board).Transform;
+        place.LocalPosition = new System.Numerics.Vector3(0f, 1.8f, 2.7f);
+        place.LocalRotation = Quat.Euler(0f, 180f, 0f);
+        return place;
     }
 
     /// <summary>Makes the site's collider object usable with the interact key.</summary>
