@@ -24,9 +24,9 @@ public static class MarketingPanels
         subtitle.GetComponent<UiRect>()!.TopRow(34, 0);
         LocalizedText.On(subtitle, "Ads.Subtitle");
 
-        Card(content, 0, MarketingType.Sign, market, "SIGN", new Color(0.16f, 0.36f, 0.62f));
-        Card(content, 1, MarketingType.Mascot, market, "MASCOT", new Color(0.95f, 0.5f, 0.15f));
-        Card(content, 2, MarketingType.Banner, market, "BANNER", new Color(0.72f, 0.16f, 0.2f));
+        Card(content, 0, MarketingType.Sign, market, "GAME SALE", new Color(0.16f, 0.36f, 0.62f));
+        Card(content, 1, MarketingType.Mascot, market, "GAMES!", new Color(0.95f, 0.5f, 0.15f));
+        Card(content, 2, MarketingType.Banner, market, "BIG GAME SALE", new Color(0.72f, 0.16f, 0.2f));
 
         var boost = Ui.Label(content.Transform, "", UiStyle.BodySize, TextAnchor.MiddleCenter, "Boost", UiStyle.Success);
         boost.Bold = true;
@@ -37,6 +37,7 @@ public static class MarketingPanels
         return canvas;
     }
 
+    /// <param name="art">What the campaign's object in the town has printed on it, shown as its picture.</param>
     static void Card(UiRect content, int index, MarketingType type, AdsMarket market, string art, Color artColor)
     {
         var card = Ui.Image(content.Transform, $"{type}Card", UiStyle.ControlBackground, UiStyle.PanelRadius);
@@ -75,7 +76,7 @@ public static class MarketingPanels
         buy.GetComponent<UiRect>()!.TopRow(UiStyle.ControlHeight + 6, 464, 24, 24);
 
         // Covers the card while the campaign runs, so its length and button cannot be used.
-        var overlay = Ui.Image(t, "Running", new Color(0.06f, 0.07f, 0.1f, 0.86f), UiStyle.PanelRadius);
+        var overlay = Ui.Image(t, "Running", new Color(0.06f, 0.07f, 0.1f, 0.93f), UiStyle.PanelRadius);
         overlay.GetComponent<UiRect>()!.Stretch(0, 170, 0, 0);
         var running = Ui.Label(overlay.Transform, Localization.Get("Ads.Running"), UiStyle.HeadingSize, TextAnchor.MiddleCenter, "RunningLabel", UiStyle.Accent);
         running.Bold = true;
