@@ -120,6 +120,8 @@ public abstract class CategoryCard : Behaviour
 public class GameCategoryCard : CategoryCard
 {
     public GameCategory GameCategory;
+    /// <summary>The genre's cover art behind the icon.</summary>
+    public Image? CoverImage;
 
     protected override void RunStartChecks()
     {
@@ -163,6 +165,11 @@ public class GameCategoryCard : CategoryCard
     {
         GameCategory = value;
         if (CategoryNameText.IsAlive()) CategoryNameText!.Value = GameCategoryKeys.CardTitleText(value);
+        if (CoverImage.IsAlive())
+        {
+            CoverImage!.Sprite = GameCategoryKeys.IsGenre(value) ? Sprite.FromTexture(ShelfLife.Game.Scenes.Art.CoverArt.Cover(value)) : null;
+            CoverImage.Color = GameCategoryKeys.IsGenre(value) ? new Color(0.75f, 0.75f, 0.75f, 1f) : Color.Clear;
+        }
     }
 
     public override void ApplyInfoToCardVisual(string value)

@@ -92,6 +92,12 @@ public class Computer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
         Log.Info("EscapeAction");
     }
 
+    /// <summary>Hides the seated screen while the player stays seated (the delivery view takes the camera).</summary>
+    public void HideScreen()
+    {
+        if (computerScreen.IsAlive()) computerScreen!.SetActive(false);
+    }
+
     public void ConnectEscapeAction()
     {
         if (!PlayerEvent.EscapeButtonEvent.IsBound(escapeAction)) PlayerEvent.EscapeButtonEvent.Bind(escapeAction);

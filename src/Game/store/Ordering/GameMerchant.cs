@@ -23,8 +23,18 @@ public class GameMerchant : Behaviour
     public Animator? warningAnimator;
     public Text? warningText;
     public int totalGameCount, totalShelfCount;
+    /// <summary>The computer the panel runs on: its screen makes way for the delivery view, and the player stands up after it.</summary>
+    public Computer? computer;
+    public const float WarningSeconds = 2.5f;
 
-    Routine? delivery;
+    Routine? delivery, warningHide;
+
+    IEnumerator HideWarning()
+    {
+        yield return new WaitForSecondsRealtime(WarningSeconds);
+        if (warningText.IsAlive()) warningText!.GameObject.SetActive(false);
+        warningHide = null;
+    }
 
     /// <summary>A delivery is running; the buy button waits for it.</summary>
     public bool IsDelivering => delivery != null && delivery.IsRunning;
@@ -54,7 +64,13 @@ public class GameMerchant : Behaviour
     public void ShowWarning(string key)
     {
         if (warningAnimator.IsAlive()) warningAnimator!.SetTrigger("ShowWarning");
-        if (warningText.IsAlive()) warningText!.Value = Localization.Get(key);
+        if (warningText.IsAlive())
+        {
+            warningText!.Value = Localization.Get(key);
+            warningText.GameObject.SetActive(true);
+            if (warningHide != null) StopCoroutine(warningHide);
+            warningHide = StartCoroutine(HideWarning());
+        }
         Log.Info("GameMerchant warning: " + key);
     }
 
@@ -84,6 +100,7 @@ public class GameMerchant : Behaviour
     {
         var ui = gameMerchantUI!;
         ui.CloseVisual();
+        if (computer.IsAlive()) computer!.HideScreen();
         if (boxSpawnAreaCameraParent.IsAlive()) CameraManager.instance?.SwitchCamera(boxSpawnAreaCameraParent);
         yield return new WaitForSeconds(OpeningWait);
 
@@ -150,6 +167,8 @@ public class GameMerchant : Behaviour
         yield return new WaitForSeconds(AfterCameraWait);
         ui.EscapeAction();
         ui.ResetShoppingCart();
+        // Otherwise the computer stays switched off with escape still bound to it.
+        if (computer.IsAlive() && computer!.IsSeated) computer.EscapeAction();
         delivery = null;
     }
 

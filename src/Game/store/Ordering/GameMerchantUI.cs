@@ -7,6 +7,8 @@ public class ShoppingItemVisual : Behaviour
     public GameMerchantUI? merchantUI;
     public Image? ItemImage;
     public Text? ItemCountText;
+    /// <summary>The goods' name and the line's total.</summary>
+    public Text? ItemNameText, ItemTotalText;
     public ShoppingItem? ShoppingItem;
 
     public void Show(GameMerchantUI ui, ShoppingItem line)
@@ -14,7 +16,12 @@ public class ShoppingItemVisual : Behaviour
         merchantUI = ui;
         ShoppingItem = line;
         if (ItemImage.IsAlive()) ItemImage!.Sprite = line.sprite;
-        if (ItemCountText.IsAlive()) ItemCountText!.Value = line.count.ToString(CultureInfo.InvariantCulture);
+        if (ItemCountText.IsAlive())
+            ItemCountText!.Value = line.count.ToString(CultureInfo.InvariantCulture) + " × " + CategoryCard.Money(line.price);
+        if (ItemNameText.IsAlive())
+            ItemNameText!.Value = line.isGame ? GameCategoryKeys.CardTitleText(line.gameCategory)
+                : Localization.Get(line.shelfType == ShelfType.StorageShelf ? ShelfCategoryCard.StorageTitleKey : ShelfCategoryCard.StoreTitleKey);
+        if (ItemTotalText.IsAlive()) ItemTotalText!.Value = CategoryCard.Money(line.Total);
     }
 
     public void OnCancelled()
@@ -52,6 +59,8 @@ public class GameMerchantUI : Behaviour
     public float totalPrice;
     public List<ShoppingItem> ShoppingCart = new();
     public GameObject? SellingMenu;
+    /// <summary>Shown while the cart is empty.</summary>
+    public GameObject? emptyCartHint;
     public Sprite? testSprite;
     /// <summary>Units in the cart, counted only while the tutorial's card locks are in play.</summary>
     public int gameCount, ShelfCount;
@@ -203,6 +212,7 @@ public class GameMerchantUI : Behaviour
         }
         if (boxCountPanelText.IsAlive()) boxCountPanelText!.Value = boxCount.ToString(CultureInfo.InvariantCulture);
         if (totalPriceText.IsAlive()) totalPriceText!.Value = CategoryCard.Money(totalPrice);
+        if (emptyCartHint.IsAlive()) emptyCartHint!.SetActive(ShoppingCart.Count == 0);
         RefreshBuyButton();
         if (ShoppingCartItemTemplate.IsAlive()) ShoppingCartItemTemplate!.SetActive(false);
     }
