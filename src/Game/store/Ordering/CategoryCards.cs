@@ -21,8 +21,18 @@ public abstract class CategoryCard : Behaviour
     /// <summary>Copies or shelves the slider asks for now.</summary>
     public int SliderCount => slider.IsAlive() ? (int)slider!.Value : 0;
 
-    protected override void Start()
+    bool wired;
+
+    protected override void Start() => Wire();
+
+    /// <summary>
+    /// Subscribes to the slider and the field and brings both texts in line, once. The panel calls it when it
+    /// makes the card, so a card on a screen that is still hidden works as well.
+    /// </summary>
+    public void Wire()
     {
+        if (wired) return;
+        wired = true;
         slider?.OnValueChanged.AddListener(OnSliderChanged);
         sliderInput?.OnValueChanged.AddListener(OnFieldChanged);
         sliderInput?.OnEndEdit.AddListener(OnFieldEndEdit);

@@ -81,7 +81,8 @@ public static class ComputerScreenBuilder
 
         // ---------------------------------------------------------------- market
         var market = Ui.Object(body.Transform, "SellingMenu").Stretch(20, 8, 20, 20);
-        var uiObj = new GameObject("GameMerchantUI", root);
+        // Outside the screen canvas: prices follow the days while nobody sits at the computer.
+        var uiObj = new GameObject("GameMerchantUI");
         uiObj.SetActive(false);
         var ui = uiObj.AddComponent<GameMerchantUI>();
         ui.visualData = MerchantVisuals();

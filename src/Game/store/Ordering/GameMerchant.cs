@@ -87,7 +87,7 @@ public class GameMerchant : Behaviour
         return null;
     }
 
-    // A box thrown away is gone even before the end of the frame takes it off its spot.
+    // A spot holding only what was destroyed is free.
     static bool IsFree(Transform? spot)
     {
         if (!spot.IsAlive()) return false;

@@ -96,6 +96,7 @@ public class GameMerchantUI : Behaviour
             card.ApplyInfoToCardVisual(data.description);
             card.ApplyPriceToCardVisual(data.price);
             card.ApplyImageToCardVisual(data.sprite);
+            card.Wire();
             tutorialLocks?.AddGameLock(card);
             spawnedGameCards.Add(card);
         }
@@ -111,6 +112,7 @@ public class GameMerchantUI : Behaviour
             card.ApplyInfoToCardVisual(data.description);
             card.ApplyPriceToCardVisual(data.price);
             card.ApplyImageToCardVisual(data.sprite);
+            card.Wire();
             if (type == ShelfType.StorageShelf) tutorialLocks?.AddGeneralLock(card); else tutorialLocks?.AddShelfLock(card);
             spawnedShelfCard.Add(card);
         }
