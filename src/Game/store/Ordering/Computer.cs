@@ -15,6 +15,8 @@ public class Computer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
     public List<IncomeReportInfo> incomeReportInfos = new();
     /// <summary>Row template of the income report list; rows go under its parent.</summary>
     public IncomeReportRow? incomeReportItem;
+    /// <summary>Shown while no day has been reported yet.</summary>
+    public GameObject? noReportsHint;
     /// <summary>The seated screen (desktop with its tabs), shown while the player sits here.</summary>
     public GameObject? computerScreen;
     /// <summary>The on-screen touch controls, shown again when the player stands up.</summary>
@@ -46,6 +48,7 @@ public class Computer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
     {
         if (incomeReportItem.IsAlive()) incomeReportItem!.GameObject.SetActive(false);
         for (int i = 0; i < incomeReportInfos.Count; i++) MakeRow(i + 1, incomeReportInfos[i]);
+        if (noReportsHint.IsAlive()) noReportsHint!.SetActive(incomeReportInfos.Count == 0);
         if (computerScreen.IsAlive() && !seated) computerScreen!.SetActive(false);
     }
 
@@ -159,6 +162,7 @@ public class Computer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
         if (row == null) return;
         row.GameObject.SetActive(true);
         row.Fill(number, info);
+        if (noReportsHint.IsAlive()) noReportsHint!.SetActive(false);
     }
 
     public void LoadData(Zunt.Tools.ZuntSaveSystem.GameData data)

@@ -116,6 +116,18 @@ public static class ComputerScreenBuilder
 
         var gamesButton = CategoryButton(side.Transform, 0, "Mercant.Category.Games", GenreArt.Icon(GameCategory.Action, 96), heading, headIcon, shelfList.GameObject, gameList.GameObject);
         CategoryButton(side.Transform, 1, "Mercant.Category.Shelves", ShelfIconArt.Icon(ShelfType.StoreShelf), heading, headIcon, gameList.GameObject, shelfList.GameObject);
+        // The balance at the foot of the side bar.
+        var balanceLabel = Ui.Label(side.Transform, "", UiStyle.SmallSize, TextAnchor.MiddleLeft, "BalanceLabel", UiStyle.TextMuted);
+        var blr = balanceLabel.GetComponent<UiRect>()!;
+        blr.AnchorMin = new Vector2(0, 1); blr.AnchorMax = new Vector2(1, 1); blr.Pivot = new Vector2(0.5f, 1);
+        blr.SizeDelta = new Vector2(-48, 34); blr.AnchoredPosition = new Vector2(0, -70);
+        LocalizedText.On(balanceLabel, "Mercant.Balance");
+        var balance = Ui.Label(side.Transform, "", UiStyle.HeadingSize - 4, TextAnchor.MiddleLeft, "Balance", UiStyle.Success);
+        balance.Bold = true; balance.Wrap = false;
+        var br = balance.GetComponent<UiRect>()!;
+        br.AnchorMin = new Vector2(0, 1); br.AnchorMax = new Vector2(1, 1); br.Pivot = new Vector2(0.5f, 1);
+        br.SizeDelta = new Vector2(-48, 44); br.AnchoredPosition = new Vector2(0, -24);
+        balance.GameObject.AddComponent<BalanceLabel>().text = balance;
         heading.Value = Localization.Get("Mercant.Category.Games");
         headIcon.Sprite = gamesButton.targetCategoryImage;
         LocalizedText.On(heading, "Mercant.Category.Games");
@@ -131,7 +143,7 @@ public static class ComputerScreenBuilder
         var cartLine = Ui.Image(cart.Transform, "Underline", UiStyle.Secondary, 3);
         cartLine.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(28, 84), new Vector2(64, 5), Vector2.Zero);
         var lines = Ui.ScrollList(cart.Transform, out var lineContent, 8, 10, "Lines");
-        lines.GetComponent<UiRect>()!.Stretch(20, 104, 20, 300);
+        lines.GetComponent<UiRect>()!.Stretch(20, 104, 20, 326);
         ui.ShoppingCartItemParent = lineContent.Transform;
         ui.ShoppingCartItemTemplate = LineTemplate(lineContent.Transform);
         var empty = Ui.Label(lines.Transform, "", UiStyle.BodySize, TextAnchor.MiddleCenter, "EmptyHint", UiStyle.TextMuted);
@@ -141,7 +153,7 @@ public static class ComputerScreenBuilder
 
         var summary = Ui.Object(cart.Transform, "Summary");
         summary.AnchorMin = new Vector2(0, 1); summary.AnchorMax = new Vector2(1, 1); summary.Pivot = new Vector2(0.5f, 1);
-        summary.SizeDelta = new Vector2(-40, 290); summary.AnchoredPosition = new Vector2(0, -290);
+        summary.SizeDelta = new Vector2(-56, 300); summary.AnchoredPosition = new Vector2(0, -16);
         var boxesLabel = Ui.Label(summary.Transform, "", UiStyle.BodySize, TextAnchor.MiddleLeft, "BoxesLabel", UiStyle.TextMuted);
         boxesLabel.GetComponent<UiRect>()!.TopRow(44, 0);
         LocalizedText.On(boxesLabel, "Mercant.Boxes");
@@ -196,6 +208,9 @@ public static class ComputerScreenBuilder
         var list = Ui.ScrollList(reports.Transform, out var reportContent, 6, 8, "Rows");
         list.GetComponent<UiRect>()!.Stretch(20, 160, 20, 20);
         var row = ReportRowTemplate(reportContent.Transform, heads.Length);
+        var noReports = Ui.Label(list.Transform, "", UiStyle.BodySize, TextAnchor.MiddleCenter, "EmptyHint", UiStyle.TextMuted);
+        noReports.GetComponent<UiRect>()!.Stretch(20, 20, 20, 20);
+        LocalizedText.On(noReports, "Computer.Reports.Empty");
         reports.GameObject.SetActive(false);
 
         // ---------------------------------------------------------------- tabs
@@ -211,6 +226,7 @@ public static class ComputerScreenBuilder
         {
             computer.computerScreen = canvas;
             computer.incomeReportItem = row;
+            computer.noReportsHint = noReports.GameObject;
             close.OnClick.AddListener(() => PlayerEvent.EscapeButtonEvent.Invoke());
         }
         canvas.SetActive(computer == null);
@@ -291,45 +307,45 @@ public static class ComputerScreenBuilder
         card.CategoryImageSmall = small;
         var name = Ui.Label(r.Transform, "", UiStyle.HeadingSize - 4, TextAnchor.MiddleLeft, "Name");
         name.Bold = true; name.Wrap = false; name.Ellipsis = true;
-        name.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(204, 14), new Vector2(330, 46), Vector2.Zero);
+        name.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(204, 14), new Vector2(300, 46), Vector2.Zero);
         card.CategoryNameText = name;
         var info = Ui.Label(r.Transform, "", UiStyle.SmallSize, TextAnchor.UpperLeft, "Info", UiStyle.TextMuted);
-        info.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(162, 64), new Vector2(372, 80), Vector2.Zero);
+        info.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(162, 64), new Vector2(340, 80), Vector2.Zero);
         card.CategoryInfoText = info;
 
         var each = Ui.Label(r.Transform, "$0.0", UiStyle.HeadingSize - 4, TextAnchor.MiddleRight, "EachPrice", UiStyle.Accent);
         each.Bold = true;
-        each.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-24, 14), new Vector2(160, 46), new Vector2(1, 0));
+        each.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-20, 12), new Vector2(150, 40), new Vector2(1, 0));
         card.CategoryEachPriceText = each;
 
         var slider = Ui.Slider(r.Transform, OrderingPrices.Shared.sliderMin, OrderingPrices.Shared.sliderMax, 1, true, "Slider");
-        slider.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(560, 22), new Vector2(300, 40), Vector2.Zero);
+        slider.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(524, 24), new Vector2(196, 40), Vector2.Zero);
         card.slider = slider;
         var field = Ui.InputField(r.Transform, "1", InputContentType.IntegerNumber, "Amount");
         field.CharacterLimit = 3;
-        field.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(876, 18), new Vector2(96, 50), Vector2.Zero);
+        field.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(732, 19), new Vector2(78, 50), Vector2.Zero);
         card.sliderInput = field;
 
         var q1 = Ui.Button(r.Transform, quick1, false, "Quick1");
-        q1.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(560, 84), new Vector2(96, 52), Vector2.Zero);
+        q1.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(524, 86), new Vector2(136, 50), Vector2.Zero);
         q1.OnClick.AddListener(card.Add10ToSlider);
         var q2 = Ui.Button(r.Transform, quick2, false, "Quick2");
-        q2.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(668, 84), new Vector2(96, 52), Vector2.Zero);
+        q2.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(672, 86), new Vector2(138, 50), Vector2.Zero);
         q2.OnClick.AddListener(card.Add20ToSlider);
 
-        var totalText = Ui.Label(r.Transform, "$0.0", UiStyle.BodySize, TextAnchor.MiddleRight, "Total");
+        var totalText = Ui.Label(r.Transform, "$0.0", UiStyle.BodySize - 2, TextAnchor.MiddleRight, "Total", UiStyle.TextMuted);
         totalText.Bold = true;
-        totalText.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-24, 64), new Vector2(160, 36), new Vector2(1, 0));
+        totalText.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-20, 52), new Vector2(150, 34), new Vector2(1, 0));
         card.totalPriceText = totalText;
         var add = Ui.Button(r.Transform, "", true, "AddButton");
-        add.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-24, 100), new Vector2(200, 44), new Vector2(1, 0));
+        add.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-20, 90), new Vector2(150, 48), new Vector2(1, 0));
         add.Label!.FontSize = UiStyle.SmallSize + 2;
         LocalizedText.On(add.Label, "Mercant.Add");
         add.OnClick.AddListener(card.AddOrderToShopList);
 
         // The tutorial's lock cover over the total and the add button.
         var lockCover = Ui.Image(r.Transform, "Lock", new Color(0.06f, 0.07f, 0.1f, 0.85f), 12);
-        lockCover.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-16, 56), new Vector2(220, 96), new Vector2(1, 0));
+        lockCover.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-12, 48), new Vector2(166, 96), new Vector2(1, 0));
         lockCover.GameObject.SetActive(false);
         card.lockObject = lockCover.GameObject;
 
@@ -352,13 +368,14 @@ public static class ComputerScreenBuilder
         v.ItemImage = img;
         var name = Ui.Label(r.Transform, "", UiStyle.BodySize - 2, TextAnchor.MiddleLeft, "Name");
         name.Bold = true; name.Wrap = false; name.Ellipsis = true;
-        name.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(92, -14), new Vector2(200, 36), new Vector2(0, 0.5f));
+        name.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(92, -14), new Vector2(250, 36), new Vector2(0, 0.5f));
         v.ItemNameText = name;
         var count = Ui.Label(r.Transform, "", UiStyle.SmallSize, TextAnchor.MiddleLeft, "Count", UiStyle.TextMuted);
-        count.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(92, 18), new Vector2(200, 30), new Vector2(0, 0.5f));
+        count.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(92, 18), new Vector2(130, 30), new Vector2(0, 0.5f));
         v.ItemCountText = count;
-        var price = Ui.Label(r.Transform, "", UiStyle.BodySize - 2, TextAnchor.MiddleRight, "LineTotal", UiStyle.TextColor);
-        price.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-72, 0), new Vector2(120, 36), new Vector2(1, 0.5f));
+        var price = Ui.Label(r.Transform, "", UiStyle.SmallSize + 2, TextAnchor.MiddleRight, "LineTotal", UiStyle.Accent);
+        price.Bold = true;
+        price.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-70, 18), new Vector2(120, 30), new Vector2(1, 0.5f));
         v.ItemTotalText = price;
         var cancel = Ui.Button(r.Transform, "×", false, "Cancel");
         cancel.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(48, 48), new Vector2(1, 0.5f));
@@ -421,5 +438,20 @@ public static class ComputerScreenBuilder
         }
         panel.GameObject.SetActive(false);
         return panel.GameObject;
+    }
+}
+
+/// <summary>Shows the player's balance, redrawn only when it changes.</summary>
+public sealed class BalanceLabel : Behaviour
+{
+    public Text? text;
+    float shown = float.NaN;
+
+    protected override void Update()
+    {
+        float money = MoneyEvent.GetMoney.Invoke();
+        if (money == shown || !text.IsAlive()) return;
+        shown = money;
+        text!.Value = "$" + money.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -27,6 +27,13 @@ public static class OrderingDemoScene
     static void Build(Scene scene)
     {
         var rig = BuildRig(1500f, 6);
+        // Three finished days, as a save would bring them.
+        rig.Computer.incomeReportInfos.AddRange(new[]
+        {
+            new IncomeReportInfo { expense = 420f, earnings = 310.5f, totalCustomer = 14, sale = 11, netProfit = -109.5f },
+            new IncomeReportInfo { expense = 180f, earnings = 466f, totalCustomer = 22, sale = 19, netProfit = 286f },
+            new IncomeReportInfo { expense = 260.4f, earnings = 612.8f, totalCustomer = 27, sale = 25, netProfit = 352.4f },
+        });
         new GameObject("OrderingDemoFiller").AddComponent<OrderingDemoFiller>().rig = rig;
     }
 
