@@ -391,3 +391,22 @@ public class OrderingDemoSceneTests
         Assert.Equal(6, ui.boxCount);
     }
 }
+
+public class OrderingTownTests
+{
+    [Fact]
+    public void TheTownGivesTheSeatTheDeliveryViewAndItsSpots()
+    {
+        using var host = new HeadlessHost();
+        SceneCatalog.RegisterAll();
+        host.LoadScene(TownScene.SceneName);
+        host.Step();
+        var pcObj = new GameObject("ShopComputer");
+        var pc = pcObj.AddComponent<Computer>();
+        var parts = ComputerScreenBuilder.Build(pc);
+        Assert.True(ComputerScreenBuilder.UseTownSites(parts, pc));
+        Assert.Equal(TownNames.ComputerView, pc.cameraParent!.GameObject.Name);
+        Assert.Equal(TownLayout.DeliverySpots.Length, parts.Merchant.boxSpawnTransforms.Count);
+        Assert.Equal(TownLayout.DeliverySpots.Length, parts.Merchant.GetEmptySpawnPointCount());
+    }
+}

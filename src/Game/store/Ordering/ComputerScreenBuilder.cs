@@ -1,5 +1,6 @@
 using System.Numerics;
 using ShelfLife.Engine;
+using ShelfLife.Game.Scenes;
 using ShelfLife.Game.Scenes.Art;
 
 /// <summary>
@@ -233,6 +234,26 @@ public static class ComputerScreenBuilder
         uiObj.SetActive(true);
         tabs.OnTabSelected(parts.MarketTab);
         return parts;
+    }
+
+    /// <summary>
+    /// Wires the computer and the merchant to the town's sites: the seat view "ComputerView", the delivery view
+    /// "DeliveryView" and the delivery spots in their order. False when the town has not been built.
+    /// </summary>
+    public static bool UseTownSites(Parts parts, Computer computer)
+    {
+        var seat = TownSites.Locate(TownNames.ComputerView);
+        var view = TownSites.Locate(TownNames.DeliveryView);
+        var spots = TownSites.Children(TownNames.DeliverySpots);
+        if (seat == null || view == null || spots.Count == 0)
+        {
+            Log.Warning("Ordering: the town has no computer seat, delivery view or delivery spots.");
+            return false;
+        }
+        computer.cameraParent = seat;
+        parts.Merchant.boxSpawnAreaCameraParent = view;
+        parts.Merchant.boxSpawnTransforms = spots;
+        return true;
     }
 
     static void Column(UiRect r, int i, int n)
