@@ -292,8 +292,12 @@ public class ComputerTests
     {
         using var f = new OrderingFixture();
         var pc = f.Rig.Computer;
-        pc.UseComputer();
-        f.UI.OpenSellingMenu();
+        // Nothing is open before the player sits down.
+        Assert.False(f.UI.IsOpen);
+        Assert.False(f.Rig.Screen.Screen.ActiveSelf);
+        Assert.Equal(0, PlayerEvent.EscapeButtonEvent.HandlerCount);
+        Assert.Empty(f.Busy);
+        pc.UseComputer();   // selects the Market tab, which opens the ordering panel
         Assert.True(pc.IsSeated);
         Assert.Equal(new[] { true, true }, f.Busy);
         Assert.False(pc.boxCol!.Enabled);
@@ -321,7 +325,6 @@ public class ComputerTests
     {
         using var f = new OrderingFixture();
         f.Rig.Computer.UseComputer();
-        f.UI.OpenSellingMenu();
         f.Order(GameCategory.Strategy, 10);
         f.Merchant.TryToSellOrder();
         Assert.False(f.Rig.Screen.Screen.ActiveSelf);   // the delivery view is not covered
@@ -408,5 +411,30 @@ public class OrderingTownTests
         Assert.Equal(TownNames.ComputerView, pc.cameraParent!.GameObject.Name);
         Assert.Equal(TownLayout.DeliverySpots.Length, parts.Merchant.boxSpawnTransforms.Count);
         Assert.Equal(TownLayout.DeliverySpots.Length, parts.Merchant.GetEmptySpawnPointCount());
+    }
+}
+
+public class ComputerTabTests
+{
+    [Fact]
+    public void TabsShowOneWindowAndColourTheSelectedTab()
+    {
+        using var f = new OrderingFixture();
+        f.Rig.Computer.UseComputer();
+        var s = f.Rig.Screen;
+        var tabs = s.Tabs;
+        tabs.OnTabSelected(s.ReportsTab);
+        Assert.False(s.MarketTab.window!.ActiveSelf);
+        Assert.True(s.ReportsTab.window!.ActiveSelf);
+        Assert.Equal(tabs.tabActive, s.ReportsTab.bg!.Color);
+        Assert.Equal(tabs.tabIdle, s.MarketTab.bg!.Color);
+        tabs.OnTabEnter(s.MarketTab);
+        Assert.Equal(tabs.tabHover, s.MarketTab.bg.Color);
+        tabs.OnTabEnter(s.ReportsTab);   // the selected tab keeps its colour
+        Assert.Equal(tabs.tabActive, s.ReportsTab.bg.Color);
+        Assert.Equal(tabs.tabIdle, s.MarketTab.bg.Color);
+        tabs.OnTabSelected(s.MarketTab);
+        Assert.True(f.UI.IsOpen);
+        Assert.False(s.ReportsTab.window.ActiveSelf);
     }
 }

@@ -21,6 +21,9 @@ public class Computer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
     public GameObject? computerScreen;
     /// <summary>The on-screen touch controls, shown again when the player stands up.</summary>
     public GameObject? touchControlsCanvas;
+    /// <summary>The screen's tabs and the one selected on sitting down.</summary>
+    public TabGroup? tabGroup;
+    public TabButton? firstTab;
 
     readonly Action escapeAction;
     bool seated;
@@ -73,6 +76,7 @@ public class Computer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
         Cursor.LockState = CursorLockMode.Confined;
         MiniMapEvent.MiniMapState.Invoke(false);
         if (computerScreen.IsAlive()) computerScreen!.SetActive(true);
+        if (tabGroup.IsAlive() && firstTab.IsAlive()) tabGroup!.OnTabSelected(firstTab!);
     }
 
     public void EscapeAction()

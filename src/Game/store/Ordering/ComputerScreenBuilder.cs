@@ -230,9 +230,12 @@ public static class ComputerScreenBuilder
             computer.noReportsHint = noReports.GameObject;
             close.OnClick.AddListener(() => PlayerEvent.EscapeButtonEvent.Invoke());
         }
+        // Both windows start closed; sitting down selects the Market tab, which opens the ordering panel.
+        market.GameObject.SetActive(false);
+        tabs.ResetTabs();
+        if (computer != null) { computer.tabGroup = tabs; computer.firstTab = parts.MarketTab; }
         canvas.SetActive(computer == null);
         uiObj.SetActive(true);
-        tabs.OnTabSelected(parts.MarketTab);
         return parts;
     }
 

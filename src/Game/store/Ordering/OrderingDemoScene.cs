@@ -130,7 +130,6 @@ public sealed class OrderingDemoFiller : Behaviour
     {
         if (rig == null || ++frames != 2) return;
         rig.Computer.UseComputer();
-        rig.Screen.Tabs.OnTabSelected(rig.Screen.MarketTab);
         var cards = rig.Screen.MerchantUI.spawnedGameCards;
         foreach (var (genre, count) in new[] { (GameCategory.Action, 45), (GameCategory.Puzzle, 12) })
         {
