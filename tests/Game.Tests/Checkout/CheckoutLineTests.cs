@@ -206,8 +206,12 @@ public class CheckoutLineTests
         switch (how)
         {
             case Leave.SignOutWhileWalking: CheckoutLineEvents.SignOutForLine.Invoke(walker); break;
-            case Leave.DropOutStanding:
-            case Leave.DropOutFront: CheckoutLineEvents.NextLine.Invoke(gone); break;
+            case Leave.DropOutStanding: CheckoutLineEvents.NextLine.Invoke(gone); break;
+            case Leave.DropOutFront:
+                var point = LineKit.Points(gone).Single();
+                CheckoutLineEvents.NextLine.Invoke(gone);
+                point.holdEvent.Invoke();                     // its point is still there this frame: no sale
+                break;
             case Leave.KnockedDown: gone.Kill(); break;
             case Leave.Destroyed:
                 EngineObject.Destroy(gone.GameObject);

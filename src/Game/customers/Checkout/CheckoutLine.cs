@@ -132,6 +132,8 @@ public class CheckoutLine : Behaviour
     void Serve(Customer customer)
     {
         if (!customer.IsAlive()) return;
+        // Its point can outlive it by a frame after a drop-out: a customer no longer standing is not sold to.
+        if (!customersOnTheLineForReal.Contains(customer)) { RemoveServePoints(customer); return; }
         customer.MakePurchase();
         GoNextCustomer(customer);
     }
