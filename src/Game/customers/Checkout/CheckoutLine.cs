@@ -258,7 +258,8 @@ public class CheckoutLine : Behaviour
     /// </summary>
     public static CheckoutLine? Install(TownSites? sites = null, Transform? parent = null)
     {
-        var existing = GameObject.Find(ObjectName)?.GetComponent<CheckoutLine>();
+        // By component, not by name: the town's group of spots carries the same name.
+        var existing = FindObjectsOfType<CheckoutLine>().FirstOrDefault();
         if (existing != null) return existing;
         sites ??= TownSites.Current ?? GameObject.Find(TownNames.Root)?.GetComponent<TownSites>();
         var group = sites?.Get(TownNames.CheckoutLine);
@@ -267,7 +268,8 @@ public class CheckoutLine : Behaviour
             Log.Error("CheckoutLine: the town has no checkout line place; build the town first.");
             return null;
         }
-        return Install(group.Children.ToList(), parent ?? group);
+        // Next to the group, not in it: the group's children are the spots.
+        return Install(group.Children.ToList(), parent ?? group.Parent);
     }
 
     /// <summary>A line on the given spots (index 0 at the counter).</summary>
