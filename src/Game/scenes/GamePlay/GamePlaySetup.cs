@@ -237,11 +237,22 @@ public static class GamePlaySetup
             opening.shelfPlaces.Add((t?.Position ?? spot.Position, t?.Rotation ?? Quat.Euler(0, spot.Yaw, 0)));
         }
 
-        // Placing mode moves the player's camera and shows the shelf hint through the HUD's managers.
+        // Placing mode moves the player's camera and shows the shelf hint through the HUD's managers; a world
+        // reset drops the links so a later bare scene falls back to moving its main camera.
+        if (!linksResetHooked) { linksResetHooked = true; World.Resetting += ClearShelfLinks; }
         ShelfPlacingLinks.SwitchCamera = t => CameraManager.instance?.SwitchCamera(t);
         ShelfPlacingLinks.ShowShelfTooltip = () => GameTooltip.ToolTipManager.Instance?.ShowShelfToolTip();
         ShelfPlacingLinks.HideShelfTooltip = () => GameTooltip.ToolTipManager.Instance?.HideShelfTooltip();
         parts.Stocking = StockingPanelBuilder.Build();
+    }
+
+    static bool linksResetHooked;
+
+    static void ClearShelfLinks()
+    {
+        ShelfPlacingLinks.SwitchCamera = null;
+        ShelfPlacingLinks.ShowShelfTooltip = null;
+        ShelfPlacingLinks.HideShelfTooltip = null;
     }
 
     /// <summary>The shop computer: its screen with ordering, seated at the town's computer, delivering to the forecourt.</summary>
