@@ -34,6 +34,8 @@ public class GamePlayStoreTests
         Assert.NotNull(EngineObject.FindObjectOfType<CustomerManager>());
         Assert.NotNull(CustomerSpawnerFactory.instance);
         Assert.NotNull(ShelfPlacingLinks.SwitchCamera);
+        var line = Assert.Single(EngineObject.FindObjectsOfType<CheckoutLine>());
+        Assert.Equal(TownLayout.CheckoutLineSpots.Length, line.customerSpots.Count);
     }
 
     [Fact]

@@ -308,6 +308,8 @@ public static class GamePlaySetup
         parts.Customers.customerSpawnPoints = sites.Get(TownNames.CustomerSpawnPoints)?.Children.ToList() ?? new List<Transform>();
         if (parts.Customers.customerSpawnPoints.Count == 0) Log.Error("GamePlay: the town has no customer spawn points.");
         go.SetActive(true);
+        // The queue at the counter, on the town's checkout spots.
+        parts.Checkout = CheckoutLine.Install(sites);
     }
 }
 
@@ -383,6 +385,7 @@ public sealed class GamePlayParts
     public MarketingTown.Installed? Marketing;
     public CustomerSpawnerFactory? CustomerFactory;
     public CustomerManager? Customers;
+    public CheckoutLine? Checkout;
     /// <summary>Store shelves a new game put at the shelf places (empty when the layout came from a save).</summary>
     public List<Shelf> StoreShelves = new();
     /// <summary>The delivery a new game put in the back room.</summary>
