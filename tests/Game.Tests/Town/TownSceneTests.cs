@@ -81,7 +81,9 @@ public class TownSceneTests
     public void StaticSceneryIsMergedIntoFewDrawCalls()
     {
         using var town = new TownFixture();
-        var renderers = EngineObject.FindObjectsOfType<MeshRenderer>(includeInactive: true);
+        // The town's own scenery: shelves, boxes and the player the gameplay scene adds are counted elsewhere.
+        var root = GameObject.Find(TownNames.Root)!.Transform;
+        var renderers = EngineObject.FindObjectsOfType<MeshRenderer>(includeInactive: true).Where(r => r.Transform.IsChildOf(root)).ToList();
         int triangles = renderers.Sum(r => r.Mesh?.TriangleCount ?? 0);
         // Hundreds of walls, trees and lamps: merged by material they stay a few hundred draws.
         Assert.InRange(renderers.Count, 50, 400);

@@ -42,10 +42,15 @@ public static class GamePlaySetup
 
         EnsurePersistence();
         Systems(parts);
+        // The layout saver starts before anything that counts shelves or boxes, so the saved layout is back first.
+        Layout(parts, sites);
         DayClock(parts, sites);
         Rooms(sites);
         PlayerAndCameras(parts, sites);
-        DeliveredBoxes(parts, sites);
+        ShopComputer(parts, sites);
+        Billing(parts);
+        Marketing(parts, sites);
+        Customers(parts, sites);
         return parts;
     }
 
@@ -84,7 +89,9 @@ public static class GamePlaySetup
         var poolsObj = Inactive("ObjectPools");
         var pools = poolsObj.AddComponent<ObjectPools>();
         pools.pools = GameCopyTemplates.PoolSettings();
+        pools.pools.Add(StockingPanelBuilder.RowPool());
         poolsObj.SetActive(true);
+        parts.Effects = GameEffects.CreateManager();
 
         parts.Store = new GameObject("StoreManager").AddComponent<StoreManager>();
         parts.Market = new GameObject("AdsMarket").AddComponent<AdsMarket>();
@@ -200,16 +207,151 @@ public static class GamePlaySetup
     }
 
     /// <summary>
-    /// A first start finds a delivery waiting in the back room. Boxes are saved and rebuilt by the layout
-    /// saver once it exists; until then every start brings the same delivery.
+    /// The layout saver rebuilds saved shelves, boxes and copies; the starting storage shelf in the back room
+    /// stays unless the save has its own; a new game gets store shelves at the shop's shelf places and a delivery.
     /// </summary>
-    static void DeliveredBoxes(GamePlayParts parts, TownSites sites)
+    static void Layout(GamePlayParts parts, TownSites sites)
     {
-        var floorY = sites.Get(TownNames.BackRoom)?.Position.Y ?? 0f;
-        foreach (var (genre, at, yaw) in StarterBoxes)
+        ShelfTemplates.EnsureRegistered();
+        var saver = Inactive("BoxSaver");
+        parts.BoxSaver = saver.AddComponent<BoxSaver>();
+        parts.BoxSaver.UseDefaultTemplates();
+        saver.SetActive(true);
+        parts.Shelves = new GameObject("ShelfManager").AddComponent<ShelfManager>();
+        parts.ShelfUpgrades = new GameObject("ShelfUpgradeManager").AddComponent<ShelfUpgradeManager>();
+        parts.ShelfUpgrades.UseDefaultTemplates();
+
+        var storagePlace = sites.Get(TownLayout.StoragePlaces[0].Name);
+        var storagePos = storagePlace?.Position ?? TownLayout.StoragePlaces[0].Position;
+        var storageRot = storagePlace?.Rotation ?? Quat.Euler(0, TownLayout.StoragePlaces[0].Yaw, 0);
+        var storage = EngineObject.Instantiate(ShelfTemplates.Get(ShelfType.StorageShelf, ShelfTier.ShelfTier1), storagePos, storageRot);
+        storage.AddComponent<StartStoreShelf>();
+        parts.StorageShelf = storage.GetComponent<Shelf>();
+
+        var opening = new GameObject("StoreOpening").AddComponent<StoreOpening>();
+        opening.parts = parts;
+        opening.floorY = sites.Get(TownNames.BackRoom)?.Position.Y ?? 0f;
+        foreach (var spot in TownLayout.ShelfPlaces)
         {
-            var box = GameBoxes.Make(genre, at with { Y = floorY + 0.18f }, yaw, StarterBoxCount, StarterBoxPrice);
-            parts.Boxes.Add(box);
+            var t = sites.Get(spot.Name);
+            opening.shelfPlaces.Add((t?.Position ?? spot.Position, t?.Rotation ?? Quat.Euler(0, spot.Yaw, 0)));
+        }
+
+        // Placing mode moves the player's camera and shows the shelf hint through the HUD's managers; a world
+        // reset drops the links so a later bare scene falls back to moving its main camera.
+        if (!linksResetHooked) { linksResetHooked = true; World.Resetting += ClearShelfLinks; }
+        ShelfPlacingLinks.SwitchCamera = t => CameraManager.instance?.SwitchCamera(t);
+        ShelfPlacingLinks.ShowShelfTooltip = () => GameTooltip.ToolTipManager.Instance?.ShowShelfToolTip();
+        ShelfPlacingLinks.HideShelfTooltip = () => GameTooltip.ToolTipManager.Instance?.HideShelfTooltip();
+        parts.Stocking = StockingPanelBuilder.Build();
+    }
+
+    static bool linksResetHooked;
+
+    static void ClearShelfLinks()
+    {
+        ShelfPlacingLinks.SwitchCamera = null;
+        ShelfPlacingLinks.ShowShelfTooltip = null;
+        ShelfPlacingLinks.HideShelfTooltip = null;
+    }
+
+    /// <summary>The shop computer: its screen with ordering, seated at the town's computer, delivering to the forecourt.</summary>
+    static void ShopComputer(GamePlayParts parts, TownSites sites)
+    {
+        var pc = sites.Get(TownNames.Computer)?.GameObject;
+        if (pc == null) { Log.Error("GamePlay: the town has no shop computer."); return; }
+        OrderingBoxTemplates.EnsureRegistered();
+        bool wasActive = pc.ActiveSelf;
+        pc.SetActive(false);
+        var col = pc.GetComponent<BoxCollider>() ?? pc.AddComponent<BoxCollider>();
+        var use = pc.GetComponent<GeneralInteractable>() ?? pc.AddComponent<GeneralInteractable>();
+        use.Name = "Interact_UseComputer";
+        var computer = pc.AddComponent<Computer>();
+        computer.boxCol = col;
+        use.AddInteractListener(computer.UseComputer);
+        var screen = ComputerScreenBuilder.Build(computer);
+        // The town's places by its own registry: while the scene is built the town is not the current one yet.
+        var seat = sites.Get(TownNames.ComputerView);
+        var view = sites.Get(TownNames.DeliveryView);
+        var spots = sites.Get(TownNames.DeliverySpots)?.Children.ToList() ?? new List<Transform>();
+        if (seat == null || view == null || spots.Count == 0)
+            Log.Error("GamePlay: the town has no computer seat, delivery view or delivery spots.");
+        if (seat != null) computer.cameraParent = seat;
+        if (view != null) screen.Merchant.boxSpawnAreaCameraParent = view;
+        screen.Merchant.boxSpawnTransforms = spots;
+        pc.SetActive(wasActive);
+        parts.Computer = computer;
+        parts.ComputerScreen = screen;
+    }
+
+    /// <summary>The day's bill, opened by the day-end door, and the skill tree page kept hidden until asked for.</summary>
+    static void Billing(GamePlayParts parts)
+    {
+        var canvas = Ui.Canvas("Bill Canvas", 40);
+        var go = Inactive("BillingManager");
+        parts.Billing = go.AddComponent<BillingManager>();
+        parts.Bill = BillPanel.Build(canvas.Transform, parts.Billing);
+        go.SetActive(true);
+
+        var skills = Ui.Canvas("SkillTree Canvas", 35);
+        parts.SkillTree = SkillTreePanel.Build(skills.Transform, active: false);
+    }
+
+    static void Marketing(GamePlayParts parts, TownSites sites) => parts.Marketing = MarketingTown.Install(sites);
+
+    /// <summary>Customers come from the town's spawn points; the manager rolls the genres' popularity each morning.</summary>
+    static void Customers(GamePlayParts parts, TownSites sites)
+    {
+        parts.CustomerFactory = new GameObject("CustomerSpawnerFactory").AddComponent<CustomerSpawnerFactory>();
+        var go = Inactive("CustomerManager");
+        parts.Customers = go.AddComponent<CustomerManager>();
+        parts.Customers.customerSpawnPoints = sites.Get(TownNames.CustomerSpawnPoints)?.Children.ToList() ?? new List<Transform>();
+        if (parts.Customers.customerSpawnPoints.Count == 0) Log.Error("GamePlay: the town has no customer spawn points.");
+        go.SetActive(true);
+        // The queue at the counter, on the town's checkout spots.
+        parts.Checkout = CheckoutLine.Install(sites);
+    }
+}
+
+/// <summary>
+/// Opens the shop on a new game: store shelves at the shelf places and a delivery in the back room. Runs after
+/// the layout saver's start, so a saved layout (anything restored, or a game played before) is left as it is.
+/// </summary>
+public sealed class StoreOpening : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
+{
+    public GamePlayParts? parts;
+    public float floorY;
+    public List<(Vector3 at, Quaternion rot)> shelfPlaces = new();
+    public bool isPlayedBefore;
+
+    public void LoadData(Zunt.Tools.ZuntSaveSystem.GameData data) => isPlayedBefore = data.isPlayedBefore;
+    // Any saved game has been played: its shelves and boxes come from the layout, not from a fresh delivery.
+    public void SaveData(Zunt.Tools.ZuntSaveSystem.GameData data) => data.isPlayedBefore = true;
+
+    public static bool AnythingRestored()
+    {
+        int shelves = (BoxSaverEvent.GetShelfs.Invoke() ?? []).Count(s => s.IsAlive() && s.GetComponent<StartStoreShelf>() == null);
+        var saver = FindObjectOfType<BoxSaver>();
+        int boxes = saver == null ? 0 : saver.gameBoxes.Count + saver.shelfBoxes.Count + saver.decorationBoxes.Count;
+        return shelves + boxes > 0;
+    }
+
+    protected override void Start()
+    {
+        if (isPlayedBefore || AnythingRestored()) return;
+        foreach (var (at, rot) in shelfPlaces)
+        {
+            var obj = Instantiate(ShelfTemplates.Get(ShelfType.StoreShelf, ShelfTier.ShelfTier1), at, rot);
+            var shelf = obj.GetComponent<Shelf>();
+            if (shelf == null) continue;
+            ShelfManager.instance?.AddShelf(shelf);
+            parts?.StoreShelves.Add(shelf);
+        }
+        foreach (var (genre, at, yaw) in GamePlaySetup.StarterBoxes)
+        {
+            var box = GameBoxes.Make(genre, at with { Y = floorY + 0.18f }, yaw, GamePlaySetup.StarterBoxCount, GamePlaySetup.StarterBoxPrice);
+            BoxSaverEvent.SaveGameBox.Invoke(box);
+            parts?.Boxes.Add(box);
         }
     }
 }
@@ -229,6 +371,24 @@ public sealed class GamePlayParts
     public GameplayHudParts? Hud;
     public MoneyManager? Money;
     public XpManager? Xp;
+    public VFXManager? Effects;
+    public BoxSaver? BoxSaver;
+    public ShelfManager? Shelves;
+    public ShelfUpgradeManager? ShelfUpgrades;
+    public Shelf? StorageShelf;
+    public InventoryPanel? Stocking;
+    public Computer? Computer;
+    public ComputerScreenBuilder.Parts? ComputerScreen;
+    public BillingManager? Billing;
+    public BillingUI? Bill;
+    public SkillTree? SkillTree;
+    public MarketingTown.Installed? Marketing;
+    public CustomerSpawnerFactory? CustomerFactory;
+    public CustomerManager? Customers;
+    public CheckoutLine? Checkout;
+    /// <summary>Store shelves a new game put at the shelf places (empty when the layout came from a save).</summary>
+    public List<Shelf> StoreShelves = new();
+    /// <summary>The delivery a new game put in the back room.</summary>
     public List<GameBox> Boxes = new();
 }
 
