@@ -107,13 +107,13 @@ static class Shaders
                 // Hemisphere ambient: a touch darker facing down.
                 float up = n.y * 0.5 + 0.5;
                 vec3 light = mix(groundAmbient, ambient, up);
-                vec3 spec = vec3(0.0);
+                vec3 highlight = vec3(0.0);
                 float ndl = max(dot(n, -sunDir), 0.0);
                 if (ndl > 0.0) {
                     float sh = shadowFactor(n);
                     light += sunColor * ndl * sh;
                     vec3 h = normalize(-sunDir + v);
-                    spec += sunColor * pow(max(dot(n, h), 0.0), shininess) * specAmount * sh;
+                    highlight += sunColor * pow(max(dot(n, h), 0.0), shininess) * specAmount * sh;
                 }
                 for (int i = 0; i < 8; i++) {
                     if (i >= pointCount) break;
@@ -131,9 +131,9 @@ static class Shaders
                     float pl = max(dot(n, l), 0.0);
                     light += pointColor[i].rgb * pl * att;
                     vec3 h = normalize(l + v);
-                    spec += pointColor[i].rgb * pow(max(dot(n, h), 0.0), shininess) * specAmount * att;
+                    highlight += pointColor[i].rgb * pow(max(dot(n, h), 0.0), shininess) * specAmount * att;
                 }
-                color = base.rgb * light + spec + emission;
+                color = base.rgb * light + highlight + emission;
             }
             if (fogMode != 0) {
                 float dist = length(viewPos - fragPos);

@@ -16,20 +16,7 @@ public static class CustomersDemoScene
 
     static void Build(Scene scene)
     {
-        GameLayers.Ensure();
-        ShelfTemplates.EnsureRegistered();
-        RenderSettings.SkyTint = new Color(0.5f, 0.62f, 0.8f);
-        RenderSettings.SkyHorizon = new Color(0.85f, 0.85f, 0.88f);
-        RenderSettings.AmbientColor = new Color(0.5f, 0.47f, 0.44f);
-
-        var poolsObj = new GameObject("ObjectPools");
-        poolsObj.SetActive(false);
-        poolsObj.AddComponent<ObjectPools>().pools = GameCopyTemplates.PoolSettings();
-        poolsObj.SetActive(true);
-        GameEffects.CreateManager();
-        new GameObject("AudioManager").AddComponent<Velmora.Drask.Audio.AudioManager>();
-        new GameObject("StoreManager").AddComponent<StoreManager>();
-        new GameObject("ShelfManager").AddComponent<ShelfManager>();
+        DemoKit.StoreSystems();
         new GameObject("CustomerSpawnerFactory").AddComponent<CustomerSpawnerFactory>();
         // Every genre counts as stocked, so the missing-genre notice does not cover the faces.
         BoxSaverEvent.IsAllGameCategoriesExistInStore.Bind(() => true);
