@@ -175,6 +175,14 @@ public static class SaveJson
 
     static readonly string[] xy = ["x", "y"], xyz = ["x", "y", "z"], xyzw = ["x", "y", "z", "w"], rgba = ["r", "g", "b", "a"];
 
+    /// <summary>Writes one object of named float components, the form every vector and colour takes in the file.</summary>
+    static void WriteComponents(Utf8JsonWriter writer, ReadOnlySpan<string> names, ReadOnlySpan<float> values)
+    {
+        writer.WriteStartObject();
+        for (int i = 0; i < names.Length; i++) { writer.WritePropertyName(names[i]); WriteFloat(writer, values[i]); }
+        writer.WriteEndObject();
+    }
+
     sealed class Vector2Converter : JsonConverter<Vector2>
     {
         public override bool HandleNull => true;
@@ -185,10 +193,7 @@ public static class SaveJson
         }
         public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
         {
-            writer.WriteStartObject();
-            writer.WritePropertyName("x"); WriteFloat(writer, value.X);
-            writer.WritePropertyName("y"); WriteFloat(writer, value.Y);
-            writer.WriteEndObject();
+            WriteComponents(writer, xy, [value.X, value.Y]);
         }
     }
 
@@ -202,11 +207,7 @@ public static class SaveJson
         }
         public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
         {
-            writer.WriteStartObject();
-            writer.WritePropertyName("x"); WriteFloat(writer, value.X);
-            writer.WritePropertyName("y"); WriteFloat(writer, value.Y);
-            writer.WritePropertyName("z"); WriteFloat(writer, value.Z);
-            writer.WriteEndObject();
+            WriteComponents(writer, xyz, [value.X, value.Y, value.Z]);
         }
     }
 
@@ -220,12 +221,7 @@ public static class SaveJson
         }
         public override void Write(Utf8JsonWriter writer, Quaternion value, JsonSerializerOptions options)
         {
-            writer.WriteStartObject();
-            writer.WritePropertyName("x"); WriteFloat(writer, value.X);
-            writer.WritePropertyName("y"); WriteFloat(writer, value.Y);
-            writer.WritePropertyName("z"); WriteFloat(writer, value.Z);
-            writer.WritePropertyName("w"); WriteFloat(writer, value.W);
-            writer.WriteEndObject();
+            WriteComponents(writer, xyzw, [value.X, value.Y, value.Z, value.W]);
         }
     }
 
@@ -239,12 +235,7 @@ public static class SaveJson
         }
         public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options)
         {
-            writer.WriteStartObject();
-            writer.WritePropertyName("r"); WriteFloat(writer, value.R);
-            writer.WritePropertyName("g"); WriteFloat(writer, value.G);
-            writer.WritePropertyName("b"); WriteFloat(writer, value.B);
-            writer.WritePropertyName("a"); WriteFloat(writer, value.A);
-            writer.WriteEndObject();
+            WriteComponents(writer, rgba, [value.R, value.G, value.B, value.A]);
         }
     }
 
