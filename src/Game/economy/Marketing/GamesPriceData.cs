@@ -74,16 +74,20 @@ public class GamesPriceData
         _ => (0f, 0f),
     };
 
-    /// <summary>Takes the shelf maxima the skills lowered, as saved.</summary>
+    /// <summary>Takes the values the skills change, as saved: the two shelf maxima, the discount and the richness bonus.</summary>
     public void CopyFrom(Zunt.Tools.ZuntSaveSystem.GameData record)
     {
         MaxStoreShelfPrice = record.MaxStoreShelfPrice;
         MaxStorageShelfPrice = record.MaxStorageShelfPrice;
+        PassivePriceDisscount = record.PassivePriceDisscount;
+        CustomerRichnessBonus = record.CustomerRichnessBonus;
     }
 
     public void CopyTo(Zunt.Tools.ZuntSaveSystem.GameData record)
     {
         record.MaxStoreShelfPrice = MaxStoreShelfPrice;
         record.MaxStorageShelfPrice = MaxStorageShelfPrice;
+        record.PassivePriceDisscount = PassivePriceDisscount;
+        record.CustomerRichnessBonus = CustomerRichnessBonus;
     }
 }

@@ -190,11 +190,7 @@ public class SkillTree : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
         t.maxStackCount = data.maxStackCount;
         t.carMaxSpeedBoost = data.carMaxSpeedBoost;
         t.maxGameInBoxCount = data.maxGameInBoxCount;
-        var p = Prices;
-        p.MaxStorageShelfPrice = data.MaxStorageShelfPrice;
-        p.MaxStoreShelfPrice = data.MaxStoreShelfPrice;
-        p.PassivePriceDisscount = data.PassivePriceDisscount;
-        p.CustomerRichnessBonus = data.CustomerRichnessBonus;
+        Prices.CopyFrom(data);
         hiringUnlocked = data.HireWorkerButtonInteractableState;
         onlineSellUnlocked = data.OnlineSellButtonInteractableState;
         ApplyUnlockButtons();
@@ -213,11 +209,7 @@ public class SkillTree : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
         data.maxStackCount = t.maxStackCount;
         data.carMaxSpeedBoost = t.carMaxSpeedBoost;
         data.maxGameInBoxCount = t.maxGameInBoxCount;
-        var p = Prices;
-        data.MaxStorageShelfPrice = p.MaxStorageShelfPrice;
-        data.MaxStoreShelfPrice = p.MaxStoreShelfPrice;
-        data.PassivePriceDisscount = p.PassivePriceDisscount;
-        data.CustomerRichnessBonus = p.CustomerRichnessBonus;
+        Prices.CopyTo(data);
         data.HireWorkerButtonInteractableState = IsHiringUnlocked;
         data.OnlineSellButtonInteractableState = IsOnlineSellUnlocked;
     }
