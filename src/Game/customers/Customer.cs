@@ -74,25 +74,17 @@ public class Customer : Behaviour, IKillable
     /// <summary>The crazy scare zone: the third child of the customer object.</summary>
     public GameObject? ScareZone => Transform.ChildCount > 2 ? Transform.GetChild(2).GameObject : null;
 
-    protected override void OnEnable()
-    {
-        ShelfEvents.ShelfDestroyNotify.Bind(ShelfDestroyedNotify);
-        ShelfEvents.ShelfUpgradeNotify.Bind(ShelfUpgradeNotify);
-        ShelfEvents.GameRemovedNotify.Bind(OnGameRemovedNotify);
-        ShelfEvents.ReturnNotSoldedGames.Bind(ReturnNotSoldedGames);
-        DayTimerEvent.OnDayEnded.Bind(OnDayEnd);
-        GuardManagerEvent.OnGuardHired.Bind(OnGuardHired);
-    }
+    static readonly Subscriptions<Customer> Hubs = new Subscriptions<Customer>()
+        .On(ShelfEvents.ShelfDestroyNotify, c => c.ShelfDestroyedNotify)
+        .On(ShelfEvents.ShelfUpgradeNotify, c => c.ShelfUpgradeNotify)
+        .On(ShelfEvents.GameRemovedNotify, c => c.OnGameRemovedNotify)
+        .On(ShelfEvents.ReturnNotSoldedGames, c => c.ReturnNotSoldedGames)
+        .On(DayTimerEvent.OnDayEnded, c => c.OnDayEnd)
+        .On(GuardManagerEvent.OnGuardHired, c => c.OnGuardHired);
 
-    protected override void OnDisable()
-    {
-        ShelfEvents.ShelfDestroyNotify.Unbind(ShelfDestroyedNotify);
-        ShelfEvents.ShelfUpgradeNotify.Unbind(ShelfUpgradeNotify);
-        ShelfEvents.GameRemovedNotify.Unbind(OnGameRemovedNotify);
-        ShelfEvents.ReturnNotSoldedGames.Unbind(ReturnNotSoldedGames);
-        DayTimerEvent.OnDayEnded.Unbind(OnDayEnd);
-        GuardManagerEvent.OnGuardHired.Unbind(OnGuardHired);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
+
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     protected override void Start()
     {

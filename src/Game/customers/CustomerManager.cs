@@ -41,19 +41,14 @@ public class CustomerManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersist
     public void LoadData(Zunt.Tools.ZuntSaveSystem.GameData data) { if (data != null) totalSendedCustomer = data.totalSendedCustomer; }
     public void SaveData(Zunt.Tools.ZuntSaveSystem.GameData data) { if (data != null) data.totalSendedCustomer = totalSendedCustomer; }
 
-    protected override void OnEnable()
-    {
-        CustomerManagerEvent.RemoveFromWaitingList.Bind(RemoveFromWaitingList);
-        DayTimerEvent.StartNewDay.Bind(StartNewDay);
-        CustomerManagerEvent.GetMatchingGames.Bind(GetMatchingGames);
-    }
+    static readonly Subscriptions<CustomerManager> Hubs = new Subscriptions<CustomerManager>()
+        .On(CustomerManagerEvent.RemoveFromWaitingList, c => c.RemoveFromWaitingList)
+        .On(DayTimerEvent.StartNewDay, c => c.StartNewDay)
+        .On(CustomerManagerEvent.GetMatchingGames, c => c.GetMatchingGames);
 
-    protected override void OnDisable()
-    {
-        CustomerManagerEvent.RemoveFromWaitingList.Unbind(RemoveFromWaitingList);
-        DayTimerEvent.StartNewDay.Unbind(StartNewDay);
-        CustomerManagerEvent.GetMatchingGames.Unbind(GetMatchingGames);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
+
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     protected override void Start()
     {

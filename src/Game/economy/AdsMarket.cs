@@ -47,7 +47,7 @@ public class AdsMarket : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
 
     public int SignAdvertisementRemainDay, MascotAdvertisementRemainDay, BannerAdvertisementRemainDay;
 
-    Action? escapeHandler, newDayHandler;
+    Action? escapeHandler;
     bool isOpen, dropdownsBound;
 
     public bool IsOpen => isOpen;
@@ -72,15 +72,14 @@ public class AdsMarket : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
         if (BannerAdversitementCost == 0f) BannerAdversitementCost = m.BannerAdversitementCost;
     }
 
-    protected override void OnEnable()
-    {
-        newDayHandler ??= StartNewDay;
-        DayTimerEvent.StartNewDay.Bind(newDayHandler);
-    }
+    static readonly Subscriptions<AdsMarket> Hubs = new Subscriptions<AdsMarket>()
+        .On(DayTimerEvent.StartNewDay, a => a.StartNewDay);
+
+    protected override void OnEnable() => Hubs.Bind(this);
 
     protected override void OnDisable()
     {
-        DayTimerEvent.StartNewDay.Unbind(newDayHandler!);
+        Hubs.Unbind(this);
         // A market removed while open must not leave the player frozen.
         if (isOpen) EscapeAction();
     }

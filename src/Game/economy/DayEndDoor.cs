@@ -6,15 +6,12 @@ using ShelfLife.Engine;
 /// </summary>
 public class DayEndDoor : Behaviour
 {
-    Action? startNewDayHandler;
+    static readonly Subscriptions<DayEndDoor> Hubs = new Subscriptions<DayEndDoor>()
+        .On(DayTimerEvent.StartNewDay, d => d.StartNewDay);
 
-    protected override void OnEnable()
-    {
-        startNewDayHandler ??= StartNewDay;
-        DayTimerEvent.StartNewDay.Bind(startNewDayHandler);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
 
-    protected override void OnDisable() => DayTimerEvent.StartNewDay.Unbind(startNewDayHandler!);
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     /// <summary>
     /// The door's interaction. Before the day has ended, and while a confirmed bill waits for the next day, it does

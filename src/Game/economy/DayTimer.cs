@@ -45,35 +45,21 @@ public class DayTimer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
     bool loaded;
     Routine? daylightRoutine;
     Tween? sunTween;
-    Action? startNewDayHandler;
-    Func<bool>? isDayEndedHandler;
-    Func<float>? percentageHandler;
-    Action<bool>? timePassHandler;
 
     Material Sky => skyboxMaterial ?? RenderSettings.SkyMaterial;
 
     /// <summary>The full length of a day, from the live advertising market.</summary>
     public static float DayLength => AdsMarket.DayLength;
 
-    protected override void OnEnable()
-    {
-        isDayEndedHandler ??= IsDayEnded;
-        percentageHandler ??= GetPercentageOfDay;
-        timePassHandler ??= TimePassStatus;
-        startNewDayHandler ??= StartNewDay;
-        DayTimerEvent.IsDayEnded.Bind(isDayEndedHandler);
-        DayTimerEvent.GetPercentageOfDay.Bind(percentageHandler);
-        DayTimerEvent.TimePassStatus.Bind(timePassHandler);
-        DayTimerEvent.StartNewDay.Bind(startNewDayHandler);
-    }
+    static readonly Subscriptions<DayTimer> Hubs = new Subscriptions<DayTimer>()
+        .On(DayTimerEvent.IsDayEnded, d => d.IsDayEnded)
+        .On(DayTimerEvent.GetPercentageOfDay, d => d.GetPercentageOfDay)
+        .On(DayTimerEvent.TimePassStatus, d => d.TimePassStatus)
+        .On(DayTimerEvent.StartNewDay, d => d.StartNewDay);
 
-    protected override void OnDisable()
-    {
-        DayTimerEvent.IsDayEnded.Unbind(isDayEndedHandler!);
-        DayTimerEvent.GetPercentageOfDay.Unbind(percentageHandler!);
-        DayTimerEvent.TimePassStatus.Unbind(timePassHandler!);
-        DayTimerEvent.StartNewDay.Unbind(startNewDayHandler!);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
+
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     protected override void Start()
     {

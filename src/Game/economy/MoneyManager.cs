@@ -18,41 +18,19 @@ public class MoneyManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistenc
     /// <summary>Kept for the slot that sets it; nothing reads it.</summary>
     public float startingMoney = 1000f;
 
-    Action<float>? earnHandler, earnFakeHandler, earnHiddenHandler, setStartingHandler;
-    Func<float, bool>? spendHandler, spendIfEnoughHandler, checkHandler;
-    Func<float>? getHandler;
+    static readonly Subscriptions<MoneyManager> Hubs = new Subscriptions<MoneyManager>()
+        .On(MoneyEvent.EarnMoney, m => m.EarnMoney)
+        .On(MoneyEvent.EarnFakeMoney, m => m.EarnFakeMoney)
+        .On(MoneyEvent.EarnRealHiddenMoney, m => m.EarnRealHiddenMoney)
+        .On(MoneyEvent.SetStartingMoney, m => m.SetStartingMoney)
+        .On(MoneyEvent.SpendMoney, m => m.SpendMoney)
+        .On(MoneyEvent.IsEnoughMoneyTo_Spend, m => m.IsEnoughMoneyTo_Spend)
+        .On(MoneyEvent.IsEnoughMoneyTo_Check, m => m.IsEnoughMoneyTo_Check)
+        .On(MoneyEvent.GetMoney, m => m.GetMoney);
 
-    protected override void OnEnable()
-    {
-        earnHandler ??= EarnMoney;
-        earnFakeHandler ??= EarnFakeMoney;
-        earnHiddenHandler ??= EarnRealHiddenMoney;
-        setStartingHandler ??= SetStartingMoney;
-        spendHandler ??= SpendMoney;
-        spendIfEnoughHandler ??= IsEnoughMoneyTo_Spend;
-        checkHandler ??= IsEnoughMoneyTo_Check;
-        getHandler ??= GetMoney;
-        MoneyEvent.EarnMoney.Bind(earnHandler);
-        MoneyEvent.EarnFakeMoney.Bind(earnFakeHandler);
-        MoneyEvent.EarnRealHiddenMoney.Bind(earnHiddenHandler);
-        MoneyEvent.SetStartingMoney.Bind(setStartingHandler);
-        MoneyEvent.SpendMoney.Bind(spendHandler);
-        MoneyEvent.IsEnoughMoneyTo_Spend.Bind(spendIfEnoughHandler);
-        MoneyEvent.IsEnoughMoneyTo_Check.Bind(checkHandler);
-        MoneyEvent.GetMoney.Bind(getHandler);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
 
-    protected override void OnDisable()
-    {
-        MoneyEvent.EarnMoney.Unbind(earnHandler!);
-        MoneyEvent.EarnFakeMoney.Unbind(earnFakeHandler!);
-        MoneyEvent.EarnRealHiddenMoney.Unbind(earnHiddenHandler!);
-        MoneyEvent.SetStartingMoney.Unbind(setStartingHandler!);
-        MoneyEvent.SpendMoney.Unbind(spendHandler!);
-        MoneyEvent.IsEnoughMoneyTo_Spend.Unbind(spendIfEnoughHandler!);
-        MoneyEvent.IsEnoughMoneyTo_Check.Unbind(checkHandler!);
-        MoneyEvent.GetMoney.Unbind(getHandler!);
-    }
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     protected override void Start() => MoneyEvent.UpdateMoneyText.Invoke(currentMoney);
 

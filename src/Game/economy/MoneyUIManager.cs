@@ -6,15 +6,12 @@ public class MoneyUIManager : Behaviour
 {
     public Text? moneyText;
 
-    Action<float>? updateHandler;
+    static readonly Subscriptions<MoneyUIManager> Hubs = new Subscriptions<MoneyUIManager>()
+        .On(MoneyEvent.UpdateMoneyText, m => m.UpdateMoneyUI);
 
-    protected override void OnEnable()
-    {
-        updateHandler ??= UpdateMoneyUI;
-        MoneyEvent.UpdateMoneyText.Bind(updateHandler);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
 
-    protected override void OnDisable() => MoneyEvent.UpdateMoneyText.Unbind(updateHandler!);
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     public void UpdateMoneyUI(float value)
     {

@@ -20,17 +20,15 @@ public class TimeUI : Behaviour
     /// <summary>The sign shows "open" until this share of the day has passed.</summary>
     public const float OpenSignUntil = 0.1f;
 
-    Action<bool>? showHandler;
     int shownMinute = -1;
     Text? shownOn;
 
-    protected override void OnEnable()
-    {
-        showHandler ??= HideTimer;
-        DayTimerEvent.TimerShowState.Bind(showHandler);
-    }
+    static readonly Subscriptions<TimeUI> Hubs = new Subscriptions<TimeUI>()
+        .On(DayTimerEvent.TimerShowState, t => t.HideTimer);
 
-    protected override void OnDisable() => DayTimerEvent.TimerShowState.Unbind(showHandler!);
+    protected override void OnEnable() => Hubs.Bind(this);
+
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     /// <summary>Shows (true) or hides the clock.</summary>
     public void HideTimer(bool state)

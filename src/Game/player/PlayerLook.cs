@@ -22,18 +22,12 @@ public class PlayerLook : Behaviour
     /// <summary>The last pitch step in degrees.</summary>
     public float mouseY;
 
-    Action<bool>? onState;
+    static readonly Subscriptions<PlayerLook> Hubs = new Subscriptions<PlayerLook>()
+        .On(PlayerEvent.PlayerLookState, p => p.PlayerLookState);
 
-    protected override void OnEnable()
-    {
-        onState ??= PlayerLookState;
-        PlayerEvent.PlayerLookState.Bind(onState);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
 
-    protected override void OnDisable()
-    {
-        if (onState != null) PlayerEvent.PlayerLookState.Unbind(onState);
-    }
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     public void PlayerLookState(bool state) => isEnabled = state;
 

@@ -21,55 +21,23 @@ public class PlayerManager : Behaviour
     public GameObject? gasPumpObj;
     public float dropKeyPressedTime, totalPressedTime;
 
-    Func<GameObject>? getPlayer;
-    Func<bool>? isUsingGas, getStore, getStorage;
-    Action<bool>? setStorage, setStore, setEnabled, lockItemPlace;
-    Action<GameObject>? takeFuel;
-    Action? dropFuel, swipe, hit;
+    static readonly Subscriptions<PlayerManager> Hubs = new Subscriptions<PlayerManager>()
+        .On(PlayerEvent.GetPlayer, p => () => p.GameObject)
+        .On(PlayerEvent.IsPlayerUsingGasPomp, p => () => p.isUsingGasPomp)
+        .On(PlayerEvent.GetPlayerStoreState, p => () => p.isInStore)
+        .On(PlayerEvent.GetPlayerStorageState, p => () => p.isInStorage)
+        .On(PlayerEvent.PlayerStorageState, p => p.SetStorageState)
+        .On(PlayerEvent.PlayerStoreState, p => p.SetStoreState)
+        .On(PlayerEvent.PlayerManagerState, p => p.EnableState)
+        .On(PlayerEvent.LockItemPlace, p => p.LockItemPlace)
+        .On(PlayerEvent.TakeFuelObj, p => p.TakeFuelObj)
+        .On(PlayerEvent.DropFuelObj, p => p.DropFuelObj)
+        .On(PlayerEvent.SwipeWithBroom, p => p.SwipeWithBroom)
+        .On(PlayerEvent.HitWithBat, p => p.HitWithBat);
 
-    protected override void OnEnable()
-    {
-        getPlayer ??= () => GameObject;
-        isUsingGas ??= () => isUsingGasPomp;
-        getStore ??= () => isInStore;
-        getStorage ??= () => isInStorage;
-        setStorage ??= SetStorageState;
-        setStore ??= SetStoreState;
-        setEnabled ??= EnableState;
-        lockItemPlace ??= LockItemPlace;
-        takeFuel ??= TakeFuelObj;
-        dropFuel ??= DropFuelObj;
-        swipe ??= SwipeWithBroom;
-        hit ??= HitWithBat;
-        PlayerEvent.GetPlayer.Bind(getPlayer);
-        PlayerEvent.IsPlayerUsingGasPomp.Bind(isUsingGas);
-        PlayerEvent.GetPlayerStoreState.Bind(getStore);
-        PlayerEvent.GetPlayerStorageState.Bind(getStorage);
-        PlayerEvent.PlayerStorageState.Bind(setStorage);
-        PlayerEvent.PlayerStoreState.Bind(setStore);
-        PlayerEvent.PlayerManagerState.Bind(setEnabled);
-        PlayerEvent.LockItemPlace.Bind(lockItemPlace);
-        PlayerEvent.TakeFuelObj.Bind(takeFuel);
-        PlayerEvent.DropFuelObj.Bind(dropFuel);
-        PlayerEvent.SwipeWithBroom.Bind(swipe);
-        PlayerEvent.HitWithBat.Bind(hit);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
 
-    protected override void OnDisable()
-    {
-        PlayerEvent.GetPlayer.Unbind(getPlayer!);
-        PlayerEvent.IsPlayerUsingGasPomp.Unbind(isUsingGas!);
-        PlayerEvent.GetPlayerStoreState.Unbind(getStore!);
-        PlayerEvent.GetPlayerStorageState.Unbind(getStorage!);
-        PlayerEvent.PlayerStorageState.Unbind(setStorage!);
-        PlayerEvent.PlayerStoreState.Unbind(setStore!);
-        PlayerEvent.PlayerManagerState.Unbind(setEnabled!);
-        PlayerEvent.LockItemPlace.Unbind(lockItemPlace!);
-        PlayerEvent.TakeFuelObj.Unbind(takeFuel!);
-        PlayerEvent.DropFuelObj.Unbind(dropFuel!);
-        PlayerEvent.SwipeWithBroom.Unbind(swipe!);
-        PlayerEvent.HitWithBat.Unbind(hit!);
-    }
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     public void SetStorageState(bool state) => isInStorage = state;
     public void SetStoreState(bool state) => isInStore = state;

@@ -21,23 +21,17 @@ public class PlayerMovement : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersiste
     public float walkingDelay = 0.6f;
     public float walkingTimer;
 
-    Action<bool>? onState;
-
     protected override void Awake()
     {
         if (!controller.IsAlive()) controller = GetComponent<CharacterController>();
     }
 
-    protected override void OnEnable()
-    {
-        onState ??= PlayerMovementState;
-        PlayerEvent.PlayerMovementState.Bind(onState);
-    }
+    static readonly Subscriptions<PlayerMovement> Hubs = new Subscriptions<PlayerMovement>()
+        .On(PlayerEvent.PlayerMovementState, p => p.PlayerMovementState);
 
-    protected override void OnDisable()
-    {
-        if (onState != null) PlayerEvent.PlayerMovementState.Unbind(onState);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
+
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     public void PlayerMovementState(bool state) => isEnabled = state;
 

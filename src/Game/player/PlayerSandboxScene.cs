@@ -286,40 +286,20 @@ public sealed class SandboxHud : Behaviour
         panel.GameObject.SetActive(false);
     }
 
-    Action<bool>? showLabel, showCross, showCount;
-    Action<string>? setLabel, setKey;
-    Action<float>? setFill;
-    Action? updateCount;
     string keyText = "", labelText = "";
 
-    protected override void OnEnable()
-    {
-        showLabel ??= v => { if (labelRoot.IsAlive()) labelRoot!.SetActive(v); };
-        showCross ??= v => { if (cross.IsAlive()) cross!.GameObject.SetActive(v); };
-        showCount ??= v => { if (count.IsAlive()) count!.Transform.Parent!.GameObject.SetActive(v); UpdateCount(); };
-        setLabel ??= s => { labelText = s; Refresh(); };
-        setKey ??= s => { keyText = s; Refresh(); };
-        setFill ??= f => { if (fill.IsAlive()) fill!.FillAmount = Mathf.Clamp01(f); };
-        updateCount ??= UpdateCount;
-        UIEvents.ShowInteractLabel.Bind(showLabel);
-        UIEvents.ShowFpsCursor.Bind(showCross);
-        UIEvents.ShowStackCount.Bind(showCount);
-        UIEvents.ChangeInteractLabel.Bind(setLabel);
-        UIEvents.ChangeInteractKeyLabel.Bind(setKey);
-        UIEvents.SetKeyFillPercentage.Bind(setFill);
-        UIEvents.UpdateStackCount.Bind(updateCount);
-    }
+    static readonly Subscriptions<SandboxHud> Hubs = new Subscriptions<SandboxHud>()
+        .On(UIEvents.ShowInteractLabel, h => v => { if (h.labelRoot.IsAlive()) h.labelRoot!.SetActive(v); })
+        .On(UIEvents.ShowFpsCursor, h => v => { if (h.cross.IsAlive()) h.cross!.GameObject.SetActive(v); })
+        .On(UIEvents.ShowStackCount, h => v => { if (h.count.IsAlive()) h.count!.Transform.Parent!.GameObject.SetActive(v); h.UpdateCount(); })
+        .On(UIEvents.ChangeInteractLabel, h => s => { h.labelText = s; h.Refresh(); })
+        .On(UIEvents.ChangeInteractKeyLabel, h => s => { h.keyText = s; h.Refresh(); })
+        .On(UIEvents.SetKeyFillPercentage, h => f => { if (h.fill.IsAlive()) h.fill!.FillAmount = Mathf.Clamp01(f); })
+        .On(UIEvents.UpdateStackCount, h => h.UpdateCount);
 
-    protected override void OnDisable()
-    {
-        UIEvents.ShowInteractLabel.Unbind(showLabel!);
-        UIEvents.ShowFpsCursor.Unbind(showCross!);
-        UIEvents.ShowStackCount.Unbind(showCount!);
-        UIEvents.ChangeInteractLabel.Unbind(setLabel!);
-        UIEvents.ChangeInteractKeyLabel.Unbind(setKey!);
-        UIEvents.SetKeyFillPercentage.Unbind(setFill!);
-        UIEvents.UpdateStackCount.Unbind(updateCount!);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
+
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     void Refresh()
     {

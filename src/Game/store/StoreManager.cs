@@ -12,61 +12,26 @@ public class StoreManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistenc
     public List<PlacedData> placedData = new();
     public DecorationData decorationData = DecorationData.Shared;
 
-    Action<GameBox>? addToStack, removeFromData;
-    Action<Collider>? tryToAdd;
-    Action<int>? addScore, removeScore;
-    Func<List<GameBox>>? getStored;
-    Func<string, GameBox?>? byBoxId, byGameId, findBox;
-    Func<string, int>? placedCount;
-    Func<string, bool>? hasPlaced;
-    Action<string>? removeGame;
-    Func<List<PlacedData>>? getPlaced;
-    Action<List<PlacedData>>? setPlaced;
-    Action<string, string>? addGame;
+    static readonly Subscriptions<StoreManager> Hubs = new Subscriptions<StoreManager>()
+        .On(StoreManagerEvents.AddToStack, s => s.AddToStack)
+        .On(StoreManagerEvents.RemoveFromData, s => s.RemoveFromData)
+        .On(StoreManagerEvents.TryToAddGameBox, s => s.TryToAddGameBox)
+        .On(StoreManagerEvents.AddDecorationScore, s => s.AddDecorationScore)
+        .On(StoreManagerEvents.RemoveDecorationScore, s => s.RemoveDecorationScore)
+        .On(StoreManagerEvents.GetStoredBoxes, s => s.GetStoredBoxes)
+        .On(StoreManagerEvents.GetGameBoxByBoxID, s => id => s.GetGameBoxByBoxId(id)!)
+        .On(StoreManagerEvents.GetGameBoxByGameID, s => id => s.GetGameBoxByGameId(id)!)
+        .On(StoreManagerEvents.FindBoxOfTheGameById, s => id => s.FindBoxOfTheGameById(id)!)
+        .On(StoreManagerEvents.GetPlacedGameCountFromBox, s => s.GetAllPlacedGameListFromBoxID)
+        .On(StoreManagerEvents.IsBoxHavePlacedGame, s => s.IsBoxHavePlacedGame)
+        .On(StoreManagerEvents.RemoveGameFromPlacedDataById, s => s.RemoveGameFromPlacedDataById)
+        .On(StoreManagerEvents.GetPlacedDataList, s => s.GetPlacedDataList)
+        .On(StoreManagerEvents.SetPlacedDataList, s => s.SetPlacedDataList)
+        .On(StoreManagerEvents.AddGameToPlacedDataById, s => s.AddGameToPlacedDataById);
 
-    protected override void OnEnable()
-    {
-        addToStack ??= AddToStack; removeFromData ??= RemoveFromData; tryToAdd ??= TryToAddGameBox;
-        addScore ??= AddDecorationScore; removeScore ??= RemoveDecorationScore; getStored ??= GetStoredBoxes;
-        byBoxId ??= GetGameBoxByBoxId; byGameId ??= GetGameBoxByGameId; findBox ??= FindBoxOfTheGameById;
-        placedCount ??= GetAllPlacedGameListFromBoxID; hasPlaced ??= IsBoxHavePlacedGame; removeGame ??= RemoveGameFromPlacedDataById;
-        getPlaced ??= GetPlacedDataList; setPlaced ??= SetPlacedDataList; addGame ??= AddGameToPlacedDataById;
+    protected override void OnEnable() => Hubs.Bind(this);
 
-        StoreManagerEvents.AddToStack.Bind(addToStack);
-        StoreManagerEvents.RemoveFromData.Bind(removeFromData);
-        StoreManagerEvents.TryToAddGameBox.Bind(tryToAdd);
-        StoreManagerEvents.AddDecorationScore.Bind(addScore);
-        StoreManagerEvents.RemoveDecorationScore.Bind(removeScore);
-        StoreManagerEvents.GetStoredBoxes.Bind(getStored);
-        StoreManagerEvents.GetGameBoxByBoxID.Bind(byBoxId!);
-        StoreManagerEvents.GetGameBoxByGameID.Bind(byGameId!);
-        StoreManagerEvents.FindBoxOfTheGameById.Bind(findBox!);
-        StoreManagerEvents.GetPlacedGameCountFromBox.Bind(placedCount);
-        StoreManagerEvents.IsBoxHavePlacedGame.Bind(hasPlaced);
-        StoreManagerEvents.RemoveGameFromPlacedDataById.Bind(removeGame);
-        StoreManagerEvents.GetPlacedDataList.Bind(getPlaced);
-        StoreManagerEvents.SetPlacedDataList.Bind(setPlaced);
-        StoreManagerEvents.AddGameToPlacedDataById.Bind(addGame);
-    }
-
-    protected override void OnDisable()
-    {
-        StoreManagerEvents.AddToStack.Unbind(addToStack!);
-        StoreManagerEvents.RemoveFromData.Unbind(removeFromData!);
-        StoreManagerEvents.TryToAddGameBox.Unbind(tryToAdd!);
-        StoreManagerEvents.AddDecorationScore.Unbind(addScore!);
-        StoreManagerEvents.RemoveDecorationScore.Unbind(removeScore!);
-        StoreManagerEvents.GetStoredBoxes.Unbind(getStored!);
-        StoreManagerEvents.GetGameBoxByBoxID.Unbind(byBoxId!);
-        StoreManagerEvents.GetGameBoxByGameID.Unbind(byGameId!);
-        StoreManagerEvents.FindBoxOfTheGameById.Unbind(findBox!);
-        StoreManagerEvents.GetPlacedGameCountFromBox.Unbind(placedCount!);
-        StoreManagerEvents.IsBoxHavePlacedGame.Unbind(hasPlaced!);
-        StoreManagerEvents.RemoveGameFromPlacedDataById.Unbind(removeGame!);
-        StoreManagerEvents.GetPlacedDataList.Unbind(getPlaced!);
-        StoreManagerEvents.SetPlacedDataList.Unbind(setPlaced!);
-        StoreManagerEvents.AddGameToPlacedDataById.Unbind(addGame!);
-    }
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     /// <summary>Drops stored boxes whose world object no longer exists.</summary>
     void Purge() => storedBoxes.RemoveAll(b => !b.IsAlive());

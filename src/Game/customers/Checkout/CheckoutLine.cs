@@ -27,31 +27,20 @@ public class CheckoutLine : Behaviour
     // The serve points this line put on each customer; a customer's own (confused) point is never touched.
     readonly Dictionary<Customer, List<GeneralInteractable>> servePoints = new();
 
-    protected override void OnEnable()
-    {
-        CheckoutLineEvents.SignInForLine.Bind(SignInForLine);
-        CheckoutLineEvents.SignOutForLine.Bind(SignOutForLine);
-        CheckoutLineEvents.GetInLine.Bind(GetInLine);
-        CheckoutLineEvents.GetOffTheLineForReal.Bind(GetOffTheLineForReal);
-        CheckoutLineEvents.NextLine.Bind(NextLine);
-        CheckoutLineEvents.GoNextCustomerForWorker.Bind(GoNextCustomerForWorker);
-        CheckoutLineEvents.IsLineFull.Bind(IsLineFull);
-        CheckoutLineEvents.GetCustomerOnTheRealLine.Bind(GetCustomerOnTheRealLine);
-        CheckoutLineEvents.GetCheckoutLinePos.Bind(GetCheckoutLinePos);
-    }
+    static readonly Subscriptions<CheckoutLine> Hubs = new Subscriptions<CheckoutLine>()
+        .On(CheckoutLineEvents.SignInForLine, l => l.SignInForLine)
+        .On(CheckoutLineEvents.SignOutForLine, l => l.SignOutForLine)
+        .On(CheckoutLineEvents.GetInLine, l => l.GetInLine)
+        .On(CheckoutLineEvents.GetOffTheLineForReal, l => l.GetOffTheLineForReal)
+        .On(CheckoutLineEvents.NextLine, l => l.NextLine)
+        .On(CheckoutLineEvents.GoNextCustomerForWorker, l => l.GoNextCustomerForWorker)
+        .On(CheckoutLineEvents.IsLineFull, l => l.IsLineFull)
+        .On(CheckoutLineEvents.GetCustomerOnTheRealLine, l => l.GetCustomerOnTheRealLine)
+        .On(CheckoutLineEvents.GetCheckoutLinePos, l => l.GetCheckoutLinePos);
 
-    protected override void OnDisable()
-    {
-        CheckoutLineEvents.SignInForLine.Unbind(SignInForLine);
-        CheckoutLineEvents.SignOutForLine.Unbind(SignOutForLine);
-        CheckoutLineEvents.GetInLine.Unbind(GetInLine);
-        CheckoutLineEvents.GetOffTheLineForReal.Unbind(GetOffTheLineForReal);
-        CheckoutLineEvents.NextLine.Unbind(NextLine);
-        CheckoutLineEvents.GoNextCustomerForWorker.Unbind(GoNextCustomerForWorker);
-        CheckoutLineEvents.IsLineFull.Unbind(IsLineFull);
-        CheckoutLineEvents.GetCustomerOnTheRealLine.Unbind(GetCustomerOnTheRealLine);
-        CheckoutLineEvents.GetCheckoutLinePos.Unbind(GetCheckoutLinePos);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
+
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     // ------------------------------------------------------------------ questions
 

@@ -33,11 +33,7 @@ public class BillingManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersiste
 
     Routine? newDayRoutine;
     bool shown;
-    Action? calculateHandler, visitHandler, closeHandler;
-    Action<bool>? showHandler;
-    Action<BillItem>? profitHandler, expenseHandler;
-    Action<CustomerSatisfactionState>? satisfactionHandler;
-    Action<float>? sellingTimeHandler;
+    Action? closeHandler;
 
     static BillingManager? pendingOwner;
     static BillingManager() { World.Resetting += () => pendingOwner = null; }
@@ -51,34 +47,20 @@ public class BillingManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersiste
     /// <summary>Whether the bill panel is on the screen.</summary>
     public bool IsShown => shown;
 
-    protected override void OnEnable()
-    {
-        calculateHandler ??= CalculateBill;
-        showHandler ??= ShowBill;
-        profitHandler ??= AddProfit;
-        expenseHandler ??= AddExpense;
-        visitHandler ??= IncreaseCustomerVisit;
-        satisfactionHandler ??= AddCustomerSatisfaction;
-        sellingTimeHandler ??= AddSellingTime;
-        closeHandler ??= CloseBill;
-        BillingManagerEvent.CalculateBill.Bind(calculateHandler);
-        BillingManagerEvent.ShowBill.Bind(showHandler);
-        BillingManagerEvent.AddProfit.Bind(profitHandler);
-        BillingManagerEvent.AddExpense.Bind(expenseHandler);
-        BillingManagerEvent.IncreaseCustomerVisit.Bind(visitHandler);
-        BillingManagerEvent.AddCustomerSatisfaction.Bind(satisfactionHandler);
-        BillingManagerEvent.AddSellingTime.Bind(sellingTimeHandler);
-    }
+    static readonly Subscriptions<BillingManager> Hubs = new Subscriptions<BillingManager>()
+        .On(BillingManagerEvent.CalculateBill, b => b.CalculateBill)
+        .On(BillingManagerEvent.ShowBill, b => b.ShowBill)
+        .On(BillingManagerEvent.AddProfit, b => b.AddProfit)
+        .On(BillingManagerEvent.AddExpense, b => b.AddExpense)
+        .On(BillingManagerEvent.IncreaseCustomerVisit, b => b.IncreaseCustomerVisit)
+        .On(BillingManagerEvent.AddCustomerSatisfaction, b => b.AddCustomerSatisfaction)
+        .On(BillingManagerEvent.AddSellingTime, b => b.AddSellingTime);
+
+    protected override void OnEnable() => Hubs.Bind(this);
 
     protected override void OnDisable()
     {
-        BillingManagerEvent.CalculateBill.Unbind(calculateHandler!);
-        BillingManagerEvent.ShowBill.Unbind(showHandler!);
-        BillingManagerEvent.AddProfit.Unbind(profitHandler!);
-        BillingManagerEvent.AddExpense.Unbind(expenseHandler!);
-        BillingManagerEvent.IncreaseCustomerVisit.Unbind(visitHandler!);
-        BillingManagerEvent.AddCustomerSatisfaction.Unbind(satisfactionHandler!);
-        BillingManagerEvent.AddSellingTime.Unbind(sellingTimeHandler!);
+        Hubs.Unbind(this);
         // A panel that goes away while shown must not keep the escape key or the busy flag.
         if (shown) HidePanel();
         // Its routines end with it; a pending day can no longer start from here.

@@ -24,7 +24,6 @@ public class MarketingItem : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersisten
     /// <summary>Its boost is currently included in the market's percentage.</summary>
     public bool isBoostActive;
 
-    Action? refreshHandler;
     Routine? refreshRoutine;
 
     /// <summary>Visit boost of a kind in percentage points.</summary>
@@ -35,17 +34,15 @@ public class MarketingItem : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersisten
         _ => 35,
     };
 
-    protected override void OnEnable()
-    {
-        refreshHandler ??= StartNewDay;
-        DayTimerEvent.StartNewDay.Bind(refreshHandler);
-        MarketingItemEvents.InvokeAds.Bind(refreshHandler);
-    }
+    static readonly Subscriptions<MarketingItem> Hubs = new Subscriptions<MarketingItem>()
+        .On(DayTimerEvent.StartNewDay, i => i.StartNewDay)
+        .On(MarketingItemEvents.InvokeAds, i => i.StartNewDay);
+
+    protected override void OnEnable() => Hubs.Bind(this);
 
     protected override void OnDisable()
     {
-        DayTimerEvent.StartNewDay.Unbind(refreshHandler!);
-        MarketingItemEvents.InvokeAds.Unbind(refreshHandler!);
+        Hubs.Unbind(this);
         refreshRoutine = null;
     }
 

@@ -37,23 +37,19 @@ public class TownBoard : Behaviour
     public List<PaperInfo> tempLocalNews = new();
 
     Action? escapeHandler;
-    Action<GameCategory>? immediateHandler, listHandler;
     bool isLooking, escapeBound;
 
     public bool IsLooking => isLooking;
 
-    protected override void OnEnable()
-    {
-        immediateHandler ??= AddPopularGameToBoardImmidiate;
-        listHandler ??= AddPopularGameToList;
-        TownBoardEvent.AddPopularGameToBoardImmidiate.Bind(immediateHandler);
-        TownBoardEvent.AddPopularGameToList.Bind(listHandler);
-    }
+    static readonly Subscriptions<TownBoard> Hubs = new Subscriptions<TownBoard>()
+        .On(TownBoardEvent.AddPopularGameToBoardImmidiate, b => b.AddPopularGameToBoardImmidiate)
+        .On(TownBoardEvent.AddPopularGameToList, b => b.AddPopularGameToList);
+
+    protected override void OnEnable() => Hubs.Bind(this);
 
     protected override void OnDisable()
     {
-        TownBoardEvent.AddPopularGameToBoardImmidiate.Unbind(immediateHandler!);
-        TownBoardEvent.AddPopularGameToList.Unbind(listHandler!);
+        Hubs.Unbind(this);
         if (isLooking) EscapeAction();
     }
 

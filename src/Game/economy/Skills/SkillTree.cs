@@ -29,28 +29,23 @@ public class SkillTree : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
 
     // Unlocks kept apart from the buttons, so a tree without them still saves what was bought.
     bool hiringUnlocked, onlineSellUnlocked;
-    Action<Skill>? showPopupHandler;
-    Action<float>? xpTextHandler;
 
     GameData Tuning => gameData ??= GameData.Shared;
     GamesPriceData Prices => prices ??= GamesPriceData.Shared;
 
+    static readonly Subscriptions<SkillTree> Hubs = new Subscriptions<SkillTree>()
+        .On(SkillTreeEvent.ShowPopup, t => t.ShowPopup)
+        .On(XpEvent.UpdateXpText, t => t.UpdateXp);
+
     protected override void OnEnable()
     {
-        showPopupHandler ??= ShowPopup;
-        xpTextHandler ??= UpdateXp;
-        SkillTreeEvent.ShowPopup.Bind(showPopupHandler);
-        XpEvent.UpdateXpText.Bind(xpTextHandler);
+        Hubs.Bind(this);
         // The page is enabled when the player opens it.
         TutorialManagerEvent.CompleteTutorial.Invoke(14);
         UpdateXpOnPageOpen();
     }
 
-    protected override void OnDisable()
-    {
-        SkillTreeEvent.ShowPopup.Unbind(showPopupHandler!);
-        XpEvent.UpdateXpText.Unbind(xpTextHandler!);
-    }
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     protected override void Start() => ApplyUnlockButtons();
 

@@ -16,29 +16,15 @@ public class XpManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
     public GameObject? template_;
     public Color xpColor = new(0.55f, 0.78f, 1f, 1f);
 
-    Action<float>? earnHandler;
-    Func<float, bool>? spendHandler, enoughHandler;
-    Func<float>? getHandler;
+    static readonly Subscriptions<XpManager> Hubs = new Subscriptions<XpManager>()
+        .On(XpEvent.EarnXp, x => x.EarnXp)
+        .On(XpEvent.SpendXp, x => x.SpendXp)
+        .On(XpEvent.IsEnoughXpTo, x => x.IsEnoughXpTo)
+        .On(XpEvent.GetXp, x => x.GetXp);
 
-    protected override void OnEnable()
-    {
-        earnHandler ??= EarnXp;
-        spendHandler ??= SpendXp;
-        enoughHandler ??= IsEnoughXpTo;
-        getHandler ??= GetXp;
-        XpEvent.EarnXp.Bind(earnHandler);
-        XpEvent.SpendXp.Bind(spendHandler);
-        XpEvent.IsEnoughXpTo.Bind(enoughHandler);
-        XpEvent.GetXp.Bind(getHandler);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
 
-    protected override void OnDisable()
-    {
-        XpEvent.EarnXp.Unbind(earnHandler!);
-        XpEvent.SpendXp.Unbind(spendHandler!);
-        XpEvent.IsEnoughXpTo.Unbind(enoughHandler!);
-        XpEvent.GetXp.Unbind(getHandler!);
-    }
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     protected override void Start() => XpEvent.UpdateXpText.Invoke(currentXp);
 

@@ -6,15 +6,12 @@ public class XpUIManager : Behaviour
 {
     public Text? XpText;
 
-    Action<float>? updateHandler;
+    static readonly Subscriptions<XpUIManager> Hubs = new Subscriptions<XpUIManager>()
+        .On(XpEvent.UpdateXpText, x => x.UpdateXpUI);
 
-    protected override void OnEnable()
-    {
-        updateHandler ??= UpdateXpUI;
-        XpEvent.UpdateXpText.Bind(updateHandler);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
 
-    protected override void OnDisable() => XpEvent.UpdateXpText.Unbind(updateHandler!);
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     public void UpdateXpUI(float value)
     {

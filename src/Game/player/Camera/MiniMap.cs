@@ -29,25 +29,15 @@ public class MiniMap : Behaviour
     /// <summary>The camera that paints the full map's image; it draws only while the map is open.</summary>
     public Camera? bigMapCamera;
 
-    Action<bool>? miniMapState, bigMapState;
-    Action? toCar, toPlayer;
+    static readonly Subscriptions<MiniMap> Hubs = new Subscriptions<MiniMap>()
+        .On(MiniMapEvent.MiniMapState, m => m.MiniMapState)
+        .On(MiniMapEvent.BigMapState, m => m.BigMapState)
+        .On(MiniMapEvent.ChangeMinimapToCar, m => m.ChangeMinimapToCar)
+        .On(MiniMapEvent.ChangeMinimapToPlayer, m => m.ChangeMinimapToPlayer);
 
-    protected override void OnEnable()
-    {
-        miniMapState ??= MiniMapState; bigMapState ??= BigMapState; toCar ??= ChangeMinimapToCar; toPlayer ??= ChangeMinimapToPlayer;
-        MiniMapEvent.MiniMapState.Bind(miniMapState);
-        MiniMapEvent.BigMapState.Bind(bigMapState);
-        MiniMapEvent.ChangeMinimapToCar.Bind(toCar);
-        MiniMapEvent.ChangeMinimapToPlayer.Bind(toPlayer);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
 
-    protected override void OnDisable()
-    {
-        MiniMapEvent.MiniMapState.Unbind(miniMapState!);
-        MiniMapEvent.BigMapState.Unbind(bigMapState!);
-        MiniMapEvent.ChangeMinimapToCar.Unbind(toCar!);
-        MiniMapEvent.ChangeMinimapToPlayer.Unbind(toPlayer!);
-    }
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     protected override void Start()
     {

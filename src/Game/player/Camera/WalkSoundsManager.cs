@@ -39,20 +39,20 @@ public class WalkSoundsManager : Behaviour
     public Camera? mainCam;
     public Routine? EndlessLoopCo;
 
-    Action? walk, run, jumpStart, land;
-
     protected override void Awake()
     {
         if (stepSounds.Count > 0) targetStepSound = stepSounds[0];
     }
 
+    static readonly Subscriptions<WalkSoundsManager> Hubs = new Subscriptions<WalkSoundsManager>()
+        .On(WalkSoundsManagerEvent.PlayWalkingSound, w => w.PlayWalkingSound)
+        .On(WalkSoundsManagerEvent.PlayRunningSound, w => w.PlayRunningSound)
+        .On(WalkSoundsManagerEvent.PlayJumpStartSound, w => w.PlayJumpStartSound)
+        .On(WalkSoundsManagerEvent.PlayJumpLandSound, w => w.PlayJumpLandSound);
+
     protected override void OnEnable()
     {
-        walk ??= PlayWalkingSound; run ??= PlayRunningSound; jumpStart ??= PlayJumpStartSound; land ??= PlayJumpLandSound;
-        WalkSoundsManagerEvent.PlayWalkingSound.Bind(walk);
-        WalkSoundsManagerEvent.PlayRunningSound.Bind(run);
-        WalkSoundsManagerEvent.PlayJumpStartSound.Bind(jumpStart);
-        WalkSoundsManagerEvent.PlayJumpLandSound.Bind(land);
+        Hubs.Bind(this);
         // The routine ends with the component's disabling; enabling starts it again. The first start waits
         // for Start, so settings made right after creation count.
         if (begun) Begin();
@@ -69,10 +69,7 @@ public class WalkSoundsManager : Behaviour
 
     protected override void OnDisable()
     {
-        WalkSoundsManagerEvent.PlayWalkingSound.Unbind(walk!);
-        WalkSoundsManagerEvent.PlayRunningSound.Unbind(run!);
-        WalkSoundsManagerEvent.PlayJumpStartSound.Unbind(jumpStart!);
-        WalkSoundsManagerEvent.PlayJumpLandSound.Unbind(land!);
+        Hubs.Unbind(this);
         EndlessLoopCo?.Stop();
         EndlessLoopCo = null;
     }

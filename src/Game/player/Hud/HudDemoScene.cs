@@ -55,16 +55,14 @@ internal sealed class HudDemoDriver : Behaviour
     public HudDemoScene.DemoShows shows;
     public HudRig? hud;
     int frame;
-    Func<float>? dayShare;
 
-    protected override void OnEnable()
-    {
-        // Early afternoon on the clock: no day timer runs in the demo.
-        dayShare ??= () => 0.43f;
-        DayTimerEvent.GetPercentageOfDay.Bind(dayShare);
-    }
+    // Early afternoon on the clock: no day timer runs in the demo.
+    static readonly Subscriptions<HudDemoDriver> Hubs = new Subscriptions<HudDemoDriver>()
+        .On(DayTimerEvent.GetPercentageOfDay, _ => () => 0.43f);
 
-    protected override void OnDisable() => DayTimerEvent.GetPercentageOfDay.Unbind(dayShare!);
+    protected override void OnEnable() => Hubs.Bind(this);
+
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     protected override void Update()
     {

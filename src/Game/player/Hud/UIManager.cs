@@ -51,80 +51,35 @@ public class UIManager : Behaviour
     public bool isClosed;
     public int TrashCount;
 
-    Action<bool>? showFpsCursor, showInteractLabel, showCannotPlace, showStackKeys, showShelfKeys, showInventoryKeys, showStackCount,
-        showAttackCursor, batDetect, showCarHud, openCarInfo, openRightInfo, openFuelFilling, trafficPanel, leftMenu;
-    Action<string>? changeLabel, changeKeyLabel;
-    Action<float>? setFill;
-    Action<float, float>? updateCarInfo, updateFuelCost;
-    Action? updateStack, addTrash, removeTrash, redLightOn, greenLightOn;
+    static readonly Subscriptions<UIManager> Hubs = new Subscriptions<UIManager>()
+        .On(UIEvents.ShowFpsCursor, m => m.ShowFpsCursor)
+        .On(UIEvents.ShowInteractLabel, m => m.ShowInteractLabel)
+        .On(UIEvents.ShowCarHud, m => m.ShowCarHud)
+        .On(UIEvents.OpenCarInfoPanel, m => m.OpenCarInfoPanel)
+        .On(UIEvents.OpenRightInfoPanel, m => m.OpenRightInfoPanel)
+        .On(UIEvents.LeftMenuState, m => m.LeftMenuState)
+        .On(UIEvents.UpdateCarInfoPanel, m => m.UpdateCarInfoPanel)
+        .On(UIEvents.OpenCarFuelFillingInfo, m => m.OpenCarFuelFillingInfo)
+        .On(UIEvents.UpdateCarFuelFillingCost, m => m.UpdateCarFuelFillingCost)
+        .On(UIEvents.ShowCannotPlaceableSign, m => m.ShowCannotPlaceableSign)
+        .On(UIEvents.ShowShelfPlacingKeys, m => m.ShowShelfPlacingKeys)
+        .On(UIEvents.ShowInventoryKeys, m => m.ShowInventoryKeys)
+        .On(UIEvents.ChangeInteractLabel, m => m.ChangeInteractLabel)
+        .On(UIEvents.ShowStackKeys, m => m.ShowStackKeys)
+        .On(UIEvents.ChangeInteractKeyLabel, m => m.ChangeInteractKeyLabel)
+        .On(UIEvents.SetKeyFillPercentage, m => m.SetKeyFillPercentage)
+        .On(UIEvents.ShowStackCount, m => m.ShowStackCount)
+        .On(UIEvents.UpdateStackCount, m => m.UpdateStackCount)
+        .On(UIEvents.AddTrash, m => m.AddTrash)
+        .On(UIEvents.RemoveTrash, m => m.RemoveTrash)
+        .On(UIEvents.ShowAttackCursor, m => m.ShowAttackCursor)
+        .On(UIEvents.IsBatDetectSomeOneToHit, m => m.IsBatDetectSomeOneToHit)
+        .On(UIEvents.TrafficLightPanelState, m => m.TrafficLightPanelState)
+        .On(UIEvents.SetTrafficRedLight, m => m.SetTrafficRedLight)
+        .On(UIEvents.SetTrafficGreenLight, m => m.SetTrafficGreenLight);
 
-    protected override void OnEnable()
-    {
-        showFpsCursor ??= ShowFpsCursor; showInteractLabel ??= ShowInteractLabel; showCannotPlace ??= ShowCannotPlaceableSign;
-        showStackKeys ??= ShowStackKeys; showShelfKeys ??= ShowShelfPlacingKeys; showInventoryKeys ??= ShowInventoryKeys;
-        showStackCount ??= ShowStackCount; showAttackCursor ??= ShowAttackCursor; batDetect ??= IsBatDetectSomeOneToHit;
-        showCarHud ??= ShowCarHud; openCarInfo ??= OpenCarInfoPanel; openRightInfo ??= OpenRightInfoPanel;
-        openFuelFilling ??= OpenCarFuelFillingInfo; trafficPanel ??= TrafficLightPanelState; leftMenu ??= LeftMenuState;
-        changeLabel ??= ChangeInteractLabel; changeKeyLabel ??= ChangeInteractKeyLabel; setFill ??= SetKeyFillPercentage;
-        updateCarInfo ??= UpdateCarInfoPanel; updateFuelCost ??= UpdateCarFuelFillingCost;
-        updateStack ??= UpdateStackCount; addTrash ??= AddTrash; removeTrash ??= RemoveTrash;
-        redLightOn ??= SetTrafficRedLight; greenLightOn ??= SetTrafficGreenLight;
-
-        UIEvents.ShowFpsCursor.Bind(showFpsCursor);
-        UIEvents.ShowInteractLabel.Bind(showInteractLabel);
-        UIEvents.ShowCarHud.Bind(showCarHud);
-        UIEvents.OpenCarInfoPanel.Bind(openCarInfo);
-        UIEvents.OpenRightInfoPanel.Bind(openRightInfo);
-        UIEvents.LeftMenuState.Bind(leftMenu);
-        UIEvents.UpdateCarInfoPanel.Bind(updateCarInfo);
-        UIEvents.OpenCarFuelFillingInfo.Bind(openFuelFilling);
-        UIEvents.UpdateCarFuelFillingCost.Bind(updateFuelCost);
-        UIEvents.ShowCannotPlaceableSign.Bind(showCannotPlace);
-        UIEvents.ShowShelfPlacingKeys.Bind(showShelfKeys);
-        UIEvents.ShowInventoryKeys.Bind(showInventoryKeys);
-        UIEvents.ChangeInteractLabel.Bind(changeLabel);
-        UIEvents.ShowStackKeys.Bind(showStackKeys);
-        UIEvents.ChangeInteractKeyLabel.Bind(changeKeyLabel);
-        UIEvents.SetKeyFillPercentage.Bind(setFill);
-        UIEvents.ShowStackCount.Bind(showStackCount);
-        UIEvents.UpdateStackCount.Bind(updateStack);
-        UIEvents.AddTrash.Bind(addTrash);
-        UIEvents.RemoveTrash.Bind(removeTrash);
-        UIEvents.ShowAttackCursor.Bind(showAttackCursor);
-        UIEvents.IsBatDetectSomeOneToHit.Bind(batDetect);
-        UIEvents.TrafficLightPanelState.Bind(trafficPanel);
-        UIEvents.SetTrafficRedLight.Bind(redLightOn);
-        UIEvents.SetTrafficGreenLight.Bind(greenLightOn);
-    }
-
-    protected override void OnDisable()
-    {
-        UIEvents.ShowFpsCursor.Unbind(showFpsCursor!);
-        UIEvents.ShowInteractLabel.Unbind(showInteractLabel!);
-        UIEvents.ShowCarHud.Unbind(showCarHud!);
-        UIEvents.OpenCarInfoPanel.Unbind(openCarInfo!);
-        UIEvents.OpenRightInfoPanel.Unbind(openRightInfo!);
-        UIEvents.LeftMenuState.Unbind(leftMenu!);
-        UIEvents.UpdateCarInfoPanel.Unbind(updateCarInfo!);
-        UIEvents.OpenCarFuelFillingInfo.Unbind(openFuelFilling!);
-        UIEvents.UpdateCarFuelFillingCost.Unbind(updateFuelCost!);
-        UIEvents.ShowCannotPlaceableSign.Unbind(showCannotPlace!);
-        UIEvents.ShowShelfPlacingKeys.Unbind(showShelfKeys!);
-        UIEvents.ShowInventoryKeys.Unbind(showInventoryKeys!);
-        UIEvents.ChangeInteractLabel.Unbind(changeLabel!);
-        UIEvents.ShowStackKeys.Unbind(showStackKeys!);
-        UIEvents.ChangeInteractKeyLabel.Unbind(changeKeyLabel!);
-        UIEvents.SetKeyFillPercentage.Unbind(setFill!);
-        UIEvents.ShowStackCount.Unbind(showStackCount!);
-        UIEvents.UpdateStackCount.Unbind(updateStack!);
-        UIEvents.AddTrash.Unbind(addTrash!);
-        UIEvents.RemoveTrash.Unbind(removeTrash!);
-        UIEvents.ShowAttackCursor.Unbind(showAttackCursor!);
-        UIEvents.IsBatDetectSomeOneToHit.Unbind(batDetect!);
-        UIEvents.TrafficLightPanelState.Unbind(trafficPanel!);
-        UIEvents.SetTrafficRedLight.Unbind(redLightOn!);
-        UIEvents.SetTrafficGreenLight.Unbind(greenLightOn!);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     protected override void Update()
     {

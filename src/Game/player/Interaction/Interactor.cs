@@ -20,22 +20,13 @@ public class Interactor : Behaviour
     public IInteractState? currentState;
     public bool isEnabled = true;
 
-    Action<InteractState>? onChange;
-    Action<bool>? onCan;
+    static readonly Subscriptions<Interactor> Hubs = new Subscriptions<Interactor>()
+        .On(InteractorEvent.ChangeInteractState, i => i.SwitchInteractState)
+        .On(InteractorEvent.CanInteract, i => i.CanInteract);
 
-    protected override void OnEnable()
-    {
-        onChange ??= SwitchInteractState;
-        onCan ??= CanInteract;
-        InteractorEvent.ChangeInteractState.Bind(onChange);
-        InteractorEvent.CanInteract.Bind(onCan);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
 
-    protected override void OnDisable()
-    {
-        if (onChange != null) InteractorEvent.ChangeInteractState.Unbind(onChange);
-        if (onCan != null) InteractorEvent.CanInteract.Unbind(onCan);
-    }
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     protected override void Start()
     {

@@ -28,42 +28,23 @@ public class StackManager : Behaviour
     // Each lock gets a number; only the release belonging to the newest lock opens the stack again.
     int lockToken;
 
-    Action<GameObject>? add;
-    Action? drop;
-    Func<GameObject>? remove, last;
-    Func<int>? count, max;
-    Func<bool>? can;
-    Func<StackInfo>? info;
-
     public int MaxStackCount => (gameData ?? GameData.Shared).maxStackCount;
 
     protected override void Awake() => GameLayers.Ensure();
 
-    protected override void OnEnable()
-    {
-        add ??= AddToStack; drop ??= DropFromStack; remove ??= () => RemoveFromStack()!; last ??= () => GetLastItem()!;
-        count ??= GetStackCount; max ??= GetMaxStackCount; can ??= CanDropable; info ??= GetStackInfo;
-        StackManagerEvent.AddToStack.Bind(add);
-        StackManagerEvent.DropFromStack.Bind(drop);
-        StackManagerEvent.RemoveFromStack.Bind(remove);
-        StackManagerEvent.GetLastItem.Bind(last);
-        StackManagerEvent.GetStackCount.Bind(count);
-        StackManagerEvent.GetMaxStackCount.Bind(max);
-        StackManagerEvent.CanDropable.Bind(can);
-        StackManagerEvent.GetStackInfo.Bind(info);
-    }
+    static readonly Subscriptions<StackManager> Hubs = new Subscriptions<StackManager>()
+        .On(StackManagerEvent.AddToStack, s => s.AddToStack)
+        .On(StackManagerEvent.DropFromStack, s => s.DropFromStack)
+        .On(StackManagerEvent.RemoveFromStack, s => () => s.RemoveFromStack()!)
+        .On(StackManagerEvent.GetLastItem, s => () => s.GetLastItem()!)
+        .On(StackManagerEvent.GetStackCount, s => s.GetStackCount)
+        .On(StackManagerEvent.GetMaxStackCount, s => s.GetMaxStackCount)
+        .On(StackManagerEvent.CanDropable, s => s.CanDropable)
+        .On(StackManagerEvent.GetStackInfo, s => s.GetStackInfo);
 
-    protected override void OnDisable()
-    {
-        StackManagerEvent.AddToStack.Unbind(add!);
-        StackManagerEvent.DropFromStack.Unbind(drop!);
-        StackManagerEvent.RemoveFromStack.Unbind(remove!);
-        StackManagerEvent.GetLastItem.Unbind(last!);
-        StackManagerEvent.GetStackCount.Unbind(count!);
-        StackManagerEvent.GetMaxStackCount.Unbind(max!);
-        StackManagerEvent.CanDropable.Unbind(can!);
-        StackManagerEvent.GetStackInfo.Unbind(info!);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
+
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     public int GetStackCount() { Prune(); return stackCount; }
     public int GetMaxStackCount() => MaxStackCount;

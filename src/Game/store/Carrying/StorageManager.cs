@@ -6,22 +6,14 @@ public class StorageManager : Behaviour
 {
     public List<BoxPlace> storagePlaces = new();
 
-    Action? show, hide, update;
+    static readonly Subscriptions<StorageManager> Hubs = new Subscriptions<StorageManager>()
+        .On(StorageManagerEvent.ShowStoragePlacesInTheVehicle, s => s.ShowStoragePlaces)
+        .On(StorageManagerEvent.HideStoragePlacesInTheVehicle, s => s.HideStoragePlaces)
+        .On(StorageManagerEvent.UpdateStoragePlaces, s => s.UpdateStoragePlaces);
 
-    protected override void OnEnable()
-    {
-        show ??= ShowStoragePlaces; hide ??= HideStoragePlaces; update ??= UpdateStoragePlaces;
-        StorageManagerEvent.ShowStoragePlacesInTheVehicle.Bind(show);
-        StorageManagerEvent.HideStoragePlacesInTheVehicle.Bind(hide);
-        StorageManagerEvent.UpdateStoragePlaces.Bind(update);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
 
-    protected override void OnDisable()
-    {
-        StorageManagerEvent.ShowStoragePlacesInTheVehicle.Unbind(show!);
-        StorageManagerEvent.HideStoragePlacesInTheVehicle.Unbind(hide!);
-        StorageManagerEvent.UpdateStoragePlaces.Unbind(update!);
-    }
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     /// <summary>Whether any place holds a box (such an item cannot be packed up).</summary>
     public bool HasStoredBoxes()

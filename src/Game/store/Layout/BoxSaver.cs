@@ -23,17 +23,6 @@ public class BoxSaver : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
     public StackInfo? stackInfo;
     public GameCategoryInShelfs GameCategoryInShelfs = new();
 
-    Action<GameBox>? saveGameBox, removeGameBox;
-    Action<DecorationBox>? saveDecorationBox, removeDecorationBox;
-    Action<ShelfBox>? saveShelfBox, removeShelfBox;
-    Action<Shelf>? saveShelf, removeShelf;
-    Func<List<ShelfBox>>? getShelfBoxes;
-    Func<List<Shelf>>? getShelfs;
-    Action<GameCategory>? addCategory, removeCategory;
-    Func<GameCategory, int>? categoryCount;
-    Func<bool>? allCategories;
-    Action? updGameBoxes, updDecorationBoxes, updShelfBoxes, updShelves, spawnGameBoxes, spawnDecorationBoxes, spawnShelfBoxes, spawnShelves;
-
     /// <summary>The game's own shelf templates and box templates.</summary>
     public void UseDefaultTemplates()
     {
@@ -45,69 +34,33 @@ public class BoxSaver : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
         DecorationBoxSaveData.decorationBoxPrefab = LayoutBoxTemplates.DecorationBox();
     }
 
-    protected override void OnEnable()
-    {
-        saveGameBox ??= SaveGameBox; removeGameBox ??= RemoveFromSavingGameBox;
-        saveDecorationBox ??= SaveDecorationBox; removeDecorationBox ??= RemoveFromSavingDecorationBox;
-        saveShelfBox ??= SaveShelfBox; removeShelfBox ??= RemoveFromSavingShelfBox;
-        saveShelf ??= SaveShelf; removeShelf ??= RemoveFromSavingShelf;
-        getShelfBoxes ??= GetShelfBoxes; getShelfs ??= GetShelfs;
-        addCategory ??= AddGameCategoryForCustomerBehavior; removeCategory ??= RemoveGameCategoryForCustomerBehavior;
-        categoryCount ??= GetGameCategoryCount; allCategories ??= IsAllGameCategoriesExistInStore;
-        updGameBoxes ??= UpdateGameBoxSaveProperties; updDecorationBoxes ??= UpdateDecorationBoxSaveProperties;
-        updShelfBoxes ??= UpdateShelfBoxSaveProperties; updShelves ??= UpdateShelfSaveProperties;
-        spawnGameBoxes ??= SpawnSavedGameBoxes; spawnDecorationBoxes ??= SpawnSavedDecorationBoxes;
-        spawnShelfBoxes ??= SpawnSavedShelfBoxes; spawnShelves ??= SpawnSavedShelves;
+    static readonly Subscriptions<BoxSaver> Hubs = new Subscriptions<BoxSaver>()
+        .On(BoxSaverEvent.SaveGameBox, s => s.SaveGameBox)
+        .On(BoxSaverEvent.RemoveFromSavingGameBox, s => s.RemoveFromSavingGameBox)
+        .On(BoxSaverEvent.SaveDecorationBox, s => s.SaveDecorationBox)
+        .On(BoxSaverEvent.RemoveFromSavingDecorationBox, s => s.RemoveFromSavingDecorationBox)
+        .On(BoxSaverEvent.SaveShelfBox, s => s.SaveShelfBox)
+        .On(BoxSaverEvent.RemoveFromSavingShelfBox, s => s.RemoveFromSavingShelfBox)
+        .On(BoxSaverEvent.SaveShelf, s => s.SaveShelf)
+        .On(BoxSaverEvent.RemoveFromSavingShelf, s => s.RemoveFromSavingShelf)
+        .On(BoxSaverEvent.GetShelfBoxes, s => s.GetShelfBoxes)
+        .On(BoxSaverEvent.GetShelfs, s => s.GetShelfs)
+        .On(BoxSaverEvent.AddGameCategoryForCustomerBehavior, s => s.AddGameCategoryForCustomerBehavior)
+        .On(BoxSaverEvent.RemoveGameCategoryForCustomerBehavior, s => s.RemoveGameCategoryForCustomerBehavior)
+        .On(BoxSaverEvent.GetGameCategoryCount, s => s.GetGameCategoryCount)
+        .On(BoxSaverEvent.IsAllGameCategoriesExistInStore, s => s.IsAllGameCategoriesExistInStore)
+        .On(BoxSaverEvent.UpdateGameBoxSaveProperties, s => s.UpdateGameBoxSaveProperties)
+        .On(BoxSaverEvent.UpdateDecorationBoxSaveProperties, s => s.UpdateDecorationBoxSaveProperties)
+        .On(BoxSaverEvent.UpdateShelfBoxSaveProperties, s => s.UpdateShelfBoxSaveProperties)
+        .On(BoxSaverEvent.UpdateShelfSaveProperties, s => s.UpdateShelfSaveProperties)
+        .On(BoxSaverEvent.SpawnSavedGameBoxes, s => s.SpawnSavedGameBoxes)
+        .On(BoxSaverEvent.SpawnSavedDecorationBoxes, s => s.SpawnSavedDecorationBoxes)
+        .On(BoxSaverEvent.SpawnSavedShelfBoxes, s => s.SpawnSavedShelfBoxes)
+        .On(BoxSaverEvent.SpawnSavedShelves, s => s.SpawnSavedShelves);
 
-        BoxSaverEvent.SaveGameBox.Bind(saveGameBox);
-        BoxSaverEvent.RemoveFromSavingGameBox.Bind(removeGameBox);
-        BoxSaverEvent.SaveDecorationBox.Bind(saveDecorationBox);
-        BoxSaverEvent.RemoveFromSavingDecorationBox.Bind(removeDecorationBox);
-        BoxSaverEvent.SaveShelfBox.Bind(saveShelfBox);
-        BoxSaverEvent.RemoveFromSavingShelfBox.Bind(removeShelfBox);
-        BoxSaverEvent.SaveShelf.Bind(saveShelf);
-        BoxSaverEvent.RemoveFromSavingShelf.Bind(removeShelf);
-        BoxSaverEvent.GetShelfBoxes.Bind(getShelfBoxes);
-        BoxSaverEvent.GetShelfs.Bind(getShelfs);
-        BoxSaverEvent.AddGameCategoryForCustomerBehavior.Bind(addCategory);
-        BoxSaverEvent.RemoveGameCategoryForCustomerBehavior.Bind(removeCategory);
-        BoxSaverEvent.GetGameCategoryCount.Bind(categoryCount);
-        BoxSaverEvent.IsAllGameCategoriesExistInStore.Bind(allCategories);
-        BoxSaverEvent.UpdateGameBoxSaveProperties.Bind(updGameBoxes);
-        BoxSaverEvent.UpdateDecorationBoxSaveProperties.Bind(updDecorationBoxes);
-        BoxSaverEvent.UpdateShelfBoxSaveProperties.Bind(updShelfBoxes);
-        BoxSaverEvent.UpdateShelfSaveProperties.Bind(updShelves);
-        BoxSaverEvent.SpawnSavedGameBoxes.Bind(spawnGameBoxes);
-        BoxSaverEvent.SpawnSavedDecorationBoxes.Bind(spawnDecorationBoxes);
-        BoxSaverEvent.SpawnSavedShelfBoxes.Bind(spawnShelfBoxes);
-        BoxSaverEvent.SpawnSavedShelves.Bind(spawnShelves);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
 
-    protected override void OnDisable()
-    {
-        BoxSaverEvent.SaveGameBox.Unbind(saveGameBox!);
-        BoxSaverEvent.RemoveFromSavingGameBox.Unbind(removeGameBox!);
-        BoxSaverEvent.SaveDecorationBox.Unbind(saveDecorationBox!);
-        BoxSaverEvent.RemoveFromSavingDecorationBox.Unbind(removeDecorationBox!);
-        BoxSaverEvent.SaveShelfBox.Unbind(saveShelfBox!);
-        BoxSaverEvent.RemoveFromSavingShelfBox.Unbind(removeShelfBox!);
-        BoxSaverEvent.SaveShelf.Unbind(saveShelf!);
-        BoxSaverEvent.RemoveFromSavingShelf.Unbind(removeShelf!);
-        BoxSaverEvent.GetShelfBoxes.Unbind(getShelfBoxes!);
-        BoxSaverEvent.GetShelfs.Unbind(getShelfs!);
-        BoxSaverEvent.AddGameCategoryForCustomerBehavior.Unbind(addCategory!);
-        BoxSaverEvent.RemoveGameCategoryForCustomerBehavior.Unbind(removeCategory!);
-        BoxSaverEvent.GetGameCategoryCount.Unbind(categoryCount!);
-        BoxSaverEvent.IsAllGameCategoriesExistInStore.Unbind(allCategories!);
-        BoxSaverEvent.UpdateGameBoxSaveProperties.Unbind(updGameBoxes!);
-        BoxSaverEvent.UpdateDecorationBoxSaveProperties.Unbind(updDecorationBoxes!);
-        BoxSaverEvent.UpdateShelfBoxSaveProperties.Unbind(updShelfBoxes!);
-        BoxSaverEvent.UpdateShelfSaveProperties.Unbind(updShelves!);
-        BoxSaverEvent.SpawnSavedGameBoxes.Unbind(spawnGameBoxes!);
-        BoxSaverEvent.SpawnSavedDecorationBoxes.Unbind(spawnDecorationBoxes!);
-        BoxSaverEvent.SpawnSavedShelfBoxes.Unbind(spawnShelfBoxes!);
-        BoxSaverEvent.SpawnSavedShelves.Unbind(spawnShelves!);
-    }
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     protected override void Start()
     {

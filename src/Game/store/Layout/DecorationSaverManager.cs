@@ -13,21 +13,13 @@ public class DecorationSaverManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IData
     public List<GameObject> decorations = new();
     public List<DecorationDataProperties> decorationDataProperties = new();
 
-    Action<GameObject>? save, remove;
+    static readonly Subscriptions<DecorationSaverManager> Hubs = new Subscriptions<DecorationSaverManager>()
+        .On(DecorationSaverEvent.SaveDecoration, s => s.AddDecorationToSave)
+        .On(DecorationSaverEvent.RemoveDecorationSave, s => s.RemoveDecorationFromSaving);
 
-    protected override void OnEnable()
-    {
-        save ??= AddDecorationToSave;
-        remove ??= RemoveDecorationFromSaving;
-        DecorationSaverEvent.SaveDecoration.Bind(save);
-        DecorationSaverEvent.RemoveDecorationSave.Bind(remove);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
 
-    protected override void OnDisable()
-    {
-        DecorationSaverEvent.SaveDecoration.Unbind(save!);
-        DecorationSaverEvent.RemoveDecorationSave.Unbind(remove!);
-    }
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     public void AddDecorationToSave(GameObject obj) { if (obj != null && !decorations.Contains(obj)) decorations.Add(obj); }
     public void RemoveDecorationFromSaving(GameObject obj) { if (obj != null) decorations.Remove(obj); }

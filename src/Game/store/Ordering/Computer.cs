@@ -32,18 +32,16 @@ public class Computer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
 
     public bool IsSeated => seated;
 
-    protected override void OnEnable()
-    {
-        ComputerEvents.SendInfoToComputer.Bind(SendInfoToComputer);
-        ComputerEvents.ComputerScreenState.Bind(ComputerScreenState);
-        ComputerEvents.UpdateIncomeReportInfo.Bind(UpdateIncomeReportInfo);
-    }
+    static readonly Subscriptions<Computer> Hubs = new Subscriptions<Computer>()
+        .On(ComputerEvents.SendInfoToComputer, c => c.SendInfoToComputer)
+        .On(ComputerEvents.ComputerScreenState, c => c.ComputerScreenState)
+        .On(ComputerEvents.UpdateIncomeReportInfo, c => c.UpdateIncomeReportInfo);
+
+    protected override void OnEnable() => Hubs.Bind(this);
 
     protected override void OnDisable()
     {
-        ComputerEvents.SendInfoToComputer.Unbind(SendInfoToComputer);
-        ComputerEvents.ComputerScreenState.Unbind(ComputerScreenState);
-        ComputerEvents.UpdateIncomeReportInfo.Unbind(UpdateIncomeReportInfo);
+        Hubs.Unbind(this);
         PlayerEvent.EscapeButtonEvent.Unbind(escapeAction);
     }
 

@@ -74,10 +74,13 @@ public class GameMerchantUI : Behaviour
 
     public bool IsOpen => SellingMenu.IsAlive() && SellingMenu!.ActiveSelf;
 
-    protected override void OnEnable() => DayTimerEvent.StartNewDay.Bind(StartNewDay);
+    static readonly Subscriptions<GameMerchantUI> Hubs = new Subscriptions<GameMerchantUI>()
+        .On(DayTimerEvent.StartNewDay, g => g.StartNewDay);
+
+    protected override void OnEnable() => Hubs.Bind(this);
     protected override void OnDisable()
     {
-        DayTimerEvent.StartNewDay.Unbind(StartNewDay);
+        Hubs.Unbind(this);
         // A panel switched off while open must not leave escape bound to it.
         PlayerEvent.EscapeButtonEvent.Unbind(escapeAction);
     }

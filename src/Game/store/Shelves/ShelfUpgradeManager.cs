@@ -16,10 +16,6 @@ public class ShelfUpgradeManager : Behaviour
     public List<float> prices = new();
     public Shelf? targetShelf;
 
-    Action<GameObject>? setTarget;
-    Func<float>? getCost;
-    Func<bool>? canUpgrade;
-
     /// <summary>Fills the template lists and prices with the game's own shelves.</summary>
     public void UseDefaultTemplates()
     {
@@ -28,22 +24,14 @@ public class ShelfUpgradeManager : Behaviour
         prices = [.. ShelfTemplates.UpgradePrices];
     }
 
-    protected override void OnEnable()
-    {
-        setTarget ??= SetTargetShelf;
-        getCost ??= GetTargetShelfUpgradeCost;
-        canUpgrade ??= CanUpgraded;
-        InventoryPanelEvent.SetTargetShelf.Bind(setTarget);
-        InventoryPanelEvent.GetTargetShelfUpgradeCost.Bind(getCost);
-        InventoryPanelEvent.CanUpgraded.Bind(canUpgrade);
-    }
+    static readonly Subscriptions<ShelfUpgradeManager> Hubs = new Subscriptions<ShelfUpgradeManager>()
+        .On(InventoryPanelEvent.SetTargetShelf, u => u.SetTargetShelf)
+        .On(InventoryPanelEvent.GetTargetShelfUpgradeCost, u => u.GetTargetShelfUpgradeCost)
+        .On(InventoryPanelEvent.CanUpgraded, u => u.CanUpgraded);
 
-    protected override void OnDisable()
-    {
-        InventoryPanelEvent.SetTargetShelf.Unbind(setTarget!);
-        InventoryPanelEvent.GetTargetShelfUpgradeCost.Unbind(getCost!);
-        InventoryPanelEvent.CanUpgraded.Unbind(canUpgrade!);
-    }
+    protected override void OnEnable() => Hubs.Bind(this);
+
+    protected override void OnDisable() => Hubs.Unbind(this);
 
     protected override void Start()
     {

@@ -63,9 +63,6 @@ public class InventoryPanel : Behaviour
     public Text? detailTitle;
     public Image? detailIcon;
 
-    Action<bool>? stateHandler;
-    Action<GameObject>? clickHandler, targetHandler;
-    Func<bool>? stateQuery;
     Action? escapeAction;
     Routine? releaseRoutine;
     readonly List<Tween> barTweens = new();
@@ -76,24 +73,17 @@ public class InventoryPanel : Behaviour
         if (categoriesDropdown != null) categoriesDropdown.OnValueChanged.AddListener(_ => SelectedText());
     }
 
-    protected override void OnEnable()
-    {
-        stateHandler ??= SetInventoryPanelState;
-        clickHandler ??= GetClickedBoxInfo;
-        targetHandler ??= SetTargetShelf;
-        stateQuery ??= GetInventoryPanelInfo;
-        InventoryPanelEvent.InventoryPanelState.Bind(stateHandler);
-        InventoryPanelEvent.GetClickedBoxCategoryButtonInfo.Bind(clickHandler);
-        InventoryPanelEvent.GetInventoryPanelState.Bind(stateQuery);
-        InventoryPanelEvent.SetTargetShelf.Bind(targetHandler);
-    }
+    static readonly Subscriptions<InventoryPanel> Hubs = new Subscriptions<InventoryPanel>()
+        .On(InventoryPanelEvent.InventoryPanelState, p => p.SetInventoryPanelState)
+        .On(InventoryPanelEvent.GetClickedBoxCategoryButtonInfo, p => p.GetClickedBoxInfo)
+        .On(InventoryPanelEvent.GetInventoryPanelState, p => p.GetInventoryPanelInfo)
+        .On(InventoryPanelEvent.SetTargetShelf, p => p.SetTargetShelf);
+
+    protected override void OnEnable() => Hubs.Bind(this);
 
     protected override void OnDisable()
     {
-        InventoryPanelEvent.InventoryPanelState.Unbind(stateHandler!);
-        InventoryPanelEvent.GetClickedBoxCategoryButtonInfo.Unbind(clickHandler!);
-        InventoryPanelEvent.GetInventoryPanelState.Unbind(stateQuery!);
-        InventoryPanelEvent.SetTargetShelf.Unbind(targetHandler!);
+        Hubs.Unbind(this);
         if (escapeAction != null) PlayerEvent.EscapeButtonEvent.Unbind(escapeAction);
         StopListRoutine();
     }
