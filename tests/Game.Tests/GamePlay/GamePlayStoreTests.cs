@@ -33,7 +33,7 @@ public class GamePlayStoreTests
         Assert.NotNull(EngineObject.FindObjectOfType<BillingManager>());
         Assert.NotNull(EngineObject.FindObjectOfType<CustomerManager>());
         Assert.NotNull(CustomerSpawnerFactory.instance);
-        Assert.NotNull(ShelfPlacingLinks.SwitchCamera);
+        Assert.NotNull(CameraManager.instance);
         var line = Assert.Single(EngineObject.FindObjectsOfType<CheckoutLine>());
         Assert.Equal(TownLayout.CheckoutLineSpots.Length, line.customerSpots.Count);
     }
