@@ -22,10 +22,10 @@ public class PlayerManager : Behaviour
     public float dropKeyPressedTime, totalPressedTime;
 
     static readonly Subscriptions<PlayerManager> Hubs = new Subscriptions<PlayerManager>()
-        .On(PlayerEvent.GetPlayer, p => () => p.GameObject)
-        .On(PlayerEvent.IsPlayerUsingGasPomp, p => () => p.isUsingGasPomp)
-        .On(PlayerEvent.GetPlayerStoreState, p => () => p.isInStore)
-        .On(PlayerEvent.GetPlayerStorageState, p => () => p.isInStorage)
+        .On(PlayerEvent.GetPlayer, p => p.GetPlayer)
+        .On(PlayerEvent.IsPlayerUsingGasPomp, p => p.IsPlayerUsingGasPomp)
+        .On(PlayerEvent.GetPlayerStoreState, p => p.GetPlayerStoreState)
+        .On(PlayerEvent.GetPlayerStorageState, p => p.GetPlayerStorageState)
         .On(PlayerEvent.PlayerStorageState, p => p.SetStorageState)
         .On(PlayerEvent.PlayerStoreState, p => p.SetStoreState)
         .On(PlayerEvent.PlayerManagerState, p => p.EnableState)
@@ -39,6 +39,10 @@ public class PlayerManager : Behaviour
 
     protected override void OnDisable() => Hubs.Unbind(this);
 
+    public GameObject GetPlayer() => GameObject;
+    public bool IsPlayerUsingGasPomp() => isUsingGasPomp;
+    public bool GetPlayerStoreState() => isInStore;
+    public bool GetPlayerStorageState() => isInStorage;
     public void SetStorageState(bool state) => isInStorage = state;
     public void SetStoreState(bool state) => isInStore = state;
     public void EnableState(bool state) => isEnabled = state;
