@@ -29,7 +29,7 @@ public static class GamePlaySetup
     /// context. Objects are made in this order, so hub handlers bind in it too: the layout saver starts before
     /// anything that counts shelves or boxes, and the new-day handlers run as their components were enabled.
     /// </summary>
-    public static readonly (string Name, Action<GamePlayContext> Install)[] Installers =
+    public static readonly IReadOnlyList<(string Name, Action<GamePlayContext> Install)> Installers =
     [
         (nameof(PersistenceInstaller), PersistenceInstaller.Install),
         (nameof(FrameworkInstaller), FrameworkInstaller.Install),
