@@ -118,6 +118,8 @@ public class DataPersistenceManager : Behaviour
         if (disableDataPersistence) return;
         gameData = dataHandler?.Load(selectedProfileId, true);
         var outcome = dataHandler?.LastLoadOutcome ?? SaveLoadOutcome.NoFile;
+        // A restore done while the profiles were listed at start-up counts as this load's.
+        if (dataHandler?.TakeNotice(selectedProfileId) is { } notice && outcome != SaveLoadOutcome.Unreadable) outcome = notice;
         if (outcome == SaveLoadOutcome.RestoredFromBackup) SaveStatus.Report(SaveStatusKind.RestoredFromBackup);
         else if (outcome == SaveLoadOutcome.Unreadable) SaveStatus.Report(SaveStatusKind.Unreadable);
         if (gameData == null && initializeDataIfNull)

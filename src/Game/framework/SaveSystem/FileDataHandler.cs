@@ -125,12 +125,15 @@ public class FileDataHandler
     GameData? Restore(string fullPath, Exception? mainError)
     {
         var restored = TryRollback(fullPath, out bool backupExisted);
+        string profileId = Path.GetFileName(Path.GetDirectoryName(fullPath)!);
         if (restored != null)
         {
             LastLoadOutcome = SaveLoadOutcome.RestoredFromBackup;
+            notices[profileId] = LastLoadOutcome;
             return restored;
         }
         LastLoadOutcome = mainError == null && !backupExisted ? SaveLoadOutcome.NoFile : SaveLoadOutcome.Unreadable;
+        if (LastLoadOutcome == SaveLoadOutcome.Unreadable) notices[profileId] = LastLoadOutcome;
         if (mainError != null)
         {
             Log.Error("Error occured when trying to load file at path: " + fullPath + " and backup did not work.\n" + Describe(mainError));
@@ -285,15 +288,19 @@ public class FileDataHandler
         try
         {
             if (!File.Exists(path)) return null;
+            var dir = Path.GetDirectoryName(path)!;
+            string prefix = Path.GetFileName(path) + damagedMarker;
             string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            string target = path + damagedMarker + stamp;
-            for (int i = 2; File.Exists(target); i++) target = path + damagedMarker + stamp + "-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var existing = Directory.GetFiles(dir, prefix + "*").Select(f => (path: f, order: AsideOrder(Path.GetFileName(f)[prefix.Length..]))).ToList();
+            // Numbered on from the newest of the same second, so a name freed by the clean-up is never reused.
+            long next = 1;
+            foreach (var (_, order) in existing) if (order.stamp == stamp) next = Math.Max(next, order.n + 1);
+            string target = Path.Combine(dir, prefix + stamp + "-" + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
             File.Move(path, target);
             Log.Warning("Kept the damaged file as: " + target);
-            var dir = Path.GetDirectoryName(path)!;
-            var old = Directory.GetFiles(dir, Path.GetFileName(path) + damagedMarker + "*")
-                .OrderByDescending(f => f, StringComparer.Ordinal).Skip(KeptDamagedFiles);
-            foreach (var f in old) TryDeleteFile(f);
+            existing.Add((target, (stamp, next)));
+            foreach (var (old, _) in existing.OrderByDescending(e => e.order.stamp, StringComparer.Ordinal).ThenByDescending(e => e.order.n).Skip(KeptDamagedFiles))
+                TryDeleteFile(old);
             return target;
         }
         catch (Exception e)
@@ -301,6 +308,27 @@ public class FileDataHandler
             Log.Error("Could not move the damaged file " + path + " aside.\n" + Describe(e));
             return null;
         }
+    }
+
+    static (string stamp, long n) AsideOrder(string suffix)
+    {
+        int dash = suffix.LastIndexOf('-');
+        if (dash > 0 && long.TryParse(suffix.AsSpan(dash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long n)
+            && suffix.IndexOf('-') < dash)
+            return (suffix[..dash], n);
+        return (suffix, 0);
+    }
+
+    readonly Dictionary<string, SaveLoadOutcome> notices = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The restore or failure a load of this profile met since the last call (also one made while listing the
+    /// profiles at start-up), so the player can be told once; null when there was none.
+    /// </summary>
+    public SaveLoadOutcome? TakeNotice(string? profileId)
+    {
+        if (profileId == null || !notices.Remove(profileId, out var o)) return null;
+        return o;
     }
 
     /// <summary>Deletes the profile's whole folder (the backup included).</summary>
