@@ -194,3 +194,45 @@ public class ExitCodeTests : IDisposable
         Assert.DoesNotContain("--lang Turkish", File.ReadAllText(Path.Combine(data, HostOptions.LogFileName)));
     }
 }
+
+public class TapLatchTests
+{
+    static readonly Func<Raylib_cs.KeyboardKey, bool> allUp = _ => false;
+
+    [Theory]
+    // keys the window queued as pressed during one long frame, keys still down at its end
+    [InlineData("Escape", "", "Escape")]
+    [InlineData("Escape E", "", "Escape E")]
+    [InlineData("E", "E", "E")]
+    [InlineData("", "E", "E")]
+    [InlineData("Escape Escape", "", "Escape")]
+    public void APressShorterThanAFrameCountsOnce(string queued, string down, string pressed)
+    {
+        using var host = new HeadlessHost();
+        var kb = Keyboard.Current;
+        var queue = queued.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(n => (int)Enum.Parse<Raylib_cs.KeyboardKey>(n)).ToList();
+        var held = down.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Enum.Parse<Raylib_cs.KeyboardKey>).ToHashSet();
+        DesktopInput.FeedKeys(kb, queue, k => held.Contains(k));
+        host.Step();
+        var seen = new[] { Key.Escape, Key.E }.Where(kb.WasPressedThisFrame).Select(k => k.ToString());
+        Assert.Equal(pressed, string.Join(' ', seen));
+
+        // The next frame has nothing queued: a tap is over, a held key stays held without a second press.
+        DesktopInput.FeedKeys(kb, [], k => held.Contains(k));
+        host.Step();
+        Assert.False(kb.WasPressedThisFrame(Key.Escape) || kb.WasPressedThisFrame(Key.E));
+        Assert.Equal(held.Contains(Raylib_cs.KeyboardKey.E), kb.IsPressed(Key.E));
+        Assert.False(kb.IsPressed(Key.Escape));
+    }
+
+    [Fact]
+    public void ATappedEscapeReachesTheGamesEscapeAction()
+    {
+        using var host = new HeadlessHost();
+        var map = InputActionAsset.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "input", "PlayerInputActions.json"))).FindActionMap("Player", true)!;
+        map.Enable();
+        DesktopInput.FeedKeys(Keyboard.Current, [(int)Raylib_cs.KeyboardKey.Escape], allUp);
+        host.Step();
+        Assert.True(map["Escape"].WasPressedThisFrame());
+    }
+}
