@@ -28,7 +28,7 @@ public static class SaveValues
         n += Int(ref d.passedDay, nameof(d.passedDay), 0, 6);
         n += Float(ref d.playerXp, nameof(d.playerXp), 0, MaxMoney);
         n += Float(ref d.playerMoney, nameof(d.playerMoney), -MaxMoney, MaxMoney);
-        n += Int(ref d.DecorationScore, nameof(d.DecorationScore), 0, 1_000_000);
+        n += Int(ref d.DecorationScore, nameof(d.DecorationScore), -1_000_000, 1_000_000);
         n += Int(ref d.AdsBoostPercentage, nameof(d.AdsBoostPercentage), 0, 1000);
         n += Float(ref d.MasterVolume, nameof(d.MasterVolume), 0, 1);
         n += Float(ref d.MusicVolume, nameof(d.MusicVolume), 0, 1);
