@@ -223,3 +223,23 @@ public class SaveRecoveryTests : IDisposable
         finally { DataFolder.Override(null); }
     }
 }
+
+public class ProfileWithOnlyABackupTests : IDisposable
+{
+    readonly TempDataDir dir = new();
+    readonly LogCapture log = new();
+    public void Dispose() { log.Dispose(); dir.Dispose(); }
+
+    [Fact]
+    public void AProfileWhoseSaveFileIsGoneIsStillChosenAndRestored()
+    {
+        var h = new FileDataHandler(dir.Path, SaveSettings.FileName, false);
+        Assert.True(h.Save(new GameData { lastUpdated = new DateTime(2025, 1, 1).ToBinary() }, "old"));
+        Assert.True(h.Save(new GameData { lastUpdated = new DateTime(2026, 1, 1).ToBinary(), playerMoney = 900 }, "recent"));
+        File.Delete(dir.File("recent", SaveSettings.FileName));
+
+        Assert.Equal("recent", h.GetMostRecentlyUpdatedProfileId());
+        Assert.Equal(900, h.Load("recent", true)!.playerMoney);
+        Assert.True(File.Exists(dir.File("recent", SaveSettings.FileName)));
+    }
+}

@@ -368,7 +368,8 @@ public class FileDataHandler
             string profileId = dirInfo.Name;
             var fullPath = GetSavePath(profileId);
             if (fullPath == null) continue;
-            if (!File.Exists(fullPath))
+            // A profile whose save file is gone but whose backup is there is still a profile: loading restores it.
+            if (!File.Exists(fullPath) && !File.Exists(fullPath + backupExtension))
             {
                 Log.Warning("Skipping directory when loading all profiles because it does not contain data: " + profileId);
                 continue;
