@@ -147,12 +147,12 @@ public class FileDataHandler
     /// Parses file bytes. A file that starts with "{" is plain JSON, anything else is taken as scrambled, so a
     /// profile stays readable when the scrambling setting changes between runs.
     /// </summary>
-    internal GameData Decode(byte[] bytes, bool checkValues = true)
+    internal GameData Decode(byte[] bytes, bool checkValues = true, bool checkShape = true)
     {
         int i = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
         while (i < bytes.Length && bytes[i] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') i++;
-        if (i < bytes.Length && bytes[i] == (byte)'{') return SaveJson.FromUtf8(bytes, checkValues);
-        return SaveJson.FromText(EncryptDecrypt(utf8.GetString(bytes)), checkValues);
+        if (i < bytes.Length && bytes[i] == (byte)'{') return SaveJson.FromUtf8(bytes, checkValues, checkShape);
+        return SaveJson.FromText(EncryptDecrypt(utf8.GetString(bytes)), checkValues, checkShape);
     }
 
     byte[] Encode(GameData data) => useEncryption ? utf8.GetBytes(EncryptDecrypt(SaveJson.ToText(data))) : SaveJson.ToUtf8(data);
@@ -184,7 +184,8 @@ public class FileDataHandler
             {
                 var written = File.ReadAllBytes(tempPath);
                 if (!written.AsSpan().SequenceEqual(bytes)) throw new IOException("The file read back differs from what was written.");
-                Decode(written, checkValues: false);
+                // The bytes are the ones just encoded from a record, so their shape is right; parsing proves they read back.
+                Decode(written, checkValues: false, checkShape: false);
             }
             catch (Exception e)
             {

@@ -49,20 +49,20 @@ public static class SaveJson
     public static string ToText(GameData data) => JsonSerializer.Serialize(data, Options);
 
     /// <summary>Parses a record; throws <see cref="JsonException"/> (or another exception) when the text is not one.</summary>
-    public static GameData FromUtf8(ReadOnlySpan<byte> utf8, bool checkValues = true)
+    public static GameData FromUtf8(ReadOnlySpan<byte> utf8, bool checkValues = true, bool checkShape = true)
     {
         if (utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF) utf8 = utf8[3..];
-        SaveShape.Check(utf8);
+        if (checkShape) SaveShape.Check(utf8);
         var data = JsonSerializer.Deserialize<GameData>(utf8, Options) ?? throw new JsonException("The file holds no save record.");
         Mend(data);
         if (checkValues) SaveValues.Check(data);
         return data;
     }
 
-    public static GameData FromText(string text, bool checkValues = true)
+    public static GameData FromText(string text, bool checkValues = true, bool checkShape = true)
     {
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-        return FromUtf8(System.Text.Encoding.UTF8.GetBytes(text), checkValues);
+        return FromUtf8(System.Text.Encoding.UTF8.GetBytes(text), checkValues, checkShape);
     }
 
     /// <summary>Drops null entries a hand-edited or damaged file may carry, so readers never meet them.</summary>

@@ -21,9 +21,11 @@ public static class SaveShape
     sealed class Field(string name, Kind kind, Shape? shape, string[]? components, bool required)
     {
         public readonly string Name = name;
+        public readonly byte[] Utf8Name = System.Text.Encoding.UTF8.GetBytes(name);
         public readonly Kind Kind = kind;
         public readonly Shape? Shape = shape;
         public readonly string[]? Components = components;
+        public readonly byte[][]? Utf8Components = components?.Select(c => System.Text.Encoding.UTF8.GetBytes(c)).ToArray();
         public readonly bool Required = required;
     }
 
@@ -49,10 +51,17 @@ public static class SaveShape
     /// <summary>Throws a <see cref="JsonException"/> naming the first key that is missing or of the wrong type.</summary>
     public static void Check(ReadOnlySpan<byte> utf8)
     {
+        // A first pass builds no paths, so a good file costs one walk; a bad one is walked again for the message.
+        try { Walk(utf8, null); }
+        catch (JsonException) { Walk(utf8, ""); throw; }
+    }
+
+    static void Walk(ReadOnlySpan<byte> utf8, string? path)
+    {
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             throw new JsonException("The file does not hold a save record (it is not one JSON object).");
-        CheckObject(ref reader, ShapeOf(typeof(GameData)), "");
+        CheckObject(ref reader, ShapeOf(typeof(GameData)), path);
     }
 
     static Shape ShapeOf(Type t) => shapes.GetOrAdd(t, Build);
@@ -88,12 +97,23 @@ public static class SaveShape
         return s;
     }
 
-    static string Join(string path, string key) => path.Length == 0 ? key : path + "." + key;
+    /// <summary>The path of a value for a message; null in the fast pass, which builds none.</summary>
+    static string? Join(string? path, string key) => path == null ? null : path.Length == 0 ? key : path + "." + key;
+    static string? Item(string? path, int i) => path == null ? null : $"{path}[{i}]";
 
-    static void CheckObject(ref Utf8JsonReader reader, Shape shape, string path)
+    /// <summary>The field a key names; keys come in field order, so the one after the last is tried first.</summary>
+    static int Find(ref Utf8JsonReader reader, Shape shape, int hint)
+    {
+        var fields = shape.fields;
+        if ((uint)hint < (uint)fields.Count && reader.ValueTextEquals(fields[hint].Utf8Name)) return hint;
+        for (int i = 0; i < fields.Count; i++) if (reader.ValueTextEquals(fields[i].Utf8Name)) return i;
+        return -1;
+    }
+
+    static void CheckObject(ref Utf8JsonReader reader, Shape shape, string? path)
     {
         Span<bool> seen = shape.fields.Count <= 128 ? stackalloc bool[shape.fields.Count] : new bool[shape.fields.Count];
-        int found = 0;
+        int found = 0, next = 0;
         while (reader.Read())
         {
             if (reader.TokenType == JsonTokenType.EndObject)
@@ -104,17 +124,18 @@ public static class SaveShape
                             throw new JsonException($"The save record has no '{Join(path, shape.fields[i].Name)}'.");
                 return;
             }
-            string key = reader.GetString()!;
+            int at = Find(ref reader, shape, next);
             reader.Read();
-            if (!shape.index.TryGetValue(key, out int at)) { reader.Skip(); continue; }
+            if (at < 0) { reader.Skip(); continue; }
+            next = at + 1;
             var field = shape.fields[at];
             if (!seen[at]) { seen[at] = true; if (field.Required) found++; }
-            CheckValue(ref reader, field, Join(path, key));
+            CheckValue(ref reader, field, Join(path, field.Name));
         }
         throw new JsonException("The save record ends early.");
     }
 
-    static void CheckValue(ref Utf8JsonReader reader, Field field, string path)
+    static void CheckValue(ref Utf8JsonReader reader, Field field, string? path)
     {
         var tt = reader.TokenType;
         switch (field.Kind)
@@ -138,10 +159,12 @@ public static class SaveShape
                 {
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                     {
-                        string c = reader.GetString()!;
+                        bool component = false;
+                        foreach (var c in field.Utf8Components!) if (reader.ValueTextEquals(c)) { component = true; break; }
+                        string? name = path == null ? null : reader.GetString();
                         reader.Read();
-                        if (Array.IndexOf(field.Components!, c) >= 0 && reader.TokenType is not (JsonTokenType.Number or JsonTokenType.Null))
-                            throw new JsonException($"'{path}.{c}' should be a number, not {Describe(reader.TokenType)}.");
+                        if (component && reader.TokenType is not (JsonTokenType.Number or JsonTokenType.Null))
+                            throw new JsonException($"'{path}.{name}' should be a number, not {Describe(reader.TokenType)}.");
                         reader.Skip();
                     }
                     return;
@@ -158,10 +181,10 @@ public static class SaveShape
                         if (t == JsonTokenType.Null) { i++; continue; }
                         if (field.Shape == null)
                         {
-                            if (t != JsonTokenType.String) throw new JsonException($"'{path}[{i}]' should be text, not {Describe(t)}.");
+                            if (t != JsonTokenType.String) throw new JsonException($"'{Item(path, i)}' should be text, not {Describe(t)}.");
                         }
-                        else if (t == JsonTokenType.StartObject) CheckObject(ref reader, field.Shape, $"{path}[{i}]");
-                        else throw new JsonException($"'{path}[{i}]' should be an object, not {Describe(t)}.");
+                        else if (t == JsonTokenType.StartObject) CheckObject(ref reader, field.Shape, Item(path, i));
+                        else throw new JsonException($"'{Item(path, i)}' should be an object, not {Describe(t)}.");
                         i++;
                     }
                     return;

@@ -90,11 +90,15 @@ public static class SaveValues
         for (int i = 0; i < d.ShelfInfos.Count; i++)
         {
             var s = d.ShelfInfos[i];
-            n += Enum(ref s.shelfType, $"ShelfInfos[{i}].shelfType", ShelfType.StoreShelf, ShelfType.StorageShelf);
-            n += Enum(ref s.shelfTier, $"ShelfInfos[{i}].shelfTier", ShelfTier.ShelfTier1, ShelfTier.ShelfTier3);
+            if (s.shelfType is not (ShelfType.StoreShelf or ShelfType.StorageShelf))
+                n += Enum(ref s.shelfType, $"ShelfInfos[{i}].shelfType", ShelfType.StoreShelf, ShelfType.StorageShelf);
+            if (s.shelfTier is not (ShelfTier.ShelfTier1 or ShelfTier.ShelfTier2 or ShelfTier.ShelfTier3))
+                n += Enum(ref s.shelfTier, $"ShelfInfos[{i}].shelfTier", ShelfTier.ShelfTier1, ShelfTier.ShelfTier3);
             for (int j = 0; j < s.placedGames.Count; j++)
             {
                 var g = s.placedGames[j];
+                // Thousands of copies: the key text is made only for one out of range.
+                if (In(g.buyingPrice, 0, MaxMoney) && In(g.sellingPrice, 0, MaxMoney) && In(g.xp, 0, MaxMoney)) continue;
                 string at = $"ShelfInfos[{i}].placedGames[{j}]";
                 n += Float(ref g.buyingPrice, at + ".buyingPrice", 0, MaxMoney);
                 n += Float(ref g.sellingPrice, at + ".sellingPrice", 0, MaxMoney);
@@ -102,10 +106,12 @@ public static class SaveValues
             }
         }
         for (int i = 0; i < d.shelfBoxSaveInfo.Count; i++)
-            n += Enum(ref d.shelfBoxSaveInfo[i].shelfType, $"shelfBoxSaveInfo[{i}].shelfType", ShelfType.StoreShelf, ShelfType.StorageShelf);
+            if (d.shelfBoxSaveInfo[i].shelfType is not (ShelfType.StoreShelf or ShelfType.StorageShelf))
+                n += Enum(ref d.shelfBoxSaveInfo[i].shelfType, $"shelfBoxSaveInfo[{i}].shelfType", ShelfType.StoreShelf, ShelfType.StorageShelf);
         for (int i = 0; i < d.gameBoxSaveInfo.Count; i++)
         {
             var b = d.gameBoxSaveInfo[i];
+            if (b.count >= 0 && b.count <= MaxGamesPerBox && In(b.price, 0, MaxMoney)) continue;
             n += Int(ref b.count, $"gameBoxSaveInfo[{i}].count", 0, MaxGamesPerBox);
             n += Float(ref b.price, $"gameBoxSaveInfo[{i}].price", 0, MaxMoney);
         }
@@ -140,6 +146,8 @@ public static class SaveValues
             n += Int(ref d.skillSaveDatas[i].currentTier, $"skillSaveDatas[{i}].currentTier", 0, 100);
         return n;
     }
+
+    static bool In(float v, float min, float max) => v >= min && v <= max;
 
     public static bool InWorld(Vector3 p) =>
         float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
