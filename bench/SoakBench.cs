@@ -29,6 +29,7 @@ public sealed class SoakBench : IBenchmark
         var handler = new FileDataHandler(data, SaveSettings.FileName, SaveSettings.UseEncryption);
         int exceptions = 0, warnings = 0, kills = 0, moneyFaults = 0, runs = 0;
         var memory = new List<long>();
+        int lastDayMs = 0;
         var total = Stopwatch.StartNew();
         Console.WriteLine("day  run  result      money     bill net   managed MB  warnings  exceptions  s");
         try
@@ -41,7 +42,8 @@ public sealed class SoakBench : IBenchmark
                     runs++;
                     var clock = Stopwatch.StartNew();
                     var before = handler.Load(SaveSettings.DefaultProfileId, false);
-                    int killAfterMs = killThisDay ? rng.Next(500, 6000) : -1;
+                    // Anywhere in a day: start-up, stocking, the periodic saves, the bill.
+                    int killAfterMs = killThisDay ? rng.Next(500, Math.Max(6000, lastDayMs)) : -1;
                     var r = RunDay(data, seed * 1000 + runs, killAfterMs);
                     exceptions += r.exceptions;
                     warnings += r.warnings;
@@ -62,6 +64,7 @@ public sealed class SoakBench : IBenchmark
                         break;
                     }
                     memory.Add(r.managedBytes);
+                    lastDayMs = (int)clock.ElapsedMilliseconds;
                     // What the bill says was earned today must be what the save's money grew by since the load.
                     bool moneyOk = MathF.Abs(r.moneyAfter - r.moneyAtLoad - r.billNet) < 0.05f && MathF.Abs(r.savedMoney - r.moneyAfter) < 0.05f;
                     if (!moneyOk) moneyFaults++;

@@ -2,6 +2,19 @@ using System.Globalization;
 
 namespace ShelfLife.Desktop;
 
+/// <summary>
+/// An option a host service reads from <see cref="HostOptions.Extra"/> (key without the dashes). The command
+/// line accepts only known options, so a service declares each of its own with this attribute.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
+public sealed class HostOptionAttribute(string name, bool takesValue, string help) : Attribute
+{
+    /// <summary>The option as typed, with its dashes ("--shots").</summary>
+    public string Name { get; } = name;
+    public bool TakesValue { get; } = takesValue;
+    public string Help { get; } = help;
+}
+
 public sealed partial class HostOptions
 {
     public const string LogFileName = "shelflife.log";
@@ -25,7 +38,7 @@ public sealed partial class HostOptions
           --stats             log frame time, draw calls and allocations every 120 frames
           --shadows MODE      none, hard or soft for this run
           --aa N              anti-aliasing samples for this run: 0 (off) or 4
-          --help              show this text
+          --help              show this text{{string.Concat(ServiceOptions.Select(x => $"\n  {(x.Name + (x.TakesValue ? " VALUE" : "")),-20}{x.Help}"))}}
 
         Exit codes: 0 done, 1 stopped on an error, 2 a mistake on the command line or an unusable data
         folder, 3 the game could not be saved when it quit.
@@ -92,6 +105,11 @@ public sealed partial class HostOptions
                             break;
                         }
                     default:
+                        if (ServiceOptions.FirstOrDefault(x => x.Name == a) is { } declared)
+                        {
+                            o.Extra[a[2..]] = declared.TakesValue ? Next() : "true";
+                            break;
+                        }
                         if (a.StartsWith('-') && a.Length > 1)
                         {
                             var near = Nearest(a);
@@ -113,12 +131,20 @@ public sealed partial class HostOptions
         return o;
     }
 
-    /// <summary>Every option the command line knows.</summary>
-    public static readonly string[] Options =
+    /// <summary>Options declared by host services with <see cref="HostOptionAttribute"/>.</summary>
+    public static IReadOnlyList<HostOptionAttribute> ServiceOptions => serviceOptions ??= typeof(HostOptions).Assembly.GetTypes()
+        .SelectMany(t => t.GetCustomAttributes(typeof(HostOptionAttribute), false).Cast<HostOptionAttribute>())
+        .Where(x => x.Name.StartsWith("--", StringComparison.Ordinal) && x.Name.Length > 2).ToList();
+    static List<HostOptionAttribute>? serviceOptions;
+
+    static readonly string[] builtIn =
     [
         "--scene", "--frames", "--screenshot", "--width", "--height", "--data", "--mute", "--lang", "--input", "--camera",
         "--headless", "--stats", "--shadows", "--aa", "--help",
     ];
+
+    /// <summary>Every option the command line knows.</summary>
+    public static IEnumerable<string> Options => builtIn.Concat(ServiceOptions.Select(x => x.Name));
 
     /// <summary>The known option closest to a mistyped one, or null when none is close.</summary>
     public static string? Nearest(string typed)
