@@ -9,8 +9,7 @@ internal sealed partial class TownBuilder
     void BuildAdsStand(Transform plaza)
     {
         var ad = TownLayout.AdsStand;
-        var stand = Place(ad, plaza);
-        stand.Position = ad.Position with { Y = PavementY };
+        var stand = Place(ad, plaza, PavementY);
         var b = new MeshBatch();
         Blocks(b,
             (0, 0, 0, 2.2f, 1.05f, 1.0f, P.ShopTrim),

@@ -7,8 +7,7 @@ internal sealed partial class TownBuilder
 {
     void BuildBank()
     {
-        var g = Group(TownNames.Bank, root);
-        var colliders = Group("Colliders", g, register: false);
+        var (g, colliders) = SiteGroup(TownNames.Bank, root);
         var a = TownLayout.BankArea;
         var shell = new Shell(6f, 0.4f, P.Stone, P.InnerWall, P.BankRoof, P.Column, 0.4f, P.Ceiling);
         var b = new MeshBatch();
@@ -36,8 +35,7 @@ internal sealed partial class TownBuilder
         b.Block(a.CenterX, IndoorY, a.MaxZ - 0.8f, 3f, 2.2f, 0.6f, P.DarkMetal); // the vault door
         b.Cylinder(new Vector3(a.CenterX, IndoorY + 1.1f, a.MaxZ - 1.12f), 0.6f, 0.05f, P.Steel);
         b.Flush(g, "Bank");
-        var counter = Place(TownLayout.BankCounter, g);
-        counter.Position = TownLayout.BankCounter.Position with { Y = IndoorY };
+        var counter = Place(TownLayout.BankCounter, g, IndoorY);
         Solid(counter, "TellerCounter", new Vector3(a.CenterX, 1.1f, cz), new Vector3(9f, 2.2f, 0.9f));
         RoomLight(g, "BankLight", a.Center(4.5f), RoomWhite, 1.1f, 13f);
     }

@@ -7,8 +7,7 @@ internal sealed partial class TownBuilder
 {
     void BuildDealer()
     {
-        var g = Group(TownNames.CarDealer, root);
-        var colliders = Group("Colliders", g, register: false);
+        var (g, colliders) = SiteGroup(TownNames.CarDealer, root);
         var a = TownLayout.DealerShowroom;
         var shell = new Shell(5f, 0.2f, P.Steel, null, P.Steel, P.DealerBlue, 0.5f, P.Ceiling, CeilingInside: false);
         float H = shell.Height;
@@ -48,10 +47,10 @@ internal sealed partial class TownBuilder
         Floor(g, "DealerApron", new Footprint(lot.MinX, lot.MaxZ, lot.MaxX, -7.5f), RoadY, GameTags.City, P.LotAsphalt, 4f);
         var lb = new MeshBatch();
         var spots = Group(TownNames.ShowroomSpots, g);
-        foreach (var s in TownLayout.ShowroomSpots) Place(s, spots).Position = s.Position with { Y = IndoorY + 0.1f };
+        foreach (var s in TownLayout.ShowroomSpots) Place(s, spots, IndoorY + 0.1f);
         var delivery = Group(TownNames.CarDeliverySpots, g);
-        foreach (var s in TownLayout.CarDeliverySpots) { Place(s, delivery).Position = s.Position with { Y = RoadY }; Outline(lb, s.Position with { Y = RoadY }, 2.6f, 5f, s.Yaw, P.Marking); }
-        Place(TownLayout.CarBuyerSpot, g).Position = TownLayout.CarBuyerSpot.Position with { Y = RoadY };
+        foreach (var s in TownLayout.CarDeliverySpots) { Place(s, delivery, RoadY); Outline(lb, s.Position with { Y = RoadY }, 2.6f, 5f, s.Yaw, P.Marking); }
+        Place(TownLayout.CarBuyerSpot, g, RoadY);
         Outline(lb, TownLayout.CarBuyerSpot.Position with { Y = RoadY }, 2.6f, 5f, 0, P.MarkingYellow);
         // The buyer's booth at the back of the lot.
         var cb = TownLayout.CarBuyer.Position;
@@ -66,7 +65,7 @@ internal sealed partial class TownBuilder
         }
         lb.Flush(g, "DealerLotMarks");
         Solid(colliders, "BuyerBooth", new Vector3(cb.X, 1.3f, cb.Z - 0.6f), new Vector3(2.2f, 2.6f, 1.6f));
-        Place(TownLayout.CarBuyer, g).Position = cb with { Y = RoadY };
+        Place(TownLayout.CarBuyer, g, RoadY);
         RoomLight(g, "ShowroomLight", a.Center(4.2f), new Color(1f, 1f, 1f), 1.0f, 12f);
     }
 }

@@ -7,8 +7,7 @@ internal sealed partial class TownBuilder
 {
     void BuildCasino()
     {
-        var g = Group(TownNames.Casino, root);
-        var colliders = Group("Colliders", g, register: false);
+        var (g, colliders) = SiteGroup(TownNames.Casino, root);
         var a = TownLayout.CasinoArea;
         var shell = new Shell(7f, 0.4f, P.CasinoWall, P.CasinoInner, P.Roof, P.Gold, 0.3f, P.CasinoInner);
         var b = new MeshBatch();
@@ -111,15 +110,14 @@ internal sealed partial class TownBuilder
     /// <summary>A casino table's object at its layout spot, standing on the floor.</summary>
     Transform CasinoTable(Transform g, Spot s)
     {
-        var t = Place(s, g);
-        t.Position = s.Position with { Y = IndoorY };
+        var t = Place(s, g, IndoorY);
         return t;
     }
 
     void BlackjackTable(Transform g)
     {
         var s = TownLayout.BlackjackTable;
-        var t = CasinoTable(g, s);
+        var t = Place(s, g, IndoorY);
         var b = new MeshBatch();
         // Local: the dealer stands at +z, the player at -z.
         b.Cylinder(new Vector3(0, 0, 0.2f), 0.25f, 0.8f, P.DarkWood);
@@ -136,7 +134,7 @@ internal sealed partial class TownBuilder
 
     void SlotMachine(Transform g)
     {
-        var t = CasinoTable(g, TownLayout.SlotMachine);
+        var t = Place(TownLayout.SlotMachine, g, IndoorY);
         var b = new MeshBatch();
         // Local: the machine faces +z of its object.
         Blocks(b,
@@ -161,7 +159,7 @@ internal sealed partial class TownBuilder
     void RouletteTable(Transform g)
     {
         var s = TownLayout.RouletteTable;
-        var t = CasinoTable(g, s);
+        var t = Place(s, g, IndoorY);
         var b = new MeshBatch();
         Counter(b, Vector3.Zero, new Vector3(3.0f, 0.8f, 1.4f), 0.08f, 0.1f, P.DarkWood, P.Gold);
         b.Block(0.35f, 0.88f, 0, 2.2f, 0.02f, 1.2f, P.Felt);

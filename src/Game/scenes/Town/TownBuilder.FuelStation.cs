@@ -7,8 +7,7 @@ internal sealed partial class TownBuilder
 {
     void BuildFuelStation()
     {
-        var g = Group(TownNames.FuelStation, root);
-        var colliders = Group("Colliders", g, register: false);
+        var (g, colliders) = SiteGroup(TownNames.FuelStation, root);
         var canopy = TownLayout.FuelCanopy;
         var k = TownLayout.FuelKiosk;
         Floor(g, "FuelForecourt", new Footprint(canopy.MinX - 1, k.MaxZ, canopy.MaxX + 1, -7.5f), RoadY, GameTags.City, P.Concrete, 3f);
@@ -34,8 +33,7 @@ internal sealed partial class TownBuilder
         var pumps = Group(TownNames.FuelPumps, g);
         foreach (var s in TownLayout.FuelPumps)
         {
-            var t = Place(s, pumps);
-            t.Position = s.Position with { Y = RoadY };
+            var t = Place(s, pumps, RoadY);
             var pb = new MeshBatch();
             // Local: an island with the pump on it, screens on both faces, the nozzle on its hook and bollards at the ends.
             Blocks(pb,

@@ -8,8 +8,7 @@ internal sealed partial class TownBuilder
     /// <summary>The row of lock-up garages, each with a door that slides up; the parking lot beside them.</summary>
     void BuildGarages()
     {
-        var g = Group(TownNames.Garages, root);
-        var colliders = Group("Colliders", g, register: false);
+        var (g, colliders) = SiteGroup(TownNames.Garages, root);
         var shell = new Shell(3.4f, 0.25f, P.GarageWall, null, P.Roof, P.GarageDoor, 0.15f);
         const float doorW = 3.8f, doorH = 2.7f;
         var b = new MeshBatch();

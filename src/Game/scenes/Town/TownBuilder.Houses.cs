@@ -7,8 +7,7 @@ internal sealed partial class TownBuilder
 {
     void BuildHouses()
     {
-        var g = Group(TownNames.Houses, root);
-        var colliders = Group("Colliders", g, register: false);
+        var (g, colliders) = SiteGroup(TownNames.Houses, root);
         var b = new MeshBatch();
         for (int i = 0; i < TownLayout.Houses.Length; i++)
         {

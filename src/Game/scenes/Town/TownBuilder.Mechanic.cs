@@ -7,8 +7,7 @@ internal sealed partial class TownBuilder
 {
     void BuildMechanic()
     {
-        var g = Group(TownNames.Mechanic, root);
-        var colliders = Group("Colliders", g, register: false);
+        var (g, colliders) = SiteGroup(TownNames.Mechanic, root);
         var a = TownLayout.MechanicArea;
         var shell = new Shell(5.5f, 0.35f, P.Brick, P.GarageWall, P.Roof, P.Hazard, Ceiling: P.Ceiling);
         const float doorH = 4f;

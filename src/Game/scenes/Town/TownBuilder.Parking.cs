@@ -17,13 +17,13 @@ internal sealed partial class TownBuilder
         void Line(float x, float z) => lb.Box(new Vector3(x, RoadY + 0.01f, z), new Vector3(0.1f, 0.01f, 5f), P.Marking);
         foreach (var s in TownLayout.ParkingSpots)
         {
-            Place(s, spots).Position = s.Position with { Y = RoadY };
+            Place(s, spots, RoadY);
             Line(s.Position.X - 1.5f, s.Position.Z);
         }
         var last = TownLayout.ParkingSpots[^1].Position;
         Line(last.X + 1.5f, last.Z);
         lb.Flush(g, "ParkingLines", castShadows: false);
-        Place(TownLayout.StarterCarSpawn, g).Position = TownLayout.StarterCarSpawn.Position with { Y = RoadY };
-        Place(TownLayout.CarRowPoint, g).Position = TownLayout.CarRowPoint.Position with { Y = RoadY };
+        Place(TownLayout.StarterCarSpawn, g, RoadY);
+        Place(TownLayout.CarRowPoint, g, RoadY);
     }
 }

@@ -8,8 +8,7 @@ internal sealed partial class TownBuilder
     /// <summary>The square by the bank: a planter and a hedge, with the town board and the advertising stand on it.</summary>
     void BuildPlaza()
     {
-        var g = Group(TownNames.Plaza, root);
-        var colliders = Group("Colliders", g, register: false);
+        var (g, colliders) = SiteGroup(TownNames.Plaza, root);
         var pz = TownLayout.Plaza;
         var b = new MeshBatch();
         // A round planter with a small tree in the middle of the square.

@@ -26,8 +26,7 @@ internal sealed partial class TownBuilder
     /// <summary>What every premises shares: the back room, the west wall with the day-end door, the counter and computer.</summary>
     void BuildShopCore(Transform shop)
     {
-        var core = Group("ShopCore", shop, register: false);
-        var colliders = Group("Colliders", core, register: false);
+        var (core, colliders) = SiteGroup("ShopCore", shop, register: false);
         var back = TownLayout.BackRoom;
         var shell = ShopShell(ceilingInside: false);
         var b = new MeshBatch();
@@ -110,8 +109,7 @@ internal sealed partial class TownBuilder
 
         // The computer on the counter's near end, screen toward the cashier.
         var comp = TownLayout.Computer;
-        var pc = Place(comp, core);
-        pc.Position = comp.Position with { Y = IndoorY + 1.01f };
+        var pc = Place(comp, core, IndoorY + 1.01f);
         var pb = new MeshBatch();
         // Local: the screen faces +z of the object, toward the cashier's seat.
         Blocks(pb,
@@ -139,8 +137,7 @@ internal sealed partial class TownBuilder
     void BuildDayEndDoor(Transform core)
     {
         var d = TownLayout.DayEndDoor;
-        var door = Place(d, core);
-        door.Position = d.Position with { Y = IndoorY };
+        var door = Place(d, core, IndoorY);
         var b = new MeshBatch();
         // Local: the door faces +z of its object (into the room).
         b.Block(0, 0, 0.09f, 1.1f, 2.2f, 0.06f, P.Door);
@@ -155,8 +152,7 @@ internal sealed partial class TownBuilder
     void BuildBackRoomProps(Transform backRoom)
     {
         var t = TownLayout.BoxTrash;
-        var trash = Place(t, backRoom);
-        trash.Position = t.Position with { Y = IndoorY };
+        var trash = Place(t, backRoom, IndoorY);
         var b = new MeshBatch();
         Counter(b, Vector3.Zero, new Vector3(1.4f, 1.0f, 0.9f), 0.08f, 0.05f, P.BinGreen, P.DarkMetal);
         b.Block(0, 0.35f, 0.46f, 0.9f, 0.18f, 0.02f, P.Hazard);
@@ -164,8 +160,7 @@ internal sealed partial class TownBuilder
         Solid(trash, "BoxTrashCollider", trash.Position + new Vector3(0, 0.5f, 0), new Vector3(1.45f, 1.05f, 0.95f), t.Yaw);
 
         var v = TownLayout.VacuumDock;
-        var dock = Place(v, backRoom);
-        dock.Position = v.Position with { Y = IndoorY };
+        var dock = Place(v, backRoom, IndoorY);
         var db = new MeshBatch();
         Blocks(db,
             (0, 0, 0, 0.6f, 0.03f, 0.6f, P.Plastic),
@@ -173,14 +168,13 @@ internal sealed partial class TownBuilder
             (0, 0.18f, -0.245f, 0.1f, 0.04f, 0.01f, P.NeonCyan));
         db.Flush(dock, "Dock");
 
-        Place(TownLayout.TutorialTrash, backRoom.Parent!.Parent!).Position = TownLayout.TutorialTrash.Position with { Y = IndoorY };
+        Place(TownLayout.TutorialTrash, backRoom.Parent!.Parent!, IndoorY);
     }
 
     /// <summary>One premises: its sales floor, front with windows and door, east wall, roof, lights and the lot fence.</summary>
     Transform BuildPremises(Transform shop, int index)
     {
-        var g = Group(TownLayout.PremisesNames[index], shop);
-        var colliders = Group("Colliders", g, register: false);
+        var (g, colliders) = SiteGroup(TownLayout.PremisesNames[index], shop);
         var room = TownLayout.SalesRoom(index);
         var shell = ShopShell(ceilingInside: true);
         float H = shell.Height, E = room.MaxX;
@@ -252,29 +246,25 @@ internal sealed partial class TownBuilder
         var marks = new MeshBatch();
         foreach (var s in TownLayout.CheckoutLineSpots)
         {
-            var t = Place(s, line);
-            t.Position = s.Position with { Y = IndoorY };
+            var t = Place(s, line, IndoorY);
             marks.Box(s.Position with { Y = IndoorY + 0.004f }, new Vector3(0.5f, 0.004f, 0.5f), P.FloorMark);
         }
         var shelves = Group(TownNames.ShelfPlaces, shop);
         foreach (var s in TownLayout.ShelfPlaces)
         {
-            var t = Place(s, shelves);
-            t.Position = s.Position with { Y = IndoorY };
+            var t = Place(s, shelves, IndoorY);
             Outline(marks, t.Position, 2.0f, 0.7f, s.Yaw);
         }
         var storage = Group(TownNames.StoragePlaces, shop);
         foreach (var s in TownLayout.StoragePlaces)
         {
-            var t = Place(s, storage);
-            t.Position = s.Position with { Y = IndoorY };
+            var t = Place(s, storage, IndoorY);
             Outline(marks, t.Position, 2.0f, 0.8f, s.Yaw);
         }
         var delivery = Group(TownNames.DeliverySpots, shop);
         foreach (var s in TownLayout.DeliverySpots)
         {
-            var t = Place(s, delivery);
-            t.Position = s.Position with { Y = PavementY };
+            var t = Place(s, delivery, PavementY);
         }
         // The delivery bay: a hatched box painted on the forecourt.
         var dx0 = TownLayout.DeliverySpots.Min(s => s.Position.X) - 0.7f; var dx1 = TownLayout.DeliverySpots.Max(s => s.Position.X) + 0.7f;
@@ -282,8 +272,8 @@ internal sealed partial class TownBuilder
         Outline(marks, new Vector3((dx0 + dx1) / 2, PavementY, (dz0 + dz1) / 2), dx1 - dx0, dz1 - dz0, 0, P.MarkingYellow);
         marks.Flush(shop, "FloorMarks", castShadows: false);
 
-        foreach (var s in new[] { TownLayout.WorkerSpot, TownLayout.SecuritySpot }) Place(s, shop).Position = s.Position with { Y = IndoorY };
-        foreach (var s in new[] { TownLayout.AdSign, TownLayout.AdMascot }) Place(s, shop).Position = s.Position with { Y = PavementY };
+        foreach (var s in new[] { TownLayout.WorkerSpot, TownLayout.SecuritySpot }) Place(s, shop, IndoorY);
+        foreach (var s in new[] { TownLayout.AdSign, TownLayout.AdMascot }) Place(s, shop, PavementY);
         Place(TownLayout.AdBanner, shop);
         // The banner campaign hangs between two poles across the street; the poles stand all the time.
         var pb = new MeshBatch();

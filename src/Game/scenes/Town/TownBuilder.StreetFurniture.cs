@@ -38,8 +38,7 @@ internal sealed partial class TownBuilder
         var furniture = Group("StreetFurniture", root);
         foreach (var s in TownLayout.Benches)
         {
-            var t = Place(s, furniture);
-            t.Position = s.Position with { Y = PavementY };
+            var t = Place(s, furniture, PavementY);
             var bb = new MeshBatch();
             // Local: a seat, a tilted back and two legs.
             bb.Block(0, 0.42f, 0, 1.8f, 0.08f, 0.45f, P.Wood);

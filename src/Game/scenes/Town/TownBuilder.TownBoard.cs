@@ -9,8 +9,7 @@ internal sealed partial class TownBuilder
     void BuildTownBoard(Transform plaza)
     {
         var tb = TownLayout.TownBoard;
-        var board = Place(tb, plaza);
-        board.Position = tb.Position with { Y = PavementY };
+        var board = Place(tb, plaza, PavementY);
         var b = new MeshBatch();
         // Local: the board's face looks along +z of its object.
         foreach (var s in Both) b.Block(s * 1.75f, 0, 0, 0.14f, 3.1f, 0.14f, P.DarkWood);

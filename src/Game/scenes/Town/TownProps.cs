@@ -38,6 +38,16 @@ internal readonly record struct FrameSize(float Offset, float Jamb, float Height
 /// <summary>The town's prop shapes: each is a few boxes or cylinders in one batch, sized by its arguments.</summary>
 internal sealed partial class TownBuilder
 {
+    /// <summary>A spot's marker standing at height <paramref name="y"/> (the road, the pavement, a floor).</summary>
+    Transform Place(Spot s, Transform parent, float y, bool register = true) => Place(s.Name, parent, s.Position with { Y = y }, s.Yaw, 0, register);
+
+    /// <summary>A site's group and the "Colliders" group under it that holds its solids.</summary>
+    (Transform group, Transform colliders) SiteGroup(string name, Transform parent, bool register = true)
+    {
+        var g = Group(name, parent, register);
+        return (g, Group("Colliders", g, register: false));
+    }
+
     /// <summary>
     /// An axis-aligned wall from (x0, z0) to (x1, z1) (one of the two coordinates equal), with doors and windows.
     /// Visual pieces go into the batch; solids are added for everything but door openings.
