@@ -52,19 +52,13 @@ internal sealed partial class TownBuilder
     {
         var inner = a.Inset(0.22f);
         float door = TownLayout.CasinoDoorX;
-        var runs = new List<(Vector3 c, Vector3 s)>
-        {
-            (new Vector3(inner.MinX, 0, inner.CenterZ), new Vector3(0.05f, 1, inner.Depth)),
-            (new Vector3(inner.MaxX, 0, inner.CenterZ), new Vector3(0.05f, 1, inner.Depth)),
-            (new Vector3(inner.CenterX, 0, inner.MaxZ), new Vector3(inner.Width, 1, 0.05f)),
-            (new Vector3((inner.MinX + door - 1.4f) / 2, 0, inner.MinZ), new Vector3(door - 1.4f - inner.MinX, 1, 0.05f)),
-            (new Vector3((door + 1.4f + inner.MaxX) / 2, 0, inner.MinZ), new Vector3(inner.MaxX - door - 1.4f, 1, 0.05f)),
-        };
-        // Each run of wall: a panel, a gold rail, a neon line and a gold band under the ceiling (height, thickness, grow).
-        var bands = new (float y, float h, float grow, Material m)[] { (0.7f, 1.1f, 0, P.DarkWood), (1.28f, 0.06f, 0.02f, P.Gold), (3.9f, 0.1f, 0.01f, P.CasinoNeon), (H - 0.45f, 0.25f, 0, P.Gold) };
-        foreach (var (c, s) in runs)
-            foreach (var (y, h, grow, m) in bands)
-                b.Box(c with { Y = y }, s with { Y = h } + new Vector3(grow, 0, grow), m);
+        // Each run of wall: a panel, a gold rail, a neon line and a gold band under the ceiling.
+        WallBands(b, [(new Vector3(inner.MinX, 0, inner.CenterZ), false, inner.Depth),
+                      (new Vector3(inner.MaxX, 0, inner.CenterZ), false, inner.Depth),
+                      (new Vector3(inner.CenterX, 0, inner.MaxZ), true, inner.Width),
+                      (new Vector3((inner.MinX + door - 1.4f) / 2, 0, inner.MinZ), true, door - 1.4f - inner.MinX),
+                      (new Vector3((door + 1.4f + inner.MaxX) / 2, 0, inner.MinZ), true, inner.MaxX - door - 1.4f)],
+            (0.7f, 1.1f, 0.05f, 0, P.DarkWood), (1.28f, 0.06f, 0.05f, 0.02f, P.Gold), (3.9f, 0.1f, 0.05f, 0.01f, P.CasinoNeon), (H - 0.45f, 0.25f, 0.05f, 0, P.Gold));
         // Gold pilasters on the side walls.
         for (float z = a.MinZ + 2.5f; z < a.MaxZ - 1; z += 3.2f)
             foreach (var x in new[] { inner.MinX, inner.MaxX })

@@ -59,35 +59,21 @@ internal sealed partial class TownBuilder
         var b = new MeshBatch();
         float west = TownLayout.ShopWestX + WallThick / 2 + 0.02f, back = TownLayout.ShopBackZ - WallThick / 2 - 0.02f;
         float front = TownLayout.ShopFrontZ, east = TownLayout.BackRoom.MaxX;
-        // West wall (x = west) and the back partition (z = back), sales side.
-        b.Box(new Vector3(west, IndoorY + 0.08f, (front + back) / 2), new Vector3(0.04f, 0.16f, back - front), P.ShopTrim);
-        b.Box(new Vector3(west, 1.25f, (front + back) / 2), new Vector3(0.03f, 0.08f, back - front), P.ShopAccent);
+        // West wall (x = west) and the back partition (z = back), sales side: a skirting board and a painted band.
         float doorL = TownLayout.BackRoomDoorX - TownLayout.BackRoomDoorWidth / 2 - 0.1f, doorR = TownLayout.BackRoomDoorX + TownLayout.BackRoomDoorWidth / 2 + 0.1f;
-        foreach (var (x0, x1) in new[] { (TownLayout.ShopWestX, doorL), (doorR, east) })
-        {
-            b.Box(new Vector3((x0 + x1) / 2, IndoorY + 0.08f, back), new Vector3(x1 - x0, 0.16f, 0.04f), P.ShopTrim);
-            b.Box(new Vector3((x0 + x1) / 2, 1.25f, back), new Vector3(x1 - x0, 0.08f, 0.03f), P.ShopAccent);
-        }
+        WallBands(b, [(new Vector3(west, 0, (front + back) / 2), false, back - front),
+                      (new Vector3((TownLayout.ShopWestX + doorL) / 2, 0, back), true, doorL - TownLayout.ShopWestX),
+                      (new Vector3((doorR + east) / 2, 0, back), true, east - doorR)],
+            (IndoorY + 0.08f, 0.16f, 0.04f, 0, P.ShopTrim), (1.25f, 0.08f, 0.03f, 0, P.ShopAccent));
         // The upper part of the back wall is painted in the shop's colour, with the sign above the shelves.
         b.Box(new Vector3((TownLayout.ShopWestX + east) / 2, 3.35f, back - 0.005f), new Vector3(east - TownLayout.ShopWestX - 0.3f, 1.3f, 0.02f), P.ShopTrim);
         SignBoard(b, new Vector3(-11.2f, 3.3f, back - 0.06f), 0.55f, "GAMES", new Color(0.98f, 0.56f, 0.2f), new Color(0.98f, 0.97f, 0.93f), P.ShopAccent, 180f);
-        // Posters of games on the west wall.
+        // Posters of games: two on the west wall, three on the back wall.
         var genres = Enum.GetValues<GameCategory>();
+        for (int i = 0; i < 2; i++)
+            Poster(b, $"Poster_{i}", genres[(i * 4 + 1) % genres.Length], i, new Vector3(west, 2.3f, 17.2f + i * 1.25f), Vector3.UnitX);
         for (int i = 0; i < 3; i++)
-        {
-            var poster = new Material(Color.White, $"Poster_{i}") { Texture = Art.CoverArt.Cover(genres[(i * 4 + 1) % genres.Length], i) };
-            float z = 17.2f + i * 1.25f;
-            if (z > 18.6f) break;
-            b.Box(new Vector3(west + 0.01f, 2.3f, z), new Vector3(0.03f, 1.1f, 0.85f), P.DarkWood);
-            b.Picture(new Vector3(west + 0.035f, 2.3f, z), 0.75f, 1.0f, poster, 90f);
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            var poster = new Material(Color.White, $"PosterBack_{i}") { Texture = Art.CoverArt.Cover(genres[(i * 3 + 2) % genres.Length], i + 1) };
-            float x = -16.8f + i * 1.1f;
-            b.Box(new Vector3(x, 1.95f, back - 0.01f), new Vector3(0.85f, 1.1f, 0.03f), P.DarkWood);
-            b.Picture(new Vector3(x, 1.95f, back - 0.035f), 0.75f, 1.0f, poster, 180f);
-        }
+            Poster(b, $"PosterBack_{i}", genres[(i * 3 + 2) % genres.Length], i + 1, new Vector3(-16.8f + i * 1.1f, 1.95f, back), -Vector3.UnitZ);
         b.Flush(core, "ShopDressing");
     }
 

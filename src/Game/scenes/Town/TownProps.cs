@@ -211,6 +211,26 @@ internal sealed partial class TownBuilder
         b.Block(x, f.Height - 0.1f, z, f.LintelWidth, f.LintelHeight, f.Depth, m);
     }
 
+    /// <summary>
+    /// Horizontal bands along runs of wall (skirting, rails, neon lines): each band at its height, with its own
+    /// thickness off the wall and <c>grow</c> added to its length and thickness.
+    /// </summary>
+    static void WallBands(MeshBatch b, (Vector3 center, bool alongX, float length)[] runs, params (float y, float h, float thick, float grow, Material m)[] bands)
+    {
+        foreach (var (c, alongX, length) in runs)
+            foreach (var (y, h, thick, grow, m) in bands)
+                b.Box(c with { Y = y }, alongX ? new Vector3(length + grow, h, thick + grow) : new Vector3(thick + grow, h, length + grow), m);
+    }
+
+    /// <summary>A framed game cover on a wall, facing along an axis <paramref name="facing"/> from the wall's face.</summary>
+    void Poster(MeshBatch b, string name, GameCategory genre, int variant, Vector3 wallFace, Vector3 facing)
+    {
+        var cover = new Material(Color.White, name) { Texture = Art.CoverArt.Cover(genre, variant) };
+        var across = new Vector3(MathF.Abs(facing.Z), 0, MathF.Abs(facing.X));
+        b.Box(wallFace + facing * 0.01f, across * 0.85f + new Vector3(0, 1.1f, 0) + Vector3.Abs(facing) * 0.03f, P.DarkWood);
+        b.Picture(wallFace + facing * 0.035f, 0.75f, 1.0f, cover, MathF.Atan2(facing.X, facing.Z) * Mathf.Rad2Deg);
+    }
+
     /// <summary>A table of boxes, each given by its bottom centre and size (a prop's parts in its own space).</summary>
     static void Blocks(MeshBatch b, params (float x, float y, float z, float w, float h, float d, Material m)[] parts)
     {
