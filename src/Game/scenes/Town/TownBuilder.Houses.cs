@@ -34,28 +34,32 @@ internal sealed partial class TownBuilder
             var right = Vector3.Transform(Vec3.Right, Quat.Euler(0, frontYaw, 0));
             float halfFront = MathF.Abs(front.Z) > 0.5f ? a.Depth / 2 : a.Width / 2;
             float halfSide = MathF.Abs(front.Z) > 0.5f ? a.Width / 2 : a.Depth / 2;
+            // A box sized along the front and along the side, whichever way the house faces.
+            Vector3 Sized(float alongSide, float height, float alongFront) =>
+                new(MathF.Abs(right.X) * alongSide + MathF.Abs(front.X) * alongFront, height, MathF.Abs(right.Z) * alongSide + MathF.Abs(front.Z) * alongFront);
             var fc = a.Center() + front * (halfFront + 0.02f);
-            foreach (var floorY in new[] { 1.5f, eaves - 1.3f })
+            float upstairs = eaves - 1.3f;
+            foreach (var floorY in new[] { 1.5f, upstairs })
                 foreach (var off in new[] { -halfSide * 0.6f, halfSide * 0.6f })
                     WindowPane(b, fc + right * off + new Vector3(0, floorY, 0), 1.2f, 1.1f, frontYaw);
-            WindowPane(b, fc + new Vector3(0, eaves - 1.3f, 0), 0.9f, 1.0f, frontYaw);
-            b.Box(fc + new Vector3(0, 1.1f, 0) + front * 0.04f, new Vector3(MathF.Abs(right.X) * 1.1f + 0.08f, 2.2f, MathF.Abs(right.Z) * 1.1f + 0.08f), P.Door);
-            b.Box(fc + new Vector3(0, 2.45f, 0) + front * 0.45f, new Vector3(MathF.Abs(right.X) * 1.8f + MathF.Abs(front.X) * 0.9f, 0.1f, MathF.Abs(right.Z) * 1.8f + MathF.Abs(front.Z) * 0.9f), roofM);
+            WindowPane(b, fc + new Vector3(0, upstairs, 0), 0.9f, 1.0f, frontYaw);
+            b.Box(fc + new Vector3(0, 1.1f, 0) + front * 0.04f, Sized(1.1f, 2.2f, 0) + new Vector3(0.08f, 0, 0.08f), P.Door);
+            b.Box(fc + new Vector3(0, 2.45f, 0) + front * 0.45f, Sized(1.8f, 0.1f, 0.9f), roofM);
             foreach (var side in new[] { right, -right })
             {
                 var sc = a.Center() + side * (halfSide + 0.02f);
-                WindowPane(b, sc + new Vector3(0, 1.5f, 0), 1.0f, 1.0f, MathF.Atan2(side.X, side.Z) * Mathf.Rad2Deg);
-                WindowPane(b, sc + new Vector3(0, eaves - 1.3f, 0), 1.0f, 1.0f, MathF.Atan2(side.X, side.Z) * Mathf.Rad2Deg);
+                float sideYaw = MathF.Atan2(side.X, side.Z) * Mathf.Rad2Deg;
+                foreach (var floorY in new[] { 1.5f, upstairs }) WindowPane(b, sc + new Vector3(0, floorY, 0), 1.0f, 1.0f, sideYaw);
             }
             var back = a.Center() - front * (halfFront + 0.02f);
-            WindowPane(b, back + new Vector3(0, eaves - 1.3f, 0), 1.2f, 1.0f, frontYaw + 180f);
+            WindowPane(b, back + new Vector3(0, upstairs, 0), 1.2f, 1.0f, frontYaw + 180f);
             SolidBlock(colliders, h.Name, a, 0, eaves);
 
             // Flower beds either side of the door, and a path to the pavement when the street is close.
             foreach (var sign in new[] { -1f, 1f })
             {
                 var bedCenter = fc + front * 0.35f + right * sign * (halfSide * 0.55f);
-                var bedSize = new Vector3(MathF.Abs(right.X) * halfSide * 0.8f + MathF.Abs(front.X) * 0.6f, 0.25f, MathF.Abs(right.Z) * halfSide * 0.8f + MathF.Abs(front.Z) * 0.6f);
+                var bedSize = Sized(halfSide * 0.8f, 0.25f, 0.6f);
                 b.Box(bedCenter + new Vector3(0, 0.125f, 0), bedSize, P.Soil);
                 for (int f = 0; f < 9; f++)
                 {
