@@ -15,13 +15,7 @@ internal sealed partial class TownBuilder
             // The arm reaches over the road.
             float toRoad = p.Z > 0 ? -1f : 1f;
             if (MathF.Abs(p.Z) > 10) toRoad = 0;
-            b.Cylinder(p, 0.09f, 5.2f, P.Pole);
-            b.Cylinder(p, 0.16f, 0.5f, P.Pole);
-            var armDir = toRoad != 0 ? new Vector3(0, 0, toRoad) : new Vector3(p.X > 0 ? 1 : -1, 0, 0);
-            b.Box(p + new Vector3(0, 5.15f, 0) + armDir * 0.5f, new Vector3(MathF.Abs(armDir.X) > 0 ? 1.1f : 0.08f, 0.08f, MathF.Abs(armDir.Z) > 0 ? 1.1f : 0.08f), P.Pole);
-            var head = p + new Vector3(0, 5.0f, 0) + armDir * 1.0f;
-            b.Box(head + new Vector3(0, 0.08f, 0), new Vector3(0.5f, 0.12f, 0.5f), P.Pole);
-            b.Box(head - new Vector3(0, 0.04f, 0), new Vector3(0.38f, 0.12f, 0.38f), P.LampGlow);
+            var head = StreetLamp(b, p, toRoad != 0 ? new Vector3(0, 0, toRoad) : new Vector3(p.X > 0 ? 1 : -1, 0, 0));
             Solid(lamps, "LampPost", p + new Vector3(0, 2.6f, 0), new Vector3(0.3f, 5.2f, 0.3f));
             // Every other lamp carries a real light; the rest just glow (lights are costly).
             if (i % 2 == 0)
@@ -40,10 +34,7 @@ internal sealed partial class TownBuilder
         {
             var t = Place(s, furniture, PavementY);
             var bb = new MeshBatch();
-            // Local: a seat, a tilted back and two legs.
-            bb.Block(0, 0.42f, 0, 1.8f, 0.08f, 0.45f, P.Wood);
-            bb.Box(new Vector3(0, 0.75f, -0.22f), new Vector3(1.8f, 0.4f, 0.06f), P.Wood, 0, -12f);
-            foreach (var side in Both) bb.Block(side * 0.75f, 0, 0, 0.08f, 0.42f, 0.45f, P.Pole);
+            Bench(bb);
             bb.Flush(t, "Bench");
             Solid(t, "BenchSolid", t.Position + new Vector3(0, 0.4f, 0), new Vector3(1.8f, 0.8f, 0.5f), s.Yaw);
         }
@@ -73,5 +64,25 @@ internal sealed partial class TownBuilder
             Solid(furniture, "Bin", p + new Vector3(0, 0.45f, 0), new Vector3(0.6f, 0.9f, 0.6f));
         }
         bins.Flush(furniture, "Bins");
+    }
+
+    /// <summary>A street lamp standing at <paramref name="p"/>: a pole with a foot, an arm along <paramref name="arm"/> and the glowing head at its end, which it returns.</summary>
+    Vector3 StreetLamp(MeshBatch b, Vector3 p, Vector3 arm)
+    {
+        b.Cylinder(p, 0.09f, 5.2f, P.Pole);
+        b.Cylinder(p, 0.16f, 0.5f, P.Pole);
+        b.Box(p + new Vector3(0, 5.15f, 0) + arm * 0.5f, new Vector3(MathF.Abs(arm.X) > 0 ? 1.1f : 0.08f, 0.08f, MathF.Abs(arm.Z) > 0 ? 1.1f : 0.08f), P.Pole);
+        var head = p + new Vector3(0, 5.0f, 0) + arm * 1.0f;
+        b.Box(head + new Vector3(0, 0.08f, 0), new Vector3(0.5f, 0.12f, 0.5f), P.Pole);
+        b.Box(head - new Vector3(0, 0.04f, 0), new Vector3(0.38f, 0.12f, 0.38f), P.LampGlow);
+        return head;
+    }
+
+    /// <summary>A bench in its own space, facing +z: a seat, a tilted back and two legs.</summary>
+    void Bench(MeshBatch b)
+    {
+        b.Block(0, 0.42f, 0, 1.8f, 0.08f, 0.45f, P.Wood);
+        b.Box(new Vector3(0, 0.75f, -0.22f), new Vector3(1.8f, 0.4f, 0.06f), P.Wood, 0, -12f);
+        foreach (var side in Both) b.Block(side * 0.75f, 0, 0, 0.08f, 0.42f, 0.45f, P.Pole);
     }
 }
