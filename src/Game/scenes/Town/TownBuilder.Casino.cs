@@ -101,25 +101,18 @@ internal sealed partial class TownBuilder
         }
     }
 
-    /// <summary>A casino table's object at its layout spot, standing on the floor.</summary>
-    Transform CasinoTable(Transform g, Spot s)
-    {
-        var t = Place(s, g, IndoorY);
-        return t;
-    }
-
     void BlackjackTable(Transform g)
     {
         var s = TownLayout.BlackjackTable;
-        var t = Place(s, g, IndoorY);
-        var b = new MeshBatch();
         // Local: the dealer stands at +z, the player at -z.
-        b.Cylinder(new Vector3(0, 0, 0.2f), 0.25f, 0.8f, P.DarkWood);
-        b.Mesh(MeshBatch.UnitCylinder, new Vector3(0, 0.84f, 0), P.DarkWood, 0, new Vector3(2.4f, 0.1f, 1.6f));
-        b.Mesh(MeshBatch.UnitCylinder, new Vector3(0, 0.9f, 0), P.Felt, 0, new Vector3(2.2f, 0.04f, 1.42f));
-        b.Block(0, 0.92f, 0.55f, 0.5f, 0.08f, 0.25f, P.Plastic); // the deck's shoe
-        for (int i = 0; i < 3; i++) b.Block(-0.6f + i * 0.6f, 0.92f, -0.3f, 0.3f, 0.01f, 0.2f, P.Paper);
-        b.Flush(t, "BlackjackModel");
+        var t = Prop(s, g, IndoorY, "BlackjackModel", b =>
+        {
+            b.Cylinder(new Vector3(0, 0, 0.2f), 0.25f, 0.8f, P.DarkWood);
+            b.Mesh(MeshBatch.UnitCylinder, new Vector3(0, 0.84f, 0), P.DarkWood, 0, new Vector3(2.4f, 0.1f, 1.6f));
+            b.Mesh(MeshBatch.UnitCylinder, new Vector3(0, 0.9f, 0), P.Felt, 0, new Vector3(2.2f, 0.04f, 1.42f));
+            b.Block(0, 0.92f, 0.55f, 0.5f, 0.08f, 0.25f, P.Plastic); // the deck's shoe
+            for (int i = 0; i < 3; i++) b.Block(-0.6f + i * 0.6f, 0.92f, -0.3f, 0.3f, 0.01f, 0.2f, P.Paper);
+        });
         Solid(t, "BlackjackCollider", t.Position + new Vector3(0, 0.47f, 0), new Vector3(2.4f, 0.95f, 1.6f));
         Place(TownNames.BlackjackPlayerCards, t, t.TransformPoint(new Vector3(-0.3f, 0.93f, -0.3f)), s.Yaw);
         Place(TownNames.BlackjackDealerCards, t, t.TransformPoint(new Vector3(-0.3f, 0.93f, 0.35f)), s.Yaw);
@@ -128,43 +121,45 @@ internal sealed partial class TownBuilder
 
     void SlotMachine(Transform g)
     {
+        // Local: the machine faces +z of its object; the reels are markers the machine spins.
         var t = Place(TownLayout.SlotMachine, g, IndoorY);
-        var b = new MeshBatch();
-        // Local: the machine faces +z of its object.
-        Blocks(b,
-            (0, 0, 0, 0.9f, 1.05f, 0.7f, P.CasinoWall),
-            (0, 1.05f, -0.05f, 0.9f, 0.75f, 0.6f, P.Gold),
-            (0, 1.8f, -0.05f, 0.9f, 0.35f, 0.6f, P.NeonPink),
-            (0, 0.9f, 0.25f, 0.8f, 0.12f, 0.35f, P.Plastic),   // button deck
-            (0, 1.15f, 0.255f, 0.72f, 0.55f, 0.02f, P.Plastic));
-        var wheels = new GameObject("Wheels", t).Transform;
-        for (int i = 0; i < 3; i++)
+        Model(t, "SlotMachineModel", b =>
         {
-            var at = new Vector3(-0.24f + i * 0.24f, 1.42f, 0.2f);
-            b.Box(at, new Vector3(0.2f, 0.3f, 0.3f), P.Paper, 0, 0, 90f);
-            new GameObject($"Wheel_{i}", wheels).Transform.LocalPosition = at;
-        }
-        b.Cylinder(new Vector3(0.5f, 1.0f, 0.05f), 0.03f, 0.6f, P.Steel);   // the lever
-        b.Sphere(new Vector3(0.5f, 1.62f, 0.05f), new Vector3(0.1f), P.FuelRed);
-        b.Flush(t, "SlotMachineModel");
+            Blocks(b,
+                (0, 0, 0, 0.9f, 1.05f, 0.7f, P.CasinoWall),
+                (0, 1.05f, -0.05f, 0.9f, 0.75f, 0.6f, P.Gold),
+                (0, 1.8f, -0.05f, 0.9f, 0.35f, 0.6f, P.NeonPink),
+                (0, 0.9f, 0.25f, 0.8f, 0.12f, 0.35f, P.Plastic),   // button deck
+                (0, 1.15f, 0.255f, 0.72f, 0.55f, 0.02f, P.Plastic));
+            var wheels = new GameObject("Wheels", t).Transform;
+            for (int i = 0; i < 3; i++)
+            {
+                var at = new Vector3(-0.24f + i * 0.24f, 1.42f, 0.2f);
+                b.Box(at, new Vector3(0.2f, 0.3f, 0.3f), P.Paper, 0, 0, 90f);
+                new GameObject($"Wheel_{i}", wheels).Transform.LocalPosition = at;
+            }
+            b.Cylinder(new Vector3(0.5f, 1.0f, 0.05f), 0.03f, 0.6f, P.Steel);   // the lever
+            b.Sphere(new Vector3(0.5f, 1.62f, 0.05f), new Vector3(0.1f), P.FuelRed);
+        });
         Solid(t, "SlotMachineCollider", t.Position + new Vector3(0, 1.05f, 0), new Vector3(0.7f, 2.1f, 0.95f));
     }
 
     void RouletteTable(Transform g)
     {
         var s = TownLayout.RouletteTable;
-        var t = Place(s, g, IndoorY);
-        var b = new MeshBatch();
-        Counter(b, Vector3.Zero, new Vector3(3.0f, 0.8f, 1.4f), 0.08f, 0.1f, P.DarkWood, P.Gold);
-        b.Block(0.35f, 0.88f, 0, 2.2f, 0.02f, 1.2f, P.Felt);
-        // The betting grid: alternating red and black cells.
-        for (int i = 0; i < 12; i++)
-            for (int r = 0; r < 3; r++)
-                b.Block(-0.55f + i * 0.15f, 0.9f, -0.3f + r * 0.3f, 0.13f, 0.005f, 0.26f, (i + r) % 2 == 0 ? P.FuelRed : P.Plastic);
-        b.Cylinder(new Vector3(-1.05f, 0.88f, 0), 0.55f, 0.12f, P.DarkWood);
-        b.Cylinder(new Vector3(-1.05f, 0.96f, 0), 0.45f, 0.06f, P.Gold);
-        b.Cylinder(new Vector3(-1.05f, 1.0f, 0), 0.08f, 0.12f, P.Gold);
-        b.Flush(t, "RouletteModel");
+        var t = Prop(s, g, IndoorY, "RouletteModel", b =>
+        {
+            Counter(b, Vector3.Zero, new Vector3(3.0f, 0.8f, 1.4f), 0.08f, 0.1f, P.DarkWood, P.Gold);
+            b.Block(0.35f, 0.88f, 0, 2.2f, 0.02f, 1.2f, P.Felt);
+            // The betting grid: alternating red and black cells.
+            for (int i = 0; i < 12; i++)
+                for (int r = 0; r < 3; r++)
+                    b.Block(-0.55f + i * 0.15f, 0.9f, -0.3f + r * 0.3f, 0.13f, 0.005f, 0.26f, (i + r) % 2 == 0 ? P.FuelRed : P.Plastic);
+            // The wheel: a bowl, its gold rim and the spindle.
+            b.Cylinder(new Vector3(-1.05f, 0.88f, 0), 0.55f, 0.12f, P.DarkWood);
+            b.Cylinder(new Vector3(-1.05f, 0.96f, 0), 0.45f, 0.06f, P.Gold);
+            b.Cylinder(new Vector3(-1.05f, 1.0f, 0), 0.08f, 0.12f, P.Gold);
+        });
         Solid(t, "RouletteCollider", t.Position + new Vector3(0, 0.45f, 0), new Vector3(3.1f, 0.9f, 1.5f));
         Place(TownNames.RouletteWheel, t, t.TransformPoint(new Vector3(-1.05f, 1.0f, 0)), s.Yaw);
     }

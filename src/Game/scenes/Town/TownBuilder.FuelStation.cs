@@ -33,10 +33,8 @@ internal sealed partial class TownBuilder
         var pumps = Group(TownNames.FuelPumps, g);
         foreach (var s in TownLayout.FuelPumps)
         {
-            var t = Place(s, pumps, RoadY);
-            var pb = new MeshBatch();
             // Local: an island with the pump on it, screens on both faces, the nozzle on its hook and bollards at the ends.
-            Blocks(pb,
+            var t = Prop(s, pumps, RoadY, "PumpModel", b => Blocks(b,
                 (0, 0, 0, 1.2f, 0.2f, 3.2f, P.Kerb),
                 (0, 0.2f, 0, 0.7f, 1.7f, 0.5f, P.FuelRed),
                 (0, 1.3f, 0.255f, 0.5f, 0.3f, 0.02f, P.Screen),
@@ -44,8 +42,7 @@ internal sealed partial class TownBuilder
                 (0, 1.9f, 0, 0.76f, 0.2f, 0.56f, P.CanopyWhite),
                 (0.38f, 0.7f, 0, 0.08f, 0.3f, 0.12f, P.Plastic),
                 (0, 0, 1.5f, 0.3f, 0.5f, 0.3f, P.Hazard),
-                (0, 0, -1.5f, 0.3f, 0.5f, 0.3f, P.Hazard));
-            pb.Flush(t, "PumpModel");
+                (0, 0, -1.5f, 0.3f, 0.5f, 0.3f, P.Hazard)));
             Solid(t, "PumpCollider", t.TransformPoint(new Vector3(0, 0.95f, 0)), new Vector3(1.2f, 1.9f, 3.2f), s.Yaw);
             Place("Nozzle", t, t.TransformPoint(new Vector3(0.42f, 0.85f, 0)), s.Yaw + 90f, register: false);
             Place("Hook", t, t.TransformPoint(new Vector3(0.4f, 0.85f, 0)), s.Yaw + 90f, register: false);

@@ -22,12 +22,12 @@ internal sealed partial class TownBuilder
             Building(b, colliders, a, shell, i == 0 ? [front, Side.South(), Side.West(), Side.East()] : [front, Side.South(), Side.East()]);
             b.Block(a.CenterX, 2.8f, a.MaxZ + 0.14f, 1.2f, 0.35f, 0.03f, P.LampGlow);
             // The door: its own object, so it can slide up; closed to start with.
-            var door = Place($"GarageDoor_{i}", unit, new Vector3(a.CenterX, IndoorY, a.MaxZ), 0f);
-            var db = new MeshBatch();
-            db.Block(0, 0, 0.05f, doorW, doorH, 0.08f, P.GarageDoor);
-            for (int r = 1; r < 6; r++) db.Block(0, r * 0.45f, 0.1f, 3.7f, 0.03f, 0.02f, P.Steel);
-            db.Block(1.4f, 1.0f, 0.12f, 0.25f, 0.05f, 0.04f, P.DarkMetal);
-            db.Flush(door, "Door");
+            var door = Model(Place($"GarageDoor_{i}", unit, new Vector3(a.CenterX, IndoorY, a.MaxZ), 0f), "Door", db =>
+            {
+                db.Block(0, 0, 0.05f, doorW, doorH, 0.08f, P.GarageDoor);
+                for (int r = 1; r < 6; r++) db.Block(0, r * 0.45f, 0.1f, 3.7f, 0.03f, 0.02f, P.Steel);
+                db.Block(1.4f, 1.0f, 0.12f, 0.25f, 0.05f, 0.04f, P.DarkMetal);
+            });
             Solid(door, "DoorCollider", door.Position + new Vector3(0, doorH / 2, 0.05f), new Vector3(doorW, doorH, 0.15f));
             Volume(door, $"GarageDoorChecker_{i}", new Footprint(a.CenterX - 1.8f, a.MaxZ - 0.6f, a.CenterX + 1.8f, a.MaxZ + 0.6f), IndoorY, 2.4f).SetActive(false);
         }

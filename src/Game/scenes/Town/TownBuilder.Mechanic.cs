@@ -42,11 +42,11 @@ internal sealed partial class TownBuilder
         RoomLight(g, "WorkshopLight", a.Center(4.8f), new Color(0.95f, 0.97f, 1f), 1.1f, 13f);
 
         // The roller door, rolled up far enough for a car; its drum sits above the opening.
-        var door = Place(TownNames.MechanicDoor, g, new Vector3(dx, 0, a.MaxZ + 0.05f), 0f);
-        var db = new MeshBatch();
-        db.Add(MeshBatch.UnitCylinder, Matrix4x4.CreateScale(0.5f, dw + 0.2f, 0.5f) * Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, doorH + 0.25f, 0.25f), P.DarkMetal);
-        for (int i = 0; i < 5; i++) db.Block(0, 2.9f + i * 0.22f, 0.18f, dw, 0.2f, 0.05f, P.RollerDoor);
-        db.Flush(door, "RollerDoor");
+        Model(Place(TownNames.MechanicDoor, g, new Vector3(dx, 0, a.MaxZ + 0.05f), 0f), "RollerDoor", db =>
+        {
+            db.Add(MeshBatch.UnitCylinder, Matrix4x4.CreateScale(0.5f, dw + 0.2f, 0.5f) * Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, doorH + 0.25f, 0.25f), P.DarkMetal);
+            for (int i = 0; i < 5; i++) db.Block(0, 2.9f + i * 0.22f, 0.18f, dw, 0.2f, 0.05f, P.RollerDoor);
+        });
         Volume(g, TownNames.MechanicBay, bay, IndoorY, 3f);
     }
 }

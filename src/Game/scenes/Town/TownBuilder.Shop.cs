@@ -95,20 +95,20 @@ internal sealed partial class TownBuilder
 
         // The computer on the counter's near end, screen toward the cashier.
         var comp = TownLayout.Computer;
-        var pc = Place(comp, core, IndoorY + 1.01f);
-        var pb = new MeshBatch();
         // Local: the screen faces +z of the object, toward the cashier's seat.
-        Blocks(pb,
-            (0, 0, -0.08f, 0.25f, 0.03f, 0.2f, P.Plastic),         // foot
-            (0, 0.03f, -0.06f, 0.06f, 0.25f, 0.05f, P.Plastic),    // neck
-            (0, 0.22f, 0, 0.62f, 0.4f, 0.05f, P.Plastic),          // monitor
-            (0, 0, 0.3f, 0.45f, 0.025f, 0.16f, P.Plastic),         // keyboard
-            (0.33f, 0, 0.3f, 0.06f, 0.03f, 0.1f, P.Plastic));      // mouse
-        pb.Picture(new Vector3(0, 0.42f, 0.03f), 0.56f, 0.34f, P.Screen, 0f);
-        // The desk's own lamp: a foot, a stem and the shade.
-        Post(pb, new Vector3(-0.42f, 0, -0.1f), 0.08f, 0.02f, P.DarkMetal, 0.015f, 0.35f, P.DarkMetal);
-        pb.Sphere(new Vector3(-0.42f, 0.4f, -0.05f), new Vector3(0.14f, 0.1f, 0.14f), P.ShopAccent);
-        pb.Flush(pc, "ComputerModel");
+        var pc = Prop(comp, core, IndoorY + 1.01f, "ComputerModel", b =>
+        {
+            Blocks(b,
+                (0, 0, -0.08f, 0.25f, 0.03f, 0.2f, P.Plastic),         // foot
+                (0, 0.03f, -0.06f, 0.06f, 0.25f, 0.05f, P.Plastic),    // neck
+                (0, 0.22f, 0, 0.62f, 0.4f, 0.05f, P.Plastic),          // monitor
+                (0, 0, 0.3f, 0.45f, 0.025f, 0.16f, P.Plastic),         // keyboard
+                (0.33f, 0, 0.3f, 0.06f, 0.03f, 0.1f, P.Plastic));      // mouse
+            b.Picture(new Vector3(0, 0.42f, 0.03f), 0.56f, 0.34f, P.Screen, 0f);
+            // The desk's own lamp: a foot, a stem and the shade.
+            Post(b, new Vector3(-0.42f, 0, -0.1f), 0.08f, 0.02f, P.DarkMetal, 0.015f, 0.35f, P.DarkMetal);
+            b.Sphere(new Vector3(-0.42f, 0.4f, -0.05f), new Vector3(0.14f, 0.1f, 0.14f), P.ShopAccent);
+        });
         var pcSolid = Solid(pc, "ComputerSolid", pc.Position + new Vector3(0, 0.25f, 0), new Vector3(0.7f, 0.5f, 0.6f), comp.Yaw);
         pcSolid.Name = "ComputerCollider";
 
@@ -123,36 +123,33 @@ internal sealed partial class TownBuilder
     void BuildDayEndDoor(Transform core)
     {
         var d = TownLayout.DayEndDoor;
-        var door = Place(d, core, IndoorY);
-        var b = new MeshBatch();
         // Local: the door faces +z of its object (into the room).
-        b.Block(0, 0, 0.09f, 1.1f, 2.2f, 0.06f, P.Door);
-        DoorFrame(b, 0, 0.08f, new FrameSize(0.62f, 0.1f, 2.35f, 0.12f, 1.34f, 0.1f), P.ShopTrim);
-        Blocks(b,
-            (0.38f, 1.0f, 0.14f, 0.06f, 0.06f, 0.12f, P.Gold),     // handle
-            (0, 2.45f, 0.1f, 0.5f, 0.22f, 0.06f, P.NeonCyan));     // a lit marker over the door
-        b.Flush(door, "DayEndDoorModel");
+        var door = Prop(d, core, IndoorY, "DayEndDoorModel", b =>
+        {
+            b.Block(0, 0, 0.09f, 1.1f, 2.2f, 0.06f, P.Door);
+            DoorFrame(b, 0, 0.08f, new FrameSize(0.62f, 0.1f, 2.35f, 0.12f, 1.34f, 0.1f), P.ShopTrim);
+            Blocks(b,
+                (0.38f, 1.0f, 0.14f, 0.06f, 0.06f, 0.12f, P.Gold),     // handle
+                (0, 2.45f, 0.1f, 0.5f, 0.22f, 0.06f, P.NeonCyan));     // a lit marker over the door
+        });
         Solid(door, "DayEndDoorCollider", door.TransformPoint(new Vector3(0, 1.1f, 0.1f)), new Vector3(1.2f, 2.2f, 0.2f), d.Yaw);
     }
 
     void BuildBackRoomProps(Transform backRoom)
     {
         var t = TownLayout.BoxTrash;
-        var trash = Place(t, backRoom, IndoorY);
-        var b = new MeshBatch();
-        Counter(b, Vector3.Zero, new Vector3(1.4f, 1.0f, 0.9f), 0.08f, 0.05f, P.BinGreen, P.DarkMetal);
-        b.Block(0, 0.35f, 0.46f, 0.9f, 0.18f, 0.02f, P.Hazard);
-        b.Flush(trash, "Skip");
+        // The skip: a bin with a lid and a hazard stripe; the robot cleaner's dock beside it.
+        var trash = Prop(t, backRoom, IndoorY, "Skip", b =>
+        {
+            Counter(b, Vector3.Zero, new Vector3(1.4f, 1.0f, 0.9f), 0.08f, 0.05f, P.BinGreen, P.DarkMetal);
+            b.Block(0, 0.35f, 0.46f, 0.9f, 0.18f, 0.02f, P.Hazard);
+        });
         Solid(trash, "BoxTrashCollider", trash.Position + new Vector3(0, 0.5f, 0), new Vector3(1.45f, 1.05f, 0.95f), t.Yaw);
 
-        var v = TownLayout.VacuumDock;
-        var dock = Place(v, backRoom, IndoorY);
-        var db = new MeshBatch();
-        Blocks(db,
+        Prop(TownLayout.VacuumDock, backRoom, IndoorY, "Dock", b => Blocks(b,
             (0, 0, 0, 0.6f, 0.03f, 0.6f, P.Plastic),
             (0, 0, -0.28f, 0.45f, 0.25f, 0.06f, P.Plastic),
-            (0, 0.18f, -0.245f, 0.1f, 0.04f, 0.01f, P.NeonCyan));
-        db.Flush(dock, "Dock");
+            (0, 0.18f, -0.245f, 0.1f, 0.04f, 0.01f, P.NeonCyan)));
 
         Place(TownLayout.TutorialTrash, backRoom.Parent!.Parent!, IndoorY);
     }

@@ -32,10 +32,7 @@ internal sealed partial class TownBuilder
         var furniture = Group("StreetFurniture", root);
         foreach (var s in TownLayout.Benches)
         {
-            var t = Place(s, furniture, PavementY);
-            var bb = new MeshBatch();
-            Bench(bb);
-            bb.Flush(t, "Bench");
+            var t = Prop(s, furniture, PavementY, "Bench", Bench);
             Solid(t, "BenchSolid", t.Position + new Vector3(0, 0.4f, 0), new Vector3(1.8f, 0.8f, 0.5f), s.Yaw);
         }
         // The bus shelter: a roof on posts, a glass back and a bench.

@@ -41,6 +41,18 @@ internal sealed partial class TownBuilder
     /// <summary>A spot's marker standing at height <paramref name="y"/> (the road, the pavement, a floor).</summary>
     Transform Place(Spot s, Transform parent, float y, bool register = true) => Place(s.Name, parent, s.Position with { Y = y }, s.Yaw, 0, register);
 
+    /// <summary>Builds a model in <paramref name="t"/>'s own space and writes it out under it.</summary>
+    static Transform Model(Transform t, string name, Action<MeshBatch> build)
+    {
+        var b = new MeshBatch();
+        build(b);
+        b.Flush(t, name);
+        return t;
+    }
+
+    /// <summary>A prop at a spot: the spot's marker standing at <paramref name="y"/>, with its model built in the marker's space.</summary>
+    Transform Prop(Spot s, Transform parent, float y, string model, Action<MeshBatch> build) => Model(Place(s, parent, y), model, build);
+
     /// <summary>A site's group and the "Colliders" group under it that holds its solids.</summary>
     (Transform group, Transform colliders) SiteGroup(string name, Transform parent, bool register = true)
     {
