@@ -60,7 +60,7 @@ public static class TownScene
     }
 }
 
-/// <summary>Builds the town from <see cref="TownLayout"/>: one method per site.</summary>
+/// <summary>Builds the town from <see cref="TownLayout"/>: one file per site, its props from the shapes in TownProps.</summary>
 internal sealed partial class TownBuilder
 {
     readonly TownPalette P = new();
