@@ -219,7 +219,7 @@ internal sealed partial class TownBuilder
     /// <summary>Two jambs and a lintel round a door centred on <paramref name="x"/>.</summary>
     static void DoorFrame(MeshBatch b, float x, float z, FrameSize f, Material m)
     {
-        foreach (var side in new[] { -1f, 1f }) b.Block(x + side * f.Offset, 0, z, f.Jamb, f.Height, f.Depth, m);
+        foreach (var side in Both) b.Block(x + side * f.Offset, 0, z, f.Jamb, f.Height, f.Depth, m);
         b.Block(x, f.Height - 0.1f, z, f.LintelWidth, f.LintelHeight, f.Depth, m);
     }
 
