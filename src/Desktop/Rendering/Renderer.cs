@@ -9,7 +9,7 @@ namespace ShelfLife.Desktop.Rendering;
 /// <summary>What the last frame drew.</summary>
 public struct RenderStats
 {
-    public int DrawCalls, Triangles, Culled, ShadowCasters, Cameras, Texts, Sprites, Particles;
+    public int DrawCalls, Triangles, Culled, ShadowCasters, Cameras, Texts, Sprites, Particles, Instanced;
     public long CollectTicks;
 }
 
@@ -45,7 +45,7 @@ sealed class Renderer : IDisposable
         sky = new SkyPass(ctx);
         collector = new SceneCollector(ctx);
         lit = new LitSurface(ctx);
-        opaque = new OpaquePass(lit);
+        opaque = new OpaquePass(lit, ctx.Policy);
         outlines = new OutlinePass(ctx);
         transparent = new TransparentPass(lit);
         overlays = new OverlayPass(ctx, Fonts);
@@ -70,11 +70,15 @@ sealed class Renderer : IDisposable
         ctx.FindSun();
         var main = Camera.Main;
         if (main == null) foreach (var c in cameras) if (c.TargetTexture == null) { main = c; break; }
-        shadows.Render(main);
+        shadows.Render(main, screenW, screenH);
+        int rtIndex = 0;
 
         foreach (var c in cameras)
         {
             if (c.TargetTexture == null) continue;
+            bool existed = ctx.Textures.TryGetExisting(c.TargetTexture, out var had) && had.Texture.Width == c.TargetTexture.Width && had.Texture.Height == c.TargetTexture.Height;
+            // Cameras of the same interval take turns, by their place in the list.
+            if (existed && ctx.Policy.Enabled && c.RedrawInterval > 1 && (frameCounter + rtIndex++) % c.RedrawInterval != 0) continue;
             var rt = ctx.Textures.Get(c.TargetTexture);
             Raylib.BeginTextureMode(rt);
             RenderCamera(c, rt.Texture.Width, rt.Texture.Height);
@@ -101,13 +105,13 @@ sealed class Renderer : IDisposable
         // Every camera clears by its own flag: a solid colour or the sky.
         Rlgl.DrawRenderBatchActive();
         if (cam.Clear == CameraClear.SolidColor) Raylib.ClearBackground(FontSystem.ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
-        else { Raylib.ClearBackground(new RColor(0, 0, 0, 255)); sky.Draw(cam, aspect); }
+        else { Raylib.ClearBackground(new RColor(0, 0, 0, 255)); sky.Draw(cam, aspect, w, h); }
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         collector.Collect(cam, camPos);
         ctx.Stats.CollectTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Rlgl.DrawRenderBatchActive();
-        lit.Begin(camPos, shadows);
+        lit.Begin(camPos, viewProj, shadows);
         opaque.Draw(collector.Opaque, viewProj);
         outlines.Draw(collector.Outlined, viewProj, lit.Program);
         transparent.Draw(collector.Transparent, viewProj);
@@ -136,5 +140,7 @@ sealed class Renderer : IDisposable
     }
 
     internal MeshCache Meshes => ctx.Meshes;
+    /// <summary>Merging, instancing and slower map redraws; off draws as the plain renderer did.</summary>
+    internal DrawPolicy Policy => ctx.Policy;
     internal Shader LitShader => lit.Program.Shader;
 }

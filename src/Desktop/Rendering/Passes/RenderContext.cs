@@ -10,6 +10,7 @@ sealed unsafe class RenderContext
     public readonly MeshCache Meshes = new();
     public readonly TextureCache Textures = new();
     public readonly uint WhiteTex = Rlgl.GetTextureIdDefault();
+    public readonly DrawPolicy Policy = new();
     public RenderStats Stats;
     public Light? Sun;
     public Vector3 SunDir;

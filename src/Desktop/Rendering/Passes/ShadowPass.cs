@@ -10,12 +10,21 @@ namespace ShelfLife.Desktop.Rendering;
 sealed unsafe class ShadowPass : IDisposable
 {
     readonly RenderContext ctx;
-    readonly DepthProgram depth = new();
+    readonly DepthProgram depth = new(), depthInstanced = new(instanced: true);
+    readonly InstanceBuffer instances;
+    readonly InstanceGroups<Key> groups = new();
+    readonly List<(MeshRenderer r, GpuMesh g, Matrix4x4 model, int cull)> casters = new(1024);
+
+    readonly record struct Key(GpuMesh Mesh, int Cull) : IEquatable<Key>
+    {
+        public bool Equals(Key o) => ReferenceEquals(Mesh, o.Mesh) && Cull == o.Cull;
+        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Mesh), Cull);
+    }
     uint fbo, depthTex, colorTex;
     int size;
     bool ready;
 
-    public ShadowPass(RenderContext ctx) { this.ctx = ctx; }
+    public ShadowPass(RenderContext ctx) { this.ctx = ctx; instances = new InstanceBuffer(ctx); }
 
     public float ShadowDistance { get; set; } = 20f;
     /// <summary>A shadow map was drawn this frame.</summary>
@@ -25,7 +34,7 @@ sealed unsafe class ShadowPass : IDisposable
     public int Size => size;
     public Matrix4x4 LightViewProj { get; private set; }
 
-    public void Render(Camera? main)
+    public void Render(Camera? main, int screenW, int screenH)
     {
         ThisFrame = false;
         var sun = ctx.Sun;
@@ -63,10 +72,12 @@ sealed unsafe class ShadowPass : IDisposable
         Rlgl.EnableDepthMask();
         depth.Use();
         ctx.ForgetCull();
+        casters.Clear();
         var list = RenderRegistry.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
+            if (!ctx.Policy.Admit(r) || (ctx.Policy.Enabled && r.DrawnByBatch)) continue;
             if (!r.Visible || r.Mesh == null || r.CastShadows == ShadowCasting.Off || !r.IsActiveAndEnabled) continue;
             var mat = r.SharedMaterial;
             if (mat == null || mat.Blend != EBlend.Opaque || mat.Unlit) continue;
@@ -75,17 +86,45 @@ sealed unsafe class ShadowPass : IDisposable
             if (g == null) continue;
             // Closed meshes write their far side only, which keeps lit faces free of shadow acne.
             var model = r.Transform.LocalToWorldMatrix;
-            ctx.SetCull(mat.DoubleSided ? -1 : model.GetDeterminant() < 0 ? 0 : 1);
+            casters.Add((r, g, model, mat.DoubleSided ? -1 : model.GetDeterminant() < 0 ? 0 : 1));
+        }
+        bool instancing = ctx.Policy.Enabled;
+        if (instancing)
+        {
+            groups.Begin(casters.Count);
+            for (int i = 0; i < casters.Count; i++)
+                if (casters[i].g.Parts.Length == 1) groups.Add(i, new Key(casters[i].g, casters[i].cull));
+                else groups.Skip(i);
+            groups.Finish();
+            for (int i = 0; i < casters.Count; i++) groups.Put(i, casters[i].model);
+        }
+        bool inInstanced = false;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var (_, g, model, cull) = casters[i];
+            int grp = instancing ? groups.SharedGroupOf(i) : -1;
+            ctx.Stats.ShadowCasters++;
+            if (grp >= 0)
+            {
+                var models = groups.Take(grp);
+                if (models.IsEmpty) continue;
+                if (!inInstanced) { depthInstanced.Use(); depthInstanced.ViewProj.Set(lightVP); inInstanced = true; }
+                ctx.SetCull(cull);
+                instances.Draw(g, depthInstanced.InstanceTransform.Location, models);
+                continue;
+            }
+            if (inInstanced) { depth.Use(); inInstanced = false; }
+            ctx.SetCull(cull);
             depth.Mvp.Set(model * lightVP);
             ctx.DrawMesh(g);
-            ctx.Stats.ShadowCasters++;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
         ctx.RestoreCull();
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        // Raylib keeps the last render texture's size as its framebuffer size: the screen's, by name.
+        Rlgl.Viewport(0, 0, screenW, screenH);
         ThisFrame = true;
     }
 
@@ -129,5 +168,5 @@ sealed unsafe class ShadowPass : IDisposable
         ready = false;
     }
 
-    public void Dispose() { Release(); depth.Dispose(); }
+    public void Dispose() { Release(); depth.Dispose(); depthInstanced.Dispose(); instances.Dispose(); }
 }

@@ -14,7 +14,7 @@ sealed class SkyPass : IDisposable
 
     public SkyPass(RenderContext ctx) { this.ctx = ctx; }
 
-    public void Draw(Camera cam, float aspect)
+    public void Draw(Camera cam, float aspect, int w, int h)
     {
         var skyMat = RenderSettings.SkyMaterial;
         var tint = skyMat.HasColor("_Tint") ? skyMat.GetColor("_Tint") : Color.White;
@@ -35,8 +35,6 @@ sealed class SkyPass : IDisposable
         sky.CamForward.Set(f);
         sky.CamRight.Set(r);
         sky.CamUp.Set(u);
-        int fbw = Rlgl.GetFramebufferWidth(), fbh = Rlgl.GetFramebufferHeight();
-        int w = fbw > 0 ? fbw : Raylib.GetScreenWidth(), h = fbh > 0 ? fbh : Raylib.GetScreenHeight();
         sky.Resolution.Set(w, h);
         sky.Zenith.Set(zenith);
         sky.Horizon.Set(horizon);

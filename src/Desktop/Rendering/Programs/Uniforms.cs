@@ -52,6 +52,13 @@ readonly struct UniformMatrix(Shader s, string name)
     public void SetRaw(in Matrix4x4 m) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, m); }
 }
 
+/// <summary>A per-instance mat4 vertex attribute (four vec4 columns from consecutive locations).</summary>
+readonly struct InstanceAttribute(Shader s, string name)
+{
+    // Fixed in the shader source: a linker's free choice may land on a mesh attribute some other program reads.
+    public readonly int Location = Raylib.GetShaderLocationAttrib(s, name) == Shaders.InstanceLocation ? Shaders.InstanceLocation : -1;
+}
+
 /// <summary>A compiled GLSL program; the typed subclasses hold its uniforms.</summary>
 abstract class ShaderProgram : IDisposable
 {
