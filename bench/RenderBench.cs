@@ -108,20 +108,21 @@ public sealed unsafe class RenderBench : IBenchmark
             int per = Math.Max(1, frames / rounds);
             var frame = new[] { new List<double>(), new List<double>() };
             var cpu = new[] { new List<double>(), new List<double>() };
-            var draws = new long[2]; var tris = new long[2];
+            var draws = new long[2]; var tris = new long[2]; var shadowDraws = new long[2]; var mapDraws = new long[2];
             for (int round = 0; round < rounds; round++)
                 for (int v = 0; v < 2; v++)
                 {
                     renderer.Policy.Enabled = v == 1;
-                    long d = 0, t = 0;
-                    frame[v].Add(Measure(per, () => { renderer.RenderFrame(1280, 720); d += renderer.Stats.DrawCalls; t += renderer.Stats.Triangles; }, out _));
+                    long d = 0, t = 0, sd = 0, md = 0;
+                    frame[v].Add(Measure(per, () => { renderer.RenderFrame(1280, 720); d += renderer.Stats.DrawCalls; t += renderer.Stats.Triangles; sd += renderer.Stats.ShadowDraws; md += renderer.Stats.TextureCameraDraws; }, out _));
+                    shadowDraws[v] += sd; mapDraws[v] += md;
                     cpu[v].Add(lastCpu);
                     draws[v] += d; tris[v] += t;
                 }
             int total = (per + 3) * rounds;
             Console.WriteLine($"shop door, {copies} copies on the shelves, {RenderRegistry.Renderers.Count} mesh renderers; {rounds} rounds of {per} frames; medians");
             for (int v = 0; v < 2; v++)
-                Console.WriteLine($"{names[v]}  draw calls {draws[v] / (double)total,7:0.0}/frame   triangles {tris[v] / total,8}   frame {Median(frame[v]) * 1000,8:0.000} ms   cpu {Median(cpu[v]) * 1000,7:0.000} ms");
+                Console.WriteLine($"{names[v]}  draw calls {draws[v] / (double)total,7:0.0}/frame (shadow map {shadowDraws[v] / (double)total:0.0}, map cameras {mapDraws[v] / (double)total:0.0})   triangles {tris[v] / total,8}   frame {Median(frame[v]) * 1000,8:0.000} ms   cpu {Median(cpu[v]) * 1000,7:0.000} ms");
             Console.WriteLine($"ratio today / plain: draw calls {draws[1] / (double)Math.Max(1, draws[0]):0.00}, frame {Median(frame[1]) / Median(frame[0]):0.00}, cpu {Median(cpu[1]) / Median(cpu[0]):0.00}   (goal: <= 250 draw calls)");
         }
         finally

@@ -9,7 +9,7 @@ namespace ShelfLife.Desktop.Rendering;
 /// <summary>What the last frame drew.</summary>
 public struct RenderStats
 {
-    public int DrawCalls, Triangles, Culled, ShadowCasters, Cameras, Texts, Sprites, Particles, Instanced;
+    public int DrawCalls, Triangles, Culled, ShadowCasters, Cameras, Texts, Sprites, Particles, Instanced, ShadowDraws, TextureCameraDraws;
     public long CollectTicks;
 }
 
@@ -81,7 +81,9 @@ sealed class Renderer : IDisposable
             if (existed && ctx.Policy.Enabled && c.RedrawInterval > 1 && (frameCounter + rtIndex++) % c.RedrawInterval != 0) continue;
             var rt = ctx.Textures.Get(c.TargetTexture);
             Raylib.BeginTextureMode(rt);
+            int before = ctx.Stats.DrawCalls;
             RenderCamera(c, rt.Texture.Width, rt.Texture.Height);
+            ctx.Stats.TextureCameraDraws += ctx.Stats.DrawCalls - before;
             Raylib.EndTextureMode();
         }
         bool first = true;

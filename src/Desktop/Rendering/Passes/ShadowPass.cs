@@ -99,6 +99,7 @@ sealed unsafe class ShadowPass : IDisposable
             for (int i = 0; i < casters.Count; i++) groups.Put(i, casters[i].model);
         }
         bool inInstanced = false;
+        int drawsBefore = ctx.Stats.DrawCalls;
         for (int i = 0; i < casters.Count; i++)
         {
             var (_, g, model, cull) = casters[i];
@@ -118,6 +119,7 @@ sealed unsafe class ShadowPass : IDisposable
             depth.Mvp.Set(model * lightVP);
             ctx.DrawMesh(g);
         }
+        ctx.Stats.ShadowDraws += ctx.Stats.DrawCalls - drawsBefore;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
