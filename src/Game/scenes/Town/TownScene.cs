@@ -102,6 +102,7 @@ internal sealed partial class TownBuilder
         BuildVolumes();
         BuildViews();
         NavMesh.Bake(TownScene.NavSettings());
+        StaticBatching.Combine(go, cellSize: 24f);
         return go;
     }
 
