@@ -28,7 +28,8 @@ public class StackManager : Behaviour
     // Each lock gets a number; only the release belonging to the newest lock opens the stack again.
     int lockToken;
 
-    public int MaxStackCount => (gameData ?? GameData.Shared).maxStackCount;
+    /// <summary>Boxes the player can carry; at least one, whatever the tuning asset was loaded with.</summary>
+    public int MaxStackCount => Math.Max(1, (gameData ?? GameData.Shared).maxStackCount);
 
     protected override void Awake() => GameLayers.Ensure();
 
