@@ -93,6 +93,7 @@ public sealed class Rigidbody : Behaviour
             }
             velocity = angularVelocity = kinematicVelocity = Vector3.Zero;
             hasStepPosition = false;
+            if (jbody != null) PhysicsSystem.WatchKinematic(this);
         }
     }
 
@@ -157,6 +158,8 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 prevPos, currPos;
     internal Quaternion prevRot = Quaternion.Identity, currRot = Quaternion.Identity;
     internal bool hasPoses;
+    internal bool wasActive;           // awake after the last step (its colliders' overlaps may change)
+    internal bool kinematicWatched;    // in the list whose velocity is measured each step
 
     /// <summary>
     /// Where the body turns and gravity acts, as an offset from the transform's origin along its own axes
@@ -277,6 +280,7 @@ public sealed class Rigidbody : Behaviour
         preStepVelocity = kinematicVelocity = Vector3.Zero;
         hasStepPosition = false;
         hasPoses = false;
+        kinematicWatched = false; wasActive = false;
     }
 
     internal Vector3 StoredVelocity => velocity;
