@@ -90,7 +90,7 @@ public sealed class GameplayBench : IBenchmark
     /// <summary>The frame with more people walking and more boxes lying about than a normal day has.</summary>
     static void Scaling(int frames)
     {
-        Console.WriteLine("scaling            extra        frame median   p99      mean      bytes mean  physics step  navigation");
+        Console.WriteLine("scaling            extra        frame median   p99      mean      bytes mean  physics step  navigation  step/Jitter's");
         foreach (int people in new[] { 0, 10, 50, 200 })
         {
             var s = new Session();
@@ -98,7 +98,7 @@ public sealed class GameplayBench : IBenchmark
             s.AddCustomers(people);
             s.Measure(120, withPhases: false);   // let them get going
             var r = s.Measure(frames, withPhases: true);
-            Console.WriteLine(FormattableString.Invariant($"                   {people,4} people  {r.Median,8:F3} ms {r.P99,7:F3} {r.Mean,8:F3}  {r.BytesMean,9:F0}  {s.PhaseMean("physics step"),9:F3}    {s.PhaseMean("navigation, interpolation"),7:F3}"));
+            Console.WriteLine(FormattableString.Invariant($"                   {people,4} people  {r.Median,8:F3} ms {r.P99,7:F3} {r.Mean,8:F3}  {r.BytesMean,9:F0}  {s.PhaseMean("physics step"),9:F3}    {s.PhaseMean("navigation, interpolation"),7:F3}   {s.OursOverJitter()}"));
             s.Dispose();
         }
         foreach (int boxes in new[] { 100, 500, 2000 })
@@ -109,7 +109,7 @@ public sealed class GameplayBench : IBenchmark
             // Let the new boxes fall and go to sleep before measuring the frame at rest.
             for (int i = 0; i < 600; i++) s.Frame();
             var r = s.Measure(frames, withPhases: true);
-            Console.WriteLine(FormattableString.Invariant($"                   {boxes,4} boxes   {r.Median,8:F3} ms {r.P99,7:F3} {r.Mean,8:F3}  {r.BytesMean,9:F0}  {s.PhaseMean("physics step"),9:F3}    {s.PhaseMean("navigation, interpolation"),7:F3}   {s.Asleep()}"));
+            Console.WriteLine(FormattableString.Invariant($"                   {boxes,4} boxes   {r.Median,8:F3} ms {r.P99,7:F3} {r.Mean,8:F3}  {r.BytesMean,9:F0}  {s.PhaseMean("physics step"),9:F3}    {s.PhaseMean("navigation, interpolation"),7:F3}   {s.OursOverJitter()}  {s.Asleep()}"));
             s.Dispose();
         }
     }
@@ -194,7 +194,7 @@ public sealed class GameplayBench : IBenchmark
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             clock.Clear();
             clock.On = withPhases;
-            statsAtMeasure = Physics.StepStats;
+            statsAtMeasure = PhysicsCounts();
             for (int i = 0; i < frames; i++)
             {
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -213,6 +213,15 @@ public sealed class GameplayBench : IBenchmark
 
         public void PrintPhases() => clock.Print();
 
+        /// <summary>Our whole physics step over Jitter's world step since the last measurement started.</summary>
+        public string OursOverJitter()
+        {
+            var now = PhysicsCounts();
+            if (now == null || statsAtMeasure == null) return "    -";
+            double world = now[1] - statsAtMeasure[1], own = now[2] - statsAtMeasure[2];
+            return FormattableString.Invariant($"{(world + own) / Math.Max(1, world),5:F2}x");
+        }
+
         /// <summary>Which colliders move from frame to frame (the physics world has to follow them).</summary>
         public void PrintMovers()
         {
@@ -220,25 +229,38 @@ public sealed class GameplayBench : IBenchmark
             var before = all.Select(c => c.Transform.Version).ToArray();
             for (int i = 0; i < 60; i++) Frame();
             var moved = all.Where((c, i) => c.IsAlive() && c.Transform.Version != before[i]).ToList();
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < 10000; i++) Physics.SyncTransforms();
-            Console.WriteLine($"sync alone         {sw.Elapsed.TotalMilliseconds * 100:F2} µs per call");
             Console.WriteLine($"moving colliders   {moved.Count} of {all.Count} over 60 frames:");
             foreach (var g in moved.GroupBy(c => (c.Transform.Root.Name, c.GetType().Name, c.IsTrigger, c.AttachedRigidbody?.IsKinematic)).OrderByDescending(g => g.Count()).Take(15))
                 Console.WriteLine($"  {g.Count(),4} {g.Key}");
         }
 
-        PhysicsStepStats statsAtMeasure;
+        long[]? statsAtMeasure;
+
+        /// <summary>Jitter's world step against ours around it (engines without these counts print nothing).</summary>
         public void PrintPhysics()
         {
-            var now = Physics.StepStats;
-            var a = statsAtMeasure;
-            var d = new PhysicsStepStats { Steps = now.Steps - a.Steps, WorldStepTicks = now.WorldStepTicks - a.WorldStepTicks, OwnTicks = now.OwnTicks - a.OwnTicks,
-                SyncTicks = now.SyncTicks - a.SyncTicks, WriteBackTicks = now.WriteBackTicks - a.WriteBackTicks, CollisionTicks = now.CollisionTicks - a.CollisionTicks, TriggerTicks = now.TriggerTicks - a.TriggerTicks };
-            double Us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, d.Steps);
-            Console.WriteLine(FormattableString.Invariant($"                   ours: sync {Us(d.SyncTicks):F1} µs, write-back {Us(d.WriteBackTicks):F1} µs, collisions {Us(d.CollisionTicks):F1} µs, triggers {Us(d.TriggerTicks):F1} µs"));
-            Console.WriteLine(FormattableString.Invariant($"physics step       Jitter's world step {d.WorldStepMs * 1000:F1} µs, ours around it {d.OwnMs * 1000:F1} µs (callbacks excluded): whole step {(d.WorldStepMs + d.OwnMs) / Math.Max(1e-9, d.WorldStepMs):F2}x Jitter's"));
+            var now = PhysicsCounts();
+            if (now == null || statsAtMeasure == null) { Console.WriteLine("physics step       (this engine has no step counts)"); return; }
+            var d = new long[now.Length];
+            for (int i = 0; i < d.Length; i++) d[i] = now[i] - statsAtMeasure[i];
+            double Us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, d[0]);
+            Console.WriteLine(FormattableString.Invariant($"physics step       Jitter's world step {Us(d[1]):F1} µs, ours around it {Us(d[2]):F1} µs (callbacks excluded): whole step {(Us(d[1]) + Us(d[2])) / Math.Max(1e-9, Us(d[1])):F2}x Jitter's"));
+            Console.WriteLine(FormattableString.Invariant($"                   ours: sync {Us(d[3]):F1} µs, write-back {Us(d[4]):F1} µs, collisions {Us(d[5]):F1} µs, triggers {Us(d[6]):F1} µs"));
         }
+
+        internal static long[]? PhysicsCounts()
+        {
+            try { return ReadCounts(); }
+            catch (Exception e) when (e is MissingMemberException or TypeLoadException) { return null; }
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        static long[] ReadCounts()
+        {
+            var st = Physics.StepStats;
+            return [st.Steps, st.WorldStepTicks, st.OwnTicks, st.SyncTicks, st.WriteBackTicks, st.CollisionTicks, st.TriggerTicks];
+        }
+
         public double PhaseMean(string name) => clock.Mean(name);
 
         /// <summary>More people looking round the shop, sent from the town's spawn points; each that leaves is replaced.</summary>
