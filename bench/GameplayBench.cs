@@ -37,6 +37,7 @@ public sealed class GameplayBench : IBenchmark
             s.PrintPhases();
             s.PrintPhysics();
             if (args.Contains("movers")) s.PrintMovers();
+            if (args.Contains("allocs")) s.PrintAllocations(frames);
             s.Dispose();
 
             if (!args.Contains("noday")) Day(quick);
@@ -222,6 +223,34 @@ public sealed class GameplayBench : IBenchmark
             return FormattableString.Invariant($"{(world + own) / Math.Max(1, world),5:F2}x");
         }
 
+        /// <summary>What the steady frames allocate, by type, from the runtime's allocation samples (one per ~100 KB).</summary>
+        public void PrintAllocations(int frames)
+        {
+            using var listener = new AllocationListener();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            Console.WriteLine($"allocations        {bytes / (double)frames:F0} B per frame over {frames} frames; sampled types:");
+            foreach (var (type, n) in listener.Types.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {n,5} {type}");
+        }
+
+        sealed class AllocationListener : System.Diagnostics.Tracing.EventListener
+        {
+            public readonly Dictionary<string, int> Types = new();
+            protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+            {
+                if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                    EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+            }
+            protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+            {
+                if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick") || e.Payload == null) return;
+                int i = e.PayloadNames!.IndexOf("TypeName");
+                var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+                lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;
+            }
+        }
+
         /// <summary>Which colliders move from frame to frame (the physics world has to follow them).</summary>
         public void PrintMovers()
         {
@@ -318,7 +347,9 @@ public sealed class GameplayBench : IBenchmark
         static readonly (string name, int kind, int order)[] Layout =
         [
             ("", 0, int.MinValue),                                    // frame begins
-            ("input, frame start", 0, int.MaxValue),
+            ("input", 0, -950),
+            ("UI layout and pointers", 0, -850),
+            ("other frame-start systems", 0, int.MaxValue),
             ("starts, FixedUpdate scripts", 1, -101),
             ("physics step", 1, -99),
             ("other fixed systems", 1, int.MaxValue),
@@ -329,13 +360,15 @@ public sealed class GameplayBench : IBenchmark
             ("audio", 2, 901),
             ("other after-update", 2, int.MaxValue),
             ("LateUpdate scripts", 3, int.MinValue),
-            ("after-late systems", 3, int.MaxValue),
+            ("UI layout and draw list", 3, -850),
+            ("other after-late systems", 3, int.MaxValue),
             ("destroys, end of frame", 4, int.MaxValue),
         ];
 
         readonly List<Probe> probes = new();
         readonly long[] ticks = new long[Layout.Length];
-        long last;
+        readonly long[] bytes = new long[Layout.Length];
+        long last, lastBytes;
         public bool On;
         public int Frames = 1;
 
@@ -347,13 +380,15 @@ public sealed class GameplayBench : IBenchmark
 
         public void Unregister() { foreach (var p in probes) World.UnregisterSystem(p); probes.Clear(); }
 
-        public void Clear() => Array.Clear(ticks);
+        public void Clear() { Array.Clear(ticks); Array.Clear(bytes); }
 
         void Mark(int slot)
         {
             long now = Stopwatch.GetTimestamp();
-            if (slot != 0 && On) ticks[slot] += now - last;
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            if (slot != 0 && On) { ticks[slot] += now - last; bytes[slot] += b - lastBytes; }
             last = now;
+            lastBytes = b;
         }
 
         public double Mean(string name)
@@ -366,11 +401,11 @@ public sealed class GameplayBench : IBenchmark
         {
             double total = 0;
             for (int i = 1; i < Layout.Length; i++) total += ticks[i];
-            Console.WriteLine("split by phase     (mean per frame)");
+            Console.WriteLine("split by phase     (mean per frame: time, share, managed bytes)");
             for (int i = 1; i < Layout.Length; i++)
             {
                 double ms = ticks[i] * 1000.0 / Stopwatch.Frequency / Frames;
-                Console.WriteLine(FormattableString.Invariant($"  {Layout[i].name,-34} {ms,8:F4} ms  {100.0 * ticks[i] / Math.Max(1, total),5:F1} %"));
+                Console.WriteLine(FormattableString.Invariant($"  {Layout[i].name,-34} {ms,8:F4} ms  {100.0 * ticks[i] / Math.Max(1, total),5:F1} %  {bytes[i] / (double)Frames,8:F1} B"));
             }
         }
     }
