@@ -16,7 +16,7 @@ namespace ShelfLife.Engine;
 /// fixed step, and reports trigger and collision contacts. Registered with the frame loop when the first
 /// collider or rigid body appears.
 /// </summary>
-sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
+sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
 {
     static PhysicsSystem? instance;
     internal static PhysicsSystem Instance => instance ??= new PhysicsSystem();
@@ -46,6 +46,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
     void Configure()
     {
         world.NarrowPhaseFilter = this;
+        world.BroadPhaseFilter = this;
         world.Gravity = PhysicsMath.J(Physics.gravity);
         world.SubstepCount = 2;
     }
@@ -691,6 +692,22 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
     readonly List<PhysicsEvent> events = new();
 
     const float TouchSlop = 0.005f;
+
+    /// <summary>
+    /// Pairs that can never make a contact are not tested at all: triggers (their overlaps are ours), and
+    /// pairs with no dynamic body (kinematic people and carried boxes against walls and floors), which would
+    /// otherwise be tested every step for nothing.
+    /// </summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        var ca = a.Owner; var cb = b.Owner;
+        if (ca.IsTrigger || cb.IsTrigger) return false;
+        var ba = a.RigidBody; var bb = b.RigidBody;
+        if (ba == null || bb == null) return false;
+        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
+        return !Physics.IgnoresLayers(ca.gameObject!.Layer, cb.gameObject!.Layer);
+    }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
