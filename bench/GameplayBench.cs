@@ -58,6 +58,7 @@ public sealed class GameplayBench : IBenchmark
         var timer = EngineObject.FindObjectsOfType<DayTimer>().Single();
         float length = timer.DayDuration;
         if (quick) timer.DayDuration = length = MathF.Min(length, 120f);
+        if (Environment.GetEnvironmentVariable("BENCH_WAIT_AUDIO") == "1") GameSounds.WarmUpInBackground().Wait();
         var manager = EngineObject.FindObjectOfType<CustomerManager>()!;
         int sentBefore = manager.totalSendedCustomer;
         int planned = manager.plannedVisits;
@@ -65,26 +66,30 @@ public sealed class GameplayBench : IBenchmark
         double worst = 0;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        while (!timer.IsDayEnded() && frames < 200_000)
+        string worstWhen = "";
+        var slow = new List<double>();
+        string worstSplit = "";
+        s.Clock.On = true;
+        void Timed(string when)
         {
+            var before = s.Clock.Snapshot();
             long t0 = Stopwatch.GetTimestamp();
             s.Frame();
-            worst = Math.Max(worst, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (ms > worst) { worst = ms; worstWhen = when; worstSplit = s.Clock.Largest(before); }
+            if (ms > 33) slow.Add(ms);
             frames++;
         }
+        while (!timer.IsDayEnded() && frames < 200_000) Timed(FormattableString.Invariant($"{length - timer.DayDuration:F1} s into the day"));
         // The evening: the day-end music and the last customers leaving.
-        for (int i = 0; i < 120; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            s.Frame();
-            worst = Math.Max(worst, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            frames++;
-        }
+        for (int i = 0; i < 120; i++) Timed($"{i} frames after the day ended");
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         double game = frames * FrameTime;
         Console.WriteLine(FormattableString.Invariant($"headless day       {length:F0} s day ({game:F0} s with the evening) in {sw.Elapsed.TotalSeconds:F2} s: {game / sw.Elapsed.TotalSeconds:F0}x real time at {FrameTime * 1000:F2} ms frames"));
-        Console.WriteLine(FormattableString.Invariant($"                   {manager.totalSendedCustomer - sentBefore + (manager.totalSendedCustomer < sentBefore ? sentBefore : 0)} customers sent ({planned} visits planned), {Session.Sold()} sales, worst frame {worst:F1} ms, {bytes / (double)frames:F0} B per frame mean"));
+        Console.WriteLine(FormattableString.Invariant($"                   {manager.totalSendedCustomer - sentBefore + (manager.totalSendedCustomer < sentBefore ? sentBefore : 0)} customers sent ({planned} visits planned), {bytes / (double)frames:F0} B per frame mean"));
+        s.Clock.On = false;
+        Console.WriteLine(FormattableString.Invariant($"                   worst frame {worst:F1} ms ({worstWhen}; {worstSplit}), {slow.Count} frames over 33 ms"));
         s.Dispose();
     }
 
@@ -213,6 +218,7 @@ public sealed class GameplayBench : IBenchmark
         }
 
         public void PrintPhases() => clock.Print();
+        public PhaseClock Clock => clock;
 
         /// <summary>Our whole physics step over Jitter's world step since the last measurement started.</summary>
         public string OursOverJitter()
@@ -381,6 +387,16 @@ public sealed class GameplayBench : IBenchmark
         public void Unregister() { foreach (var p in probes) World.UnregisterSystem(p); probes.Clear(); }
 
         public void Clear() { Array.Clear(ticks); Array.Clear(bytes); }
+
+        public long[] Snapshot() => (long[])ticks.Clone();
+
+        /// <summary>The phase that grew most since a snapshot, with its time.</summary>
+        public string Largest(long[] before)
+        {
+            int best = 1;
+            for (int i = 1; i < ticks.Length; i++) if (ticks[i] - before[i] > ticks[best] - before[best]) best = i;
+            return FormattableString.Invariant($"{(ticks[best] - before[best]) * 1000.0 / Stopwatch.Frequency:F1} ms in {Layout[best].name}");
+        }
 
         void Mark(int slot)
         {

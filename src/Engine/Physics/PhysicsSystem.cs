@@ -78,6 +78,8 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         allTriggersDirty = true;
         kinematicWatch.Clear();
         movedBodies.Clear();
+        awake.Clear(); awakeNow.Clear();
+        dampingDirty = true; dampedFor = -1f;
         meshColliders.Clear();
         Transform.physicsMoved.Clear();
         events.Clear();
@@ -142,6 +144,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         rb.jbody = b;
         rb.syncedVersion = t.Version;
         rb.dampingStep = -1f;
+        s.dampingDirty = true;
         rb.listIndex = s.bodies.Count;
         s.bodies.Add(rb);
         Watch(t);
@@ -356,6 +359,8 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         foreach (var c in rb.attached) { c.shapeDirty = true; c.Transform.QueueForPhysics(); }
     }
 
+    internal static void DampingChanged() { if (instance != null) instance.dampingDirty = true; }
+
     internal static void UpdateMass(Rigidbody rb) { if (rb.jbody != null && instance != null) instance.UpdateMassNow(rb); }
 
     void UpdateMassNow(Rigidbody rb)
@@ -466,6 +471,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
             if (rb.kinematicVelocity == Vector3.Zero)
             {
                 rb.kinematicWatched = false;
+                rb.preStepVelocity = Vector3.Zero;
                 kinematicWatch[i] = kinematicWatch[^1]; kinematicWatch.RemoveAt(kinematicWatch.Count - 1);
             }
         }
@@ -551,17 +557,21 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         catch (Exception e) { Log.Exception(e, c, "rebuilding a collider"); }
     }
 
+    // Dynamic bodies awake after the last step: the only ones whose poses the step can have changed.
+    List<Rigidbody> awake = new(), awakeNow = new();
+    int writeBackStep;
+
     void WriteBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        int step = ++writeBackStep;
+        awakeNow.Clear();
+        foreach (var b in world.RigidBodies.Active)
         {
-            var rb = bodies[i];
-            var b = rb.jbody!;
-            bool active = !rb.IsKinematic && b.IsActive;
-            // A body that fell asleep in this step may still have moved in it.
-            if (active || rb.wasActive) MarkMoved(rb);
-            rb.wasActive = active;
-            if (!active) continue;
+            if (b.Tag is not Rigidbody rb || rb.jbody != b || rb.IsKinematic) continue;
+            rb.activeStep = step;
+            rb.wasActive = true;
+            awakeNow.Add(rb);
+            MarkMoved(rb);
             var t = rb.Transform;
             var rot = Quat.Normalized(PhysicsMath.N(b.Orientation));
             var pos = rb.OriginFromHost(PhysicsMath.N(b.Position), rot);
@@ -576,10 +586,26 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
             var list = rb.attached;
             for (int k = 0; k < list.Count; k++) list[k].syncedVersion = list[k].Transform.Version;
         }
+        // Those that fell asleep in this step may still have moved in it.
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var rb = awake[i];
+            if (rb.activeStep == step) continue;
+            rb.wasActive = false;
+            rb.preStepVelocity = Vector3.Zero;
+            if (rb.jbody != null) MarkMoved(rb);
+        }
+        (awake, awakeNow) = (awakeNow, awake);
     }
+
+    float dampedFor = -1f;
+    internal bool dampingDirty = true;
 
     void ApplyDamping(float dt)
     {
+        if (!dampingDirty && dampedFor == dt) return;
+        dampingDirty = false;
+        dampedFor = dt;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -629,11 +655,11 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         stats.SyncTicks += s1 - s0;
         ApplyDamping(dt);
         for (int i = 0; i < joints.Count; i++) joints[i].Refresh(world);
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            rb.preStepVelocity = rb.IsKinematic ? rb.kinematicVelocity : PhysicsMath.N(rb.jbody!.Velocity);
-        }
+        // Velocities before the step, for the impact of a new contact: awake bodies and moving kinematic ones
+        // (a sleeping body's is zero, set as it fell asleep).
+        foreach (var b in world.RigidBodies.Active)
+            if (b.Tag is Rigidbody rb && rb.jbody == b) rb.preStepVelocity = rb.IsKinematic ? rb.kinematicVelocity : PhysicsMath.N(b.Velocity);
+        for (int i = 0; i < kinematicWatch.Count; i++) kinematicWatch[i].preStepVelocity = kinematicWatch[i].kinematicVelocity;
         contacts.Clear();
         world.Gravity = PhysicsMath.J(Physics.gravity);
         long w0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -644,7 +670,9 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         stamp++;
         events.Clear();
         long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        CollectCollisions();
+        // Nothing awake, nothing touching anew, nothing moved, added or removed: every contact stays as it was.
+        bool quiet = contacts.Count == 0 && triggerDirty.Count == 0 && world.RigidBodies.ActiveCount == 0;
+        if (!quiet) CollectCollisions();
         long c1 = System.Diagnostics.Stopwatch.GetTimestamp();
         CollectTriggers();
         long d0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -773,6 +801,9 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         }
     }
 
+    /// <summary>Static, or a dynamic body asleep (kinematic bodies and controllers count as awake).</summary>
+    static bool Asleep(Collider c) => c is not CharacterController && (c.host == null || (!c.host.IsKinematic && c.host.jbody != null && !c.host.jbody.IsActive));
+
     static bool Resting(Collider c) => c.host == null || c.host.IsKinematic || c.host.jbody == null || !c.host.jbody.IsActive;
 
     // ================================================================ triggers
@@ -814,13 +845,6 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
             for (int i = 0; i < colliders.Count; i++) MarkMoved(colliders[i]);
         }
         int pass = triggerPass;
-        // Pairs between colliders that stayed put stay as they are.
-        foreach (var key in triggerPairs.Keys)
-        {
-            ref var rec = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key);
-            if (rec.A.triggerMark == pass || rec.B.triggerMark == pass) continue;
-            rec.Seen = stamp;
-        }
         for (int i = 0; i < triggerDirty.Count; i++)
         {
             var d = triggerDirty[i];
@@ -832,11 +856,16 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         triggerPass++;
         foreach (var (key, rec) in triggerPairs)
         {
-            if (rec.Seen == stamp)
+            // Pairs between colliders that stayed put stay as they are; the others were just looked at again.
+            bool seen = rec.Seen == stamp || (rec.A.triggerMark != pass && rec.B.triggerMark != pass);
+            if (seen)
             {
+                bool enter = rec.First == stamp;
+                // A pair whose bodies sleep stays quiet until one wakes (it still exits when one leaves).
+                if (!enter && Asleep(rec.A) && Asleep(rec.B)) continue;
                 ref var r = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key);
                 r.HostA = r.A.host; r.HostB = r.B.host;
-                events.Add(new PhysicsEvent { Kind = rec.First == stamp ? EventKind.TriggerEnter : EventKind.TriggerStay, Pair = r });
+                events.Add(new PhysicsEvent { Kind = enter ? EventKind.TriggerEnter : EventKind.TriggerStay, Pair = r });
                 continue;
             }
             events.Add(new PhysicsEvent { Kind = EventKind.TriggerExit, Pair = rec });

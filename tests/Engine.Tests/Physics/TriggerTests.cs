@@ -223,11 +223,18 @@ public class TriggerTests
         else mover.Transform.Position -= new Vector3(10, 0, 0);
         host.Step(3);
         Assert.Equal(1, log.Count("TriggerEnter:" + other.Name));
-        int stays = log.Count("TriggerStay:" + other.Name);
-        host.Step(5);
+        // Stays come every step while a side is awake (a kinematic body counts as awake); a pair whose body
+        // sleeps is quiet, without an exit.
+        for (int i = 0; i < 5; i++)
+        {
+            int stays = log.Count("TriggerStay:" + other.Name);
+            host.Step();
+            bool asleep = !rb.IsKinematic && rb.IsSleeping;
+            Assert.Equal(asleep ? stays : stays + 1, log.Count("TriggerStay:" + other.Name));
+        }
         // (A change of the matrix wakes every body on purpose.)
         if (how != OneSideMoves.LayersAllowedAgainWhileBothRest) Assert.True(rb.IsSleeping || rb.IsKinematic, "nothing woke the body");
-        Assert.Equal(stays + 5, log.Count("TriggerStay:" + other.Name));
+        Assert.Equal(0, log.Count("TriggerExit:" + other.Name));
 
         if (how == OneSideMoves.LayersAllowedAgainWhileBothRest) Physics.IgnoreLayerCollision(7, 8);
         else mover.Transform.Position += new Vector3(10, 0, 0);
