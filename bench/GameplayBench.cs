@@ -34,6 +34,7 @@ public sealed class GameplayBench : IBenchmark
             var steady = s.Measure(frames, withPhases: true);
             Console.WriteLine(FormattableString.Invariant($"frames             {frames} at {FrameTime * 1000:F2} ms of game time, {s.Customers()} customers in town at the end, {steady.Spawned} arrived meanwhile"));
             steady.Print("steady frame");
+            Console.WriteLine($"UI                 {UiSystem.Canvases.Count(c => c.IsActiveAndEnabled)} of {UiSystem.Canvases.Count} canvases on, {UiDrawList.Frame.Count} draw commands, {UiDrawList.Frame.Commands.Count(c => c.Text != null)} texts");
             s.PrintPhases();
             s.PrintPhysics();
             if (args.Contains("movers")) s.PrintMovers();
@@ -58,7 +59,6 @@ public sealed class GameplayBench : IBenchmark
         var timer = EngineObject.FindObjectsOfType<DayTimer>().Single();
         float length = timer.DayDuration;
         if (quick) timer.DayDuration = length = MathF.Min(length, 120f);
-        if (Environment.GetEnvironmentVariable("BENCH_WAIT_AUDIO") == "1") GameSounds.WarmUpInBackground().Wait();
         var manager = EngineObject.FindObjectOfType<CustomerManager>()!;
         int sentBefore = manager.totalSendedCustomer;
         int planned = manager.plannedVisits;
@@ -138,7 +138,7 @@ public sealed class GameplayBench : IBenchmark
         int frame;
         int startSent;
 
-        public void Start()
+        public void Start(params string[] args)
         {
             host = new HeadlessHost(seed: 5, frameTime: FrameTime);
             SceneCatalog.RegisterAll();
@@ -147,10 +147,17 @@ public sealed class GameplayBench : IBenchmark
             host.StepSeconds(0.5f);
             Stock();
             host.StepSeconds(1f);
+            // Sounds are made on a worker from the load on; measure once they are done, as a player meets the town.
+            if (!args.Contains("nowait")) WaitForSounds();
             clock.Register();
             startSent = EngineObject.FindObjectOfType<CustomerManager>()!.totalSendedCustomer;
             // Warm-up: JIT, pools, list growth.
             for (int i = 0; i < 240; i++) Frame();
+        }
+
+        static void WaitForSounds()
+        {
+            try { GameSounds.WarmUpInBackground().Wait(); } catch (AggregateException) { }
         }
 
         /// <summary>Every place of every store shelf gets a copy, from the delivered boxes and spare ones.</summary>
