@@ -41,9 +41,10 @@ public static class Preferences
     public static string GetString(string key, string fallback = "")
         => Values.TryGetValue(key, out var n) && n is JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : fallback;
 
-    public static void SetInt(string key, int value) { Values[key] = JsonValue.Create(value); Save(); }
-    public static void SetFloat(string key, float value) { Values[key] = float.IsFinite(value) ? JsonValue.Create(value) : JsonValue.Create(0f); Save(); }
-    public static void SetString(string key, string value) { Values[key] = JsonValue.Create(value ?? ""); Save(); }
+    /// <summary>With <paramref name="save"/> false the file is written by a later <see cref="Save"/> (many keys, one write).</summary>
+    public static void SetInt(string key, int value, bool save = true) { Values[key] = JsonValue.Create(value); if (save) Save(); }
+    public static void SetFloat(string key, float value, bool save = true) { Values[key] = float.IsFinite(value) ? JsonValue.Create(value) : JsonValue.Create(0f); if (save) Save(); }
+    public static void SetString(string key, string value, bool save = true) { Values[key] = JsonValue.Create(value ?? ""); if (save) Save(); }
     public static void DeleteKey(string key) { if (Values.Remove(key)) Save(); }
     public static void DeleteAll() { Values.Clear(); Save(); }
 

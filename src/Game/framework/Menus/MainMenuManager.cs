@@ -1,0 +1,136 @@
+using ShelfLife.Engine;
+
+/// <summary>
+/// The pause menu of the gameplay scene and the busy flag. Escape toggles the menu unless a panel or mode
+/// that Escape must close is open (the flag); showing the menu stops the world, hiding it starts it again.
+/// </summary>
+public class MainMenuManager : Behaviour
+{
+    /// <summary>A panel or mode that the escape key must close is open.</summary>
+    public bool IsPlayerBusy;
+    /// <summary>The pause menu panel.</summary>
+    public GameObject? mainMenu;
+
+    Action<bool>? onBusy;
+    Func<bool>? getBusy;
+    Action? onEsc;
+
+    public static MainMenuManager? Current { get; private set; }
+    static MainMenuManager() { World.Resetting += () => Current = null; }
+
+    public bool IsMenuShown => mainMenu.IsAlive() && mainMenu!.ActiveSelf;
+
+    protected override void OnEnable()
+    {
+        Current = this;
+        onBusy ??= SetBusy;
+        getBusy ??= GetPlayerBusyState;
+        onEsc ??= OnPressedEsc;
+        MainMenuManagerEvent.IsPlayerBusy.Bind(onBusy);
+        MainMenuManagerEvent.GetPlayerBusyState.Bind(getBusy);
+        PlayerEvent.EscapeButtonEvent.Bind(onEsc);
+    }
+
+    protected override void OnDisable()
+    {
+        if (onBusy != null) MainMenuManagerEvent.IsPlayerBusy.Unbind(onBusy);
+        if (getBusy != null) MainMenuManagerEvent.GetPlayerBusyState.Unbind(getBusy);
+        if (onEsc != null) PlayerEvent.EscapeButtonEvent.Unbind(onEsc);
+        if (Current == this) Current = null;
+        // Leaving the scene with the menu up must not leave the next scene frozen.
+        if (IsMenuShown) Time.TimeScale = 1f;
+    }
+
+    public void SetBusy(bool busy) => IsPlayerBusy = busy;
+    public bool GetPlayerBusyState() => IsPlayerBusy;
+
+    public void OnPressedEsc()
+    {
+        if (IsPlayerBusy) return;
+        if (IsMenuShown) Resume();
+        else Pause();
+    }
+
+    /// <summary>Hides the pause menu: look and movement back, pointer locked, the world runs.</summary>
+    public void Resume()
+    {
+        if (!IsMenuShown) return;
+        PlayerEvent.PlayerLookState.Invoke(true);
+        PlayerEvent.PlayerMovementState.Invoke(true);
+        Cursor.LockState = CursorLockMode.Locked;
+        Cursor.Visible = false;
+        mainMenu!.SetActive(false);
+        Time.TimeScale = 1f;
+    }
+
+    void Pause()
+    {
+        if (!mainMenu.IsAlive()) return;
+        PlayerEvent.PlayerLookState.Invoke(false);
+        PlayerEvent.PlayerMovementState.Invoke(false);
+        Cursor.LockState = CursorLockMode.Confined;
+        Cursor.Visible = true;
+        mainMenu!.SetActive(true);
+        Time.TimeScale = 0f;
+    }
+}
+
+/// <summary>Every frame: the input map's "Cancel" action pressed this frame raises the escape event once.</summary>
+public class EscapeActionManager : Behaviour
+{
+    /// <summary>The action set to read; the game input's own when none is set.</summary>
+    public PlayerInputActions? actions;
+
+    protected override void Update()
+    {
+        var a = actions ?? GameInput.Ins?.playerInputActions;
+        if (a == null) return;
+        if (a.Player.Cancel.WasPressedThisFrame()) PlayerEvent.EscapeButtonEvent.Invoke();
+    }
+}
+
+/// <summary>
+/// A panel that Escape closes, in one line: while its object is shown it holds the busy flag and binds its close
+/// to the escape event; hiding it (by Escape, a button or code) gives both back.
+/// </summary>
+public class EscapeClosesPanel : Behaviour
+{
+    /// <summary>What closing does; hiding the object when none is set.</summary>
+    public Action? close;
+    Action? onEsc;
+    bool holding;
+
+    public static EscapeClosesPanel On(GameObject panel, Action? close = null)
+    {
+        var c = panel.GetComponent<EscapeClosesPanel>() ?? panel.AddComponent<EscapeClosesPanel>();
+        c.close = close;
+        return c;
+    }
+
+    protected override void OnEnable()
+    {
+        onEsc ??= Close;
+        if (holding) return;
+        holding = true;
+        PlayerEvent.EscapeButtonEvent.Bind(onEsc);
+        MainMenuManagerEvent.IsPlayerBusy.Invoke(true);
+    }
+
+    protected override void OnDisable() => Release();
+
+    void Release()
+    {
+        if (!holding) return;
+        holding = false;
+        PlayerEvent.EscapeButtonEvent.Unbind(onEsc!);
+        MainMenuManagerEvent.IsPlayerBusy.Invoke(false);
+    }
+
+    public void Close()
+    {
+        // Unbind first so a close that shows another panel cannot be closed by the same press.
+        Release();
+        if (close != null) close();
+        else GameObject.SetActive(false);
+    }
+}
