@@ -42,6 +42,7 @@ public static class GamePlaySetup
 
         EnsurePersistence();
         Systems(parts);
+        parts.Pause = PauseMenuBuilder.Install();
         // The layout saver starts before anything that counts shelves or boxes, so the saved layout is back first.
         Layout(parts, sites);
         DayClock(parts, sites);
@@ -386,6 +387,7 @@ public sealed class GamePlayParts
     public CustomerSpawnerFactory? CustomerFactory;
     public CustomerManager? Customers;
     public CheckoutLine? Checkout;
+    public PauseMenuBuilder.Parts? Pause;
     /// <summary>Store shelves a new game put at the shelf places (empty when the layout came from a save).</summary>
     public List<Shelf> StoreShelves = new();
     /// <summary>The delivery a new game put in the back room.</summary>
