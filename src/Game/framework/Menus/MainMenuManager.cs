@@ -57,6 +57,7 @@ public class MainMenuManager : Behaviour
         if (!IsMenuShown) return;
         PlayerEvent.PlayerLookState.Invoke(true);
         PlayerEvent.PlayerMovementState.Invoke(true);
+        InteractorEvent.CanInteract.Invoke(true);
         Cursor.LockState = CursorLockMode.Locked;
         Cursor.Visible = false;
         mainMenu!.SetActive(false);
@@ -68,6 +69,8 @@ public class MainMenuManager : Behaviour
         if (!mainMenu.IsAlive()) return;
         PlayerEvent.PlayerLookState.Invoke(false);
         PlayerEvent.PlayerMovementState.Invoke(false);
+        // Nothing in the world may be used behind the menu.
+        InteractorEvent.CanInteract.Invoke(false);
         Cursor.LockState = CursorLockMode.Confined;
         Cursor.Visible = true;
         mainMenu!.SetActive(true);
