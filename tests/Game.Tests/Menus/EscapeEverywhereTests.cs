@@ -139,4 +139,40 @@ public class EscapeEverywhereTests
         EscapeLeaves(g, "the bill", () => billing.IsShown);
         Assert.Empty(g.Problems());
     }
+
+    static void Click(GamePlayFixture g, Component widget)
+    {
+        var r = widget.GetComponent<UiRect>()!.ScreenRect;
+        TestInput.MoveMouse(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        g.Host.Step();
+        TestInput.PressMouse(); g.Host.Step();
+        TestInput.ReleaseMouse(); g.Host.Step();
+    }
+
+    [Fact]
+    public void ShelfPlacingGoesBackToTheStockingPanelOnEscapeAndTheNextEscapeClosesThePanel()
+    {
+        using var g = new GamePlayFixture();
+        g.Host.StepSeconds(0.5f);
+        var shelf = ShelfManager.instance!.shelves.First(s => s.IsAlive() && s.IsStoreShelf);
+        Interact(g, shelf.GameObject);
+        var panel = EngineObject.FindObjectOfType<InventoryPanel>()!;
+        Assert.True(g.Host.StepUntil(() => panel.LoadAllCategoryItem == null, 200));
+        var row = panel.pooledCategoryList.First(r => r.IsAlive() && r.ActiveInHierarchy);
+        Click(g, row.GetComponentInChildren<BoxCategoryPickButton>()!);
+        Click(g, panel.newPriceInputField!);
+        TestInput.Type("25");
+        g.Host.Step(2);
+        Click(g, panel.OrderPlacingButton!);
+        g.Host.StepSeconds(0.3f);
+        Assert.True(shelf.isEnabled, "the place button starts placing copies on the shelf");
+        Assert.True(Pause.IsPlayerBusy);
+
+        Tap(g, Key.Escape);
+        g.Host.StepSeconds(0.2f);
+        Assert.False(shelf.isEnabled, "Escape ends placing");
+        Assert.False(Pause.IsMenuShown);
+        EscapeLeaves(g, "the stocking panel after placing", () => InventoryPanelEvent.GetInventoryPanelState.Invoke());
+        Assert.Empty(g.Problems());
+    }
 }
