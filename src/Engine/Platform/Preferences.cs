@@ -35,9 +35,21 @@ public static class Preferences
     public static bool HasKey(string key) => Values.ContainsKey(key);
 
     public static int GetInt(string key, int fallback = 0)
-        => Values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue<double>(out var d) && d >= int.MinValue && d <= int.MaxValue ? (int)d : fallback;
+        => Values.TryGetValue(key, out var n) && Number(n, out var d) && d >= int.MinValue && d <= int.MaxValue ? (int)d : fallback;
     public static float GetFloat(string key, float fallback = 0f)
-        => Values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) ? (float)d : fallback;
+        => Values.TryGetValue(key, out var n) && Number(n, out var d) && double.IsFinite(d) ? (float)d : fallback;
+
+    // A value set in this run holds the CLR type it was made from; one read from the file holds JSON.
+    static bool Number(JsonNode? n, out double d)
+    {
+        d = 0;
+        if (n is not JsonValue v) return false;
+        if (v.TryGetValue(out d)) return true;
+        if (v.TryGetValue(out int i)) { d = i; return true; }
+        if (v.TryGetValue(out float f)) { d = f; return true; }
+        if (v.TryGetValue(out long l)) { d = l; return true; }
+        return false;
+    }
     public static string GetString(string key, string fallback = "")
         => Values.TryGetValue(key, out var n) && n is JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : fallback;
 

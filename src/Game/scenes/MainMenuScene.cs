@@ -66,9 +66,9 @@ public static class MainMenuScene
         var optionsButton = MenuUi.MenuButton(col, "Menu.Options");
         var quitButton = MenuUi.MenuButton(col, "Menu.QuitGame");
 
-        // A first start: the new-game-without-tutorial button gives the tutorial after all.
+        // An unplayed profile's continue button would start a new game (it is also shown unusable).
         var checker = canvas.AddComponent<FirstTimeChecker>();
-        checker.button = new ButtonClicks(noTutorial);
+        checker.button = new ButtonClicks(cont);
         checker.mainMenu = menu;
 
         var version = Ui.Label(root, "", UiStyle.SmallSize, TextAnchor.LowerRight, "Version", UiStyle.TextMuted);
