@@ -434,7 +434,8 @@ public static class ComputerScreenBuilder
     {
         var panel = Ui.Panel(canvas, "SaleScreen");
         var pr = panel.GetComponent<UiRect>()!;
-        pr.Place(new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(460, 470), new Vector2(1, 0.5f));
+        // Right edge, below the minimap, so the map and the clock stay readable while a customer pays.
+        pr.Place(new Vector2(1, 0), new Vector2(-HudBuilder.Margin, HudBuilder.MiniMapBottom + 16), new Vector2(460, 470), new Vector2(1, 0));
         var title = Ui.Label(panel.Transform, "", UiStyle.HeadingSize, TextAnchor.MiddleLeft, "Title");
         title.Bold = true;
         title.GetComponent<UiRect>()!.TopRow(56, 20, 28, 28);
