@@ -17,7 +17,8 @@ public sealed class MenuTuning
     static MenuTuning? current;
     static MenuTuning() { World.Resetting += () => current = null; }
 
-    public static MenuTuning Current => current ??= TuningFile.Load<MenuTuning>(FileName);
+    /// <summary>The values read from the file on first use; a test may set its own.</summary>
+    public static MenuTuning Current { get => current ??= TuningFile.Load<MenuTuning>(FileName); set => current = value; }
 
     public static void Reload() => current = null;
 }
