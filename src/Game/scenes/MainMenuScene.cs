@@ -83,14 +83,16 @@ public static class MainMenuScene
         menu.ZuntLogoAnimPanel = LogoAnimation(root);
         menu.FakeLoginScreen = OpeningScreen(root);
 
-        // The options panel; Escape (and the back button) closes it, Escape with it closed opens it.
+        // The options panel; Escape (the key or the pad's east button) and the back button close it.
         var host = new GameObject("Menu Options");
         var options = OptionsPanelBuilder.Build(root, host, gamePlayScene: false);
         var panel = options.Panel;
         optionsButton.OnClick.AddListener(() => panel.SetActive(true));
         options.Back.OnClick.AddListener(() => panel.SetActive(false));
         quitButton.OnClick.AddListener(options.Options.QuitGame);
-        canvas.AddComponent<Quit>().toggledObj = panel;
+        EscapeClosesPanel.On(panel);
+        new GameObject("EscapeActionManager").AddComponent<EscapeActionManager>();
+        MenuGamepadFocus.Ensure();
     }
 
     /// <summary>The menu makes the save coordinator; it survives into the game and back.</summary>

@@ -17,6 +17,8 @@ public class GameOptions : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
     public Dropdown? languageDropdown, resolutionDropdown, screenModeDropdown;
     public Slider? vsyncSlider, masterSoundSlider, musicSoundSlider, gameSoundSlider, mouseSensivitySlider;
     public Text? masterSoundValueText, musicSoundValueText, gameSoundValueText, mouseSensivitytext;
+    /// <summary>"On" or "Off" beside the vsync slider.</summary>
+    public Text? vsyncValueText;
     public Dropdown? anisotropicFilteringDropdown, AntiAliasingDropdown, ShadowQualityDropdown, TextureQualityDropdown;
     /// <summary>Shows the frame-time read-out (not a field of the save record; kept in the preferences).</summary>
     public Toggle? fpsToggle;
@@ -111,6 +113,7 @@ public class GameOptions : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
         Log.Info(value.ToString(CultureInfo.InvariantCulture));
         QualitySettings.VSyncCount = (int)value;
         vsyncValue = value;
+        if (vsyncValueText != null) vsyncValueText.Value = OnOff(value);
         QualitySettings.NotifyChanged();
         OptionsPreferences.Write(this);
     }
@@ -370,6 +373,7 @@ public class GameOptions : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
         languageDropdown?.SetValueWithoutNotify(Localization.CurrentSupportedLanguage is { } l ? (int)l : Math.Max(0, sellectedlanguageIndex));
         screenModeDropdown?.SetValueWithoutNotify(Screen.FullScreen ? 0 : 1);
         vsyncSlider?.SetValueWithoutNotify(vsyncValue);
+        if (vsyncValueText != null) vsyncValueText.Value = OnOff(vsyncValue);
         masterSoundSlider?.SetValueWithoutNotify(volumeData.MasterVolume);
         musicSoundSlider?.SetValueWithoutNotify(volumeData.MusicVolume);
         gameSoundSlider?.SetValueWithoutNotify(volumeData.GameVolume);
@@ -399,6 +403,7 @@ public class GameOptions : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
     /// <summary>Option texts that follow the language.</summary>
     void FillLocalizedOptions()
     {
+        if (vsyncValueText != null) vsyncValueText.Value = OnOff(vsyncValue);
         Fill(languageDropdown, Localization.LanguageNames.Select(n => Localization.Get("Language." + n)));
         Fill(screenModeDropdown, [Localization.Get("Options.ScreenMode.FullScreen"), Localization.Get("Options.ScreenMode.Windowed")]);
         Fill(anisotropicFilteringDropdown, [Localization.Get("Options.On"), Localization.Get("Options.Off")]);
@@ -429,6 +434,8 @@ public class GameOptions : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
             AudioMixer.Main.SetFloat("Effects", AudioMixer.LinearToDecibels(volumeData.GameVolume));
         }
     }
+
+    static string OnOff(float v) => Localization.Get(v >= 1f ? "Options.On" : "Options.Off");
 
     public static string Percent(float v) => (v * 100f).ToString("0", CultureInfo.InvariantCulture);
     static float CleanVolume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;

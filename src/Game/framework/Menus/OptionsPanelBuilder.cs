@@ -42,8 +42,7 @@ public static class OptionsPanelBuilder
         o.languageDropdown = MenuUi.DropdownIn(MenuUi.Row(left, "Options.Language"));
         o.screenModeDropdown = MenuUi.DropdownIn(MenuUi.Row(left, "Options.ScreenMode"));
         o.resolutionDropdown = MenuUi.DropdownIn(MenuUi.Row(left, "Options.Resolution"));
-        o.vsyncSlider = MenuUi.SliderIn(MenuUi.Row(left, "Options.VSync"), 0, 1, 0, out var vsyncText, whole: true);
-        vsyncText.GameObject.SetActive(false);
+        o.vsyncSlider = MenuUi.SliderIn(MenuUi.Row(left, "Options.VSync"), 0, 1, 0, out o.vsyncValueText!, whole: true);
         MenuUi.Heading(left, "Options.Section.Graphics");
         o.AntiAliasingDropdown = MenuUi.DropdownIn(MenuUi.Row(left, "Options.AntiAliasing"));
         o.ShadowQualityDropdown = MenuUi.DropdownIn(MenuUi.Row(left, "Options.Shadows"));

@@ -34,7 +34,7 @@ public static class PauseMenuBuilder
         Ui.Backdrop(menu.Transform, "Pause Backdrop");
 
         var panel = Ui.Panel(menu.Transform, "Pause Panel");
-        panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(640, 640));
+        panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(640, 560));
         var title = Ui.Label(panel.Transform, "", UiStyle.TitleSize, TextAnchor.MiddleCenter, "Title");
         title.Bold = true; title.Wrap = false;
         title.GetComponent<UiRect>()!.TopRow(72, 40, 40, 40);
@@ -64,6 +64,7 @@ public static class PauseMenuBuilder
         fps.GameObject.AddComponent<FPSDisplay>().display = fps;
 
         managerObj.SetActive(true);
+        MenuGamepadFocus.Ensure();
         new GameObject("EscapeActionManager").AddComponent<EscapeActionManager>();
         new GameObject("InGameStatsForAchievement").AddComponent<InGameStatsForAchievement>();
         return parts;
