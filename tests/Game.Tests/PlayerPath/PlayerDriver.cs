@@ -180,12 +180,10 @@ internal sealed class PlayerDriver
     public void WalkTo(Vector3 goal, float within = 0.6f, float maxSeconds = 30f)
     {
         if (!Cursor.IsLocked) ClickIntoView();
-        var path = new NavMeshPath();
-        var waypoints = NavMesh.CalculatePath(Player.Position, goal, path) && path.Corners.Length > 0
-            ? path.Corners.Skip(1).ToList() : new List<Vector3> { goal };
-        if (waypoints.Count == 0 || Flat(waypoints[^1] - goal) > 0.3f) waypoints.Add(goal);
         int frames = (int)(maxSeconds * Fps);
-        int w = 0;
+        var waypoints = PathTo(goal);
+        int w = 0, stuckFrames = 0, tries = 0;
+        var lastPos = Player.Position;
         TestInput.Press(Key.W);
         try
         {
@@ -193,20 +191,41 @@ internal sealed class PlayerDriver
             {
                 var target = waypoints[w];
                 bool last = w == waypoints.Count - 1;
+                if (Flat(goal - Player.Position) < within) return;
                 if (Flat(target - Player.Position) < (last ? within : 0.45f))
                 {
-                    if (last) return;
-                    w++;
+                    if (!last) w++;
                     continue;
                 }
                 // Steer: the yaw to the waypoint, a level gaze.
                 var eye = Cam.Position;
                 LookStep(new Vector3(target.X, eye.Y, target.Z));
                 Host.Step();
+                // Caught on a door frame or a shelf corner: step back and aside as a player would, then go on.
+                if (Flat(Player.Position - lastPos) < 0.002f) stuckFrames++; else stuckFrames = 0;
+                lastPos = Player.Position;
+                if (stuckFrames > Fps / 2 && tries++ < 6)
+                {
+                    TestInput.Release(Key.W);
+                    Hold(Key.S, 0.3f);
+                    Hold(tries % 2 == 0 ? Key.A : Key.D, 0.35f);
+                    TestInput.Press(Key.W);
+                    waypoints = PathTo(goal);
+                    w = 0; stuckFrames = 0;
+                }
             }
             Assert.Fail($"walking to {goal} stopped at {Player.Position}");
         }
         finally { TestInput.Release(Key.W); Host.Step(3); }
+    }
+
+    List<Vector3> PathTo(Vector3 goal)
+    {
+        var path = new NavMeshPath();
+        var waypoints = NavMesh.CalculatePath(Player.Position, goal, path) && path.Corners.Length > 0
+            ? path.Corners.Skip(1).ToList() : new List<Vector3>();
+        if (waypoints.Count == 0 || Flat(waypoints[^1] - goal) > 0.3f) waypoints.Add(goal);
+        return waypoints;
     }
 
     void LookStep(Vector3 point)
