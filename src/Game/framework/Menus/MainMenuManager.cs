@@ -87,14 +87,15 @@ public class EscapeActionManager : Behaviour
     protected override void Update()
     {
         var a = actions ?? GameInput.Ins?.playerInputActions;
-        if (a == null) return;
+        if (a == null || KeyBindings.EscapeTakenByCapture) return;
         if (a.Player.Cancel.WasPressedThisFrame()) PlayerEvent.EscapeButtonEvent.Invoke();
     }
 }
 
 /// <summary>
 /// A panel that Escape closes, in one line: while its object is shown it holds the busy flag and binds its close
-/// to the escape event; hiding it (by Escape, a button or code) gives both back.
+/// to the escape event; hiding it (by Escape, a button or code) gives both back. Panels opened over one another
+/// close one per press, the last opened first.
 /// </summary>
 public class EscapeClosesPanel : Behaviour
 {
@@ -102,6 +103,9 @@ public class EscapeClosesPanel : Behaviour
     public Action? close;
     Action? onEsc;
     bool holding;
+
+    static readonly List<EscapeClosesPanel> open = new();
+    static EscapeClosesPanel() { World.Resetting += open.Clear; }
 
     public static EscapeClosesPanel On(GameObject panel, Action? close = null)
     {
@@ -112,9 +116,10 @@ public class EscapeClosesPanel : Behaviour
 
     protected override void OnEnable()
     {
-        onEsc ??= Close;
+        onEsc ??= OnEscape;
         if (holding) return;
         holding = true;
+        open.Add(this);
         PlayerEvent.EscapeButtonEvent.Bind(onEsc);
         MainMenuManagerEvent.IsPlayerBusy.Invoke(true);
     }
@@ -125,13 +130,21 @@ public class EscapeClosesPanel : Behaviour
     {
         if (!holding) return;
         holding = false;
+        open.Remove(this);
         PlayerEvent.EscapeButtonEvent.Unbind(onEsc!);
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(false);
+        // A panel still open underneath keeps the flag.
+        MainMenuManagerEvent.IsPlayerBusy.Invoke(open.Count > 0);
+    }
+
+    void OnEscape()
+    {
+        if (open.Count > 0 && open[^1] != this) return;
+        Close();
     }
 
     public void Close()
     {
-        // Unbind first so a close that shows another panel cannot be closed by the same press.
+        // Released first, so a close that shows another panel cannot be closed by the same press.
         Release();
         if (close != null) close();
         else GameObject.SetActive(false);

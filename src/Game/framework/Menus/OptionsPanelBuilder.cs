@@ -10,6 +10,8 @@ public static class OptionsPanelBuilder
         public GameOptions Options = null!;
         public Button Back = null!;
         public Button? ReturnToMenu, QuitGame;
+        public Button KeyBindings = null!;
+        public KeyBindingsPanel KeyPanel = null!;
     }
 
     /// <summary>
@@ -59,6 +61,9 @@ public static class OptionsPanelBuilder
         MenuUi.Heading(right, "Options.Section.Controls");
         o.mouseSensivitySlider = MenuUi.SliderIn(MenuUi.Row(right, "Options.MouseSensitivity"), GameOptions.MinSensitivity, GameOptions.MaxSensitivity, 1.2f, out o.mouseSensivitytext!);
         o.fpsToggle = MenuUi.ToggleIn(MenuUi.Row(right, "Options.ShowFps"));
+        var keysRow = MenuUi.Row(right, "Options.Controls");
+        parts.KeyBindings = MenuUi.RowButton(keysRow.Transform, "Options.Controls.Edit", false, 200);
+        parts.KeyBindings.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(200, UiStyle.ControlHeight - 14), new Vector2(1, 0.5f));
 
         // Footer: back on the right; in the pause menu also the way back to the main menu and out of the game.
         var footer = Ui.Object(p, "Footer");
@@ -75,6 +80,12 @@ public static class OptionsPanelBuilder
             parts.ReturnToMenu.OnClick.AddListener(o.OnPressedReturnMainMenuButton);
         }
         parts.Back = MenuUi.RowButton(buttons.Transform, "Menu.Back", true, 240);
+
+        // The key bindings page opens over the options and closes on Escape back to them.
+        parts.KeyPanel = KeyBindingsPanel.Build(canvasRoot);
+        var keyPanel = parts.KeyPanel.GameObject;
+        EscapeClosesPanel.On(keyPanel);
+        parts.KeyBindings.OnClick.AddListener(() => keyPanel.SetActive(true));
         return parts;
     }
 }
