@@ -39,17 +39,20 @@ public static class LoadingSceneBuilder
         v.Spacing = 18; v.ChildAlignment = TextAnchor.UpperCenter;
 
         var hint = Ui.Label(stack.Transform, "", UiStyle.HeadingSize - 4, TextAnchor.MiddleCenter, "Hint", UiStyle.TextColor);
-        hint.GetComponent<UiRect>()!.SizeDelta = new Vector2(0, 96);
+        hint.GetComponent<UiRect>()!.SizeDelta = new Vector2(1100, 96);
         hint.GameObject.AddComponent<LayoutElement>().PreferredHeight = 96;
 
         var bar = Ui.Slider(stack.Transform, 0, 1, 0, false, "Loading Bar");
         bar.Interactable = false;
-        bar.GetComponent<UiRect>()!.SizeDelta = new Vector2(0, 28);
-        bar.GameObject.AddComponent<LayoutElement>().PreferredHeight = 28;
+        bar.GetComponent<UiRect>()!.SizeDelta = new Vector2(1100, 40);
+        bar.GameObject.AddComponent<LayoutElement>().PreferredHeight = 40;
+        // A thick bar: the track and the fill take most of the height.
+        bar.Transform.Find("Background")?.GetComponent<UiRect>()?.Stretch(0, 8, 0, 8);
+        bar.Transform.Find("Fill Area")?.GetComponent<UiRect>()?.Stretch(0, 8, 0, 8);
         if (bar.HandleRect != null) bar.HandleRect.GameObject.SetActive(false);
 
         var percent = Ui.Label(stack.Transform, "", UiStyle.BodySize, TextAnchor.MiddleCenter, "Percent", UiStyle.TextMuted);
-        percent.GetComponent<UiRect>()!.SizeDelta = new Vector2(0, 44);
+        percent.GetComponent<UiRect>()!.SizeDelta = new Vector2(1100, 44);
         percent.GameObject.AddComponent<LayoutElement>().PreferredHeight = 44;
 
         var screen = canvas.AddComponent<LoadingScreen>();
