@@ -26,6 +26,7 @@ public static class LoadingSceneBuilder
         cam.IsMain = true; cam.Clear = CameraClear.SolidColor; cam.BackgroundColor = new Color(0.05f, 0.055f, 0.08f);
 
         var canvas = Ui.Canvas("Loading Canvas");
+        FitWholeCanvas.On(canvas);
         var root = canvas.Transform;
         Ui.Image(root, "Backdrop", new Color(0.05f, 0.058f, 0.085f)).RaycastTarget = false;
         MenuUi.Glow(root, "Warm Glow", new Vector2(0, 120), new Vector2(1400, 700), UiStyle.Accent.WithAlpha(0.08f));

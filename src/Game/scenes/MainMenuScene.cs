@@ -39,6 +39,7 @@ public static class MainMenuScene
         new GameObject("_GameInput").AddComponent<GameInput>();
 
         var canvas = Ui.Canvas("MainMenu Canvas");
+        FitWholeCanvas.On(canvas);
         var root = canvas.Transform;
         Backdrop(root);
 

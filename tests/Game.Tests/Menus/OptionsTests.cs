@@ -98,6 +98,17 @@ public class OptionsTests
     }
 
     [Fact]
+    public void AFirstStartOfTheDeviceHasShadowsOnAndThePlayersChoiceWinsAfterwards()
+    {
+        using var f = new MenuFixture();
+        Assert.Equal(ShadowQuality.All, QualitySettings.Shadows);
+        MenuOptions().SetShadowQuality(0);
+        f.Host.StepSeconds(0.5f);
+        f.Restart();
+        Assert.Equal(ShadowQuality.Disable, QualitySettings.Shadows);
+    }
+
+    [Fact]
     public void OutOfRangeChoicesChangeNothing()
     {
         using var f = new MenuFixture();

@@ -11,6 +11,12 @@ public sealed class MenuTuning
     /// </summary>
     public string menuLanguage = nameof(SupportedLanguage.SimplifiedChinese);
 
+    /// <summary>
+    /// Shadows on a device's first start, before the player chose any (0 none, 1 hard, 2 all). The save
+    /// record's new game says none, a phone's choice; the desktop renderer lights rooms through its shadows.
+    /// </summary>
+    public int firstStartShadowQuality = 2;
+
     /// <summary>Seconds the loading screen shows its first hint before the load starts.</summary>
     public float loadingStartWait = 2f;
 

@@ -98,3 +98,23 @@ public static class MenuUi
         }
     }
 }
+
+/// <summary>
+/// Scales its canvas so the whole reference area stays on screen at any window shape: a narrow window fits the
+/// width, a wide one the height. Menus then shrink in a tiny window rather than lose their edges.
+/// </summary>
+public class FitWholeCanvas : Behaviour
+{
+    Canvas? canvas;
+
+    public static void On(GameObject canvasObject) { if (canvasObject.GetComponent<FitWholeCanvas>() == null) canvasObject.AddComponent<FitWholeCanvas>(); }
+
+    protected override void Awake() => canvas = GetComponent<Canvas>();
+
+    protected override void Update()
+    {
+        if (canvas == null) return;
+        var r = canvas.ReferenceResolution;
+        canvas.MatchWidthOrHeight = Screen.Width / r.X < Screen.Height / r.Y ? 0f : 1f;
+    }
+}

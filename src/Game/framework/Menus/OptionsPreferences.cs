@@ -66,6 +66,8 @@ public static class OptionsPreferences
         o.anisotropicFilteringSettings = o.anisotropicFilteringDropdownValue == 0 ? 1 : 0;
         o.antiAliasingDropdownValue = Int("antiAliasing", 0, 3, o.antiAliasingDropdownValue);
         o.antiAliasingQuality = GameOptions.AntiAliasingSamples[o.antiAliasingDropdownValue];
+        int firstShadows = MenuTuning.Current.firstStartShadowQuality;
+        if (!Preferences.HasKey(Prefix + "shadows") && firstShadows is >= 0 and <= 2) o.shadowQualityDropdownValue = firstShadows;
         o.shadowQualityDropdownValue = Int("shadows", 0, 2, o.shadowQualityDropdownValue);
         o.shadowQuality = o.shadowQualityDropdownValue;
         o.TextureQualityDropdownValue = Int("textureQuality", 0, 3, o.TextureQualityDropdownValue);

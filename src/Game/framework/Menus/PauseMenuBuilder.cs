@@ -26,6 +26,7 @@ public static class PauseMenuBuilder
         parts.Manager = manager;
 
         var canvas = Ui.Canvas("Pause Canvas", SortOrder);
+        FitWholeCanvas.On(canvas);
         var root = canvas.Transform;
         var menu = Ui.Object(root, "Pause Menu");
         menu.GameObject.SetActive(false);
