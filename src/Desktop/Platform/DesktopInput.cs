@@ -19,6 +19,7 @@ public sealed class DesktopInput : IHostService
     static readonly List<(EKey key, KeyboardKey rl)> keyMap = BuildKeyMap();
     bool cursorDisabled, cursorHidden;
     DesktopInputScript? script;
+    DesktopBotScript? play;
     int frame;
     bool headless;
     readonly List<(int, Vector2)> touchBuffer = new();
@@ -30,22 +31,38 @@ public sealed class DesktopInput : IHostService
         headless = options.Headless;
         if (!string.IsNullOrWhiteSpace(options.Language) && !Localization.Select(options.Language))
             Log.Warning($"--lang {options.Language}: not a shipped language ({string.Join(", ", Localization.LanguageNames)}).");
+        if (!string.IsNullOrWhiteSpace(options.InputScript))
+        {
+            try
+            {
+                var lines = File.ReadAllLines(options.InputScript);
+                // Steps ("walk", "click" ...) are played by the bot; numbered lines are raw input per frame.
+                if (DesktopBotScript.IsStepScript(lines)) play = DesktopBotScript.Parse(lines);
+                else script = DesktopInputScript.Parse(lines);
+                DesktopBotScript.ShotFolder = options.Extra.TryGetValue("shots", out var dir) ? dir
+                    : Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath ?? options.InputScript)) ?? ".";
+            }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Log.Error($"Input script {options.InputScript}: {e.Message}");
+                Console.Error.WriteLine($"Input script {options.InputScript}: {e.Message}");
+                DesktopBotScript.MarkFailed();
+                Application.Quit();
+            }
+        }
+        // A play script also runs without a window (quick checks of a script); the rest is the window's.
         if (headless) return;
         // Escape is a game key (pause, close panels); the window closes through the quit path only.
         Raylib.SetExitKey(KeyboardKey.Null);
         Clipboard.GetText = () => { try { return Raylib.GetClipboardText_(); } catch (Exception) { return null; } };
         Clipboard.SetText = t => { try { Raylib.SetClipboardText(t); } catch (Exception) { } };
-        if (!string.IsNullOrWhiteSpace(options.InputScript))
-        {
-            try { script = DesktopInputScript.Load(options.InputScript); }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException) { Log.Error($"Input script {options.InputScript}: {e.Message}"); }
-        }
     }
 
     public void BeforeFrame(float dt)
     {
         frame++;
-        if (script != null) script.Apply(frame);
+        if (play != null) play.Tick();
+        else if (script != null) script.Apply(frame);
         else if (!headless) ReadDevices();
         if (!headless) ApplyCursor();
     }

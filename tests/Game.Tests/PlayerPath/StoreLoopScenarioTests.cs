@@ -97,14 +97,7 @@ public class StoreLoopScenarioTests
         d.TypeInto(priceField.GameObject, "25");
         d.ClickText("Place on shelf");
         d.Frames(30);
-        var cam = Camera.Main!;
-        foreach (var m in shelf.gamePlaces.Where(m => m.GameObject.ActiveInHierarchy).Take(6).ToList())
-        {
-            var sp = cam.WorldToScreenPoint(m.Position + new Vector3(0, 0.05f, 0));
-            TestInput.MoveMouse(new Vector2(sp.X, sp.Y)); d.Frames(1);
-            TestInput.PressMouse(); d.Frames(3);
-            TestInput.ReleaseMouse(); d.Frames(2);
-        }
+        d.PlaceCopies(shelf, 6);
         d.Frames(30);
         Assert.Equal(6, shelf.gamesOnTheShelfs.Count);
         Assert.All(shelf.gamesOnTheShelfs, c => Assert.Equal(25f, c.sellingPrice));
