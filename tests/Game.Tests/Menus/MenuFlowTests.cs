@@ -79,6 +79,23 @@ public class MenuFlowTests
         Assert.False(saved.isPlayedBefore);
     }
 
+    [Fact]
+    public void QuittingPutsHeldCopiesBackBeforeTheQuitSave()
+    {
+        using var f = new MenuFixture();
+        f.Click(f.ButtonFor("Menu.NewGame"));
+        Assert.True(f.Host.StepUntil(() => f.SceneName == MenuScenes.GamePlay, 600));
+        f.Host.StepSeconds(0.5f);
+        var file = SaveFile(f);
+        DateTime? savedBeforeReturn = null;
+        Action back = () => savedBeforeReturn = File.GetLastWriteTimeUtc(file);
+        ShelfEvents.ReturnNotSoldedGames.Bind(back);
+        Thread.Sleep(20);
+        f.Host.Quit();
+        Assert.NotNull(savedBeforeReturn);
+        Assert.True(File.GetLastWriteTimeUtc(file) > savedBeforeReturn, "the quit save comes after the copies went back");
+    }
+
     [Theory]
     [InlineData(0.0f, "Loading.Sentence1")]
     [InlineData(0.2f, "Loading.Sentence1")]

@@ -37,9 +37,10 @@ public class SceneComponentTests
         var text = Ui.Label(Ui.Canvas().Transform, "");
         var d = text.GameObject.AddComponent<FPSDisplay>();
         d.display = text;
+        d.followOption = false;
         Assert.Equal(0f, d.deltaTime);
-        host.Step(60);
-        Assert.InRange(d.deltaTime, 0.0195f, 0.0201f);
+        host.Step(120);
+        Assert.InRange(d.deltaTime, 0.0199f, 0.0201f);
         Assert.Equal("20.0 ms (50 fps)", text.Value);
         Time.TimeScale = 0f;
         host.Step(5);

@@ -140,7 +140,12 @@ public class DataPersistenceManager : Behaviour
         return dataHandler?.Save(gameData, selectedProfileId) ?? false;
     }
 
-    protected override void OnApplicationQuit() => SaveGame();
+    protected override void OnApplicationQuit()
+    {
+        // Copies in customers' hands go back to their shelves first, as leaving for the menu does.
+        ShelfEvents.ReturnNotSoldedGames.Invoke();
+        SaveGame();
+    }
 
     public void ChangeSelectedProfileId(string newProfileId)
     {

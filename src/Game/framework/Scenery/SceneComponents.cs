@@ -89,13 +89,19 @@ public class FPSDisplay : Behaviour
 
     protected override void Awake() => display ??= GetComponent<Text>();
 
+    float nextText;
+
     protected override void Update()
     {
         float dt = Time.UnscaledDeltaTime;
         // A zero frame time (a paused or a first frame) would divide by zero.
         if (dt > 0f && float.IsFinite(dt)) deltaTime += (dt - deltaTime) * 0.1f;
         if (display == null) return;
-        display.Enabled = !followOption || GameOptions.ShowFps;
+        bool show = !followOption || GameOptions.ShowFps;
+        display.Enabled = show;
+        // The text is rebuilt a few times a second, and only while shown: no garbage every frame.
+        if (!show || Time.UnscaledTime < nextText) return;
+        nextText = Time.UnscaledTime + 0.25f;
         display.Value = Format(deltaTime);
     }
 
