@@ -49,6 +49,7 @@ public class GameOptions : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
     public static event Action<bool>? ShowFpsChanged;
 
     static Vector2 lastWindowedSize = new(1280, 720);
+    static GameOptions() { World.Resetting += () => { ShowFps = false; ShowFpsChanged = null; }; }
     bool started;
     readonly List<Action> unsubscribe = new();
 
