@@ -10,7 +10,7 @@ namespace ShelfLife.Desktop;
 /// <summary>The desktop window and its frame loop: host services, the world step, drawing and captures.</summary>
 public sealed class DesktopHost
 {
-    public const string DefaultScene = "GamePlay";
+    public const string DefaultScene = "MainMenu";
     readonly HostOptions options;
     readonly List<IHostService> services = new();
     Renderer? renderer;

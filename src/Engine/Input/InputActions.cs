@@ -111,6 +111,9 @@ public sealed class InputBinding
     public string Processors { get; init; } = "";
     public bool IsComposite { get; init; }
     public InputControl? Control { get; internal set; }
+    /// <summary>A path the player chose instead of <see cref="Path"/> (key rebinding), or null.</summary>
+    public string? OverridePath { get; internal set; }
+    public string EffectivePath => OverridePath ?? Path;
     /// <summary>For composites: the parts as (part name, binding).</summary>
     public List<(string part, InputBinding binding)> Parts { get; } = new();
     internal List<NamedCall> processors = new();
@@ -239,6 +242,23 @@ public sealed class InputAction
         bindings.Add(b);
         interactionKnown = false;
         return new CompositeBuilder(b);
+    }
+
+    /// <summary>
+    /// Points one binding (or one part of a composite binding) at another control; null goes back to the
+    /// authored path. False, and nothing changes, for an index out of range or a path that names no control.
+    /// </summary>
+    public bool ApplyBindingOverride(int bindingIndex, string? path, int partIndex = -1)
+    {
+        if (bindingIndex < 0 || bindingIndex >= bindings.Count) return false;
+        var b = bindings[bindingIndex];
+        if (partIndex >= 0) { if (!b.IsComposite || partIndex >= b.Parts.Count) return false; b = b.Parts[partIndex].binding; }
+        else if (b.IsComposite) return false;
+        var control = InputControl.Resolve(path ?? b.Path, out _);
+        if (control == null) return false;
+        b.OverridePath = path;
+        b.Control = control;
+        return true;
     }
 
     public readonly struct CompositeBuilder

@@ -35,15 +35,28 @@ public static class Preferences
     public static bool HasKey(string key) => Values.ContainsKey(key);
 
     public static int GetInt(string key, int fallback = 0)
-        => Values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue<double>(out var d) && d >= int.MinValue && d <= int.MaxValue ? (int)d : fallback;
+        => Values.TryGetValue(key, out var n) && Number(n, out var d) && d >= int.MinValue && d <= int.MaxValue ? (int)d : fallback;
     public static float GetFloat(string key, float fallback = 0f)
-        => Values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) ? (float)d : fallback;
+        => Values.TryGetValue(key, out var n) && Number(n, out var d) && double.IsFinite(d) ? (float)d : fallback;
+
+    // A value set in this run holds the CLR type it was made from; one read from the file holds JSON.
+    static bool Number(JsonNode? n, out double d)
+    {
+        d = 0;
+        if (n is not JsonValue v) return false;
+        if (v.TryGetValue(out d)) return true;
+        if (v.TryGetValue(out int i)) { d = i; return true; }
+        if (v.TryGetValue(out float f)) { d = f; return true; }
+        if (v.TryGetValue(out long l)) { d = l; return true; }
+        return false;
+    }
     public static string GetString(string key, string fallback = "")
         => Values.TryGetValue(key, out var n) && n is JsonValue v ? (v.TryGetValue<string>(out var s) ? s : v.ToJsonString()) : fallback;
 
-    public static void SetInt(string key, int value) { Values[key] = JsonValue.Create(value); Save(); }
-    public static void SetFloat(string key, float value) { Values[key] = float.IsFinite(value) ? JsonValue.Create(value) : JsonValue.Create(0f); Save(); }
-    public static void SetString(string key, string value) { Values[key] = JsonValue.Create(value ?? ""); Save(); }
+    /// <summary>With <paramref name="save"/> false the file is written by a later <see cref="Save"/> (many keys, one write).</summary>
+    public static void SetInt(string key, int value, bool save = true) { Values[key] = JsonValue.Create(value); if (save) Save(); }
+    public static void SetFloat(string key, float value, bool save = true) { Values[key] = float.IsFinite(value) ? JsonValue.Create(value) : JsonValue.Create(0f); if (save) Save(); }
+    public static void SetString(string key, string value, bool save = true) { Values[key] = JsonValue.Create(value ?? ""); if (save) Save(); }
     public static void DeleteKey(string key) { if (Values.Remove(key)) Save(); }
     public static void DeleteAll() { Values.Clear(); Save(); }
 

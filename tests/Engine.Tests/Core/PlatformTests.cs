@@ -33,6 +33,23 @@ public class PlatformTests
     }
 
     [Fact]
+    public void Preferences_ValuesSetInThisRunReadBackAsEitherKindOfNumber()
+    {
+        using var tmp = new TempDataFolder();
+        Preferences.SetInt("a", 3, save: false);
+        Preferences.SetFloat("b", 2.5f, save: false);
+        Assert.Equal(3, Preferences.GetInt("a"));
+        Assert.Equal(3f, Preferences.GetFloat("a"));
+        Assert.Equal(2, Preferences.GetInt("b"));
+        Assert.Equal(2.5f, Preferences.GetFloat("b"));
+        Assert.False(File.Exists(Preferences.FilePath), "nothing written until Save");
+        Preferences.Save();
+        Preferences.Reload();
+        Assert.Equal(3, Preferences.GetInt("a"));
+        Assert.Equal(2.5f, Preferences.GetFloat("b"));
+    }
+
+    [Fact]
     public void Preferences_SurviveAGarbageFile()
     {
         using var tmp = new TempDataFolder();

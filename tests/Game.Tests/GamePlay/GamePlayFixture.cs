@@ -14,9 +14,12 @@ internal sealed class GamePlayFixture : IDisposable
     public readonly List<LogEntry> Logged = new();
     public HeadlessHost Host { get; private set; } = null!;
     readonly Action<LogEntry> listener;
+    readonly bool viaMenu;
 
-    public GamePlayFixture()
+    /// <summary>With <paramref name="viaMenu"/> every start goes through the main menu (new game, then continue).</summary>
+    public GamePlayFixture(bool viaMenu = false)
     {
+        this.viaMenu = viaMenu;
         listener = e => { lock (Logged) Logged.Add(e); };
         Log.Logged += listener;
         DataFolder.Override(DataDir);
@@ -27,7 +30,8 @@ internal sealed class GamePlayFixture : IDisposable
     {
         Host = new HeadlessHost(frameTime: 1f / 60f);
         SceneCatalog.RegisterAll();
-        Host.LoadScene(TownScene.SceneName);
+        if (viaMenu) Menus.MenuPath.EnterTown(Host);
+        else Host.LoadScene(TownScene.SceneName);
         Host.Step(3);
     }
 

@@ -30,7 +30,7 @@ public class StoreLoopScenarioTests
     [Fact]
     public void APlayerOrdersStocksSellsClosesTheDayAndComesBackToTheSameShop()
     {
-        using var g = new GamePlayFixture();
+        using var g = new GamePlayFixture(viaMenu: true);
         var d = new PlayerDriver(g);
         d.Seconds(0.5f);
         float startMoney = Money();

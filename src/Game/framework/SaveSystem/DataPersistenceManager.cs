@@ -169,6 +169,8 @@ public class DataPersistenceManager : Behaviour
     protected override void OnApplicationQuit()
     {
         if (disableDataPersistence || gameData == null) return;
+        // Copies in customers' hands go back to their shelves first, as leaving for the menu does.
+        ShelfEvents.ReturnNotSoldedGames.Invoke();
         if (!SaveGame()) SaveStatus.QuitSaveFailed = true;
     }
 

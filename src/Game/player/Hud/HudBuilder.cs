@@ -133,6 +133,7 @@ public static class HudBuilder
         cap.ShadowColor = new Color(0, 0, 0, 0.45f); cap.ShadowOffset = new Vector2(0, 3);
         var t = Ui.Label(r.Transform, key, height * 0.5f, TextAnchor.MiddleCenter, "Text", KeyInk);
         t.Bold = true; t.Wrap = false;
+        BoundKeyText.On(t);
         return r;
     }
 
@@ -197,6 +198,7 @@ public static class HudBuilder
         var keyText = Ui.Label(cap.Transform, "E", 22, TextAnchor.MiddleCenter, "KeyText", KeyInk);
         keyText.Bold = true; keyText.Wrap = false; keyText.AutoSize = true; keyText.MinFontSize = 12;
         ui.interactKeyTextlabel = keyText;
+        BoundKeyText.On(keyText);
         var mouse = Icon(keyArea.Transform, "MouseImage", HudArt.MouseButton(0), new Vector2(0.5f), Vector2.Zero, new Vector2(34, 42));
         mouse.GameObject.SetActive(false);
         ui.interactKeyImage = mouse;

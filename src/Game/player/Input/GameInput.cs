@@ -69,6 +69,7 @@ public class GameInput : Behaviour
             Log.Error("GameInput: " + e.Message);
             return;
         }
+        KeyBindings.ApplyTo(playerInputActions);
         var p = playerInputActions.Player;
         onSprint = c => sprintInput = c.ReadValue<float>();
         onSpaceCanceled = _ => sprintInput = 0f;

@@ -36,6 +36,7 @@ public static class GamePlaySetup
         (nameof(StoreInstaller), StoreInstaller.Install),
         (nameof(AdsMarketInstaller), AdsMarketInstaller.Install),
         (nameof(InputInstaller), InputInstaller.Install),
+        (nameof(PauseMenuInstaller), PauseMenuInstaller.Install),
         (nameof(LayoutInstaller), LayoutInstaller.Install),
         (nameof(DayClockInstaller), DayClockInstaller.Install),
         (nameof(RoomsInstaller), RoomsInstaller.Install),

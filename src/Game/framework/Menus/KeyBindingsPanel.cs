@@ -1,0 +1,152 @@
+using System.Numerics;
+using ShelfLife.Engine;
+
+/// <summary>
+/// The key bindings page of the options: one row per bindable action with its key, a change button that
+/// captures the next key or mouse button (Escape cancels), a warning when two actions share a control, and a
+/// reset to the defaults.
+/// </summary>
+public class KeyBindingsPanel : Behaviour
+{
+    public sealed class Row
+    {
+        public KeyBindings.Entry Entry = null!;
+        public Text Key = null!;
+        public Text Conflict = null!;
+        public Button Change = null!;
+    }
+
+    public readonly List<Row> rows = new();
+    public Button? resetButton, backButton;
+    public Row? capturing;
+
+    static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k is not Key.None and not Key.Count).ToArray();
+    static readonly (MouseButton button, string name)[] MouseButtons =
+        [(MouseButton.Right, "rightButton"), (MouseButton.Middle, "middleButton"), (MouseButton.Back, "backButton"), (MouseButton.Forward, "forwardButton")];
+
+    int captureStartFrame;
+    Action<string>? onLanguage;
+
+    public static KeyBindingsPanel Build(Transform canvasRoot)
+    {
+        var holder = Ui.Object(canvasRoot, "Key Bindings");
+        holder.GameObject.SetActive(false);
+        Ui.Backdrop(holder.Transform, "Key Bindings Backdrop");
+        var window = Ui.Window(holder.Transform, "", new Vector2(1240, 1000), out var content, closeButton: false, name: "Key Bindings Window");
+        LocalizedText.On(window.Transform.Find("Title")!.GetComponent<Text>()!, "Options.Controls");
+        var panel = holder.GameObject.AddComponent<KeyBindingsPanel>();
+
+        // Two columns, so every binding is in view without scrolling.
+        int perColumn = (KeyBindings.Entries.Length + 1) / 2;
+        Transform? column = null;
+        for (int i = 0; i < KeyBindings.Entries.Length; i++)
+        {
+            var e = KeyBindings.Entries[i];
+            if (i % perColumn == 0) column = MenuUi.Column(content.Transform, "Column " + i / perColumn, new Vector2(i / perColumn * 570, 0), 550, 8).Transform;
+            var row = Ui.Object(column!, "Binding " + e.Id);
+            row.SizeDelta = new Vector2(0, 76);
+            var bg = row.GameObject.AddComponent<Image>();
+            bg.Color = new Color(1, 1, 1, 0.025f); bg.CornerRadius = UiStyle.ControlRadius;
+            var label = Ui.Label(row.Transform, "", UiStyle.BodySize - 6, TextAnchor.MiddleLeft, "Label");
+            label.Wrap = false; label.AutoSize = true; label.MinFontSize = 12; label.Ellipsis = true;
+            label.GetComponent<UiRect>()!.TopRow(40, 6, 16, 270);
+            LocalizedText.On(label, e.LabelKey);
+            var conflict = Ui.Label(row.Transform, "", UiStyle.SmallSize - 6, TextAnchor.MiddleLeft, "Conflict", UiStyle.Danger);
+            conflict.Wrap = false; conflict.Ellipsis = true; conflict.AutoSize = true; conflict.MinFontSize = 10;
+            conflict.GetComponent<UiRect>()!.TopRow(26, 44, 16, 270);
+            var cap = Ui.Image(row.Transform, "Key", UiStyle.ControlInset, 8);
+            cap.RaycastTarget = false;
+            cap.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-140, 0), new Vector2(116, 46), new Vector2(1, 0.5f));
+            var key = Ui.Label(cap.Transform, "", UiStyle.BodySize - 6, TextAnchor.MiddleCenter, "Text", UiStyle.Accent);
+            key.Bold = true; key.Wrap = false; key.AutoSize = true; key.MinFontSize = 12;
+            var change = MenuUi.RowButton(row.Transform, "Options.Controls.Edit", false, 120);
+            change.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(120, 50), new Vector2(1, 0.5f));
+            var r = new Row { Entry = e, Key = key, Conflict = conflict, Change = change };
+            change.OnClick.AddListener(() => panel.BeginCapture(r));
+            panel.rows.Add(r);
+        }
+
+        var footer = Ui.Object(content.Transform, "Footer");
+        footer.AnchorMin = new Vector2(0, 1); footer.AnchorMax = new Vector2(1, 1); footer.Pivot = new Vector2(0.5f, 1);
+        footer.SizeDelta = new Vector2(0, 72); footer.AnchoredPosition = Vector2.Zero;
+        var buttons = Ui.Object(footer.Transform, "Buttons");
+        var h = buttons.GameObject.AddComponent<HorizontalLayoutGroup>();
+        h.Spacing = 16; h.ChildAlignment = TextAnchor.MiddleRight;
+        panel.resetButton = MenuUi.RowButton(buttons.Transform, "Options.Controls.Reset", false, 320);
+        panel.resetButton.OnClick.AddListener(panel.ResetAll);
+        panel.backButton = MenuUi.RowButton(buttons.Transform, "Menu.Back", true, 240);
+        var go = holder.GameObject;
+        panel.backButton.OnClick.AddListener(() => go.SetActive(false));
+        return panel;
+    }
+
+    protected override void OnEnable()
+    {
+        Refresh();
+        onLanguage ??= _ => Refresh();
+        Localization.LanguageChanged += onLanguage;
+    }
+
+    protected override void OnDisable()
+    {
+        if (onLanguage != null) Localization.LanguageChanged -= onLanguage;
+        EndCapture();
+    }
+
+    public void BeginCapture(Row row)
+    {
+        EndCapture();
+        capturing = row;
+        captureStartFrame = Time.FrameCount;
+        KeyBindings.Capturing = true;
+        row.Key.Value = "…";
+        row.Conflict.Value = Localization.Get("Options.Controls.PressKey");
+    }
+
+    void EndCapture()
+    {
+        if (capturing == null) return;
+        capturing = null;
+        KeyBindings.Capturing = false;
+        KeyBindings.CaptureEndedFrame = Time.FrameCount;
+        Refresh();
+    }
+
+    public void ResetAll()
+    {
+        EndCapture();
+        KeyBindings.ResetAll();
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (capturing == null || Time.FrameCount == captureStartFrame) return;
+        var kb = Keyboard.Current;
+        if (kb.WasPressedThisFrame(Key.Escape)) { EndCapture(); return; }
+        string? path = null;
+        foreach (var k in AllKeys)
+            if (kb.WasPressedThisFrame(k)) { path = "<Keyboard>/" + k; break; }
+        if (path == null)
+            foreach (var (b, name) in MouseButtons)
+                if (Mouse.Current.WasPressedThisFrame(b)) { path = "<Mouse>/" + name; break; }
+        // The left button picks the mouse's main button only when it is not a click on this page.
+        if (path == null && Mouse.Current.WasPressedThisFrame(MouseButton.Left) && !UiSystem.IsPointerOverUi(Mouse.Current.Position)) path = "<Mouse>/leftButton";
+        if (path == null) return;
+        var entry = capturing.Entry;
+        EndCapture();
+        KeyBindings.Set(entry, path);
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        foreach (var r in rows)
+        {
+            if (r == capturing) continue;
+            r.Key.Value = KeyBindings.Display(KeyBindings.PathOf(r.Entry));
+            var clashes = KeyBindings.ConflictsOf(r.Entry);
+            r.Conflict.Value = clashes.Count == 0 ? "" : Localization.Get("Options.Controls.Conflict", string.Join(", ", clashes.Select(c => Localization.Get(c.LabelKey))));
+        }
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using ShelfLife.Engine;
+using ShelfLife.Game.Scenes;
+using ShelfLife.Game.Tests.GamePlay;
+
+namespace ShelfLife.Game.Tests.Menus;
+
+/// <summary>
+/// Every panel and mode of the town that takes the pointer, opened as a player opens it (aim and press E, press
+/// M, click a paper) and left with one press of Escape; the next press then pauses, the one after resumes.
+/// </summary>
+public class EscapeEverywhereTests
+{
+    static MainMenuManager Pause => MainMenuManager.Current ?? throw new InvalidOperationException("No pause menu.");
+
+    static void Tap(GamePlayFixture g, Key k)
+    {
+        TestInput.Press(k); g.Host.Step();
+        TestInput.Release(k); g.Host.Step();
+    }
+
+    /// <summary>Stands the player near <paramref name="target"/> and turns the view onto it until the real ray from the camera hits it.</summary>
+    static void AimAt(GamePlayFixture g, GameObject target)
+    {
+        var col = target.GetComponent<Collider>() ?? target.GetComponentInChildren<Collider>() ?? throw new InvalidOperationException($"{target.Name} has no collider.");
+        var c = col.Bounds.Center;
+        float floorY = g.Player.Transform.Position.Y;
+        foreach (float r in new[] { 1.6f, 1.2f, 2.1f, 2.6f })
+            for (int a = 0; a < 360; a += 20)
+            {
+                float rad = a * MathF.PI / 180f;
+                g.Player.Transform.Position = new Vector3(c.X + MathF.Sin(rad) * r, floorY, c.Z + MathF.Cos(rad) * r);
+                g.Host.Step(2);
+                var cam = Camera.Main!.Transform;
+                var d = c - cam.Position;
+                float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+                float pitch = MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * 180f / MathF.PI;
+                var look = g.Look;
+                look.look = new Vector2(yaw - look.startRotY, pitch);
+                look.Apply(Vector2.Zero);
+                g.Host.Step();
+                if (Physics.Raycast(cam.Position, cam.Forward, out var hit, 2.9f, ~GameLayers.Mask(GameLayers.Player))
+                    && hit.Collider.IsAlive() && (hit.Collider.GameObject == target || hit.Collider.Transform.IsChildOf(target.Transform)))
+                    return;
+            }
+        throw new InvalidOperationException($"No place found to aim at {target.Name}.");
+    }
+
+    /// <summary>One press closes what is open and does not pause; the next two pause and resume.</summary>
+    static void EscapeLeaves(GamePlayFixture g, string what, Func<bool> isOpen)
+    {
+        Assert.True(isOpen(), what + " opened");
+        Assert.True(Pause.IsPlayerBusy, what + " holds the busy flag");
+        Tap(g, Key.Escape);
+        g.Host.StepSeconds(0.25f);
+        Assert.False(isOpen(), what + " closed on Escape");
+        Assert.False(Pause.IsMenuShown, what + ": the same press must not pause");
+        Assert.False(Pause.IsPlayerBusy, what + " gave the busy flag back");
+        Assert.Equal(1f, Time.TimeScale);
+        Tap(g, Key.Escape);
+        Assert.True(Pause.IsMenuShown, what + ": with nothing open Escape pauses");
+        Assert.Equal(0f, Time.TimeScale);
+        Tap(g, Key.Escape);
+        Assert.False(Pause.IsMenuShown);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Application.QuitRequested, "Escape never closes the window");
+    }
+
+    /// <summary>The object of a site that the interact key uses.</summary>
+    static GameObject Usable(Transform site) => site.GetComponentInChildren<GeneralInteractable>()?.GameObject ?? site.GameObject;
+
+    static void Interact(GamePlayFixture g, GameObject target)
+    {
+        AimAt(g, target);
+        Tap(g, Key.E);
+        g.Host.StepSeconds(0.2f);
+    }
+
+    [Fact]
+    public void EveryPanelAndModeOfTheTownClosesOnOneEscapeAndTheNextPauses()
+    {
+        using var g = new GamePlayFixture();
+        g.Host.StepSeconds(0.5f);
+        var sites = TownSites.Current!;
+        var start = g.Player.Transform.Position;
+
+        // Nothing open: Escape pauses and resumes.
+        Tap(g, Key.Escape);
+        Assert.True(Pause.IsMenuShown);
+        Assert.Equal(0f, Time.TimeScale);
+        Tap(g, Key.Escape);
+        Assert.False(Pause.IsMenuShown);
+
+        // The town map.
+        Tap(g, Key.M);
+        var map = EngineObject.FindObjectOfType<MiniMap>()!;
+        EscapeLeaves(g, "the map", () => map.bigMap.IsAlive() && map.bigMap!.ActiveSelf);
+
+        // The shop computer.
+        var computer = EngineObject.FindObjectOfType<Computer>()!;
+        Interact(g, computer.GameObject);
+        EscapeLeaves(g, "the computer", () => computer.IsSeated);
+
+        // A store shelf's stocking panel.
+        var shelf = ShelfManager.instance!.shelves.First(s => s.IsAlive() && s.IsStoreShelf);
+        Interact(g, shelf.GameObject);
+        EscapeLeaves(g, "the stocking panel", () => InventoryPanelEvent.GetInventoryPanelState.Invoke());
+
+        // The advertising stand.
+        var market = EngineObject.FindObjectOfType<AdsMarket>()!;
+        Interact(g, Usable(sites.Get(TownNames.AdsStand)!));
+        EscapeLeaves(g, "the advertising panel", () => market.IsOpen);
+
+        // The town board, then one of its papers read: Escape leaves the paper, then the board.
+        var board = EngineObject.FindObjectOfType<TownBoard>()!;
+        var reader = board.townBoardPaperReaderObj!.GetComponent<TownBoardPaperReader>()!;
+        Interact(g, Usable(sites.Get(TownNames.TownBoard)!));
+        Assert.True(board.IsLooking, "the board is looked at");
+        g.Host.StepSeconds(1.5f);
+        var paper = board.papersOnTheBoard.First(p => p.IsAlive() && p.ActiveInHierarchy);
+        var at = Camera.Main!.WorldToScreenPoint(paper.GetComponent<Collider>()?.Bounds.Center ?? paper.Transform.Position);
+        TestInput.MoveMouse(new Vector2(at.X, at.Y));
+        g.Host.Step();
+        TestInput.PressMouse(); g.Host.Step();
+        TestInput.ReleaseMouse(); g.Host.Step();
+        Assert.True(reader.isReading, "a click on a paper reads it");
+        Tap(g, Key.Escape);
+        g.Host.StepSeconds(0.2f);
+        Assert.False(reader.isReading, "Escape puts the paper down");
+        Assert.False(Pause.IsMenuShown);
+        EscapeLeaves(g, "the town board", () => board.IsLooking);
+
+        // The day's bill at the day-end door, once the day is over.
+        g.Player.Transform.Position = start;
+        EngineObject.FindObjectsOfType<DayTimer>().Single().DayDuration = 0.05f;
+        g.Host.StepSeconds(0.4f + DayTimer.TransitionSeconds);
+        var billing = EngineObject.FindObjectOfType<BillingManager>()!;
+        Interact(g, Usable(sites.Get(TownNames.DayEndDoor)!));
+        EscapeLeaves(g, "the bill", () => billing.IsShown);
+        Assert.Empty(g.Problems());
+    }
+
+    static void Click(GamePlayFixture g, Component widget)
+    {
+        var r = widget.GetComponent<UiRect>()!.ScreenRect;
+        TestInput.MoveMouse(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        g.Host.Step();
+        TestInput.PressMouse(); g.Host.Step();
+        TestInput.ReleaseMouse(); g.Host.Step();
+    }
+
+    [Fact]
+    public void ShelfPlacingGoesBackToTheStockingPanelOnEscapeAndTheNextEscapeClosesThePanel()
+    {
+        using var g = new GamePlayFixture();
+        g.Host.StepSeconds(0.5f);
+        var shelf = ShelfManager.instance!.shelves.First(s => s.IsAlive() && s.IsStoreShelf);
+        Interact(g, shelf.GameObject);
+        var panel = EngineObject.FindObjectOfType<InventoryPanel>()!;
+        Assert.True(g.Host.StepUntil(() => panel.LoadAllCategoryItem == null, 200));
+        var row = panel.pooledCategoryList.First(r => r.IsAlive() && r.ActiveInHierarchy);
+        Click(g, row.GetComponentInChildren<BoxCategoryPickButton>()!);
+        Click(g, panel.newPriceInputField!);
+        TestInput.Type("25");
+        g.Host.Step(2);
+        Click(g, panel.OrderPlacingButton!);
+        g.Host.StepSeconds(0.3f);
+        Assert.True(shelf.isEnabled, "the place button starts placing copies on the shelf");
+        Assert.True(Pause.IsPlayerBusy);
+
+        Tap(g, Key.Escape);
+        g.Host.StepSeconds(0.2f);
+        Assert.False(shelf.isEnabled, "Escape ends placing");
+        Assert.False(Pause.IsMenuShown);
+        EscapeLeaves(g, "the stocking panel after placing", () => InventoryPanelEvent.GetInventoryPanelState.Invoke());
+        Assert.Empty(g.Problems());
+    }
+}
