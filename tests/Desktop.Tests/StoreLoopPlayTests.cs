@@ -37,7 +37,7 @@ public class StoreLoopPlayTests
         var psi = new ProcessStartInfo(pre.Length > 0 ? pre[0] : "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in pre.Skip(1)) psi.ArgumentList.Add(a);
         if (pre.Length > 0) psi.ArgumentList.Add("dotnet");
-        string[] args = [exe, "--scene", "GamePlay", "--data", data, "--input", Path.Combine(ScriptsDir(), script), "--shots", shots, "--mute"];
+        string[] args = [exe, "--scene", "GamePlay", "--data", data, "--input", Path.Combine(ScriptsDir(), script), "--shots", shots, "--mute", "--lang", "English"];
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (headless) psi.ArgumentList.Add("--headless");
         else foreach (var a in new[] { "--width", "1280", "--height", "720", "--shadows", "none" }) psi.ArgumentList.Add(a);
