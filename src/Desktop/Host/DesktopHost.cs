@@ -114,7 +114,8 @@ public sealed class DesktopHost
                 if (Raylib.WindowShouldClose()) Application.Quit();
                 if (Application.QuitRequested) break;
                 double now = clock.Elapsed.TotalSeconds;
-                float dt = capture || options.Frames > 0 ? 1f / 60f : (float)Math.Min(now - lastTime, 0.25);
+                // Captures and play scripts run on a fixed step, so they play the same at any frame rate.
+                float dt = DesktopBotScript.Step ?? (capture || options.Frames > 0 || options.InputScript != null ? 1f / 60f : (float)Math.Min(now - lastTime, 0.25));
                 lastTime = now;
 
                 ApplyRequestedResolution();
@@ -134,7 +135,7 @@ public sealed class DesktopHost
                 }
                 drawAlloc += GC.GetAllocatedBytesForCurrentThread() - drawAllocBefore;
                 bool last = options.Frames > 0 && frame + 1 >= options.Frames;
-                var shot = options.ScreenshotFor(frame, last);
+                var shot = options.ScreenshotFor(frame, last) ?? DesktopBotScript.TakeShot();
                 if (shot != null) { if (SaveScreenshot(shot)) screenshotsSaved++; else screenshotFailed = true; }
                 Raylib.EndDrawing();
                 AfterFrame();
@@ -158,6 +159,7 @@ public sealed class DesktopHost
             TextMetrics.Measurer = new ApproximateTextMeasurer();
             Raylib.CloseWindow();
         }
+        if (DesktopBotScript.Failed) return 3;
         if (options.ScreenshotPath != null && (screenshotFailed || screenshotsSaved == 0))
         {
             Console.Error.WriteLine(screenshotFailed ? $"Could not save the screenshot to {options.ScreenshotPath}." : "The game quit before the screenshot was taken.");

@@ -19,6 +19,7 @@ public sealed class DesktopInput : IHostService
     static readonly List<(EKey key, KeyboardKey rl)> keyMap = BuildKeyMap();
     bool cursorDisabled, cursorHidden;
     DesktopInputScript? script;
+    DesktopBotScript? play;
     int frame;
     bool headless;
     readonly List<(int, Vector2)> touchBuffer = new();
@@ -37,7 +38,15 @@ public sealed class DesktopInput : IHostService
         Clipboard.SetText = t => { try { Raylib.SetClipboardText(t); } catch (Exception) { } };
         if (!string.IsNullOrWhiteSpace(options.InputScript))
         {
-            try { script = DesktopInputScript.Load(options.InputScript); }
+            try
+            {
+                var lines = File.ReadAllLines(options.InputScript);
+                // Steps ("walk", "click" ...) are played by the bot; numbered lines are raw input per frame.
+                if (DesktopBotScript.IsStepScript(lines)) play = DesktopBotScript.Parse(lines);
+                else script = DesktopInputScript.Parse(lines);
+                DesktopBotScript.ShotFolder = options.Extra.TryGetValue("shots", out var dir) ? dir
+                    : Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath ?? options.InputScript)) ?? ".";
+            }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException) { Log.Error($"Input script {options.InputScript}: {e.Message}"); }
         }
     }
@@ -45,7 +54,8 @@ public sealed class DesktopInput : IHostService
     public void BeforeFrame(float dt)
     {
         frame++;
-        if (script != null) script.Apply(frame);
+        if (play != null) play.Tick();
+        else if (script != null) script.Apply(frame);
         else if (!headless) ReadDevices();
         if (!headless) ApplyCursor();
     }

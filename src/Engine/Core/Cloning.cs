@@ -7,8 +7,15 @@ namespace ShelfLife.Engine;
 /// Copies components for clones: references into the template point at the clone's own parts, references
 /// outside it stay. Arrays, lists, dictionaries and sets are fresh copies; structs and <see cref="SerializableAttribute"/>
 /// classes are copied by value with their references remapped (as a scene editor would); other class instances
-/// (shared data assets) stay shared.
+/// (shared data assets) stay shared. Delegates whose target lives inside the template (a button's listener on a
+/// sibling component, or a closure over one) are rebound to the clone's parts.
 /// </summary>
+/// <summary>An engine holder of delegates (a UI event) that a clone gets its own, rebound copy of.</summary>
+internal interface IRemapsOnClone
+{
+    object RemapForClone(Func<Delegate, Delegate> remap);
+}
+
 static class Cloning
 {
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
@@ -46,7 +53,7 @@ static class Cloning
     /// <summary>False for types that can never hold a reference to remap (numbers, strings, plain vectors).</summary>
     static bool NeedsRemap(Type t)
     {
-        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t.IsPointer || typeof(Delegate).IsAssignableFrom(t) || typeof(Type).IsAssignableFrom(t)) return false;
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t.IsPointer || typeof(Type).IsAssignableFrom(t)) return false;
         if (!t.IsValueType) return true;
         if (needsCache.TryGetValue(t, out var n)) return n;
         needsCache[t] = false;   // a struct cannot contain itself; this also ends recursion
@@ -75,10 +82,70 @@ static class Cloning
     }
 
     internal static void RemapFields(Component c, Dictionary<EngineObject, EngineObject> map)
+        => RemapFields(c, map, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+
+    /// <summary>Remaps one component's fields; <paramref name="copies"/> is shared across one clone so a closure or
+    /// data record that several components of the template share stays shared in the clone.</summary>
+    internal static void RemapFields(Component c, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> copies)
+        => RemapMembers(c, map, copies, 0);
+
+    /// <summary>A delegate rebound to the clone: a target inside the template becomes its copy; a closure that
+    /// captured template parts is copied with those parts remapped. Anything else is returned as it is.</summary>
+    internal static Delegate RemapDelegate(Delegate d, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> copies, int depth = 0)
     {
-        var copies = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        RemapMembers(c, map, copies, 0);
+        var calls = d.GetInvocationList();
+        if (calls.Length > 1)
+        {
+            Delegate? combined = null;
+            bool changed = false;
+            foreach (var call in calls)
+            {
+                var r = RemapDelegate(call, map, copies, depth);
+                changed |= !ReferenceEquals(r, call);
+                combined = Delegate.Combine(combined, r);
+            }
+            return changed ? combined! : d;
+        }
+        var target = d.Target;
+        if (target == null || d.Method.IsStatic) return d;
+        if (target is EngineObject eo)
+            return map.TryGetValue(eo, out var m) ? Delegate.CreateDelegate(d.GetType(), m, d.Method) : d;
+        if (!IsClosure(target.GetType()) || depth >= MaxDepth) return d;
+        var copy = RemapClosure(target, map, copies, depth);
+        return ReferenceEquals(copy, target) ? d : Delegate.CreateDelegate(d.GetType(), copy, d.Method);
     }
+
+
+    static object RemapClosure(object target, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> copies, int depth)
+    {
+        if (copies.TryGetValue(target, out var copy)) return copy;
+        if (depth >= MaxDepth) return target;
+        var fresh = memberwiseClone.Invoke(target, null)!;
+        copies[target] = fresh;
+        bool changed = false;
+        foreach (var fi in FieldsOf(fresh.GetType()))
+        {
+            var v = fi.GetValue(fresh);
+            if (v == null) continue;
+            // Only parts, delegates and outer closures: captured lists and data stay shared with the builder.
+            object mv = v switch
+            {
+                EngineObject o => map.TryGetValue(o, out var mo) ? mo : o,
+                Delegate inner => RemapDelegate(inner, map, copies, depth + 1),
+                _ when IsClosure(v.GetType()) => RemapClosure(v, map, copies, depth + 1),
+                _ => v,
+            };
+            if (ReferenceEquals(mv, v)) continue;
+            fi.SetValue(fresh, mv);
+            changed = true;
+        }
+        // A closure that captured nothing of the template stays the one instance.
+        copy = changed ? fresh : target;
+        copies[target] = copy;
+        return copy;
+    }
+
+    static bool IsClosure(Type t) => t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false) && t.IsClass;
 
     static void RemapMembers(object target, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> copies, int depth)
     {
@@ -99,6 +166,8 @@ static class Cloning
     {
         if (value == null) return null;
         if (value is EngineObject eo) return map.TryGetValue(eo, out var m) ? m : eo;
+        if (value is Delegate del) return RemapDelegate(del, map, copies, depth);
+        if (value is IRemapsOnClone own) return own.RemapForClone(d => RemapDelegate(d, map, copies, depth + 1));
         var t = value.GetType();
         if (!NeedsRemap(t)) return value;
         if (depth >= MaxDepth) return value;

@@ -319,6 +319,8 @@ public struct Rect
     public readonly float YMax => Y + Height;
     public readonly Vector2 Center => new(X + Width / 2, Y + Height / 2);
     public readonly bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+    /// <summary>True when the two share some area (touching edges do not count).</summary>
+    public readonly bool Overlaps(Rect o) => X < o.XMax && o.X < XMax && Y < o.YMax && o.Y < YMax;
     public readonly Rect Intersect(Rect o)
     {
         float x0 = MathF.Max(X, o.X), y0 = MathF.Max(Y, o.Y), x1 = MathF.Min(XMax, o.XMax), y1 = MathF.Min(YMax, o.YMax);

@@ -459,8 +459,9 @@ public static class World
         {
             var targetScene = parent?.GameObject.Scene ?? SceneForNewObjects;
             var clone = CloneTree(template, null, targetScene, map, true);
+            var copies = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
             foreach (var (src, dst) in map)
-                if (dst is Component c && c is not Transform) Cloning.RemapFields(c, map);
+                if (dst is Component c && c is not Transform) Cloning.RemapFields(c, map, copies);
             foreach (var dst in map.Values)
                 if (dst is Component c && c is not Transform) Safe.Run(c.OnCloned, c, nameof(Component.OnCloned));
             if (worldPositionStays && template.Transform.Parent != null)

@@ -6,7 +6,7 @@ namespace ShelfLife.Engine;
 /// A list of UI listeners. Invoking calls every listener over a snapshot (listeners may add or remove during
 /// the call), each inside a catch that logs and goes on.
 /// </summary>
-public class UiEvent
+public class UiEvent : IRemapsOnClone
 {
     readonly List<Action> listeners = new();
     public int ListenerCount => listeners.Count;
@@ -20,9 +20,15 @@ public class UiEvent
     }
     /// <summary>A copy with the same listeners (clones of a template get their own list).</summary>
     public UiEvent Copy() { var c = new UiEvent(); c.listeners.AddRange(listeners); return c; }
+    object IRemapsOnClone.RemapForClone(Func<Delegate, Delegate> remap)
+    {
+        var c = new UiEvent();
+        foreach (var l in listeners) c.listeners.Add((Action)remap(l));
+        return c;
+    }
 }
 
-public class UiEvent<T>
+public class UiEvent<T> : IRemapsOnClone
 {
     readonly List<Action<T>> listeners = new();
     public int ListenerCount => listeners.Count;
@@ -35,6 +41,12 @@ public class UiEvent<T>
         foreach (var l in listeners.ToArray()) { try { l(value); } catch (Exception e) { Log.Exception(e, l.Target, "UI listener"); } }
     }
     public UiEvent<T> Copy() { var c = new UiEvent<T>(); c.listeners.AddRange(listeners); return c; }
+    object IRemapsOnClone.RemapForClone(Func<Delegate, Delegate> remap)
+    {
+        var c = new UiEvent<T>();
+        foreach (var l in listeners) c.listeners.Add((Action<T>)remap(l));
+        return c;
+    }
 }
 
 /// <summary>What a pointer handler receives.</summary>

@@ -426,7 +426,8 @@ public class Customer : Behaviour, IKillable
         BillingManagerEvent.AddProfit.Invoke(new BillItem { Title = BillTitle(targetCategory), Count = 1, Value = price });
         BillingManagerEvent.AddExpense.Invoke(new BillItem
         {
-            Title = Localization.Get("Billing.Tax") + "%" + taxPercent.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            // "Tax (12%)"; the table decides where the percent sign goes ("Vergi (%12)").
+            Title = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("Billing.TaxLine"), Localization.Get("Billing.Tax"), taxPercent),
             Count = 0,
             Value = tax,
         });

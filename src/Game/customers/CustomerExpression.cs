@@ -63,9 +63,46 @@ public class CustomerExpression : Behaviour
     /// <summary>The state last shown, for tests and the demo.</summary>
     public CustomerSatisfactionState? ShownState { get; private set; }
 
+    /// <summary>Where the bubble sits before any lift (its local position under the customer).</summary>
+    Vector3 restLocal;
+    bool restKnown;
+
+    /// <summary>The bubble's centre before it is lifted clear of others.</summary>
+    public Vector3 AnchorPosition => parentObj == null ? Transform.Position
+        : parentObj.Transform.Parent is { } p ? p.TransformPoint(RestLocal) : RestLocal;
+
+    Vector3 RestLocal
+    {
+        get
+        {
+            if (!restKnown && parentObj != null) { restLocal = parentObj.Transform.LocalPosition; restKnown = true; }
+            return restLocal;
+        }
+    }
+
+    /// <summary>The bubble's size in metres at scale 1, its rounded frame included.</summary>
+    public Vector2 BubbleSize => spriteRenderer == null ? new Vector2(1f, 0.4f) : new Vector2(spriteRenderer.Size.X * 1.35f, spriteRenderer.Size.Y * 1.45f);
+
+    /// <summary>Placed by <see cref="BubbleLayout"/>: lifted by so many metres, shown or hidden this frame.</summary>
+    public void SetLayout(float lift, bool visible)
+    {
+        if (parentObj == null) return;
+        parentObj.Transform.LocalPosition = RestLocal + new Vector3(0, lift, 0);
+        if (spriteRenderer != null) spriteRenderer.Enabled = visible;
+        if (expressionText != null) expressionText.Enabled = visible;
+        LaidOutVisible = visible;
+    }
+
+    /// <summary>Whether the layout let the bubble show this frame.</summary>
+    public bool LaidOutVisible { get; private set; } = true;
+
+    protected override void OnDisable() => BubbleLayout.Hide(this);
+
     public void ShowExpression(CustomerSatisfactionState _state, float _duration)
     {
         Enabled = true;
+        _ = RestLocal;
+        BubbleLayout.Show(this);
         if (customerExpressionData.TryGet(_state, out var sprite, out var key))
         {
             if (spriteRenderer != null)
@@ -87,6 +124,7 @@ public class CustomerExpression : Behaviour
 
     public void CloseExpression()
     {
+        BubbleLayout.Hide(this);
         showExpression = false;
         parentObj?.SetActive(false);
         Enabled = false;
@@ -107,6 +145,11 @@ public class CustomerExpression : Behaviour
         var look = cam.Transform.Position - t.Position;
         look.Y = 0f;
         if (look.LengthSquared() > 1e-6f) t.Rotation = Quat.LookRotation(look, Vec3.Up);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (showExpression) BubbleLayout.LayoutOncePerFrame();
     }
 }
 

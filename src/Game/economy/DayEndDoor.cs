@@ -36,6 +36,20 @@ public class DayEndDoor : Behaviour
         return true;
     }
 
+    public const string ReadyLabel = "Interact_DayEndDoor", TooEarlyLabel = "Interact_DayEndDoor_TooEarly", PendingLabel = "Interact_DayEndDoor_Pending";
+
+    /// <summary>What the door's prompt says now: it offers closing the day only when that would work.</summary>
+    public static string PromptLabel() =>
+        !DayTimerEvent.IsDayEnded.Invoke() ? TooEarlyLabel : BillingManager.NewDayPending ? PendingLabel : ReadyLabel;
+
+    GeneralInteractable? prompt;
+
+    protected override void Update()
+    {
+        if (!prompt.IsAlive()) prompt = GetComponent<GeneralInteractable>();
+        if (prompt != null) prompt.Name = PromptLabel();
+    }
+
     public void StartNewDay()
     {
         PlayerEvent.PlayerLookState.Invoke(true);

@@ -5,7 +5,7 @@ namespace Player;
 
 /// <summary>
 /// First-person look on foot: the body turns about Y (yaw), the camera child tilts about X (pitch, clamped to
-/// ±70°). The sensitivity setting scales the pitch step; the invert-look option flips it.
+/// ±70°). The sensitivity setting scales both steps; the invert-look option flips the pitch.
 /// </summary>
 public class PlayerLook : Behaviour
 {
@@ -73,7 +73,7 @@ public class PlayerLook : Behaviour
         float s = (gamedata ?? GameData.Shared).mouseSensitivity;
         if (!float.IsFinite(s)) s = 1.2f;
         if (ReverseInputManager.IsReversed) d.Y = -d.Y;
-        look.X += d.X;
+        look.X += d.X * s;
         // Keep the yaw small so precision never erodes after long play.
         if (look.X > 36000f || look.X < -36000f) look.X %= 360f;
         mouseY = d.Y * s;

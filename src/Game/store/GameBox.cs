@@ -22,6 +22,8 @@ public class GameBox : Box, Zunt.Tools.ZuntSaveSystem.IDataPersistence
     public GameUIVisualData? visualData;
     /// <summary>Front and back pictures that show the genre icon.</summary>
     public SpriteRenderer? visual1, visual2;
+    /// <summary>Side faces that show the genre's cover art (absent on older box shapes).</summary>
+    public MeshRenderer? cover1, cover2;
 
     bool pickUpBound;
 
@@ -49,6 +51,7 @@ public class GameBox : Box, Zunt.Tools.ZuntSaveSystem.IDataPersistence
             var icon = visualData.GetIcon(category);
             if (visual1.IsAlive()) visual1!.Sprite = icon;
             if (visual2.IsAlive()) visual2!.Sprite = icon;
+            ShowCover();
         }
         // Any genre value can be picked up, known or not.
         if (!pickUpBound && Interacter is IInteractEventSource source)
@@ -56,6 +59,19 @@ public class GameBox : Box, Zunt.Tools.ZuntSaveSystem.IDataPersistence
             source.AddInteractListener(PickUp);
             pickUpBound = true;
         }
+    }
+
+    static readonly Dictionary<GameCategory, Material> coverMaterials = new();
+    static GameBox() { World.Resetting += coverMaterials.Clear; }
+
+    /// <summary>Puts the genre's cover on the cover faces; one shared material per genre.</summary>
+    public void ShowCover()
+    {
+        if (!GameCategoryKeys.IsGenre(category) || (!cover1.IsAlive() && !cover2.IsAlive())) return;
+        if (!coverMaterials.TryGetValue(category, out var m))
+            coverMaterials[category] = m = new Material(Color.White, "BoxCover" + category) { Texture = ShelfLife.Game.Scenes.Art.CoverArt.Cover(category, 0), Smoothness = 0.25f };
+        if (cover1.IsAlive()) cover1!.SharedMaterial = m;
+        if (cover2.IsAlive()) cover2!.SharedMaterial = m;
     }
 
     // The layout saver writes and restores boxes; the box itself keeps nothing in the record.

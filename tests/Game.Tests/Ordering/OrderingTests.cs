@@ -7,12 +7,13 @@ namespace ShelfLife.Game.Tests.Ordering;
 public class OrderingPriceTests
 {
     // Every draw of the day comes from the same fixed value: genre ranges are 10..40, shelf ranges 40..60.
+    // Unit prices are kept to the tenth the card shows (two thirds of 10 is $6.7), so what is read is what is paid.
     [Theory]
-    [InlineData(0.0, 0f, 10f, 6.6667f, 40f)]
-    [InlineData(0.5, 0f, 25f, 16.6667f, 50f)]
+    [InlineData(0.0, 0f, 10f, 6.7f, 40f)]
+    [InlineData(0.5, 0f, 25f, 16.7f, 50f)]
     [InlineData(0.5, 10f, 25f, 15f, 50f)]
-    [InlineData(0.3, 0f, 19f, 12.6667f, 46f)]   // 19 after the floor of 19.0
-    [InlineData(1.0, 0f, 40f, 26.6667f, 60f)]   // float ranges include their top
+    [InlineData(0.3, 0f, 19f, 12.7f, 46f)]   // 19 after the floor of 19.0
+    [InlineData(1.0, 0f, 40f, 26.7f, 60f)]   // float ranges include their top
     public void NewDayDrawsMarketPricesAndCardPrices(double draw, float discount, float market, float unit, float shelf)
     {
         var prices = OrderingFixture.Prices(discount);
@@ -336,8 +337,8 @@ public class ComputerTests
     }
 
     [Theory]
-    [InlineData(GameCategory.Racing, 14f, 20f, 7f, "$14.0", "$20.0", "$6.0", "7Xp", "-%12 {0} ($0.7)")]
-    [InlineData(GameCategory.Strategy, 30f, 25.5f, 9.5f, "$30.0", "$25.5", "$-4.5", "9.5Xp", "-%12 {0} ($-0.5)")]
+    [InlineData(GameCategory.Racing, 14f, 20f, 7f, "$14.0", "$20.0", "$6.0", "7Xp", "-$0.7 {0} (12%)")]
+    [InlineData(GameCategory.Strategy, 30f, 25.5f, 9.5f, "$30.0", "$25.5", "$-4.5", "9.5Xp", "-$-0.5 {0} (12%)")]
     public void SaleScreenShowsTheCopyBeingPaidFor(GameCategory g, float buying, float selling, float xp,
         string buyText, string sellText, string profitText, string xpText, string taxFormat)
     {

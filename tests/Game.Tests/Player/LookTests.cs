@@ -46,7 +46,7 @@ public class LookTests
     [Theory]
     [InlineData(1f)]
     [InlineData(3f)]
-    public void YawIgnoresTheSensitivityAndStartsFromTheBodysYaw(float sensitivity)
+    public void YawFollowsTheSensitivityAndStartsFromTheBodysYaw(float sensitivity)
     {
         using var host = Host();
         Input();
@@ -56,7 +56,8 @@ public class LookTests
         host.Step();
         Assert.Equal(270f, p.Look.startRotY, 2);
         for (int i = 0; i < 10; i++) p.Look.Apply(new Vector2(3f, 0));
-        Assert.Equal(300f, Quat.ToEuler(p.Body.Transform.Rotation).Y, 2);
+        // 30° of input times the sensitivity, from the body's 270°.
+        Assert.Equal(0f, Mathf.DeltaAngle(270f + 30f * sensitivity, Quat.ToEuler(p.Body.Transform.Rotation).Y), 2);
         Assert.Equal(0f, Pitch(p), 3);
     }
 
@@ -68,7 +69,7 @@ public class LookTests
         var p = Rig(Vector3.Zero);
         host.Step(3);   // starts the body, which locks the cursor, and lets the lock settle
         TestInput.MoveMouseBy(new Vector2(100, 0)); host.Step();
-        Assert.Equal(10f, Quat.ToEuler(p.Body.Transform.Rotation).Y, 2);
+        Assert.Equal(10f * 1.2f, Quat.ToEuler(p.Body.Transform.Rotation).Y, 2);
         TestInput.MoveMouseBy(new Vector2(0, -50)); host.Step();
         Assert.Equal(5f * 1.2f, Pitch(p), 2);
         // No drift: without movement the view stays.
@@ -77,7 +78,7 @@ public class LookTests
         Assert.Equal(before, p.Camera.Transform.Rotation);
         PlayerEvent.PlayerLookState.Invoke(false);
         TestInput.MoveMouseBy(new Vector2(100, 0)); host.Step();
-        Assert.Equal(10f, Quat.ToEuler(p.Body.Transform.Rotation).Y, 2);
+        Assert.Equal(10f * 1.2f, Quat.ToEuler(p.Body.Transform.Rotation).Y, 2);
     }
 
     [Fact]

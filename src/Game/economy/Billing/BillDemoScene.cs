@@ -65,7 +65,7 @@ public static class BillDemoScene
             string Cat(string name) => Localization.Get("Game.Category.Billing." + name);
             (string genre, float price, int sold)[] sales = [("Action", 24.5f, 4), ("Racing", 31f, 3), ("Puzzle", 12.5f, 5), ("Strategy", 38f, 2), ("Adventure", 27f, 2)];
             int tax = global::GameData.Shared.Tax;
-            var taxTitle = Localization.Get("Billing.Tax") + "%" + tax;
+            var taxTitle = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("Billing.TaxLine"), Localization.Get("Billing.Tax"), tax);
             foreach (var (genre, price, sold) in sales)
                 for (int i = 0; i < sold; i++)
                 {

@@ -48,6 +48,8 @@ public static class HudBuilder
     /// <summary>Size of the full map's picture in canvas units (the texture keeps the same aspect).</summary>
     public static readonly Vector2 BigMapSize = new(640, 860);
     public const float MiniMapSize = 300f;
+    /// <summary>Bottom edge of the minimap card (canvas units from the top): panels on the right start below it.</summary>
+    public const float MiniMapBottom = Margin + 86 + MiniMapSize + 44;
 
     /// <summary>One place on the full map: its navigation name and the localization key of its title.</summary>
     public readonly record struct Place(string NavigationName, string TitleKey, Color Color);
@@ -73,6 +75,7 @@ public static class HudBuilder
         BuildTopRight(rig, world.Transform);
         BuildLeftPanel(ui, world.Transform);
         BuildStackCounter(ui, world.Transform);
+        BuildShelfPlacePanel(root);
         BuildCarHud(ui, root);
         BuildTrafficLight(ui, world.Transform);
         BuildWarning(rig, root);
@@ -366,14 +369,15 @@ public static class HudBuilder
         ui.stackObject = stack.GameObject;
 
         var shelf = Group(body.Transform, "ShelfPlacingKeys");
+        // The right button takes a copy back into its box on a shelf.
         HintRow(shelf.Transform, "Mouse 0", "Hud.Keys.Place");
-        HintRow(shelf.Transform, "Mouse 1", "Hud.Keys.Rotate");
+        HintRow(shelf.Transform, "Mouse 1", "Hud.Keys.TakeBack");
         HintRow(shelf.Transform, "Esc", "Hud.Keys.Cancel");
         shelf.GameObject.SetActive(false);
         ui.ShelfPlacingKeysParent = shelf.GameObject;
 
+        // No key opens a stock list on its own (shelves open it), so the group carries no row.
         var inventory = Group(body.Transform, "InventoryKeys");
-        HintRow(inventory.Transform, "C", "Hud.Keys.Inventory");
         inventory.GameObject.SetActive(false);
         ui.InventoryKeys = inventory.GameObject;
 
@@ -426,6 +430,35 @@ public static class HudBuilder
             .WhenTrigger("isStackAnim", "StackAnim");
         ui.stackAnimator = pulse;
         ui.boxStackPanel = panel.GameObject;
+        panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Placing mode's buttons, bottom centre: the shelf's views up and down, and Done, which leaves placing mode
+    /// back to the stocking list. Shown on every device, so a mouse player always sees the way out.
+    /// </summary>
+    static void BuildShelfPlacePanel(Transform root)
+    {
+        // The manager sits on an active holder: the panel itself starts hidden, and hidden objects do not wake.
+        var holder = Ui.Object(root, "ShelfPlaceUI").Stretch();
+        var panel = Ui.Image(holder.Transform, "ShelfPlacePanel", CardColor, 16);
+        panel.OutlineWidth = 1.5f; panel.OutlineColor = CardOutline;
+        panel.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0, -Margin), new Vector2(660, 96), new Vector2(0.5f, 1f));
+        var row = panel.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = RectOffset.All(14); row.Spacing = 14;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        Button Make(string name, string key, bool primary)
+        {
+            var b = Ui.Button(panel.Transform, "", primary, name);
+            b.GetComponent<UiRect>()!.SizeDelta = new Vector2(200, 68);
+            LocalizedText.On(b.Transform.GetChild(0).GameObject.GetComponent<Text>()!, key);
+            return b;
+        }
+        var ui = holder.GameObject.AddComponent<ShelfPlaceUIManager>();
+        ui.panel = panel.GameObject;
+        ui.goUpButton = Make("Up", "Hud.ShelfPlace.Up", false);
+        ui.goDownButton = Make("Down", "Hud.ShelfPlace.Down", false);
+        ui.escape = Make("Done", "Hud.ShelfPlace.Done", true);
         panel.GameObject.SetActive(false);
     }
 
@@ -528,7 +561,7 @@ public static class HudBuilder
         var rows = Ui.Object(shelfBox.Transform, "Rows").Stretch(14, 10, 14, 10);
         var v = rows.GameObject.AddComponent<VerticalLayoutGroup>(); v.Spacing = 4;
         HintRow(rows.Transform, "Mouse 0", "Hud.Keys.Place");
-        HintRow(rows.Transform, "Mouse 1", "Hud.Keys.Rotate");
+        HintRow(rows.Transform, "Mouse 1", "Hud.Keys.TakeBack");
         shelfBox.GameObject.SetActive(false);
 
         var manager = new GameObject("ToolTipManager", root).AddComponent<GameTooltip.ToolTipManager>();

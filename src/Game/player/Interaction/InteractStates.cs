@@ -15,8 +15,21 @@ static class InteractKey
         if (!cam.IsAlive()) return false;
         var t = cam!.Transform;
         // The ray starts inside the player's own capsule, which must never be what the player looks at.
-        return Physics.Raycast(t.Position, t.Forward, out hit, distance, mask & ~ShelfLife.Game.GameLayers.Mask(ShelfLife.Game.GameLayers.Player));
+        int m = mask & ~ShelfLife.Game.GameLayers.Mask(ShelfLife.Game.GameLayers.Player);
+        // Triggers are asked for too: a customer at the counter is a trigger body with its serve point on it.
+        // Only a trigger that is itself usable counts; room volumes and scare zones are looked through.
+        int n = Physics.RaycastNonAlloc(new Ray(t.Position, t.Forward), hits, distance, m, QueryTriggers.Collide);
+        for (int i = 0; i < n; i++)
+        {
+            var c = hits[i].Collider;
+            if (c.IsTrigger && c.GetComponent<Interactable>() == null) continue;
+            hit = hits[i];
+            return true;
+        }
+        return false;
     }
+
+    static readonly RaycastHit[] hits = new RaycastHit[32];
 
     /// <summary>The interactable of a hit collider: on its object, or on a parent of it.</summary>
     public static Interactable? Of(Collider c) => c.GetComponent<Interactable>() ?? c.GetComponentInParent<Interactable>();
@@ -124,6 +137,9 @@ public class GeneralInteractState : IInteractState
 /// <summary>Carrying boxes: label what is looked at and pick up more boxes with a press. No outline.</summary>
 public class BoxInteractState : IInteractState
 {
+    /// <summary>The prompt on things that need free hands: Q throws the top box.</summary>
+    public const string HandsFullLabel = "Interact_HandsFull";
+
     public Camera? mainCam;
     public float interactDistance;
     public int interactableMask;
@@ -145,13 +161,28 @@ public class BoxInteractState : IInteractState
             return;
         }
         var target = InteractKey.Of(hit.Collider);
-        if (target == null) return;
+        if (target == null)
+        {
+            // A wall or the floor: nothing to offer, so no stale prompt from the last object either.
+            interactable = null;
+            UIEvents.ShowFpsCursor.Invoke(true);
+            UIEvents.ShowInteractLabel.Invoke(false);
+            return;
+        }
         interactable = target;
+        var box = target.GetComponent<IBox>();
         UIEvents.ShowFpsCursor.Invoke(false);
         UIEvents.ShowInteractLabel.Invoke(true);
+        if (box == null)
+        {
+            // Shelves, the computer, doors: none of them works with boxes in hand, and the prompt says so.
+            UIEvents.ChangeInteractLabel.Invoke(Localization.Get(HandsFullLabel));
+            UIEvents.ChangeInteractKeyLabel.Invoke(Interactable.KeyName(Key.Q));
+            return;
+        }
         UIEvents.ChangeInteractLabel.Invoke(Localization.Get(target.Name));
         UIEvents.ChangeInteractKeyLabel.Invoke(target.KeyLabel);
-        if (InteractKey.Down) target.GetComponent<IBox>()?.Interact();
+        if (InteractKey.Down) box.Interact();
     }
 }
 

@@ -349,7 +349,7 @@ public sealed class StoreOpening : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPer
         }
         foreach (var (genre, at, yaw) in GamePlaySetup.StarterBoxes)
         {
-            var box = GameBoxes.Make(genre, at with { Y = floorY + 0.18f }, yaw, GamePlaySetup.StarterBoxCount, GamePlaySetup.StarterBoxPrice);
+            var box = GameBoxes.Make(genre, at with { Y = floorY }, yaw, GamePlaySetup.StarterBoxCount, GamePlaySetup.StarterBoxPrice);
             BoxSaverEvent.SaveGameBox.Invoke(box);
             parts?.Boxes.Add(box);
         }

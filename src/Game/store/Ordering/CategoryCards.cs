@@ -16,6 +16,9 @@ public abstract class CategoryCard : Behaviour
     /// <summary>The lock cover beside the total, shown while the tutorial keeps the card closed.</summary>
     public GameObject? lockObject;
 
+    /// <summary>A unit price rounded to the tenth that the cards show.</summary>
+    public static float ShownPrice(float v) => float.IsFinite(v) ? MathF.Round(v * 10f, MidpointRounding.AwayFromZero) / 10f : v;
+
     public static string Money(float v) => "$" + v.ToString("0.0", CultureInfo.InvariantCulture);
 
     /// <summary>Copies or shelves the slider asks for now.</summary>
@@ -103,6 +106,8 @@ public abstract class CategoryCard : Behaviour
 
     public void ApplyPriceToCardVisual(float value)
     {
+        // The price the player reads is the price paid: kept to the shown tenth, so 15 × $10.7 costs $160.5.
+        value = ShownPrice(value);
         CategoryEachPrice = value;
         if (CategoryEachPriceText.IsAlive()) CategoryEachPriceText!.Value = Money(value);
         if (slider.IsAlive()) ShowTotal(slider!.Value);

@@ -148,8 +148,9 @@ public class Computer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
         if (profitText.IsAlive()) profitText!.Value = CategoryCard.Money(profit);
         float tax = profit * gameData.Tax / 100f;
         if (taxText.IsAlive())
-            taxText!.Value = string.Format(CultureInfo.InvariantCulture, "-%{0} {1} (${2})",
-                gameData.Tax, Localization.Get("Billing.Tax"), tax.ToString("0.0", CultureInfo.InvariantCulture));
+            // The sign and percent placement differ by language, so the line's shape is the table's.
+            taxText!.Value = string.Format(CultureInfo.InvariantCulture, Localization.Get("Computer.TaxLine"),
+                gameData.Tax.ToString(CultureInfo.InvariantCulture), Localization.Get("Billing.Tax"), tax.ToString("0.0", CultureInfo.InvariantCulture));
     }
 
     public void UpdateIncomeReportInfo(IncomeReportInfo info)

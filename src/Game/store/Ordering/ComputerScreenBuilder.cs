@@ -263,7 +263,8 @@ public static class ComputerScreenBuilder
 
     static GameObject SaleScreen(Transform canvas, Computer? computer)
     {
-        var panel = canvas.AddPanel("SaleScreen").At(UiAnchor.Right, -36, 0, 460, 470);
+        // Right edge, below the minimap, so the map and the clock stay readable while a customer pays.
+        var panel = canvas.AddPanel("SaleScreen").At(UiAnchor.TopRight, -HudBuilder.Margin, HudBuilder.MiniMapBottom + 16, 460, 470);
         panel.AddTitle("Computer.Sale.Title");
         string[] keys = ["Computer.Sale.Genre", "Computer.Sale.Buying", "Computer.Sale.Selling", "Computer.Sale.Profit", "Computer.Sale.Tax", "Computer.Sale.Xp"];
         var values = new Text[keys.Length];

@@ -73,6 +73,16 @@ public static class OrderingBoxTemplates
         box.Interacter = interacter;
         box.visualData = GameUIVisualData.Shared;
         var label = Label();
+        // Covers on the two long sides: the genre reads from across the room before the icon does.
+        foreach (var (x, yaw) in new[] { (Unit / 2 + 0.0005f, 90f), (-Unit / 2 - 0.0005f, -90f) })
+        {
+            var cover = Visual("Cover", go.Transform, Primitives.UnitQuad, label, new Vector3(x, Unit * 0.5f, 0));
+            cover.Transform.LocalRotation = Quat.Euler(0, yaw + 180f, 0);
+            cover.Transform.LocalScale = new Vector3(Unit * 0.66f, Unit * 0.82f, 1f);
+            var cr = cover.GetComponent<MeshRenderer>()!;
+            cr.CastShadows = ShadowCasting.Off;
+            if (box.cover1 == null) box.cover1 = cr; else box.cover2 = cr;
+        }
         foreach (var (z, yaw) in new[] { (Unit / 2 + 0.0005f, 0f), (-Unit / 2 - 0.0005f, 180f) })
         {
             var plate = Visual("LabelPlate", go.Transform, Primitives.Box(new Vector3(Unit * 0.7f, Unit * 0.6f, 0.0006f)), label, new Vector3(0, Unit * 0.5f, z));

@@ -146,6 +146,8 @@ public class Shelf : Behaviour
     {
         if (!isEnabled) return;
         if (!PointerPressed(out var pointer)) return;
+        // A click on placing mode's own buttons is not a click on the shelf behind them.
+        if (UiSystem.Canvases.Count > 0 && UiSystem.IsPointerOverUi(pointer)) { HideTooltip(); return; }
         var cam = Camera.Main;
         if (cam == null) return;
         var ray = cam.ScreenPointToRay(pointer);
@@ -179,7 +181,7 @@ public class Shelf : Behaviour
         var screen = Touchscreen.Current;
         if (screen.PrimaryTouchPressed && screen.PrimaryTouch is { } touch) { position = touch.Position; return true; }
         position = Mouse.Current.Position;
-        return !Application.IsHeadless;
+        return true;
     }
 
     void ShowTooltip()

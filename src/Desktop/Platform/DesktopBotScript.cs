@@ -1,0 +1,179 @@
+using System.Collections;
+using System.Globalization;
+using ShelfLife.Engine;
+using ShelfLife.Game.Captures;
+
+namespace ShelfLife.Desktop;
+
+/// <summary>
+/// A play script of steps run one after another, each as many frames as it needs: the game's
+/// <see cref="PlayerBot"/> turns them into keys, mouse moves and clicks. Arguments are split by " | ".
+/// <code>
+/// walk TARGET [| WITHIN] [| sprint]   look TARGET        expect PROMPT      press KEY      hold KEY | SECONDS
+/// click TEXT [| in TITLE] [| N]       type TEXT          place SHELF | COUNT               serve [COUNT]
+/// wait SECONDS    wait-day-end [| MAX]   step SECONDS    shot NAME          quit
+/// </code>
+/// TARGET is a scene object's name, "shelf N", "box GENRE" or "backroom". With a fixed step the script plays the
+/// same at any frame rate; "step" changes it from that line on (coarser while nothing needs a steady hand).
+/// </summary>
+public sealed class DesktopBotScript
+{
+    readonly List<(int line, string cmd, string[] args, string raw)> steps = new();
+    readonly PlayerBot bot = new();
+    IEnumerator? running;
+    int index = -1;
+
+    /// <summary>A step failed; the host ends the run with a failure exit code.</summary>
+    public static bool Failed { get; private set; }
+    /// <summary>The fixed frame time the script asks for, or none.</summary>
+    public static float? Step { get; private set; }
+    /// <summary>Where "shot" saves its pictures.</summary>
+    public static string ShotFolder { get; set; } = ".";
+    static string? pendingShot;
+
+    /// <summary>The picture a "shot" step asked for this frame, once.</summary>
+    public static string? TakeShot() { var s = pendingShot; pendingShot = null; return s; }
+
+    static readonly HashSet<string> commands = ["walk", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait", "wait-day-end", "step", "shot", "quit", "key"];
+
+    /// <summary>True when the lines are steps rather than frame-numbered input.</summary>
+    public static bool IsStepScript(IEnumerable<string> lines)
+    {
+        foreach (var l in lines)
+        {
+            var t = l.Trim();
+            if (t.Length == 0 || t.StartsWith('#')) continue;
+            return !char.IsDigit(t[0]);
+        }
+        return false;
+    }
+
+    public static DesktopBotScript Parse(IEnumerable<string> lines)
+    {
+        var s = new DesktopBotScript();
+        int n = 0;
+        foreach (var line in lines)
+        {
+            n++;
+            var t = line.Trim();
+            if (t.Length == 0 || t.StartsWith('#')) continue;
+            int sp = t.IndexOf(' ');
+            var cmd = (sp < 0 ? t : t[..sp]).ToLowerInvariant();
+            var rest = sp < 0 ? "" : t[(sp + 1)..].Trim();
+            if (!commands.Contains(cmd)) throw new FormatException($"line {n}: unknown step '{cmd}' in '{t}'");
+            var args = rest.Length == 0 ? [] : rest.Split(" | ", StringSplitOptions.TrimEntries);
+            if (cmd is "hold" or "place" && args.Length < 2) throw new FormatException($"line {n}: '{cmd}' needs two arguments");
+            if (cmd is "wait" or "step" && (args.Length < 1 || !float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out _)))
+                throw new FormatException($"line {n}: '{cmd}' needs a number of seconds");
+            s.steps.Add((n, cmd, args, t));
+        }
+        return s;
+    }
+
+    /// <summary>Advances the current step by one frame (before the world steps).</summary>
+    public void Tick()
+    {
+        if (Failed) return;
+        try
+        {
+            while (running == null || !running.MoveNext())
+            {
+                index++;
+                if (index >= steps.Count) { running = null; return; }
+                var (line, cmd, args, raw) = steps[index];
+                Log.Info($"Play script line {line}: {raw}");
+                running = Start(cmd, args).GetEnumerator();
+            }
+        }
+        catch (Exception e) when (e is BotException or FormatException or InvalidOperationException)
+        {
+            var (line, _, _, raw) = steps[Math.Clamp(index, 0, steps.Count - 1)];
+            Log.Error($"Play script line {line} ('{raw}') failed: {e.Message}");
+            Console.Error.WriteLine($"Play script line {line} ('{raw}') failed: {e.Message}");
+            Failed = true;
+            running = null;
+            ReleaseAll();
+            Application.Quit();
+        }
+    }
+
+    static void ReleaseAll()
+    {
+        foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D, Key.LeftShift, Key.E }) Keyboard.Current.SetKey(k, false);
+        Mouse.Current.SetButton(MouseButton.Left, false);
+    }
+
+    static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    IEnumerable Start(string cmd, string[] a)
+    {
+        switch (cmd)
+        {
+            case "walk":
+            {
+                var at = PlayerBot.Where(a[0], out _);
+                float within = a.Length > 1 && float.TryParse(a[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var w) ? w : 1f;
+                return bot.WalkTo(at, within, 40f, a.Contains("sprint"));
+            }
+            case "look":
+            {
+                PlayerBot.Where(a[0], out var obj);
+                return obj != null ? bot.LookAt(obj) : throw new BotException($"{a[0]} is a place, not a thing to look at");
+            }
+            case "expect": return Expect(a.Length > 0 ? a[0] : "");
+            case "press": return bot.Press(ParseKey(a[0]), 3);
+            case "hold": return bot.Hold(ParseKey(a[0]), F(a[1]));
+            case "key": Keyboard.Current.SetKey(ParseKey(a[0]), a.Length < 2 || a[1] != "up"); return Once();
+            case "click":
+            {
+                var within = a.Skip(1).FirstOrDefault(x => x.StartsWith("in ", StringComparison.Ordinal))?[3..];
+                int n = a.Skip(1).Where(x => int.TryParse(x, out _)).Select(int.Parse).FirstOrDefault();
+                return ClickIn(a[0], within, n);
+            }
+            case "type": return bot.TypeInto(PlayerBot.ShownField(), a.Length > 0 ? a[0] : "");
+            case "place":
+            {
+                PlayerBot.Where("shelf " + a[0], out var shelfObj);
+                return bot.PlaceCopies(shelfObj!.GetComponent<Shelf>()!, int.Parse(a[1], CultureInfo.InvariantCulture));
+            }
+            case "serve": return Serve(a.Length > 0 ? int.Parse(a[0], CultureInfo.InvariantCulture) : 1);
+            case "wait": return bot.Wait(F(a[0]));
+            case "wait-day-end": return bot.WaitUntil(() => DayTimerEvent.IsDayEnded.Invoke(), a.Length > 0 ? F(a[0]) : 900f, "the end of the day");
+            case "step": Step = Math.Clamp(F(a[0]), 1f / 240f, 0.25f); return Once();
+            case "shot": pendingShot = Path.Combine(ShotFolder, (a.Length > 0 ? a[0] : "shot") + ".png"); return Once();
+            case "quit": Application.Quit(); return Once();
+        }
+        throw new FormatException("unknown step " + cmd);
+    }
+
+    static IEnumerable Once() { yield return null; }
+
+    static IEnumerable Expect(string prompt)
+    {
+        var shown = PlayerBot.Prompt();
+        if (shown != prompt) throw new BotException($"the prompt reads '{shown ?? "(none)"}', not '{prompt}'");
+        yield break;
+    }
+
+    IEnumerable ClickIn(string text, string? title, int index)
+    {
+        Transform? within = null;
+        if (title != null)
+        {
+            // The smallest panel around the title that holds the button: the card a player's eye goes to.
+            foreach (var t in PlayerBot.ShownTexts(title))
+                for (var p = t.Transform.Parent; p != null; p = p.Parent)
+                    if (PlayerBot.ShownTexts(text, p).Any()) { if (within == null || p.IsChildOf(within)) within = p; break; }
+            if (within == null) throw new BotException($"no '{text}' near '{title}'");
+        }
+        return bot.ClickText(text, index, within);
+    }
+
+    IEnumerable Serve(int count)
+    {
+        for (int i = 0; i < count; i++)
+            foreach (var s in bot.ServeNext()) yield return s;
+    }
+
+    static Key ParseKey(string name) => Enum.TryParse<Key>(name, true, out var k) ? k : throw new FormatException($"'{name}' is not a key");
+}
