@@ -33,8 +33,11 @@ public static class UiStyle
     public static readonly Color Bezel = new(0.02f, 0.02f, 0.03f, 1f);
     public static readonly Color DesktopBackground = new(0.055f, 0.07f, 0.1f, 1f);
     public static readonly Color ControlHover = new(0.27f, 0.3f, 0.38f, 1f);
-    public static readonly Color KeyCap = new(0.96f, 0.96f, 0.98f, 1f);
-    public static readonly Color KeyCapText = new(0.1f, 0.11f, 0.14f, 1f);
+    public static readonly Color KeyCap = new(0.93f, 0.94f, 0.97f, 1f);
+    public static readonly Color KeyCapText = new(0.1f, 0.11f, 0.15f, 1f);
+    /// <summary>The heads-up display's translucent cards over the world.</summary>
+    public static readonly Color HudCard = new(0.075f, 0.09f, 0.13f, 0.8f);
+    public static readonly Color HudCardEdge = new(1f, 1f, 1f, 0.09f);
     public static readonly Color BarTrack = new(0f, 0f, 0f, 0.45f);
 
     public const float PanelRadius = 20f;

@@ -212,4 +212,32 @@ public class KitTests
         Assert.Equal(1f, bar.Fill.FillAmount);                            // clamped
         Assert.Equal("MoneyValue", row.Value.GameObject.Name);
     }
+
+    [Fact]
+    public void TheReadmesExamplePanelBuildsAndItsButtonsClick()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Root();
+        float money = 250, used = 30, limit = 120;
+        int repaid = 0, borrowed = 0;
+        void Repay() => repaid++;
+        // As in src/Engine/UI/README.md.
+        var modal = canvas.AddModal("Bank", "Bank.Title", new Vector2(1100, 720));
+        var side = modal.Content.AddCard("Summary").Left(360).Column(UiStyle.SmallGap).Pad(UiStyle.CardPadding);
+        side.AddStatRow("Balance", "Bank.Balance", "BalanceValue", UiStyle.Success).Bind(() => money, v => "$" + v);
+        side.AddBar("Credit", UiStyle.Secondary).Tall(12).Bind(() => used / limit);
+        var loans = modal.Content.AddList("Loans").Fill(380, 0, 0, 84);
+        var row = loans.AddTemplate("LoanRow", 64, UiStyle.Row);
+        row.AddText("Name", "Bank.Loan").Fill(18, 0, 160, 0);
+        row.AddButton("Repay").Key("Bank.Repay").Right(140, 10, 8, 8).OnClick.AddListener(Repay);
+        modal.Content.AddButton("Borrow", "", primary: true).Key("Bank.Borrow").At(UiAnchor.BottomRight, 0, 0, 280, 64).OnClick.AddListener(() => borrowed++);
+        modal.Open();
+        loans.Add(); loans.Add();
+        host.Step();
+        Click(host, loans.Rows[1].GetComponentInChildren<Button>()!);
+        Click(host, modal.Content.Transform.Find("Borrow")!.GetComponent<Button>()!);
+        Assert.Equal((1, 1), (repaid, borrowed));
+        Assert.Equal("$250", side.Transform.Find("Balance")!.GetComponent<StatRow>()!.Value.Value);
+        Assert.Equal(0.25f, side.Transform.Find("Credit")!.GetComponent<UiBar>()!.Fill.FillAmount);
+    }
 }
