@@ -154,9 +154,7 @@ public static class HudBuilder
 
         var cannot = cursors.AddBox("CannotPlaceSign").At(UiAnchor.Center, 0, 0, 360, 170);
         cannot.Transform.AddIcon("Sign", HudArt.CannotPlace).At(UiAnchor.Top, 0, 56, 104, 104, UiAnchor.Center);
-        var cannotText = Localized(cannot.Transform, "Hud.CannotPlace", 26, TextAnchor.MiddleCenter, "Text", Danger);
-        cannotText.Bold = true;
-        cannotText.At(UiAnchor.Bottom, 0, 0, 360, 40);
+        var cannotText = Localized(cannot.Transform, "Hud.CannotPlace", 26, TextAnchor.MiddleCenter, "Text", Danger).Set(bold: true).At(UiAnchor.Bottom, 0, 0, 360, 40);
         ui.cannotPlaceableSign = cannot.GameObject;
         cannot.GameObject.SetActive(false);
     }
@@ -172,11 +170,9 @@ public static class HudBuilder
         var ring = keyArea.Transform.AddIcon("HoldRing", HudArt.Ring, UiStyle.Accent).At(UiAnchor.Center, 0, 0, 62, 62);
         ring.FillMethod = ImageFill.Radial360; ring.FillAmount = 0f; ring.PreserveAspect = false;
         ui.interactKeyBackground = ring;
-        var cap = keyArea.Transform.AddImage("KeyCap", KeyCapColor, 8);
-        cap.At(UiAnchor.Center, 0, 0, 38, 38);
+        var cap = keyArea.Transform.AddImage("KeyCap", KeyCapColor, 8).At(UiAnchor.Center, 0, 0, 38, 38);
         cap.RaycastTarget = false;
-        var keyText = cap.Transform.AddLabel("KeyText", "E", 22, TextAnchor.MiddleCenter, KeyInk);
-        keyText.Bold = true; keyText.Wrap = false; keyText.AutoSize = true; keyText.MinFontSize = 12;
+        var keyText = cap.Transform.AddLabel("KeyText", "E", 22, TextAnchor.MiddleCenter, KeyInk).Set(bold: true, wrap: false, minSize: 12);
         ui.interactKeyTextlabel = keyText;
         var mouse = keyArea.Transform.AddIcon("MouseImage", HudArt.MouseButton(0)).At(UiAnchor.Center, 0, 0, 34, 42);
         mouse.GameObject.SetActive(false);
@@ -186,9 +182,7 @@ public static class HudBuilder
         // The mouse picture replaces the key cap: both sit in the cap's place.
         mouse.Transform.SetParent(keyArea.Transform, false);
         keyText.Transform.SetParent(cap.Transform, false);
-        var text = label.Transform.AddLabel("Label", "", 28, TextAnchor.MiddleLeft, UiStyle.TextColor);
-        text.Bold = true; text.Wrap = false; text.Ellipsis = true;
-        text.Fill(90, 0, 18, 0);
+        var text = label.Transform.AddLabel("Label", "", 28, TextAnchor.MiddleLeft, UiStyle.TextColor).Set(bold: true, wrap: false, ellipsis: true).Fill(90, 0, 18, 0);
         ui.interactTextlabel = text;
         // The key cap hides with its text when a mouse picture is shown.
         var follower = cap.GameObject.AddComponent<ShowWith>();
@@ -202,18 +196,14 @@ public static class HudBuilder
     {
         var money = Card(parent, "MoneyPanel").At(UiAnchor.TopLeft, Margin, Margin, 290, 72);
         money.Transform.AddIcon("Coin", HudArt.Coin).At(UiAnchor.Left, 38, 0, 44, 44, UiAnchor.Center);
-        var moneyText = money.Transform.AddLabel("MoneyText", "$0", 38, TextAnchor.MiddleLeft, Money);
-        moneyText.Bold = true; moneyText.Wrap = false; moneyText.AutoSize = true; moneyText.MinFontSize = 20;
-        moneyText.Fill(74, 0, 16, 0);
+        var moneyText = money.Transform.AddLabel("MoneyText", "$0", 38, TextAnchor.MiddleLeft, Money).Set(bold: true, wrap: false, minSize: 20).Fill(74, 0, 16, 0);
         var moneyUi = new GameObject("MoneyUIManager", money.Transform).AddComponent<MoneyUIManager>();
         moneyUi.moneyText = moneyText;
         rig.Money = moneyUi; rig.MoneyText = moneyText;
 
         var xp = Card(parent, "XpPanel").At(UiAnchor.TopLeft, Margin, Margin + 84, 290, 60);
         xp.Transform.AddIcon("Star", HudArt.Star).At(UiAnchor.Left, 38, 0, 38, 38, UiAnchor.Center);
-        var xpText = xp.Transform.AddLabel("XpText", XpUIManager.Format(0), 30, TextAnchor.MiddleLeft, XpColor);
-        xpText.Bold = true; xpText.Wrap = false; xpText.AutoSize = true; xpText.MinFontSize = 18;
-        xpText.Fill(74, 0, 16, 0);
+        var xpText = xp.Transform.AddLabel("XpText", XpUIManager.Format(0), 30, TextAnchor.MiddleLeft, XpColor).Set(bold: true, wrap: false, minSize: 18).Fill(74, 0, 16, 0);
         var xpUi = new GameObject("XpUIManager", xp.Transform).AddComponent<XpUIManager>();
         xpUi.XpText = xpText;
         rig.Xp = xpUi; rig.XpText = xpText;
@@ -221,11 +211,8 @@ public static class HudBuilder
         // Litter: shown from the first piece, red and pulsing once the shop is full of it.
         var trash = Card(parent, "TrashPanel").At(UiAnchor.TopLeft, Margin, Margin + 156, 290, 84);
         trash.Transform.AddIcon("TrashIcon", HudArt.Trash).At(UiAnchor.TopLeft, 36, 30, 34, 34, UiAnchor.Center);
-        var trashText = Localized(trash.Transform, "Hud.Trash", 24, TextAnchor.MiddleLeft, "TrashText", UiStyle.TextColor);
-        trashText.At(UiAnchor.TopLeft, 64, 12, 130, 36);
-        var count = trash.Transform.AddLabel("TrashCount", "(0/15)", 24, TextAnchor.MiddleRight, UiStyle.TextColor);
-        count.Bold = true; count.Wrap = false;
-        count.At(UiAnchor.TopRight, -16, 12, 100, 36);
+        var trashText = Localized(trash.Transform, "Hud.Trash", 24, TextAnchor.MiddleLeft, "TrashText", UiStyle.TextColor).At(UiAnchor.TopLeft, 64, 12, 130, 36);
+        var count = trash.Transform.AddLabel("TrashCount", "(0/15)", 24, TextAnchor.MiddleRight, UiStyle.TextColor).Set(bold: true, wrap: false).At(UiAnchor.TopRight, -16, 12, 100, 36);
         var bar = Bar(trash.Transform, "TrashBar", new Vector2(16, 56), new Vector2(258, 12), new Color(0.98f, 0.7f, 0.25f), 0, UIManager.TrashCapacity);
         ui.trashPanel = trash.GameObject; ui.slider = bar; ui.trashCountText = count; ui.trashText = trashText;
         ui.textColor = UiStyle.TextColor;
@@ -267,9 +254,7 @@ public static class HudBuilder
     {
         var clock = Card(parent, "TimeBg").At(UiAnchor.TopRight, -Margin, Margin, MiniMapSize - 92, 72);
         clock.Transform.AddIcon("ClockIcon", HudArt.Clock).At(UiAnchor.Left, 36, 0, 38, 38, UiAnchor.Center);
-        var clockText = clock.Transform.AddLabel("Clock", "09:00", 38, TextAnchor.MiddleCenter, UiStyle.TextColor);
-        clockText.Bold = true; clockText.Wrap = false;
-        clockText.Fill(60, 0, 8, 0);
+        var clockText = clock.Transform.AddLabel("Clock", "09:00", 38, TextAnchor.MiddleCenter, UiStyle.TextColor).Set(bold: true, wrap: false).Fill(60, 0, 8, 0);
         rig.ClockText = clockText;
 
         // The store sign beside the clock: green ring "open", red bar "closed".
@@ -299,8 +284,7 @@ public static class HudBuilder
         var north = mini.Transform.AddBox("Hint").At(UiAnchor.Bottom, 0, -6, MiniMapSize - 24, 34);
         var hint = north.Transform.AddBox("Row").At(UiAnchor.Center, 0, 0, 180, 34);
         KeyCap(hint.Transform, "M", 30);
-        var mapLabel = Localized(hint.Transform, "Hud.Map.Open", 22, TextAnchor.MiddleLeft, "Label", UiStyle.TextMuted);
-        mapLabel.Fill(42, 0, 0, 0);
+        var mapLabel = Localized(hint.Transform, "Hud.Map.Open", 22, TextAnchor.MiddleLeft, "Label", UiStyle.TextMuted).Fill(42, 0, 0, 0);
         rig.MiniMapPanel = mini.GameObject;
     }
 
@@ -335,9 +319,7 @@ public static class HudBuilder
 
         var header = panel.Transform.AddBox("Header");
         header.SizeDelta = new Vector2(0, 40);
-        var title = Localized(header.Transform, "Hud.Keys.Title", 24, TextAnchor.MiddleLeft, "Title", UiStyle.TextMuted);
-        title.Bold = true;
-        title.Fill(0, 0, 60, 0);
+        var title = Localized(header.Transform, "Hud.Keys.Title", 24, TextAnchor.MiddleLeft, "Title", UiStyle.TextMuted).Set(bold: true).Fill(0, 0, 60, 0);
         var toggleKey = KeyCap(header.Transform, "K", 34);
         toggleKey.Place(new Vector2(1, 0.5f), Vector2.Zero, toggleKey.SizeDelta, new Vector2(1, 0.5f));
 
@@ -395,11 +377,8 @@ public static class HudBuilder
         var img = panel.Transform.AddIcon("BoxType", HudArt.GameBox).At(UiAnchor.Left, 56, 0, 78, 78, UiAnchor.Center);
         ui.boxTypeImage = img;
         ui.GameBoxSprite = HudArt.GameBox; ui.ShelfBoxSprite = HudArt.ShelfBox; ui.DecorationBoxSprite = HudArt.DecorationBox;
-        var caption = Localized(panel.Transform, "Hud.Stack.Title", 20, TextAnchor.LowerLeft, "Caption", UiStyle.TextMuted);
-        caption.At(UiAnchor.TopLeft, 108, 12, 130, 30);
-        var count = panel.Transform.AddLabel("StackText", "0/0", 40, TextAnchor.UpperLeft, UiStyle.TextColor);
-        count.Bold = true; count.Wrap = false;
-        count.At(UiAnchor.TopLeft, 108, 40, 130, 48);
+        var caption = Localized(panel.Transform, "Hud.Stack.Title", 20, TextAnchor.LowerLeft, "Caption", UiStyle.TextMuted).At(UiAnchor.TopLeft, 108, 12, 130, 30);
+        var count = panel.Transform.AddLabel("StackText", "0/0", 40, TextAnchor.UpperLeft, UiStyle.TextColor).Set(bold: true, wrap: false).At(UiAnchor.TopLeft, 108, 40, 130, 48);
         ui.stackText = count;
         var pulse = panel.GameObject.AddComponent<HudAnimator>();
         pulse.AddState("Idle", 0.1f, _ => panel.Transform.LocalScale = Vector3.One)
@@ -453,14 +432,12 @@ public static class HudBuilder
         ui.carInfoPanel = panel.GameObject;
         panel.Transform.AddIcon("FuelIcon", HudArt.Fuel).At(UiAnchor.TopLeft, 36, 40, 36, 36, UiAnchor.Center);
         Localized(panel.Transform, "Hud.Car.Fuel", 24, TextAnchor.MiddleLeft, "FuelLabel").At(UiAnchor.TopLeft, 66, 22, 180, 36);
-        var fuelText = panel.Transform.AddLabel("FuelText", "100%", 26, TextAnchor.MiddleRight, UiStyle.TextColor);
-        fuelText.Bold = true; fuelText.At(UiAnchor.TopRight, -20, 22, 100, 36);
+        var fuelText = panel.Transform.AddLabel("FuelText", "100%", 26, TextAnchor.MiddleRight, UiStyle.TextColor).Set(bold: true).At(UiAnchor.TopRight, -20, 22, 100, 36);
         ui.carFuelPercentageText = fuelText;
         ui.carFuelPercentageSlider = Bar(panel.Transform, "FuelBar", new Vector2(66, 62), new Vector2(294, 12), new Color(0.98f, 0.7f, 0.25f), 0, 1);
         panel.Transform.AddIcon("DamageIcon", HudArt.Wrench).At(UiAnchor.TopLeft, 36, 116, 36, 36, UiAnchor.Center);
         Localized(panel.Transform, "Hud.Car.Damage", 24, TextAnchor.MiddleLeft, "DamageLabel").At(UiAnchor.TopLeft, 66, 98, 180, 36);
-        var damageText = panel.Transform.AddLabel("DamageText", "0%", 26, TextAnchor.MiddleRight, UiStyle.TextColor);
-        damageText.Bold = true; damageText.At(UiAnchor.TopRight, -20, 98, 100, 36);
+        var damageText = panel.Transform.AddLabel("DamageText", "0%", 26, TextAnchor.MiddleRight, UiStyle.TextColor).Set(bold: true).At(UiAnchor.TopRight, -20, 98, 100, 36);
         ui.carDamagePercentageText = damageText;
         ui.carDamagePercentageSlider = Bar(panel.Transform, "DamageBar", new Vector2(66, 138), new Vector2(294, 12), Danger, 0, 1);
 
@@ -468,8 +445,7 @@ public static class HudBuilder
         ui.damageWarning = Badge(car.Transform, "DamageWarning", "Hud.Car.Damaged", new Vector2(-Margin, -Margin - 268));
         var fill = Card(car.Transform, "FuelFillWarning").At(UiAnchor.BottomRight, -Margin - 392, -Margin, 240, 96);
         Localized(fill.Transform, "Hud.Car.FillCost", 22, TextAnchor.MiddleCenter, "Label", UiStyle.TextMuted).At(UiAnchor.Top, 0, 10, 220, 30);
-        var cost = fill.Transform.AddLabel("Cost", "0$", 38, TextAnchor.MiddleCenter, Money);
-        cost.Bold = true; cost.At(UiAnchor.Top, 0, 40, 220, 48);
+        var cost = fill.Transform.AddLabel("Cost", "0$", 38, TextAnchor.MiddleCenter, Money).Set(bold: true).At(UiAnchor.Top, 0, 40, 220, 48);
         ui.fuelFillCostText = cost;
         ui.fuelfillWarning = fill.GameObject;
         fill.GameObject.SetActive(false);
@@ -484,23 +460,19 @@ public static class HudBuilder
         b.RaycastTarget = false;
         b.RectTransform!.Place(new Vector2(1, 1), position, new Vector2(460, 50), new Vector2(1, 1));
         b.Transform.AddIcon("Icon", HudArt.Warning, new Color(1f, 0.85f, 0.3f)).At(UiAnchor.Left, 30, 0, 30, 30, UiAnchor.Center);
-        var t = Localized(b.Transform, key, 24, TextAnchor.MiddleLeft, "Text");
-        t.Bold = true; t.AutoSize = true; t.MinFontSize = 14;
-        t.Fill(58, 0, 12, 0);
+        var t = Localized(b.Transform, key, 24, TextAnchor.MiddleLeft, "Text").Set(bold: true, minSize: 14).Fill(58, 0, 12, 0);
         return b.GameObject;
     }
 
     static void BuildTrafficLight(UIManager ui, Transform parent)
     {
         var panel = Card(parent, "TrafficLightPanel").At(UiAnchor.Bottom, 0, -Margin - 116, 460, 84);
-        var housing = panel.Transform.AddImage("Housing", new Color(0.04f, 0.045f, 0.06f, 1f), 12);
-        housing.At(UiAnchor.Left, 14, 0, 112, 60);
+        var housing = panel.Transform.AddImage("Housing", new Color(0.04f, 0.045f, 0.06f, 1f), 12).At(UiAnchor.Left, 14, 0, 112, 60);
         var red = housing.Transform.AddIcon("Red", HudArt.Lamp, new Color(1f, 0.3f, 0.25f)).At(UiAnchor.Center, -26, 0, 46, 46);
         var green = housing.Transform.AddIcon("Green", HudArt.Lamp, new Color(0.3f, 0.95f, 0.45f)).At(UiAnchor.Center, 26, 0, 46, 46);
         housing.Transform.AddIcon("RedOff", HudArt.Lamp, new Color(1, 1, 1, 0.08f)).At(UiAnchor.Center, -26, 0, 46, 46).Transform.SetAsFirstSibling();
         housing.Transform.AddIcon("GreenOff", HudArt.Lamp, new Color(1, 1, 1, 0.08f)).At(UiAnchor.Center, 26, 0, 46, 46).Transform.SetAsFirstSibling();
-        var desc = panel.Transform.AddLabel("Description", "", 26, TextAnchor.MiddleLeft, UiStyle.TextColor);
-        desc.Bold = true; desc.Fill(142, 0, 16, 0);
+        var desc = panel.Transform.AddLabel("Description", "", 26, TextAnchor.MiddleLeft, UiStyle.TextColor).Set(bold: true).Fill(142, 0, 16, 0);
         ui.TrafficLightPanel = panel.GameObject; ui.redLight = red.GameObject; ui.greenLight = green.GameObject; ui.descriptionText = desc;
         green.GameObject.SetActive(false);
         panel.GameObject.SetActive(false);
@@ -516,9 +488,7 @@ public static class HudBuilder
         card.RaycastTarget = false;
         card.At(UiAnchor.Top, 0, Margin + 110, 760, 84);
         card.Transform.AddIcon("Icon", HudArt.Warning, new Color(1f, 0.78f, 0.3f)).At(UiAnchor.Left, 46, 0, 44, 44, UiAnchor.Center);
-        var text = card.Transform.AddLabel("Text", "", 30, TextAnchor.MiddleLeft, UiStyle.TextColor);
-        text.Bold = true; text.AutoSize = true; text.MinFontSize = 18;
-        text.Fill(88, 6, 24, 6);
+        var text = card.Transform.AddLabel("Text", "", 30, TextAnchor.MiddleLeft, UiStyle.TextColor).Set(bold: true, minSize: 18).Fill(88, 6, 24, 6);
         var popUp = new GameObject("WarningPopUp", root).AddComponent<WarningPopUp>();
         popUp.popUp = card.GameObject;
         popUp.popUpText = text;
@@ -532,8 +502,7 @@ public static class HudBuilder
         box.OutlineWidth = 1.5f; box.OutlineColor = new Color(1, 1, 1, 0.14f);
         box.ShadowColor = new Color(0, 0, 0, 0.45f); box.RaycastTarget = false;
         box.At(UiAnchor.TopLeft, 0, 0, 300, 60);
-        var text = box.Transform.AddLabel("Text", "", 24, TextAnchor.MiddleLeft, UiStyle.TextColor);
-        text.Fill(20, 10, 20, 10);
+        var text = box.Transform.AddLabel("Text", "", 24, TextAnchor.MiddleLeft, UiStyle.TextColor).Fill(20, 10, 20, 10);
         box.GameObject.SetActive(false);
 
         var shelfBox = root.AddImage("ShelfPlaceTooltip", new Color(0.06f, 0.07f, 0.1f, 0.95f), 12);
@@ -554,8 +523,7 @@ public static class HudBuilder
         var chip = root.AddImage("ChipTooltip", new Color(0.06f, 0.07f, 0.1f, 0.95f), 10);
         chip.RaycastTarget = false;
         chip.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(120, 48), new Vector2(0.5f, 1.2f));
-        var chipText = chip.Transform.AddLabel("Text", "", 26, TextAnchor.MiddleCenter, Money);
-        chipText.Bold = true;
+        var chipText = chip.Transform.AddLabel("Text", "", 26, TextAnchor.MiddleCenter, Money).Set(bold: true);
         chip.GameObject.SetActive(false);
         var chipManager = new GameObject("ChipToolTipManager", root).AddComponent<global::ToolTipManager>();
         chipManager.toolTip = chip.RectTransform;
@@ -569,14 +537,10 @@ public static class HudBuilder
     {
         var big = Ui.Backdrop(root, "BigMap");
         rig.BigMap = big.GameObject;
-        var window = Ui.Panel(big.Transform, "Window");
-        window.At(UiAnchor.Center, 0, 0, BigMapSize.X + 560, BigMapSize.Y + 150);
+        var window = Ui.Panel(big.Transform, "Window").At(UiAnchor.Center, 0, 0, BigMapSize.X + 560, BigMapSize.Y + 150);
 
-        var title = Localized(window.Transform, "Hud.Map.Title", UiStyle.TitleSize, TextAnchor.MiddleLeft, "Title", UiStyle.TextColor);
-        title.Bold = true;
-        title.Top(80, 22, 40, 200);
-        var close = Ui.Button(window.Transform, "", false, "Close");
-        close.At(UiAnchor.TopRight, -28, 28, 170, 58);
+        var title = Localized(window.Transform, "Hud.Map.Title", UiStyle.TitleSize, TextAnchor.MiddleLeft, "Title", UiStyle.TextColor).Set(bold: true).Top(80, 22, 40, 200);
+        var close = Ui.Button(window.Transform, "", false, "Close").At(UiAnchor.TopRight, -28, 28, 170, 58);
         LocalizedText.On(close.GetComponentInChildren<Text>()!, "Hud.Map.Close");
         rig.CloseMapButton = close;
 
@@ -593,12 +557,8 @@ public static class HudBuilder
         rig.PlayerMarker = marker; rig.PlayerMarkerImage = markerImg;
 
         var side = window.Transform.AddBox("Places").At(UiAnchor.TopRight, -36, 116, 420, BigMapSize.Y + 12);
-        var heading = Localized(side.Transform, "Hud.Map.Places", UiStyle.HeadingSize, TextAnchor.MiddleLeft, "Heading", UiStyle.TextColor);
-        heading.Bold = true;
-        heading.Top(46);
-        var hint = Localized(side.Transform, "Hud.Map.Hint", 22, TextAnchor.MiddleLeft, "Hint", UiStyle.TextMuted);
-        hint.Wrap = true;
-        hint.Top(34, 48);
+        var heading = Localized(side.Transform, "Hud.Map.Places", UiStyle.HeadingSize, TextAnchor.MiddleLeft, "Heading", UiStyle.TextColor).Set(bold: true).Top(46);
+        var hint = Localized(side.Transform, "Hud.Map.Hint", 22, TextAnchor.MiddleLeft, "Hint", UiStyle.TextMuted).Set(wrap: true).Top(34, 48);
         var list = side.Transform.AddBox("List").Fill(0, 96, 0, 0);
         var v = list.GameObject.AddComponent<VerticalLayoutGroup>(); v.Spacing = 6;
         rig.PlaceList = list;
@@ -617,12 +577,9 @@ public static class HudBuilder
         item.normalColor = UiStyle.ControlBackground;
         item.activeColor = new Color(0.35f, 0.26f, 0.1f, 1f);
         bg.Color = item.normalColor;
-        var dot = row.Transform.AddImage("Dot", place.Color, 8);
-        dot.At(UiAnchor.Left, 16, 0, 16, 16);
+        var dot = row.Transform.AddImage("Dot", place.Color, 8).At(UiAnchor.Left, 16, 0, 16, 16);
         dot.RaycastTarget = false;
-        var label = Localized(row.Transform, place.TitleKey, 24, TextAnchor.MiddleLeft, "Label", UiStyle.TextColor);
-        label.Ellipsis = true;
-        label.Fill(46, 0, 50, 0);
+        var label = Localized(row.Transform, place.TitleKey, 24, TextAnchor.MiddleLeft, "Label", UiStyle.TextColor).Set(ellipsis: true).Fill(46, 0, 50, 0);
         var pin = row.Transform.AddIcon("Selected", HudArt.Pin, UiStyle.Accent).At(UiAnchor.Right, -26, 0, 22, 28, UiAnchor.Center);
         var trigger = row.GameObject.AddComponent<NavigationTrigger>();
         trigger.navigationName = place.NavigationName;
