@@ -64,12 +64,13 @@ public sealed class DesktopHost
         int frames = options.Frames > 0 ? options.Frames : int.MaxValue;
         for (int f = 0; f < frames && !Application.QuitRequested; f++)
         {
-            BeforeFrame(1f / 60f);
-            World.Step(1f / 60f);
+            float dt = DesktopBotScript.Step ?? 1f / 60f;
+            BeforeFrame(dt);
+            World.Step(dt);
             AfterFrame();
         }
         Quit();
-        return 0;
+        return DesktopBotScript.Failed ? 3 : 0;
     }
 
     int RunWindow(string scene)

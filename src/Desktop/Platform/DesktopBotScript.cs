@@ -3,6 +3,7 @@ using System.Globalization;
 using ShelfLife.Engine;
 using ShelfLife.Game.Captures;
 
+
 namespace ShelfLife.Desktop;
 
 /// <summary>
@@ -11,6 +12,7 @@ namespace ShelfLife.Desktop;
 /// <code>
 /// walk TARGET [| WITHIN] [| sprint]   look TARGET        expect PROMPT      press KEY      hold KEY | SECONDS
 /// click TEXT [| in TITLE] [| N]       type TEXT          place SHELF | COUNT               serve [COUNT]
+/// wait-customer (the next one ready at the till)   sell (to that customer)
 /// wait SECONDS    wait-day-end [| MAX]   step SECONDS    shot NAME          quit
 /// </code>
 /// TARGET is a scene object's name, "shelf N", "box GENRE" or "backroom". With a fixed step the script plays the
@@ -25,6 +27,9 @@ public sealed class DesktopBotScript
 
     /// <summary>A step failed; the host ends the run with a failure exit code.</summary>
     public static bool Failed { get; private set; }
+    /// <summary>A script that could not be read fails the run the same way.</summary>
+    public static void MarkFailed() => Failed = true;
+
     /// <summary>The fixed frame time the script asks for, or none.</summary>
     public static float? Step { get; private set; }
     /// <summary>Where "shot" saves its pictures.</summary>
@@ -34,7 +39,7 @@ public sealed class DesktopBotScript
     /// <summary>The picture a "shot" step asked for this frame, once.</summary>
     public static string? TakeShot() { var s = pendingShot; pendingShot = null; return s; }
 
-    static readonly HashSet<string> commands = ["walk", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait", "wait-day-end", "step", "shot", "quit", "key"];
+    static readonly HashSet<string> commands = ["walk", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "step", "shot", "quit", "key"];
 
     /// <summary>True when the lines are steps rather than frame-numbered input.</summary>
     public static bool IsStepScript(IEnumerable<string> lines)
@@ -137,6 +142,8 @@ public sealed class DesktopBotScript
                 return bot.PlaceCopies(shelfObj!.GetComponent<Shelf>()!, int.Parse(a[1], CultureInfo.InvariantCulture));
             }
             case "serve": return Serve(a.Length > 0 ? int.Parse(a[0], CultureInfo.InvariantCulture) : 1);
+            case "wait-customer": return WaitCustomer();
+            case "sell": return waiting != null ? bot.SellTo(waiting) : throw new BotException("'sell' needs a 'wait-customer' before it");
             case "wait": return bot.Wait(F(a[0]));
             case "wait-day-end": return bot.WaitUntil(() => DayTimerEvent.IsDayEnded.Invoke(), a.Length > 0 ? F(a[0]) : 900f, "the end of the day");
             case "step": Step = Math.Clamp(F(a[0]), 1f / 240f, 0.25f); return Once();
@@ -169,10 +176,31 @@ public sealed class DesktopBotScript
         return bot.ClickText(text, index, within);
     }
 
+    Customer? waiting;
+
+    IEnumerable WaitCustomer()
+    {
+        float? fine = Step;
+        Step = Math.Max(fine ?? 1f / 60f, 0.2f);
+        foreach (var s in bot.WaitForCustomer(c => waiting = c)) yield return s;
+        Step = fine;
+        foreach (var s in bot.Wait(0.6f)) yield return s;
+    }
+
+    /// <summary>Waits for each customer on a coarse step (nothing needs a steady hand then), sells on the fine one.</summary>
     IEnumerable Serve(int count)
     {
+        float? fine = Step;
         for (int i = 0; i < count; i++)
-            foreach (var s in bot.ServeNext()) yield return s;
+        {
+            Customer? next = null;
+            Step = Math.Max(fine ?? 1f / 60f, 0.2f);
+            foreach (var s in bot.WaitForCustomer(c => next = c)) yield return s;
+            Step = fine;
+            // A moment for the customer to settle on the spot, then the sale.
+            foreach (var s in bot.Wait(0.6f)) yield return s;
+            foreach (var s in bot.SellTo(next!)) yield return s;
+        }
     }
 
     static Key ParseKey(string name) => Enum.TryParse<Key>(name, true, out var k) ? k : throw new FormatException($"'{name}' is not a key");

@@ -31,11 +31,6 @@ public sealed class DesktopInput : IHostService
         headless = options.Headless;
         if (!string.IsNullOrWhiteSpace(options.Language) && !Localization.Select(options.Language))
             Log.Warning($"--lang {options.Language}: not a shipped language ({string.Join(", ", Localization.LanguageNames)}).");
-        if (headless) return;
-        // Escape is a game key (pause, close panels); the window closes through the quit path only.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Clipboard.GetText = () => { try { return Raylib.GetClipboardText_(); } catch (Exception) { return null; } };
-        Clipboard.SetText = t => { try { Raylib.SetClipboardText(t); } catch (Exception) { } };
         if (!string.IsNullOrWhiteSpace(options.InputScript))
         {
             try
@@ -47,8 +42,20 @@ public sealed class DesktopInput : IHostService
                 DesktopBotScript.ShotFolder = options.Extra.TryGetValue("shots", out var dir) ? dir
                     : Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath ?? options.InputScript)) ?? ".";
             }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException) { Log.Error($"Input script {options.InputScript}: {e.Message}"); }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Log.Error($"Input script {options.InputScript}: {e.Message}");
+                Console.Error.WriteLine($"Input script {options.InputScript}: {e.Message}");
+                DesktopBotScript.MarkFailed();
+                Application.Quit();
+            }
         }
+        // A play script also runs without a window (quick checks of a script); the rest is the window's.
+        if (headless) return;
+        // Escape is a game key (pause, close panels); the window closes through the quit path only.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Clipboard.GetText = () => { try { return Raylib.GetClipboardText_(); } catch (Exception) { return null; } };
+        Clipboard.SetText = t => { try { Raylib.SetClipboardText(t); } catch (Exception) { } };
     }
 
     public void BeforeFrame(float dt)

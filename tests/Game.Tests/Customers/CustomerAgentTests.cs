@@ -36,7 +36,7 @@ public class CustomerAgentTests
         Assert.Equal(200f, profit.Value);                // the bill keeps the real price
         Assert.Equal(1, profit.Count);
         var tax = Assert.Single(k.Expense);
-        Assert.EndsWith("%10", tax.Title);
+        Assert.Equal("Tax (10%)", tax.Title);             // the percent where the language puts it
         Assert.Equal(12.8f, tax.Value, 3);
         Assert.Equal([CustomerSatisfactionState.OkInGeneral], k.Satisfaction);
         Assert.DoesNotContain(k.Shelves.Store.placedData, p => p.GameIDs.Contains(id));

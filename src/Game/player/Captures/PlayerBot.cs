@@ -127,7 +127,12 @@ public sealed class PlayerBot
         for (int f = FramesFor(maxSeconds); f > 0; f--)
         {
             var (dyaw, dpitch) = AngleTo(point);
-            if (MathF.Abs(dyaw) < toleranceDegrees && MathF.Abs(dpitch) < toleranceDegrees) yield break;
+            if (MathF.Abs(dyaw) < toleranceDegrees && MathF.Abs(dpitch) < toleranceDegrees)
+            {
+                // One more frame, so the crosshair's prompt catches up with the view.
+                yield return null;
+                yield break;
+            }
             MouseToward(dyaw, dpitch, 400f);
             yield return null;
         }
@@ -259,6 +264,14 @@ public sealed class PlayerBot
         return waypoints;
     }
 
+    /// <summary>What lies along the view, nearest first, for failure messages.</summary>
+    static string Aimed()
+    {
+        var c = Cam;
+        var hits = Physics.RaycastAll(c.Position, c.Forward, 6f, Physics.DefaultRaycastLayers, QueryTriggers.Collide);
+        return hits.Length == 0 ? "nothing" : string.Join(", ", hits.Take(5).Select(h => $"{h.Collider.GameObject.Name}{(h.Collider.IsTrigger ? " (trigger)" : "")} at {h.Distance:0.00} m"));
+    }
+
     static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     // ------------------------------------------------------------------ shop moves a player makes
@@ -279,16 +292,36 @@ public sealed class PlayerBot
         foreach (var s in Wait(0.5f)) yield return s;
     }
 
-    /// <summary>At the till: waits for the front customer to be ready, looks at them and holds E to sell.</summary>
-    public IEnumerable ServeNext(float maxSeconds = 600f)
+    /// <summary>At the till: waits for the front customer to be ready to pay; <paramref name="found"/> gets them.</summary>
+    public IEnumerable WaitForCustomer(Action<Customer> found, float maxSeconds = 600f)
     {
         var line = EngineObject.FindObjectOfType<CheckoutLine>() ?? throw new BotException("there is no checkout line");
         Customer? front = null;
         foreach (var s in WaitUntil(() => (front = line.customersOnTheLineForReal.FirstOrDefault(line.IsReadyToBeServed)) != null, maxSeconds, "a customer at the till"))
             yield return s;
-        foreach (var s in LookAt(front!.GameObject)) yield return s;
+        found(front!);
+    }
+
+    /// <summary>Looks at a customer waiting at the till and holds E until the sale goes through.</summary>
+    public IEnumerable SellTo(Customer customer)
+    {
+        float money = MoneyEvent.GetMoney.Invoke();
+        // Within arm's reach first: the interaction reaches three metres.
+        if (Flat(customer.Transform.Position - Player.Position) > 2.2f)
+            foreach (var s in WalkTo(customer.Transform.Position, 2.0f, 10f)) yield return s;
+        foreach (var s in LookAt(customer.GameObject)) yield return s;
+        if (Prompt() == null) throw new BotException($"looking at the customer shows no prompt; the view meets {Aimed()} (customer at {customer.Transform.Position}, ready {customer.GetComponent<GeneralInteractable>() != null})");
         foreach (var s in Hold(Key.E, GeneralInteractState.HoldSeconds + 0.2f)) yield return s;
         foreach (var s in Wait(0.5f)) yield return s;
+        if (!(MoneyEvent.GetMoney.Invoke() > money)) throw new BotException("holding E on the customer sold nothing");
+    }
+
+    /// <summary>At the till: waits for the next customer and sells to them.</summary>
+    public IEnumerable ServeNext(float maxSeconds = 600f)
+    {
+        Customer? c = null;
+        foreach (var s in WaitForCustomer(x => c = x, maxSeconds)) yield return s;
+        foreach (var s in SellTo(c!)) yield return s;
     }
 
     /// <summary>A named place or object of the scene, for scripts: a site name, "shelf N", "box GENRE", "backroom" or "x,z".</summary>
