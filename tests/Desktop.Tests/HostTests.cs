@@ -36,6 +36,43 @@ public class HostOptionsTests
         Assert.False(string.IsNullOrWhiteSpace(error));
     }
 
+    [Theory]
+    [InlineData("--sceen X", "Did you mean --scene?")]
+    [InlineData("--frame 3", "Did you mean --frames?")]
+    [InlineData("--hedless", "Did you mean --headless?")]
+    [InlineData("--Data /tmp/x", "Did you mean --data?")]
+    [InlineData("--wibble", "Unknown option '--wibble'.")]
+    [InlineData("-x", "Unknown option '-x'.")]
+    [InlineData("--shadows maybe", "--shadows wants none, hard or soft")]
+    [InlineData("--shadows", "--shadows needs a value.")]
+    [InlineData("--aa 3", "--aa wants 0 (off) or 4")]
+    [InlineData("--aa four", "--aa wants 0 (off) or 4")]
+    [InlineData("--data", "--data needs a value.")]
+    public void UnknownOptionsAndBadValuesAreRefusedWithAClearMessage(string line, string message)
+    {
+        Assert.Null(HostOptions.Parse(line.Split(' '), out var error));
+        Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void AnEmptyDataFolderIsRefused(string folder)
+    {
+        Assert.Null(HostOptions.Parse(["--data", folder], out var error));
+        Assert.Contains("--data needs a folder", error);
+    }
+
+    [Theory]
+    [InlineData("--shadows hard --aa 0 --stats", "aa=0 shadows=hard stats=true")]
+    [InlineData("--shadows=soft --aa=4", "aa=4 shadows=soft")]
+    public void KnownQualityOptionsAreRead(string line, string expected)
+    {
+        var o = HostOptions.Parse(line.Split(' '), out var error);
+        Assert.Null(error);
+        Assert.Equal(expected, string.Join(' ', o!.Extra.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"{kv.Key}={kv.Value}")));
+    }
+
     [Fact]
     public void ScreenshotAloneCapturesAfterAFewFramesAndPatternsNumberFrames()
     {
@@ -91,5 +128,111 @@ public class CameraScriptTests
     {
         var e = Assert.Throws<FormatException>(() => CameraScript.Parse(text, "cam.txt"));
         Assert.Contains("cam.txt", e.Message);
+    }
+}
+
+/// <summary>The executable as a player or a script starts it: messages and exit codes, never a stack trace.</summary>
+public class ExitCodeTests : IDisposable
+{
+    readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("shelflife-exit-");
+    public void Dispose() { try { dir.Delete(true); } catch { } }
+
+    static (int code, string output) Run(params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ShelfLife.Desktop.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2))) { p.Kill(true); Assert.Fail("the game did not end"); }
+        return (p.ExitCode, output + err.Result);
+    }
+
+    [Theory]
+    [InlineData("empty data", 2, "--data needs a folder")]
+    [InlineData("data is a file", 2, "it is a file, not a folder")]
+    [InlineData("typo", 2, "Did you mean --scene?")]
+    [InlineData("quit save blocked", 3, "could not be saved when it quit")]
+    [InlineData("plain run", 0, "")]
+    public void TheExecutableEndsWithAClearMessageAndItsExitCode(string situation, int code, string message)
+    {
+        string data = Path.Combine(dir.FullName, "data");
+        string[] args = situation switch
+        {
+            "empty data" => ["--data", "", "--headless", "--frames", "2"],
+            "data is a file" => ["--data", WriteFile(), "--headless", "--frames", "2"],
+            "typo" => ["--sceen", "GamePlay"],
+            "quit save blocked" => ["--data", BlockSave(data), "--headless", "--frames", "5"],
+            _ => ["--data", data, "--headless", "--frames", "5", "--scene", "DayDemo"],
+        };
+        var (exit, output) = Run(args);
+        Assert.True(exit == code, $"exit {exit}: {output}");
+        Assert.Contains(message, output);
+        Assert.DoesNotContain("   at ", output);   // no stack trace for the player
+        Assert.DoesNotContain("Unhandled exception", output);
+    }
+
+    string WriteFile() { var f = Path.Combine(dir.FullName, "a-file"); File.WriteAllText(f, "x"); return f; }
+
+    static string BlockSave(string data)
+    {
+        // A folder where the save file should be: the quit save cannot be written.
+        Directory.CreateDirectory(Path.Combine(data, "test", "save.json"));
+        return data;
+    }
+
+    [Fact]
+    public void ARestartKeepsThePreviousRunsLog()
+    {
+        string data = Path.Combine(dir.FullName, "data");
+        Assert.Equal(0, Run("--data", data, "--headless", "--frames", "2", "--scene", "DayDemo", "--lang", "Turkish").code);
+        string first = File.ReadAllText(Path.Combine(data, HostOptions.LogFileName));
+        Assert.Contains("--lang Turkish", first);
+        Assert.Equal(0, Run("--data", data, "--headless", "--frames", "2", "--scene", "DayDemo").code);
+        Assert.Equal(first, File.ReadAllText(Path.Combine(data, "shelflife.prev.log")));
+        Assert.DoesNotContain("--lang Turkish", File.ReadAllText(Path.Combine(data, HostOptions.LogFileName)));
+    }
+}
+
+public class TapLatchTests
+{
+    static readonly Func<Raylib_cs.KeyboardKey, bool> allUp = _ => false;
+
+    [Theory]
+    // keys the window queued as pressed during one long frame, keys still down at its end
+    [InlineData("Escape", "", "Escape")]
+    [InlineData("Escape E", "", "Escape E")]
+    [InlineData("E", "E", "E")]
+    [InlineData("", "E", "E")]
+    [InlineData("Escape Escape", "", "Escape")]
+    public void APressShorterThanAFrameCountsOnce(string queued, string down, string pressed)
+    {
+        using var host = new HeadlessHost();
+        var kb = Keyboard.Current;
+        var queue = queued.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(n => (int)Enum.Parse<Raylib_cs.KeyboardKey>(n)).ToList();
+        var held = down.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Enum.Parse<Raylib_cs.KeyboardKey>).ToHashSet();
+        DesktopInput.FeedKeys(kb, queue, k => held.Contains(k));
+        host.Step();
+        var seen = new[] { Key.Escape, Key.E }.Where(kb.WasPressedThisFrame).Select(k => k.ToString());
+        Assert.Equal(pressed, string.Join(' ', seen));
+
+        // The next frame has nothing queued: a tap is over, a held key stays held without a second press.
+        DesktopInput.FeedKeys(kb, [], k => held.Contains(k));
+        host.Step();
+        Assert.False(kb.WasPressedThisFrame(Key.Escape) || kb.WasPressedThisFrame(Key.E));
+        Assert.Equal(held.Contains(Raylib_cs.KeyboardKey.E), kb.IsPressed(Key.E));
+        Assert.False(kb.IsPressed(Key.Escape));
+    }
+
+    [Fact]
+    public void ATappedEscapeReachesTheGamesEscapeAction()
+    {
+        using var host = new HeadlessHost();
+        var map = InputActionAsset.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "input", "PlayerInputActions.json"))).FindActionMap("Player", true)!;
+        map.Enable();
+        DesktopInput.FeedKeys(Keyboard.Current, [(int)Raylib_cs.KeyboardKey.Escape], allUp);
+        host.Step();
+        Assert.True(map["Escape"].WasPressedThisFrame());
     }
 }

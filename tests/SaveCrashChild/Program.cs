@@ -40,12 +40,13 @@ public static class Program
             lastUpdated = n,
             playerMoney = n,
             StoreName = $"Store {n}",
-            playerPosition = new Vector3(n, -n, n * 0.5f),
+            // Kept inside the world, where loaded positions must lie.
+            playerPosition = new Vector3(n % 1000, -(n % 90), (n % 1000) * 0.5f),
         };
         int shelves = 20 + n % 13;
         for (int s = 0; s < shelves; s++)
         {
-            var shelf = new ShelfInfo { shelfName = $"Shelf{n}-{s}", worldPosition = new Vector3(s, 0, n) };
+            var shelf = new ShelfInfo { shelfName = $"Shelf{n}-{s}", worldPosition = new Vector3(s, 0, n % 1000) };
             for (int g = 0; g < 12; g++)
                 shelf.placedGames.Add(new PlacedGame { GameID = $"{n:D8}-{s:D4}-{g:D4}-0000-000000000000", category = (GameCategory)(1 + g % 9), sellingPrice = n + g });
             d.ShelfInfos.Add(shelf);

@@ -128,7 +128,9 @@ public sealed class DesktopHost
 
                 long drawAllocBefore = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
-                try { renderer.RenderFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()); }
+                // While a play script only waits, most pictures are skipped: software drawing is the slow part of a capture run.
+                bool skipPicture = DesktopBotScript.Idle && frame % 20 != 0;
+                try { if (!skipPicture) renderer.RenderFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()); }
                 catch (Exception e)
                 {
                     // A drawing fault must not end the game; say it once in a while, not every frame.

@@ -32,6 +32,9 @@ public sealed class DesktopBotScript
 
     /// <summary>The fixed frame time the script asks for, or none.</summary>
     public static float? Step { get; private set; }
+    /// <summary>True while a step only waits: nothing needs drawing then, and a capture run may skip frames' pictures.</summary>
+    public static bool Idle { get; private set; }
+
     /// <summary>Where "shot" saves its pictures.</summary>
     public static string ShotFolder { get; set; } = ".";
     static string? pendingShot;
@@ -86,7 +89,8 @@ public sealed class DesktopBotScript
                 index++;
                 if (index >= steps.Count) { running = null; return; }
                 var (line, cmd, args, raw) = steps[index];
-                Log.Info($"Play script line {line}: {raw}");
+                Idle = cmd is "wait" or "wait-customer" or "wait-day-end";
+                Log.Info($"Play script line {line} (frame {Time.FrameCount}): {raw}");
                 running = Start(cmd, args).GetEnumerator();
             }
         }
@@ -146,7 +150,7 @@ public sealed class DesktopBotScript
             case "sell": return waiting != null ? bot.SellTo(waiting) : throw new BotException("'sell' needs a 'wait-customer' before it");
             case "wait": return bot.Wait(F(a[0]));
             case "wait-day-end": return bot.WaitUntil(() => DayTimerEvent.IsDayEnded.Invoke(), a.Length > 0 ? F(a[0]) : 900f, "the end of the day");
-            case "step": Step = Math.Clamp(F(a[0]), 1f / 240f, 0.25f); return Once();
+            case "step": Step = Math.Clamp(F(a[0]), 1f / 240f, 0.5f); return Once();
             case "shot": pendingShot = Path.Combine(ShotFolder, (a.Length > 0 ? a[0] : "shot") + ".png"); return Once();
             case "quit": Application.Quit(); return Once();
         }
@@ -184,6 +188,7 @@ public sealed class DesktopBotScript
         Step = Math.Max(fine ?? 1f / 60f, 0.2f);
         foreach (var s in bot.WaitForCustomer(c => waiting = c)) yield return s;
         Step = fine;
+        Idle = false;
         foreach (var s in bot.Wait(0.6f)) yield return s;
     }
 

@@ -12,11 +12,33 @@ namespace ShelfLife.Desktop;
 /// game pad, touch points) and applies the cursor mode. With an input script (capture runs) the script drives
 /// the devices instead of the real ones. Also selects the language the command line asked for.
 /// </summary>
+[HostOption("--shots", true, "folder where a play script's 'shot NAME' steps save NAME.png")]
 public sealed class DesktopInput : IHostService
 {
     public int Order => -100;
 
     static readonly List<(EKey key, KeyboardKey rl)> keyMap = BuildKeyMap();
+    static readonly Dictionary<int, EKey> keyOfCode = BuildKeyOfCode();
+    readonly List<int> pressedQueue = new();
+
+    /// <summary>
+    /// Feeds the keyboard from one frame of the window: every key in the window's queue of presses goes down
+    /// first, then each key takes the state it has now. A key pressed and let go between two frames (the
+    /// queue has it, it is up now) thus still counts as one press; sampling the state alone would lose it.
+    /// </summary>
+    public static void FeedKeys(Keyboard kb, IReadOnlyList<int> pressedSinceLastFrame, Func<KeyboardKey, bool> isDown)
+    {
+        for (int i = 0; i < pressedSinceLastFrame.Count; i++)
+            if (keyOfCode.TryGetValue(pressedSinceLastFrame[i], out var k)) kb.SetKey(k, true);
+        foreach (var (key, rl) in keyMap) kb.SetKey(key, isDown(rl));
+    }
+
+    static Dictionary<int, EKey> BuildKeyOfCode()
+    {
+        var d = new Dictionary<int, EKey>();
+        foreach (var (key, rl) in keyMap) d.TryAdd((int)rl, key);
+        return d;
+    }
     bool cursorDisabled, cursorHidden;
     DesktopInputScript? script;
     DesktopBotScript? play;
@@ -70,7 +92,9 @@ public sealed class DesktopInput : IHostService
     void ReadDevices()
     {
         var kb = Keyboard.Current;
-        foreach (var (key, rl) in keyMap) kb.SetKey(key, Raylib.IsKeyDown(rl));
+        pressedQueue.Clear();
+        for (int k = Raylib.GetKeyPressed(), guard = 0; k != 0 && guard < 64; k = Raylib.GetKeyPressed(), guard++) pressedQueue.Add(k);
+        FeedKeys(kb, pressedQueue, static rl => Raylib.IsKeyDown(rl));
         for (int ch = Raylib.GetCharPressed(), guard = 0; ch != 0 && guard < 64; ch = Raylib.GetCharPressed(), guard++) kb.QueueChar(ch);
 
         var mouse = Mouse.Current;

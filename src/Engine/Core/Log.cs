@@ -8,7 +8,7 @@ public readonly record struct LogEntry(LogLevel Level, string Message, string St
 public static class Log
 {
     static readonly object gate = new();
-    static StreamWriter? file;
+    static LogFile? file;
     const int MaxDispatchDepth = 3;
     [ThreadStatic] static int dispatchDepth;
 
@@ -39,16 +39,16 @@ public static class Log
 
     static string SafeName(Component c) { try { return c.Name; } catch { return "?"; } }
 
-    /// <summary>Also writes every entry to a file (created anew).</summary>
-    public static void OpenFile(string path)
+    /// <summary>Also writes every entry to a file; the log of the previous run is kept (see <see cref="LogFile"/>).</summary>
+    public static void OpenFile(string path, long maxBytes = LogFile.DefaultMaxBytes)
     {
         lock (gate)
         {
             try
             {
-                file?.Dispose();
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                file = new StreamWriter(path, false) { AutoFlush = true };
+                file?.Close();
+                file = null;
+                file = new LogFile(path, maxBytes);
                 FilePath = path;
             }
             catch (Exception e) { file = null; Console.Error.WriteLine($"[log] cannot open {path}: {e.Message}"); }
@@ -64,7 +64,7 @@ public static class Log
         }
     }
 
-    public static void CloseFile() { lock (gate) { file?.Dispose(); file = null; } }
+    public static void CloseFile() { lock (gate) { file?.Close(); file = null; } }
 
     static void Write(LogLevel level, string message, string stack, object? context)
     {

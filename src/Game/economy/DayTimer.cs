@@ -211,6 +211,12 @@ public class DayTimer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
     public void LoadData(Zunt.Tools.ZuntSaveSystem.GameData data)
     {
         DayDuration = data.dayDuration <= NewGameDayDuration ? DayLength : data.dayDuration;
+        // More time left than a whole day would keep the clock before 09:00 for hours: a full day is the most.
+        if (!(DayDuration <= DayLength))
+        {
+            Log.Warning($"DayTimer: loaded {data.dayDuration} s left in the day, more than the day's {DayLength} s; a full day is used.");
+            DayDuration = DayLength;
+        }
         loaded = true;
     }
 

@@ -16,9 +16,19 @@ public sealed class CatalogueTuning
 
     static CatalogueTuning? current;
 
-    public static CatalogueTuning Current => current ??= Checked(TuningFile.Load<CatalogueTuning>(FileName));
+    public static CatalogueTuning Current => current ??= Checked(TuningFile.Load<CatalogueTuning>(FileName, Problem));
 
     public static void Reload() => current = null;
+
+    /// <summary>What a well-formed file still lacks: a genre without its experience.</summary>
+    public static string? Problem(CatalogueTuning t)
+    {
+        if (t.genres == null) return "it has no genres";
+        foreach (var g in GameCategoryKeys.All)
+            if (t.Find(g) is not { } e) return $"it has no entry for {g}";
+            else if (!(e.xp >= 0)) return $"the experience of {g} is {e.xp}";
+        return null;
+    }
 
     static CatalogueTuning Checked(CatalogueTuning t)
     {

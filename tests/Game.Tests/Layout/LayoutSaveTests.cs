@@ -210,7 +210,7 @@ public class LayoutSaveTests
     public void NullListsFromAnOlderFileReadAsEmptyAndAreWrittenBack()
     {
         using var host = new HeadlessHost();
-        var fromFile = SaveJson.FromText("{\"ShelfInfos\": null, \"decorationBoxInfo\": null, \"shelfBoxSaveInfo\": null, \"gameBoxSaveInfo\": null, \"decorationDataProperties\": null}");
+        var fromFile = SaveJson.FromText("{\"lastUpdated\": 0, \"passedDay\": 0, \"playerXp\": 0, \"playerMoney\": 350, \"isPlayedBefore\": true, \"placedDatas\": [], \"ShelfInfos\": null, \"decorationBoxInfo\": null, \"shelfBoxSaveInfo\": null, \"gameBoxSaveInfo\": null, \"decorationDataProperties\": null}");
         var inMemory = new SaveRecord { ShelfInfos = null!, decorationBoxInfo = null!, shelfBoxSaveInfo = null!, gameBoxSaveInfo = null!, decorationDataProperties = null! };
         foreach (var data in new[] { fromFile, inMemory })
         {

@@ -47,10 +47,16 @@ public class SaveRecordTests
         Assert.Equal(new Color(0, 0, 1, 0.5f), back.billboardColor);
     }
 
-    [Fact]
-    public void EmptyObjectFromAnOlderFileIsANewGame()
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"name\": \"settings\", \"volume\": 3}")]
+    [InlineData("[]")]
+    [InlineData("42")]
+    [InlineData("\"text\"")]
+    public void ObjectWithoutTheRecordsKeysIsNoSaveRecord(string json)
     {
-        Assert.Equal(SaveFixtures.Text(new GameData()), SaveFixtures.Text(SaveJson.FromText("{}")));
+        // Loading it as a new game would let the next save overwrite the good backup.
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => SaveJson.FromText(json));
     }
 
     public static TheoryData<string, Func<GameData, object>, object> MissingKeys => new()
@@ -81,14 +87,10 @@ public class SaveRecordTests
 
     [Theory]
     [InlineData("dayDuration", "null")]
-    [InlineData("dayDuration", "\"soon\"")]
     [InlineData("dayDuration", "1e999")]
-    [InlineData("dayDuration", "{\"a\": 1}")]
     [InlineData("playerPosition", "{\"x\": 1, \"y\": null, \"z\": 2}")]
     [InlineData("playerPosition", "{\"x\": 1, \"y\": -1e400, \"z\": 2}")]
     [InlineData("playerPosition", "null")]
-    [InlineData("playerRotation", "[1, 2, 3, 4]")]
-    [InlineData("textColor", "\"red\"")]
     [InlineData("StoreName", "null")]
     [InlineData("placedDatas", "null")]
     [InlineData("hiredWorkerInfo", "null")]
@@ -100,11 +102,56 @@ public class SaveRecordTests
         Assert.Equal(SaveFixtures.Text(new GameData()), SaveFixtures.Text(back));
     }
 
+    public static TheoryData<string, string> WrongTypes => new()
+    {
+        // key, a value of the wrong JSON type: the file is unreadable, so the load goes to the backup
+        { "dayDuration", "\"soon\"" },
+        { "dayDuration", "{\"a\": 1}" },
+        { "playerMoney", "\"350\"" },
+        { "playerMoney", "true" },
+        { "passedDay", "null" },
+        { "isPlayedBefore", "1" },
+        { "isPlayTutorial", "\"yes\"" },
+        { "StoreName", "5" },
+        { "playerRotation", "[1, 2, 3, 4]" },
+        { "playerPosition", "{\"x\": \"1\", \"y\": 0, \"z\": 0}" },
+        { "textColor", "\"red\"" },
+        { "placedDatas", "{}" },
+        { "placedDatas", "[1]" },
+        { "hiredWorkerInfo", "[]" },
+        { "ShelfInfos", "[{\"placedGames\": [{\"sellingPrice\": \"cheap\"}]}]" },
+        { "placedDatas", "[{\"GameIDs\": [7]}]" },
+    };
+
+    [Theory, MemberData(nameof(WrongTypes))]
+    public void ValueOfTheWrongTypeMakesTheFileUnreadable(string key, string json)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(SaveFixtures.Text(new GameData()))!.AsObject();
+        node[key] = System.Text.Json.Nodes.JsonNode.Parse(json);
+        var e = Assert.ThrowsAny<System.Text.Json.JsonException>(() => SaveJson.FromText(node.ToJsonString()));
+        Assert.Contains(key, e.Message);
+    }
+
+    [Theory]
+    [InlineData("lastUpdated")]
+    [InlineData("playerMoney")]
+    [InlineData("placedDatas")]
+    public void RecordWithoutAKeyEverySaveHoldsIsUnreadable(string key)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(SaveFixtures.Text(SaveFixtures.Full()))!.AsObject();
+        Assert.True(node.Remove(key));
+        var e = Assert.ThrowsAny<System.Text.Json.JsonException>(() => SaveJson.FromText(node.ToJsonString()));
+        Assert.Contains(key, e.Message);
+    }
+
     [Fact]
     public void NullEntriesInListsAreDropped()
     {
-        var text = "{\"placedDatas\": [null, {\"BoxID\": \"b\", \"GameIDs\": [\"g\", null]}], \"ShelfInfos\": [{\"placedGames\": [null]}], \"skillSaveDatas\": [null]}";
-        var back = SaveJson.FromText(text);
+        var node = System.Text.Json.Nodes.JsonNode.Parse(SaveFixtures.Text(new GameData()))!.AsObject();
+        node["placedDatas"] = System.Text.Json.Nodes.JsonNode.Parse("[null, {\"BoxID\": \"b\", \"GameIDs\": [\"g\", null]}]");
+        node["ShelfInfos"] = System.Text.Json.Nodes.JsonNode.Parse("[{\"placedGames\": [null]}]");
+        node["skillSaveDatas"] = System.Text.Json.Nodes.JsonNode.Parse("[null]");
+        var back = SaveJson.FromText(node.ToJsonString());
         Assert.Single(back.placedDatas);
         Assert.Equal(["g"], back.placedDatas[0].GameIDs);
         Assert.Empty(back.ShelfInfos[0].placedGames);

@@ -21,9 +21,26 @@ public sealed class SkillTuning
 
     static SkillTuning? current;
 
-    public static SkillTuning Current => current ??= Checked(TuningFile.Load<SkillTuning>(FileName));
+    public static SkillTuning Current => current ??= Checked(TuningFile.Load<SkillTuning>(FileName, Problem));
 
     public static void Reload() => current = null;
+
+    /// <summary>What a well-formed file still lacks: a skill left out, or tiers that do not match their lists.</summary>
+    public static string? Problem(SkillTuning t)
+    {
+        if (t.skills == null) return "it has no skills";
+        foreach (var e in t.skills)
+        {
+            if (e == null) return "it has an empty skill entry";
+            if (e.xpCost == null || e.value == null || e.maxTier != e.xpCost.Count || e.maxTier != e.value.Count)
+                return $"skill {e.skill} has {e.maxTier} tiers, {e.xpCost?.Count ?? 0} costs and {e.value?.Count ?? 0} values";
+            if (e.xpCost.Exists(c => !float.IsFinite(c) || c < 0) || e.value.Exists(v => !float.IsFinite(v)))
+                return $"skill {e.skill} has a cost or value that is not a usable number";
+        }
+        foreach (var s in Enum.GetValues<Skills>())
+            if (t.Find(s) == null) return $"it has no entry for the skill {s}";
+        return null;
+    }
 
     static SkillTuning Checked(SkillTuning t)
     {

@@ -28,6 +28,9 @@ public class DataPersistenceManager : Behaviour
     FileDataHandler? dataHandler;
     string? selectedProfileId = "";
     Routine? autoSaveRoutine;
+    // The live record is a new game made because the profile's files could not be read: its saves must not
+    // replace a backup that may still be good.
+    bool newGameAfterFailedLoad;
 
     public static DataPersistenceManager? instance { get; private set; }
 
@@ -54,6 +57,7 @@ public class DataPersistenceManager : Behaviour
 
         dataHandler = new FileDataHandler(DataFolder.Path, fileName, useEncryption);
         InitializeSelectedProfileId();
+        if (GetComponent<SaveStatusNotice>() == null) GameObject.AddComponent<SaveStatusNotice>();
     }
 
     protected override void OnEnable()
@@ -103,13 +107,26 @@ public class DataPersistenceManager : Behaviour
         }
     }
 
-    public void NewGame() => gameData = new GameData();
+    public void NewGame()
+    {
+        gameData = new GameData();
+        newGameAfterFailedLoad = false;
+    }
 
     public void LoadGame()
     {
         if (disableDataPersistence) return;
         gameData = dataHandler?.Load(selectedProfileId, true);
-        if (gameData == null && initializeDataIfNull) NewGame();
+        var outcome = dataHandler?.LastLoadOutcome ?? SaveLoadOutcome.NoFile;
+        // A restore done while the profiles were listed at start-up counts as this load's.
+        if (dataHandler?.TakeNotice(selectedProfileId) is { } notice && outcome != SaveLoadOutcome.Unreadable) outcome = notice;
+        if (outcome == SaveLoadOutcome.RestoredFromBackup) SaveStatus.Report(SaveStatusKind.RestoredFromBackup);
+        else if (outcome == SaveLoadOutcome.Unreadable) SaveStatus.Report(SaveStatusKind.Unreadable);
+        if (gameData == null && initializeDataIfNull)
+        {
+            NewGame();
+            newGameAfterFailedLoad = outcome == SaveLoadOutcome.Unreadable;
+        }
         if (gameData == null)
         {
             Log.Info("No data was found. A New Game needs to be started before data can be loaded.");
@@ -137,10 +154,23 @@ public class DataPersistenceManager : Behaviour
             Safe.Run(() => dataPersistenceObj.SaveData(data), dataPersistenceObj, nameof(IDataPersistence.SaveData));
         }
         gameData.lastUpdated = DateTime.Now.ToBinary();
-        return dataHandler?.Save(gameData, selectedProfileId) ?? false;
+        if (dataHandler == null) return false;
+        bool saved = dataHandler.Save(gameData, selectedProfileId, keepReadableBackup: newGameAfterFailedLoad);
+        if (saved)
+        {
+            // The readable backup (if any) is now kept aside; later saves of this game may update the backup.
+            newGameAfterFailedLoad = false;
+            SaveStatus.SaveSucceeded();
+        }
+        else if (dataHandler.LastSaveError is { } error) SaveStatus.Report(SaveStatus.FailureOf(error));
+        return saved;
     }
 
-    protected override void OnApplicationQuit() => SaveGame();
+    protected override void OnApplicationQuit()
+    {
+        if (disableDataPersistence || gameData == null) return;
+        if (!SaveGame()) SaveStatus.QuitSaveFailed = true;
+    }
 
     public void ChangeSelectedProfileId(string newProfileId)
     {

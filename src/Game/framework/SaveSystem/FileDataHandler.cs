@@ -3,6 +3,19 @@ using ShelfLife.Engine;
 
 namespace Zunt.Tools.ZuntSaveSystem;
 
+/// <summary>What a load found on disk.</summary>
+public enum SaveLoadOutcome
+{
+    /// <summary>No save file and no backup: an unplayed profile.</summary>
+    NoFile,
+    /// <summary>The save file was read.</summary>
+    Loaded,
+    /// <summary>The save file was damaged or missing; the backup was read and put back.</summary>
+    RestoredFromBackup,
+    /// <summary>Nothing readable: the save file (and the backup, if any) were damaged and are kept aside.</summary>
+    Unreadable,
+}
+
 /// <summary>
 /// The file work of the save system: one folder per profile inside the data folder, holding the save file and
 /// its backup (save path + ".bak"). Every operation catches its own failures and logs them.
@@ -68,37 +81,78 @@ public class FileDataHandler
 
     // ---------------------------------------------------------------- load
 
+    /// <summary>What the last <see cref="Load"/> found.</summary>
+    public SaveLoadOutcome LastLoadOutcome { get; private set; }
+
+    /// <summary>
+    /// Reads the profile's record. A save file that cannot be read (or is missing beside a backup) is replaced by
+    /// the backup once the backup has been read and checked; the damaged file is moved aside under a timestamped
+    /// name. Gives null when there is no file or nothing readable (<see cref="LastLoadOutcome"/> tells which).
+    /// </summary>
     public GameData? Load(string? profileId, bool allowRestoreFromBackup = true)
     {
+        LastLoadOutcome = SaveLoadOutcome.NoFile;
         if (profileId == null) return null;
         var fullPath = GetSavePath(profileId);
-        if (fullPath == null || !File.Exists(fullPath)) return null;
+        if (fullPath == null) return null;
+        string backupPath = fullPath + backupExtension;
+        if (!File.Exists(fullPath))
+        {
+            if (!allowRestoreFromBackup || !File.Exists(backupPath)) return null;
+            Log.Warning("The save file is missing but its backup is there; restoring the backup: " + backupPath);
+            return Restore(fullPath, null);
+        }
         try
         {
-            return Decode(File.ReadAllBytes(fullPath));
+            var data = Decode(File.ReadAllBytes(fullPath));
+            LastLoadOutcome = SaveLoadOutcome.Loaded;
+            return data;
         }
         catch (Exception e)
         {
             if (allowRestoreFromBackup)
             {
                 Log.Warning("Failed to load data file. Attempting to roll back.\n" + Describe(e));
-                return AttemptRollback(fullPath) ? Load(profileId, false) : null;
+                return Restore(fullPath, e);
             }
             Log.Error("Error occured when trying to load file at path: " + fullPath + " and backup did not work.\n" + Describe(e));
+            LastLoadOutcome = SaveLoadOutcome.Unreadable;
             return null;
         }
+    }
+
+    /// <summary>Rolls back to the backup; the record read from it, or null (the damaged files are kept aside).</summary>
+    GameData? Restore(string fullPath, Exception? mainError)
+    {
+        var restored = TryRollback(fullPath, out bool backupExisted);
+        string profileId = Path.GetFileName(Path.GetDirectoryName(fullPath)!);
+        if (restored != null)
+        {
+            LastLoadOutcome = SaveLoadOutcome.RestoredFromBackup;
+            notices[profileId] = LastLoadOutcome;
+            return restored;
+        }
+        LastLoadOutcome = mainError == null && !backupExisted ? SaveLoadOutcome.NoFile : SaveLoadOutcome.Unreadable;
+        if (LastLoadOutcome == SaveLoadOutcome.Unreadable) notices[profileId] = LastLoadOutcome;
+        if (mainError != null)
+        {
+            Log.Error("Error occured when trying to load file at path: " + fullPath + " and backup did not work.\n" + Describe(mainError));
+            MoveAside(fullPath);
+        }
+        if (backupExisted) MoveAside(fullPath + backupExtension);
+        return null;
     }
 
     /// <summary>
     /// Parses file bytes. A file that starts with "{" is plain JSON, anything else is taken as scrambled, so a
     /// profile stays readable when the scrambling setting changes between runs.
     /// </summary>
-    internal GameData Decode(byte[] bytes)
+    internal GameData Decode(byte[] bytes, bool checkValues = true, bool checkShape = true)
     {
         int i = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
         while (i < bytes.Length && bytes[i] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') i++;
-        if (i < bytes.Length && bytes[i] == (byte)'{') return SaveJson.FromUtf8(bytes);
-        return SaveJson.FromText(EncryptDecrypt(utf8.GetString(bytes)));
+        if (i < bytes.Length && bytes[i] == (byte)'{') return SaveJson.FromUtf8(bytes, checkValues, checkShape);
+        return SaveJson.FromText(EncryptDecrypt(utf8.GetString(bytes)), checkValues, checkShape);
     }
 
     byte[] Encode(GameData data) => useEncryption ? utf8.GetBytes(EncryptDecrypt(SaveJson.ToText(data))) : SaveJson.ToUtf8(data);
@@ -108,10 +162,12 @@ public class FileDataHandler
     /// <summary>
     /// Writes the record to a temporary file, reads it back and parses it, and only then swaps it in for the save
     /// file and the backup. A save that fails at any step leaves the old save and backup as they were.
-    /// Gives true when the new save is on disk.
+    /// Gives true when the new save is on disk. With <paramref name="keepReadableBackup"/> (a new game that
+    /// replaced a record that could not be read) a readable backup is moved aside instead of overwritten.
     /// </summary>
-    public bool Save(GameData data, string? profileId)
+    public bool Save(GameData data, string? profileId, bool keepReadableBackup = false)
     {
+        LastSaveError = null;
         if (profileId == null) return false;
         var fullPath = GetSavePath(profileId);
         if (fullPath == null) return false;
@@ -128,7 +184,8 @@ public class FileDataHandler
             {
                 var written = File.ReadAllBytes(tempPath);
                 if (!written.AsSpan().SequenceEqual(bytes)) throw new IOException("The file read back differs from what was written.");
-                Decode(written);
+                // The bytes are the ones just encoded from a record, so their shape is right; parsing proves they read back.
+                Decode(written, checkValues: false, checkShape: false);
             }
             catch (Exception e)
             {
@@ -136,6 +193,7 @@ public class FileDataHandler
             }
             // A rename replaces the file in one step: a crash leaves either the old save or the new one.
             File.Move(tempPath, fullPath, overwrite: true);
+            if (keepReadableBackup && IsReadable(backupPath)) MoveAside(backupPath);
             WriteFile(backupTempPath, bytes);
             File.Move(backupTempPath, backupPath, overwrite: true);
             return true;
@@ -143,10 +201,20 @@ public class FileDataHandler
         catch (Exception e)
         {
             Log.Error("Error occured when trying to save data to file: " + fullPath + "\n" + Describe(e));
+            LastSaveError = e;
             TryDeleteFile(tempPath);
             TryDeleteFile(backupTempPath);
             return false;
         }
+    }
+
+    /// <summary>Why the last <see cref="Save"/> failed, or null after a save that worked.</summary>
+    public Exception? LastSaveError { get; private set; }
+
+    bool IsReadable(string path)
+    {
+        try { if (!File.Exists(path)) return false; Decode(File.ReadAllBytes(path), checkValues: false); return true; }
+        catch (Exception) { return false; }
     }
 
     /// <summary>Test seam: runs between writing the temporary file and verifying it.</summary>
@@ -169,24 +237,99 @@ public class FileDataHandler
 
     // ---------------------------------------------------------------- rollback, delete, profiles
 
-    /// <summary>Copies the backup over the save file; true when that worked.</summary>
-    public bool AttemptRollback(string fullPath)
+    /// <summary>Restores the backup over the save file once the backup has been read; true when that worked.</summary>
+    public bool AttemptRollback(string fullPath) => TryRollback(fullPath, out _) != null;
+
+    /// <summary>
+    /// Reads and checks the backup first; only a readable backup replaces the save file, and a save file that is
+    /// there is moved aside, never overwritten. The record comes back even when the copy cannot be written (a
+    /// full disk), so the game goes on with it.
+    /// </summary>
+    GameData? TryRollback(string fullPath, out bool backupExisted)
     {
         string backupFilePath = fullPath + backupExtension;
+        backupExisted = File.Exists(backupFilePath);
+        GameData restored;
+        byte[] bytes;
         try
         {
-            if (!File.Exists(backupFilePath)) throw new IOException("Tried to roll back, but no backup file exists to roll back to.");
-            string tempPath = fullPath + tempExtension;
-            File.Copy(backupFilePath, tempPath, overwrite: true);
-            File.Move(tempPath, fullPath, overwrite: true);
-            Log.Warning("Had to roll back to backup file at: " + backupFilePath);
-            return true;
+            if (!backupExisted) throw new IOException("Tried to roll back, but no backup file exists to roll back to.");
+            bytes = File.ReadAllBytes(backupFilePath);
+            try { restored = Decode(bytes); }
+            catch (Exception e) { throw new IOException("The backup file cannot be read either.", e); }
         }
         catch (Exception e)
         {
             Log.Error("Error occured when trying to roll back to backup file at: " + backupFilePath + "\n" + Describe(e));
-            return false;
+            return null;
         }
+        if (File.Exists(fullPath)) MoveAside(fullPath);
+        string tempPath = fullPath + tempExtension;
+        try
+        {
+            WriteFile(tempPath, bytes);
+            File.Move(tempPath, fullPath, overwrite: true);
+            Log.Warning("Had to roll back to backup file at: " + backupFilePath);
+        }
+        catch (Exception e)
+        {
+            TryDeleteFile(tempPath);
+            Log.Error("Read the backup file at: " + backupFilePath + " but could not copy it over the save file; playing on from the backup.\n" + Describe(e));
+        }
+        return restored;
+    }
+
+    /// <summary>How many damaged files of one kind are kept beside the save.</summary>
+    public const int KeptDamagedFiles = 5;
+    const string damagedMarker = ".damaged-";
+
+    /// <summary>Moves a damaged file aside under a timestamped name, keeping the newest few; the new name or null.</summary>
+    public string? MoveAside(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var dir = Path.GetDirectoryName(path)!;
+            string prefix = Path.GetFileName(path) + damagedMarker;
+            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            var existing = Directory.GetFiles(dir, prefix + "*").Select(f => (path: f, order: AsideOrder(Path.GetFileName(f)[prefix.Length..]))).ToList();
+            // Numbered on from the newest of the same second, so a name freed by the clean-up is never reused.
+            long next = 1;
+            foreach (var (_, order) in existing) if (order.stamp == stamp) next = Math.Max(next, order.n + 1);
+            string target = Path.Combine(dir, prefix + stamp + "-" + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            File.Move(path, target);
+            Log.Warning("Kept the damaged file as: " + target);
+            existing.Add((target, (stamp, next)));
+            foreach (var (old, _) in existing.OrderByDescending(e => e.order.stamp, StringComparer.Ordinal).ThenByDescending(e => e.order.n).Skip(KeptDamagedFiles))
+                TryDeleteFile(old);
+            return target;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Could not move the damaged file " + path + " aside.\n" + Describe(e));
+            return null;
+        }
+    }
+
+    static (string stamp, long n) AsideOrder(string suffix)
+    {
+        int dash = suffix.LastIndexOf('-');
+        if (dash > 0 && long.TryParse(suffix.AsSpan(dash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long n)
+            && suffix.IndexOf('-') < dash)
+            return (suffix[..dash], n);
+        return (suffix, 0);
+    }
+
+    readonly Dictionary<string, SaveLoadOutcome> notices = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The restore or failure a load of this profile met since the last call (also one made while listing the
+    /// profiles at start-up), so the player can be told once; null when there was none.
+    /// </summary>
+    public SaveLoadOutcome? TakeNotice(string? profileId)
+    {
+        if (profileId == null || !notices.Remove(profileId, out var o)) return null;
+        return o;
     }
 
     /// <summary>Deletes the profile's whole folder (the backup included).</summary>
@@ -226,7 +369,8 @@ public class FileDataHandler
             string profileId = dirInfo.Name;
             var fullPath = GetSavePath(profileId);
             if (fullPath == null) continue;
-            if (!File.Exists(fullPath))
+            // A profile whose save file is gone but whose backup is there is still a profile: loading restores it.
+            if (!File.Exists(fullPath) && !File.Exists(fullPath + backupExtension))
             {
                 Log.Warning("Skipping directory when loading all profiles because it does not contain data: " + profileId);
                 continue;

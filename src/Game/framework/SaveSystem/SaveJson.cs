@@ -12,8 +12,9 @@ namespace Zunt.Tools.ZuntSaveSystem;
 /// The JSON form of the save record: keys in field order, enums as numbers, vectors and colours as small
 /// objects ({x,y,z}, {x,y,z,w}, {x,y}, {r,g,b,a}), scene references as null, pretty printed.
 /// A number that is not finite is written as null. When reading, null or a non-finite number in a number
-/// field, and null in a text, list or record field, leave that field at its new-game value; any other
-/// mismatch makes the whole file unreadable (and the load falls back to the backup).
+/// field, and null in a text, list or record field, leave that field at its new-game value; a missing key or
+/// any other mismatch makes the whole file unreadable (<see cref="SaveShape"/>, and the load falls back to the
+/// backup). Values of the right type but out of range are brought into range by <see cref="SaveValues"/>.
 /// </summary>
 public static class SaveJson
 {
@@ -48,20 +49,20 @@ public static class SaveJson
     public static string ToText(GameData data) => JsonSerializer.Serialize(data, Options);
 
     /// <summary>Parses a record; throws <see cref="JsonException"/> (or another exception) when the text is not one.</summary>
-    public static GameData FromUtf8(ReadOnlySpan<byte> utf8)
+    public static GameData FromUtf8(ReadOnlySpan<byte> utf8, bool checkValues = true, bool checkShape = true)
     {
         if (utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF) utf8 = utf8[3..];
+        if (checkShape) SaveShape.Check(utf8);
         var data = JsonSerializer.Deserialize<GameData>(utf8, Options) ?? throw new JsonException("The file holds no save record.");
         Mend(data);
+        if (checkValues) SaveValues.Check(data);
         return data;
     }
 
-    public static GameData FromText(string text)
+    public static GameData FromText(string text, bool checkValues = true, bool checkShape = true)
     {
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-        var data = JsonSerializer.Deserialize<GameData>(text, Options) ?? throw new JsonException("The file holds no save record.");
-        Mend(data);
-        return data;
+        return FromUtf8(System.Text.Encoding.UTF8.GetBytes(text), checkValues, checkShape);
     }
 
     /// <summary>Drops null entries a hand-edited or damaged file may carry, so readers never meet them.</summary>

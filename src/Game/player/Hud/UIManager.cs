@@ -179,7 +179,13 @@ public class UIManager : Behaviour
 
     // ------------------------------------------------------------------ key hint groups and the left panel
 
-    public void ShowStackKeys(bool state) => ShowKeyGroup(stackObject, state);
+    public void ShowStackKeys(bool state)
+    {
+        // "E Put box down" only where there is a box place to put it on; Q throws anywhere.
+        if (state && stackObject.IsAlive() && stackObject!.Transform.Find("Hint Hud.Keys.PlaceBox") is { } place)
+            place.GameObject.SetActive(FindObjectOfType<BoxPlace>() != null);
+        ShowKeyGroup(stackObject, state);
+    }
     public void ShowShelfPlacingKeys(bool state) => ShowKeyGroup(ShelfPlacingKeysParent, state);
     public void ShowInventoryKeys(bool state) => Show(InventoryKeys, state);
 

@@ -35,7 +35,8 @@ public class StackManager : Behaviour
     Func<bool>? can;
     Func<StackInfo>? info;
 
-    public int MaxStackCount => (gameData ?? GameData.Shared).maxStackCount;
+    /// <summary>Boxes the player can carry; at least one, whatever the tuning asset was loaded with.</summary>
+    public int MaxStackCount => Math.Max(1, (gameData ?? GameData.Shared).maxStackCount);
 
     protected override void Awake() => GameLayers.Ensure();
 

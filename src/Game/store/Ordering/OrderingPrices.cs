@@ -34,10 +34,20 @@ public sealed class OrderingPrices
     static OrderingPrices() { World.Resetting += () => shared = null; }
 
     /// <summary>The one live instance, read from the tuning file on first use.</summary>
-    public static OrderingPrices Shared => shared ??= Checked(TuningFile.Load<OrderingPrices>(FileName));
+    public static OrderingPrices Shared => shared ??= Checked(TuningFile.Load<OrderingPrices>(FileName, Problem));
 
     /// <summary>Replaces the live instance (tests, and a reload after editing the file).</summary>
     public static void Use(OrderingPrices? prices) => shared = prices;
+
+    /// <summary>What a well-formed file still lacks: a genre without its price range.</summary>
+    public static string? Problem(OrderingPrices p)
+    {
+        if (p.genres == null) return "it has no genre prices";
+        foreach (var g in GameCategoryKeys.All)
+            if (p.Find(g) is not { } e) return $"it has no price for {g}";
+            else if (!(e.min >= 0 && e.max >= e.min)) return $"the price range of {g} is {e.min}..{e.max}";
+        return null;
+    }
 
     static OrderingPrices Checked(OrderingPrices p)
     {
