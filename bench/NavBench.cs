@@ -8,7 +8,7 @@ namespace ShelfLife.Bench;
 public sealed class NavBench : IBenchmark
 {
     public string Name => "nav";
-    public string Description => "200 agents on a 30×20 m shop with shelves: mean navigation update time and bytes allocated per frame [count frames humanoids]";
+    public string Description => "paths from the town's spawn points to the shop's shelves on the town's grid, then 200 agents on a 30×20 m shop: path time, navigation update time, bytes per frame [count frames humanoids notown]";
 
     /// <summary>Sends every agent that stands at its goal to a new one (from a fixed list, so nothing allocates).</summary>
     sealed class Driver : Behaviour
@@ -45,12 +45,60 @@ public sealed class NavBench : IBenchmark
         }
     }
 
+    /// <summary>Spawn-to-shelf and shelf-to-exit paths on the real town's walkable grid, as customers ask for them.</summary>
+    static void Town()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "shelflife-navbench-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Override(data);
+        try
+        {
+            using var host = new HeadlessHost(seed: 7, frameTime: 1f / 60f);
+            Log.ConsoleLevel = LogLevel.Exception;
+            ShelfLife.Game.Scenes.SceneCatalog.RegisterAll();
+            host.LoadScene(ShelfLife.Game.Scenes.TownScene.SceneName);
+            host.Step(3);
+            var grid = NavMesh.Surfaces[0];
+            var spawns = GameObject.FindGameObjectsWithTag(ShelfLife.Game.GameTags.NpcSpawnPoint).Select(g => g.Transform.Position).ToList();
+            var shelves = global::ShelfManager.instance!.shelves.Select(s => s.Transform.Position).ToList();
+            shelves.AddRange(ShelfLife.Game.Scenes.TownLayout.CheckoutLineSpots.Select(s => (Vector3)s.Position));
+            var pairs = new List<(Vector3 from, Vector3 to)>();
+            foreach (var a in spawns) foreach (var b in shelves) { pairs.Add((a, b)); pairs.Add((b, a)); }
+            var path = new NavMeshPath();
+            foreach (var (a, b) in pairs.Take(20)) NavMesh.CalculatePath(a, b, path);   // warm up
+            var times = new List<double>();
+            int corners = 0, complete = 0;
+            double length = 0;
+            var buffer = new Vector3[256];
+            for (int round = 0; round < 3; round++)
+                foreach (var (a, b) in pairs)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    bool ok = NavMesh.CalculatePath(a, b, path);
+                    times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    corners += path.CornerCount;
+                    int got = path.GetCornersNonAlloc(buffer);
+                    for (int c = 1; c < got; c++) length += Vector3.Distance(buffer[c - 1], buffer[c]);
+                    if (ok && path.Status == NavMeshPathStatus.PathComplete) complete++;
+                }
+            times.Sort();
+            Console.WriteLine($"town surface       {grid.Width}×{grid.Depth} cells of {grid.CellSize} m, {grid.WalkableCellCount} walkable");
+            Console.WriteLine($"town paths         {pairs.Count} spawn↔shelf pairs ×3: median {times[times.Count / 2]:0.000} ms, mean {times.Average():0.000} ms, p99 {times[(int)(times.Count * 0.99)]:0.000} ms, max {times[^1]:0.000} ms");
+            Console.WriteLine($"                   {complete}/{times.Count} complete, {corners / (double)times.Count:0.0} corners and {length / times.Count:0.00} m on average");
+        }
+        finally
+        {
+            DataFolder.Override(null);
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
     public void Run(string[] args)
     {
         int count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 1200;
         // "humanoids": full animated people instead of bare agents (walk cycle, triggers every frame).
         bool humanoids = args.Contains("humanoids");
+        if (!args.Contains("notown")) Town();
         using var host = new HeadlessHost(seed: 7, frameTime: 1f / 60f);
         var floors = new List<NavBox> { NavBox.Axis(new Vector3(0, -0.05f, 0), new Vector3(30, 0.1f, 20)) };
         var shelves = new List<NavBox>();

@@ -9,17 +9,27 @@ namespace ShelfLife.Bench;
 public sealed class PhysicsBench : IBenchmark
 {
     public string Name => "physics";
-    public string Description => "500 rigid boxes dropped onto a floor: mean time per physics step, managed bytes per frame at rest [count] [settle seconds]";
+    public string Description => "500 rigid boxes dropped onto a floor among 120 trigger volumes: time per physics step falling and at rest, ours against Jitter's world step, managed bytes [count] [settle seconds] [triggers]";
+
+    /// <summary>Counts what its trigger volume reports, so the callbacks run as the game's room and place volumes do.</summary>
+    sealed class Volume : Behaviour
+    {
+        public static int enters, exits, stays;
+        protected internal override void OnTriggerEnter(Collider other) => enters++;
+        protected internal override void OnTriggerExit(Collider other) => exits++;
+        protected internal override void OnTriggerStay(Collider other) => stays++;
+    }
 
     public void Run(string[] args)
     {
         int count = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 500;
         float settleSeconds = args.Length > 1 && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 8f;
+        int triggers = args.Length > 2 && int.TryParse(args[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var tr) && tr >= 0 ? tr : 120;
         const float step = 0.02f;
         Log.ConsoleLevel = LogLevel.Warning;
 
         using var host = new HeadlessHost(frameTime: step, fixedStep: step);
-        Build(count);
+        Build(count, triggers);
 
         // Warm-up frame (JIT, first contacts).
         host.Step();
@@ -46,11 +56,15 @@ public sealed class PhysicsBench : IBenchmark
         // At rest: time and managed allocation per frame.
         const int restFrames = 500;
         GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        var counts0 = GameplayBench.Session.PhysicsCounts();
+        int stays0 = Volume.stays;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long r0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < restFrames; i++) host.Step();
         double restMs = Stopwatch.GetElapsedTime(r0).TotalMilliseconds / restFrames;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        var counts1 = GameplayBench.Session.PhysicsCounts();
+        int restStays = Volume.stays - stays0;
 
         // Everything awake at rest: the cost when nothing may sleep.
         foreach (var b in bodies) b.WakeUp();
@@ -59,21 +73,40 @@ public sealed class PhysicsBench : IBenchmark
         for (int i = 0; i < awakeFrames; i++) { foreach (var b in bodies) b.WakeUp(); host.Step(); }
         double awakeMs = Stopwatch.GetElapsedTime(a0).TotalMilliseconds / awakeFrames;
 
-        Console.WriteLine(FormattableString.Invariant($"boxes                     {count}"));
+        Console.WriteLine(FormattableString.Invariant($"boxes                     {count}, {triggers} trigger volumes ({Volume.enters} enters, {Volume.exits} exits so far, {restStays / (double)restFrames:F0} stays per step at rest)"));
         Console.WriteLine(FormattableString.Invariant($"falling and settling      {settleTotal / settleFrames:F3} ms per step (mean of {settleFrames}), worst {worst:F2} ms"));
         Console.WriteLine(FormattableString.Invariant($"at rest                   {restMs:F3} ms per step, {sleeping}/{count} asleep after {(settleFrames + extra) * step:F1} s, lowest box y {minY:F3}"));
         Console.WriteLine(FormattableString.Invariant($"at rest, kept awake       {awakeMs:F3} ms per step"));
         Console.WriteLine(FormattableString.Invariant($"managed bytes per frame   {(double)bytes / restFrames:F1} at rest ({bytes} over {restFrames} frames), {(double)settleBytes / settleFrames:F0} while settling"));
+        if (counts0 != null && counts1 != null)
+        {
+            double steps = Math.Max(1, counts1[0] - counts0[0]);
+            double world = (counts1[1] - counts0[1]) * 1e6 / Stopwatch.Frequency / steps, own = (counts1[2] - counts0[2]) * 1e6 / Stopwatch.Frequency / steps;
+            Console.WriteLine(FormattableString.Invariant($"at rest, split            Jitter's world step {world:F1} µs, ours around it {own:F1} µs: whole step {(world + own) / Math.Max(1e-9, world):F2}x Jitter's"));
+        }
     }
 
     double settleTotal;
 
-    static void Build(int count)
+    static void Build(int count, int triggers)
     {
+        Volume.enters = Volume.exits = Volume.stays = 0;
         var floor = new GameObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
         int side = (int)MathF.Ceiling(MathF.Sqrt(count / 4f));
+        // Trigger volumes over and around the pile, as rooms, box places and zones lie over the town's floors.
+        int tside = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(triggers)));
+        float span = side * 1.3f + 8f;
+        for (int i = 0; i < triggers; i++)
+        {
+            var v = new GameObject("Volume" + i);
+            v.Transform.Position = new Vector3((i % tside + 0.5f) / tside * span - span / 2, 1f, (i / tside + 0.5f) / tside * span - span / 2);
+            var c = v.AddComponent<BoxCollider>();
+            c.Size = new Vector3(span / tside * 0.6f, 2f, span / tside * 0.6f);
+            c.IsTrigger = true;
+            v.AddComponent<Volume>();
+        }
         var rng = new Random(7);
         for (int i = 0; i < count; i++)
         {

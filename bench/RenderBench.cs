@@ -16,10 +16,11 @@ namespace ShelfLife.Bench;
 public sealed unsafe class RenderBench : IBenchmark
 {
     public string Name => "render";
-    public string Description => "renderer vs raw Raylib on N meshes (args: [meshes=2000] [frames=120]); run under xvfb-run";
+    public string Description => "renderer vs raw Raylib on N meshes (args: [meshes=2000] [frames=120]), or the shop door with full shelves, today's renderer against the plain path (args: shop [frames=240]); run under xvfb-run";
 
     public void Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "shop") { RunShop(args.Skip(1).ToArray()); return; }
         int count = args.Length > 0 && int.TryParse(args[0], out var c) ? c : 2000;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 120;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -68,6 +69,89 @@ public sealed unsafe class RenderBench : IBenchmark
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// The gameplay scene at the shop door with every store and storage shelf full: draw calls and frame time
+    /// with merging, instancing and the slower map (today's renderer) against the plain path, one draw per
+    /// mesh and every camera every frame, in alternating rounds of the same frames.
+    /// </summary>
+    static void RunShop(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 240;
+        var data = Path.Combine(Path.GetTempPath(), "shelflife-renderbench-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Override(data);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "ShelfLife render bench");
+        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window: run under xvfb-run"); return; }
+        Raylib.SetTargetFPS(0);
+        Screen.Width = 1280; Screen.Height = 720;
+        var renderer = new Renderer();
+        TextMetrics.Measurer = renderer.Fonts;
+        bool console = Log.ConsoleEnabled;
+        try
+        {
+            using var host = new HeadlessHost(frameTime: 1f / 60f);
+            ShelfLife.Game.Scenes.SceneCatalog.RegisterAll();
+            host.LoadScene("GamePlay");
+            host.Step(30);
+            int copies = FillShelves(host);
+            host.Step(60);
+            Log.ConsoleEnabled = false;
+            var cam = Camera.Main!;
+            // In the doorway, looking into the sales room.
+            cam.Transform.SetPositionAndRotation(new Vector3(-11f, 1.7f, 11.3f), Quat.Euler(8f, 0f, 0f));
+            QualitySettings.Shadows = ShadowQuality.All;
+            var names = new[] { "plain path (one draw per mesh)", "today's renderer             " };
+            const int rounds = 6;
+            int per = Math.Max(1, frames / rounds);
+            var frame = new[] { new List<double>(), new List<double>() };
+            var cpu = new[] { new List<double>(), new List<double>() };
+            var draws = new long[2]; var tris = new long[2]; var shadowDraws = new long[2]; var mapDraws = new long[2];
+            for (int round = 0; round < rounds; round++)
+                for (int v = 0; v < 2; v++)
+                {
+                    renderer.Policy.Enabled = v == 1;
+                    long d = 0, t = 0, sd = 0, md = 0;
+                    frame[v].Add(Measure(per, () => { renderer.RenderFrame(1280, 720); d += renderer.Stats.DrawCalls; t += renderer.Stats.Triangles; sd += renderer.Stats.ShadowDraws; md += renderer.Stats.TextureCameraDraws; }, out _));
+                    shadowDraws[v] += sd; mapDraws[v] += md;
+                    cpu[v].Add(lastCpu);
+                    draws[v] += d; tris[v] += t;
+                }
+            int total = (per + 3) * rounds;
+            Console.WriteLine($"shop door, {copies} copies on the shelves, {RenderRegistry.Renderers.Count} mesh renderers; {rounds} rounds of {per} frames; medians");
+            for (int v = 0; v < 2; v++)
+                Console.WriteLine($"{names[v]}  draw calls {draws[v] / (double)total,7:0.0}/frame (shadow map {shadowDraws[v] / (double)total:0.0}, map cameras {mapDraws[v] / (double)total:0.0})   triangles {tris[v] / total,8}   frame {Median(frame[v]) * 1000,8:0.000} ms   cpu {Median(cpu[v]) * 1000,7:0.000} ms");
+            Console.WriteLine($"ratio today / plain: draw calls {draws[1] / (double)Math.Max(1, draws[0]):0.00}, frame {Median(frame[1]) / Median(frame[0]):0.00}, cpu {Median(cpu[1]) / Median(cpu[0]):0.00}   (goal: <= 250 draw calls)");
+        }
+        finally
+        {
+            Log.ConsoleEnabled = console;
+            renderer.Dispose();
+            TextMetrics.Measurer = new ApproximateTextMeasurer();
+            Raylib.CloseWindow();
+            DataFolder.Override(null);
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Every free place on every shelf gets a copy, as stocking from a delivered box does.</summary>
+    static int FillShelves(HeadlessHost host)
+    {
+        var boxes = EngineObject.FindObjectsOfType<GameBox>().Where(b => b.IsAlive()).ToList();
+        if (boxes.Count == 0) { Console.Error.WriteLine("no delivered boxes to stock from"); return 0; }
+        int placed = 0, k = 0;
+        foreach (var shelf in EngineObject.FindObjectsOfType<Shelf>().Where(s => s.IsAlive()))
+        {
+            var box = boxes[k++ % boxes.Count];
+            box.Count = 10_000;
+            shelf.StartPlacing(box, 20f);
+            foreach (var m in shelf.gamePlaces.ToList()) if (shelf.PlaceGame(m)) placed++;
+            shelf.EscapeAction();
+            host.Step(2);
+        }
+        return placed;
     }
 
     static Camera BuildScene(int count)

@@ -141,6 +141,7 @@ public sealed class DesktopHost
                 var shot = options.ScreenshotFor(frame, last) ?? DesktopBotScript.TakeShot();
                 if (shot != null) { if (SaveScreenshot(shot)) screenshotsSaved++; else screenshotFailed = true; }
                 Raylib.EndDrawing();
+                if (frame == 0) Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start.");
                 AfterFrame();
                 frame++;
                 if (stats && frame % 120 == 0)

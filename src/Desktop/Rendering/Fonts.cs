@@ -153,7 +153,9 @@ sealed unsafe class FontSystem : ITextMeasurer, IDisposable
         for (int cp = 0x400; cp < 0x460; cp++) { Face(cp, false, true); Face(cp, true, true); } // Cyrillic
         foreach (var cp in "€₺₩¥£…“”‘’•·—–×÷°₽→←↑↓★☆✓") { Face(cp, false, true); Face(cp, true, true); }
         foreach (var t in texts) Require(t, false, false);
-        RebuildDirty();
+        // The Chinese, Japanese and Korean atlases are large and most runs never show them: they are built,
+        // with every character asked for so far, the first time a text needs one.
+        foreach (int i in (ReadOnlySpan<int>)[Regular, Bold]) if (faces[i] is { Dirty: true } f) f.Rebuild(BaseSize);
     }
 
     void RebuildDirty()
@@ -173,7 +175,7 @@ sealed unsafe class FontSystem : ITextMeasurer, IDisposable
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
             if (cp < 0x20) continue;
             var f = Face(cp, bold, false);
-            if (f != null && f.GlyphIndex(cp) < 0 && f.Request(cp)) dirty = true;
+            if (f != null && f.GlyphIndex(cp) < 0) { f.Request(cp); dirty |= f.Dirty; }
         }
         if (dirty && rebuild) RebuildDirty();
     }

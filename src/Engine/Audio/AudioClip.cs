@@ -44,6 +44,35 @@ public sealed class AudioClip
     /// <summary>Whether the samples exist yet (false for a lazy clip nobody used).</summary>
     public bool IsLoaded => Volatile.Read(ref samples) != null;
 
+    Task? building;
+
+    /// <summary>
+    /// Starts building a lazy clip on a worker thread (no-op when built or already under way), so playing it
+    /// later costs the frame nothing.
+    /// </summary>
+    public Task BuildInBackground()
+    {
+        if (IsLoaded) return Task.CompletedTask;
+        lock (buildGate)
+        {
+            return building ??= Task.Run(() => { _ = Samples; });
+        }
+    }
+    readonly object buildGate = new();
+
+    /// <summary>
+    /// The samples when they exist; otherwise starts the build on a worker thread and returns false at once,
+    /// never synthesising or waiting on the calling thread.
+    /// </summary>
+    public bool TryGetSamples(out float[] result)
+    {
+        var s = Volatile.Read(ref samples);
+        if (s != null) { result = s; return true; }
+        BuildInBackground();
+        result = [];
+        return false;
+    }
+
     /// <summary>The interleaved samples; builds a lazy clip.</summary>
     public float[] Samples
     {

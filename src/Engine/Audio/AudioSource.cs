@@ -88,7 +88,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             double t = float.IsFinite(value) ? Math.Max(0, value) : 0;
-            if (main != null) main.position = Math.Min(t * AudioClip.SampleRate, Math.Max(0, main.clip.FrameCount - 1));
+            if (main != null) main.position = StartFrame(main.clip, t * AudioClip.SampleRate);
             else pendingStart = t;
         }
     }
@@ -121,7 +121,7 @@ public sealed class AudioSource : Behaviour
         main = new Voice
         {
             clip = Clip,
-            position = Math.Min(pendingStart * AudioClip.SampleRate, Math.Max(0, Clip.FrameCount - 1)),
+            position = StartFrame(Clip, pendingStart * AudioClip.SampleRate),
             delayFrames = Synth.Frames(MathF.Max(0, delay)),
         };
         pendingStart = 0;
@@ -239,11 +239,30 @@ public sealed class AudioSource : Behaviour
         FinishIfDone();
     }
 
+    /// <summary>A start position inside the clip; a clip still being built keeps the asked one (checked as it plays).</summary>
+    static double StartFrame(AudioClip clip, double frame)
+    {
+        if (Mixer.DeviceAttached && !clip.IsLoaded) { clip.BuildInBackground(); return frame; }
+        return Math.Min(frame, Math.Max(0, clip.FrameCount - 1));
+    }
+
+    /// <summary>
+    /// The samples of a voice's clip. With a device playing, a clip that is not built yet is built on a worker
+    /// and the voice waits silently (a long tune would stall the frame for tens of milliseconds); without one,
+    /// playback is simulated and needs the length now, so it is built here unless the warm-up already did it.
+    /// </summary>
+    static bool ClipReady(AudioClip clip, out float[] samples)
+    {
+        if (Mixer.DeviceAttached) return clip.TryGetSamples(out samples);
+        samples = clip.Samples;
+        return true;
+    }
+
     /// <summary>Adds one voice; true when it has ended.</summary>
     bool RenderVoice(Voice v, Span<float> outBuf, int frames, float gl, float gr, bool loop)
     {
         var clip = v.clip;
-        var s = clip.Samples;
+        if (!ClipReady(clip, out var s)) return false;
         int ch = clip.Channels;
         int len = s.Length / ch;
         if (len == 0) return true;
@@ -306,7 +325,8 @@ public sealed class AudioSource : Behaviour
 
     bool AdvanceVoice(Voice v, int frames, bool loop)
     {
-        int len = v.clip.FrameCount;
+        if (!ClipReady(v.clip, out var samples)) return false;
+        int len = samples.Length / v.clip.Channels;
         if (len == 0) return true;
         if (v.delayFrames > 0)
         {

@@ -44,7 +44,7 @@ public sealed class GameObject : EngineObject
 
     public string Tag { get => tag; set => tag = string.IsNullOrEmpty(value) ? "Untagged" : value; }
     public bool CompareTag(string t) => tag == t;
-    public int Layer { get => layer; set => layer = Math.Clamp(value, 0, 31); }
+    public int Layer { get => layer; set { int v = Math.Clamp(value, 0, 31); if (v != layer) { layer = v; Transform?.QueueForPhysics(); } } }
     public string LayerName { get => Layers.LayerToName(layer); set { int l = Layers.NameToLayer(value); if (l >= 0) Layer = l; else Log.Warning($"Unknown layer '{value}'."); } }
 
     public bool ActiveSelf => activeSelf;

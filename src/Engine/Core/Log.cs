@@ -22,7 +22,8 @@ public static class Log
 
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, "", context);
     public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, "", context);
-    public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, Environment.StackTrace, context);
+    // Only exceptions carry a stack trace: capturing one for every error line costs milliseconds and megabytes.
+    public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, "", context);
 
     public static void Exception(Exception e, object? context = null, string? what = null)
     {
@@ -83,9 +84,9 @@ public static class Log
         dispatchDepth++;
         try
         {
-            foreach (var d in h.GetInvocationList())
+            foreach (var d in Delegate.EnumerateInvocationList(h))
             {
-                try { ((Action<LogEntry>)d)(entry); }
+                try { d(entry); }
                 catch (Exception e) { WriteRaw($"[log] listener failed: {e.GetType().Name}: {e.Message}"); }
             }
         }

@@ -187,10 +187,23 @@ public sealed class Transform : Component
 
     public override string Name { get => GameObject?.Name ?? ""; set { if (GameObject != null) GameObject.Name = value; } }
 
+    // Transforms carrying colliders or rigid bodies: a change queues them once for the physics world, so it
+    // follows what moved instead of looking at everything each step.
+    internal bool physicsWatched, physicsQueued;
+    internal static readonly List<Transform> physicsMoved = new();
+
+    internal void QueueForPhysics()
+    {
+        if (!physicsWatched || physicsQueued) return;
+        physicsQueued = true;
+        physicsMoved.Add(this);
+    }
+
     internal void MarkDirty()
     {
         worldDirty = true;
         version++;
+        if (physicsWatched && !physicsQueued) { physicsQueued = true; physicsMoved.Add(this); }
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

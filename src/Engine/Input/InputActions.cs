@@ -327,8 +327,8 @@ public sealed class InputAction
     {
         get
         {
-            var t = ExpectedControlType.ToLowerInvariant();
-            if (t is "vector2" or "stick" or "dpad") return true;
+            var t = ExpectedControlType;
+            if (t.Equals("vector2", StringComparison.OrdinalIgnoreCase) || t.Equals("stick", StringComparison.OrdinalIgnoreCase) || t.Equals("dpad", StringComparison.OrdinalIgnoreCase)) return true;
             if (t.Length > 0 || Type == InputActionType.Button) return false;
             return valueIsVector;
         }
@@ -464,9 +464,9 @@ public sealed class InputAction
     {
         if (handlers == null) return;
         var ctx = new InputCallbackContext(this, p, value, IsVectorAction, startTime);
-        foreach (var d in handlers.GetInvocationList())
+        // The delegate is immutable: walking it is a snapshot, and unlike GetInvocationList allocates nothing.
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
-            var h = (Action<InputCallbackContext>)d;
             try { h(ctx); } catch (Exception e) { Log.Exception(e, h.Target, $"input action '{Name}' {p}"); }
         }
     }

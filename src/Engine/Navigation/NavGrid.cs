@@ -86,10 +86,16 @@ public sealed class NavGrid
     readonly ushort[] dynamicCount;
     public int WalkableCellCount { get; private set; }
 
-    // Search scratch, reused by every query.
-    readonly float[] gScore;
-    readonly int[] parent;
-    readonly int[] openStamp, closedStamp;
+    // The moves out of each cell that the static surface allows (bit k: direction k of DirX/DirZ), so the
+    // search tests one byte instead of floors, heights and corners; dynamic obstacles are checked on top.
+    readonly byte[] moves;
+    static readonly int[] DirX = [1, -1, 0, 0, 1, 1, -1, -1];
+    static readonly int[] DirZ = [0, 0, 1, -1, 1, -1, 1, -1];
+    readonly int[] dirOffset = new int[8];
+
+    // Search scratch, reused by every query: g, parent and an open/closed stamp per cell, side by side.
+    struct Node { public float G, H; public int Parent; public int Stamp; }
+    readonly Node[] nodes;
     int searchId;
     int[] heapIdx = new int[256];
     float[] heapKey = new float[256];
@@ -105,10 +111,12 @@ public sealed class NavGrid
         height = new float[n];
         flags = new byte[n];
         dynamicCount = new ushort[n];
-        gScore = new float[n];
-        parent = new int[n];
-        openStamp = new int[n];
-        closedStamp = new int[n];
+        moves = new byte[n];
+        nodes = new Node[n];
+        for (int k = 0; k < 8; k++) dirOffset[k] = DirZ[k] * w + DirX[k];
+        blockW = (w + BlockCells - 1) / BlockCells;
+        blockD = (d + BlockCells - 1) / BlockCells;
+        regionOf = new int[n];
     }
 
     /// <summary>Bakes a grid from floor boxes (their top faces are walked on) and obstacle boxes.</summary>
@@ -153,6 +161,113 @@ public sealed class NavGrid
         int count = 0;
         for (int i = 0; i < flags.Length; i++) if (IsWalkable(i)) count++;
         WalkableCellCount = count;
+        BuildMoves();
+    }
+
+    void BuildMoves()
+    {
+        for (int z = 0; z < Depth; z++)
+            for (int x = 0; x < Width; x++)
+            {
+                int cur = z * Width + x;
+                if (flags[cur] != FloorBit) continue;
+                int m = 0;
+                for (int k = 0; k < 8; k++)
+                {
+                    int nx = x + DirX[k], nz = z + DirZ[k];
+                    if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
+                    int nb = nz * Width + nx;
+                    if (flags[nb] != FloorBit || !Connected(cur, nb)) continue;
+                    if (k >= 4)
+                    {
+                        // No cutting corners past a blocked cell.
+                        int a = z * Width + nx, b = nz * Width + x;
+                        if (flags[a] != FloorBit || flags[b] != FloorBit || !Connected(cur, a) || !Connected(cur, b)) continue;
+                    }
+                    m |= 1 << k;
+                }
+                moves[cur] = (byte)m;
+            }
+        BuildRegions();
+    }
+
+    /// <summary>
+    /// The coarse graph: the walkable cells of each 8×8 block split into the pieces connected inside the block
+    /// (a wall through a block makes two), joined wherever a move crosses from one piece to another.
+    /// </summary>
+    void BuildRegions()
+    {
+        Array.Fill(regionOf, -1);
+        var stack = new Stack<int>();
+        var centres = new List<Vector2>();
+        int regions = 0;
+        for (int bz = 0; bz < blockD; bz++)
+            for (int bx = 0; bx < blockW; bx++)
+            {
+                int x0 = bx * BlockCells, z0 = bz * BlockCells, x1 = Math.Min(Width, x0 + BlockCells), z1 = Math.Min(Depth, z0 + BlockCells);
+                for (int z = z0; z < z1; z++)
+                    for (int x = x0; x < x1; x++)
+                    {
+                        int c0 = z * Width + x;
+                        if (flags[c0] != FloorBit || regionOf[c0] >= 0) continue;
+                        int r = regions++;
+                        regionOf[c0] = r;
+                        stack.Push(c0);
+                        float sx = 0, sz = 0; int count = 0;
+                        while (stack.Count > 0)
+                        {
+                            int c = stack.Pop();
+                            int cx = c % Width, cz = c / Width;
+                            sx += cx; sz += cz; count++;
+                            int m = moves[c];
+                            while (m != 0)
+                            {
+                                int k = System.Numerics.BitOperations.TrailingZeroCount(m);
+                                m &= m - 1;
+                                int nx = cx + DirX[k], nz = cz + DirZ[k];
+                                if (nx < x0 || nz < z0 || nx >= x1 || nz >= z1) continue;
+                                int nb = c + dirOffset[k];
+                                if (regionOf[nb] >= 0) continue;
+                                regionOf[nb] = r;
+                                stack.Push(nb);
+                            }
+                        }
+                        centres.Add(new Vector2(sx / count, sz / count));
+                    }
+            }
+        regionCentre = centres.ToArray();
+        // Edges between pieces, each once, with the distance between their centres.
+        var seen = new HashSet<long>();
+        var edges = new List<(int a, int b)>();
+        for (int c = 0; c < moves.Length; c++)
+        {
+            int m = moves[c];
+            int ra = regionOf[c];
+            while (m != 0)
+            {
+                int k = System.Numerics.BitOperations.TrailingZeroCount(m);
+                m &= m - 1;
+                int rb = regionOf[c + dirOffset[k]];
+                if (rb == ra || rb < 0) continue;
+                if (seen.Add((long)ra * int.MaxValue + rb)) edges.Add((ra, rb));
+            }
+        }
+        regionStart = new int[regions + 1];
+        foreach (var (a, _) in edges) regionStart[a + 1]++;
+        for (int i = 0; i < regions; i++) regionStart[i + 1] += regionStart[i];
+        regionLinks = new int[edges.Count];
+        regionCost = new float[edges.Count];
+        linkCentre = new Vector2[edges.Count];
+        var fill = (int[])regionStart.Clone();
+        foreach (var (a, b) in edges)
+        {
+            int at = fill[a]++;
+            regionLinks[at] = b;
+            linkCentre[at] = regionCentre[b];
+            var d = regionCentre[a] - regionCentre[b];
+            regionCost[at] = Octile(d.X, d.Y) * CellSize;
+        }
+        coarseCache.Clear();
     }
 
     void RasterizeFloor(in NavBox box)
@@ -463,22 +578,39 @@ public sealed class NavGrid
         if (n == 0) return PathResult.None;
         bool complete = reached == ec;
         if (!complete) { var c = CellCenter(reached % Width, reached / Width); e = new Vector3(c.X, height[reached], c.Y); }
-        // Corners by line of sight from the last corner.
+        // Corners by line of sight from the last corner: the farthest path cell still in sight becomes the next
+        // corner, found by doubling the look-ahead and then halving back, so long paths take few traces.
         EnsureCorners(ref corners, 2);
         corners[cornerCount++] = s;
         var anchor = s;
-        for (int i = 1; i < n; i++)
+        int a = 0;
+        while (a < n - 1)
         {
-            var target = i == n - 1 ? e : CellPoint(cellPath[i]);
-            if (LineOfSight(anchor, target, out _)) continue;
-            var corner = CellPoint(cellPath[i - 1]);
+            int good = a + 1, bad = -1;
+            for (int step = 2; ; step *= 2)
+            {
+                int probe = Math.Min(a + step, n - 1);
+                if (probe <= good) break;
+                if (Visible(probe)) { good = probe; if (probe == n - 1) break; }
+                else { bad = probe; break; }
+            }
+            while (bad > good + 1)
+            {
+                int mid = (good + bad) >> 1;
+                if (Visible(mid)) good = mid; else bad = mid;
+            }
+            if (good >= n - 1) break;
+            var corner = CellPoint(cellPath[good]);
             EnsureCorners(ref corners, cornerCount + 2);
             corners[cornerCount++] = corner;
             anchor = corner;
+            a = good;
         }
         EnsureCorners(ref corners, cornerCount + 1);
         if (Vector3.DistanceSquared(corners[cornerCount - 1], e) > 1e-8f || cornerCount == 1) corners[cornerCount++] = e;
         return complete ? PathResult.Complete : PathResult.Partial;
+
+        bool Visible(int i) => LineOfSight(anchor, i == n - 1 ? e : CellPoint(cellPath[i]), out _);
     }
 
     Vector3 CellPoint(int cell) { var c = CellCenter(cell % Width, cell / Width); return new Vector3(c.X, height[cell], c.Y); }
@@ -488,53 +620,60 @@ public sealed class NavGrid
         if (corners.Length < n) Array.Resize(ref corners, Math.Max(n, corners.Length * 2));
     }
 
-    /// <summary>Cell path into <see cref="cellPath"/>; returns its length.</summary>
+    /// <summary>
+    /// Cell path into <see cref="cellPath"/>; returns its length. A* over the cells, guided by the distance to
+    /// the goal over a coarse graph of blocks (so it heads for the door instead of flooding the room behind a
+    /// wall); where the coarse graph finds no way, the straight-line distance alone, so the search still ends
+    /// at the reachable cell nearest to the goal.
+    /// </summary>
     int Search(int start, int goal, out int reached)
     {
         reached = start;
-        if (++searchId == int.MaxValue) { Array.Clear(openStamp); Array.Clear(closedStamp); searchId = 1; }
-        int sid = searchId;
+        if (++searchId >= int.MaxValue / 2) { for (int i = 0; i < nodes.Length; i++) nodes[i].Stamp = 0; searchId = 1; }
+        int open = searchId * 2, closed = open + 1;
         heapCount = 0;
         int gx = goal % Width, gz = goal / Width;
         float diag = CellSize * 1.41421356f;
-        gScore[start] = 0; parent[start] = -1; openStamp[start] = sid;
-        Push(start, H(start));
+        var coarse = CoarseField(goal);
+        if (coarse != null && float.IsPositiveInfinity(coarse[regionOf[start]])) coarse = null;
+        var n = nodes;
+        var dyn = dynamicCount;
+        n[start].G = 0; n[start].Parent = -1; n[start].Stamp = open;
+        Push(start, Estimate(start));
         int best = start; float bestH = H(start);
         while (heapCount > 0)
         {
             int cur = Pop();
-            if (closedStamp[cur] == sid) continue;
-            closedStamp[cur] = sid;
+            if (n[cur].Stamp == closed) continue;
+            n[cur].Stamp = closed;
             float h = H(cur);
             if (h < bestH) { bestH = h; best = cur; }
             if (cur == goal) { best = cur; break; }
-            int x = cur % Width, z = cur / Width;
-            for (int k = 0; k < 8; k++)
+            int m = moves[cur];
+            float gc = n[cur].G;
+            while (m != 0)
             {
-                int dx = k switch { 0 => 1, 1 => -1, 2 => 0, 3 => 0, 4 => 1, 5 => 1, 6 => -1, _ => -1 };
-                int dz = k switch { 0 => 0, 1 => 0, 2 => 1, 3 => -1, 4 => 1, 5 => -1, 6 => 1, _ => -1 };
-                int nx = x + dx, nz = z + dz;
-                if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
-                int nb = nz * Width + nx;
-                if (!IsWalkable(nb) || !Connected(cur, nb) || closedStamp[nb] == sid) continue;
-                if (k >= 4)
+                int k = System.Numerics.BitOperations.TrailingZeroCount(m);
+                m &= m - 1;
+                int nb = cur + dirOffset[k];
+                if (dyn[nb] != 0 || n[nb].Stamp == closed) continue;
+                if (k >= 4 && (dyn[cur + DirX[k]] != 0 || dyn[cur + DirZ[k] * Width] != 0)) continue;
+                float ng = gc + (k >= 4 ? diag : CellSize);
+                if (n[nb].Stamp == open)
                 {
-                    // No cutting corners past a blocked cell.
-                    int a = z * Width + nx, b = nz * Width + x;
-                    if (!IsWalkable(a) || !IsWalkable(b) || !Connected(cur, a) || !Connected(cur, b)) continue;
+                    if (ng >= n[nb].G) continue;
                 }
-                float ng = gScore[cur] + (k >= 4 ? diag : CellSize);
-                if (openStamp[nb] == sid && ng >= gScore[nb]) continue;
-                openStamp[nb] = sid; gScore[nb] = ng; parent[nb] = cur;
-                Push(nb, ng + H(nb));
+                else n[nb].H = Estimate(nb);
+                n[nb].Stamp = open; n[nb].G = ng; n[nb].Parent = cur;
+                Push(nb, ng + n[nb].H);
             }
         }
         reached = best;
         int len = 0;
-        for (int c = best; c >= 0; c = parent[c]) len++;
+        for (int c = best; c >= 0; c = n[c].Parent) len++;
         if (cellPath.Length < len) cellPath = new int[Math.Max(len, cellPath.Length * 2)];
         int w = len;
-        for (int c = best; c >= 0; c = parent[c]) cellPath[--w] = c;
+        for (int c = best; c >= 0; c = n[c].Parent) cellPath[--w] = c;
         return len;
 
         float H(int c)
@@ -543,6 +682,122 @@ public sealed class NavGrid
             int mn = Math.Min(ddx, ddz), mx = Math.Max(ddx, ddz);
             return (mx - mn) * CellSize + mn * diag;
         }
+
+        float Estimate(int c)
+        {
+            // Weighted a little towards the goal: the coarse estimate is off by about a block here and there, and
+            // an exact search would fill every street it underestimates; paths stay within a few per cent of the
+            // shortest (the line-of-sight pass straightens them).
+            const float tie = 1.1f;
+            float h = H(c);
+            if (coarse == null) return h * tie;
+            int r = regionOf[c];
+            if (float.IsPositiveInfinity(coarse[r])) return h * tie + 1e6f;   // no coarse way from here: comes last
+            // The way on through this piece or a neighbouring one, from this cell: smooth inside a piece, so the
+            // search runs towards the piece's way out instead of filling it.
+            float cx = c % Width + 0.5f, cz = c / Width + 0.5f;
+            float best = coarse[r] + Dist(cx, cz, regionCentre[r]);
+            for (int e = regionStart[r], end = regionStart[r + 1]; e < end; e++)
+            {
+                float v = coarse[regionLinks[e]] + Dist(cx, cz, linkCentre[e]);
+                if (v < best) best = v;
+            }
+            return MathF.Max(h, best) * tie;
+        }
+
+        float Dist(float x, float z, Vector2 centre)
+        {
+            return Octile(x - centre.X - 0.5f, z - centre.Y - 0.5f) * CellSize;
+        }
+    }
+
+    // ---------------------------------------------------------------- coarse graph
+
+    const int BlockCells = 8;
+    readonly int blockW, blockD;
+    readonly int[] regionOf;
+    Vector2[] regionCentre = [];
+    int[] regionStart = [0], regionLinks = [];
+    float[] regionCost = [];
+    Vector2[] linkCentre = [];
+    // Coarse distance fields by goal block, most recent first (shops send many people to the same few places).
+    readonly List<(int block, float[] dist)> coarseCache = new();
+    const int CoarseCacheSize = 24;
+    int[] coarseHeap = new int[64];
+    float[] coarseKey = new float[64];
+
+    /// <summary>Length of the shortest 8-way grid walk over an open floor, in cells.</summary>
+    static float Octile(float dx, float dz)
+    {
+        dx = MathF.Abs(dx); dz = MathF.Abs(dz);
+        return MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz);
+    }
+
+    /// <summary>Distances over the coarse graph from the goal's piece to every piece (infinity where no way).</summary>
+    float[]? CoarseField(int goal)
+    {
+        int gb = regionOf[goal];
+        if (gb < 0) return null;
+        for (int i = 0; i < coarseCache.Count; i++)
+        {
+            if (coarseCache[i].block != gb) continue;
+            var hit = coarseCache[i];
+            if (i > 0) { coarseCache.RemoveAt(i); coarseCache.Insert(0, hit); }
+            return hit.dist;
+        }
+        float[] dist;
+        if (coarseCache.Count >= CoarseCacheSize) { dist = coarseCache[^1].dist; coarseCache.RemoveAt(coarseCache.Count - 1); }
+        else dist = new float[regionCentre.Length];
+        Array.Fill(dist, float.PositiveInfinity);
+        // Links are stored from each piece outwards; the graph is symmetric, so walking them from the goal is fine.
+        int count = 0;
+        dist[gb] = 0;
+        CoarsePush(ref count, gb, 0);
+        while (count > 0)
+        {
+            int b = coarseHeap[0]; float key = coarseKey[0];
+            CoarsePop(ref count);
+            if (key > dist[b]) continue;
+            for (int e = regionStart[b]; e < regionStart[b + 1]; e++)
+            {
+                int nb = regionLinks[e];
+                float nd = key + regionCost[e];
+                if (nd >= dist[nb]) continue;
+                dist[nb] = nd;
+                CoarsePush(ref count, nb, nd);
+            }
+        }
+        coarseCache.Insert(0, (gb, dist));
+        return dist;
+    }
+
+    void CoarsePush(ref int count, int b, float key)
+    {
+        if (count == coarseHeap.Length) { Array.Resize(ref coarseHeap, count * 2); Array.Resize(ref coarseKey, count * 2); }
+        int i = count++;
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (coarseKey[p] <= key) break;
+            coarseHeap[i] = coarseHeap[p]; coarseKey[i] = coarseKey[p]; i = p;
+        }
+        coarseHeap[i] = b; coarseKey[i] = key;
+    }
+
+    void CoarsePop(ref int count)
+    {
+        int lastB = coarseHeap[--count]; float lastKey = coarseKey[count];
+        int i = 0;
+        while (true)
+        {
+            int l = 2 * i + 1;
+            if (l >= count) break;
+            int r = l + 1;
+            int m = r < count && coarseKey[r] < coarseKey[l] ? r : l;
+            if (coarseKey[m] >= lastKey) break;
+            coarseHeap[i] = coarseHeap[m]; coarseKey[i] = coarseKey[m]; i = m;
+        }
+        coarseHeap[i] = lastB; coarseKey[i] = lastKey;
     }
 
     void Push(int cell, float key)

@@ -24,6 +24,7 @@ public abstract class Collider : Behaviour
     internal int syncedVersion = -1, syncedLayer;
     internal bool shapeDirty;
     internal int listIndex = -1;
+    internal int triggerMark;          // the trigger pass that re-checks this collider's overlaps (moved, added, changed)
 
     /// <summary>The rigid body this collider belongs to (on this object or a parent), or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => registered ? host : PhysicsSystem.ResolveRigidbody(this);
@@ -82,7 +83,7 @@ public abstract class Collider : Behaviour
     internal virtual bool GeometryChanged => false;
 
     /// <summary>Called when a property that the physics world caches changes.</summary>
-    protected virtual void OnShapeChanged() { if (registered) shapeDirty = true; }
+    protected virtual void OnShapeChanged() { if (registered) { shapeDirty = true; Transform.QueueForPhysics(); } }
 
     /// <summary>The shape in the collider's own frame: sizes with scale applied, centre offset scaled but not rotated.</summary>
     internal abstract ShapeDesc LocalShape(Vector3 lossyScale);
@@ -106,7 +107,7 @@ public abstract class Collider : Behaviour
     protected internal override void OnCloned()
     {
         registered = false; host = null; jbody = null; ownBody = null; shape = null;
-        syncedVersion = -1; syncedLayer = 0; shapeDirty = false; listIndex = -1;
+        syncedVersion = -1; syncedLayer = 0; shapeDirty = false; listIndex = -1; triggerMark = 0;
     }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

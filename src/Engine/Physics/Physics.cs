@@ -29,6 +29,19 @@ public struct RaycastHit
     public readonly Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }
 
+/// <summary>Where the physics steps' time went (stopwatch ticks), for benchmarks.</summary>
+public struct PhysicsStepStats
+{
+    public long Steps;
+    /// <summary>Inside Jitter's world step.</summary>
+    public long WorldStepTicks;
+    /// <summary>Our own work in the step: transform sync, write-back, contacts and triggers (callbacks excluded).</summary>
+    public long OwnTicks;
+    public long SyncTicks, WriteBackTicks, CollisionTicks, TriggerTicks;
+    public readonly double WorldStepMs => Steps == 0 ? 0 : WorldStepTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Steps;
+    public readonly double OwnMs => Steps == 0 ? 0 : OwnTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Steps;
+}
+
 /// <summary>
 /// The physics world's settings and queries: gravity, the layer collision matrix, ray casts, sphere casts and
 /// overlaps. Queries never hit disabled colliders or inactive objects; triggers only when asked; a query that
@@ -50,6 +63,9 @@ public static class Physics
         get => gravity;
         set { if (Vec3.IsFinite(value)) { gravity = value; PhysicsSystem.Ensure(); } else Log.Warning("Physics.Gravity: ignored a value that is not finite."); }
     }
+
+    /// <summary>Counts since the world was last reset: steps, time inside Jitter's world step and our own time around it.</summary>
+    public static PhysicsStepStats StepStats => PhysicsSystem.Active ? PhysicsSystem.Instance.stats : default;
 
     /// <summary>Starts the physics system now (colliders and rigid bodies start it by themselves).</summary>
     public static void EnsureSystem() => PhysicsSystem.Ensure();

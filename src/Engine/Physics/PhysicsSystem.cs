@@ -16,7 +16,7 @@ namespace ShelfLife.Engine;
 /// fixed step, and reports trigger and collision contacts. Registered with the frame loop when the first
 /// collider or rigid body appears.
 /// </summary>
-sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
+sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
 {
     static PhysicsSystem? instance;
     internal static PhysicsSystem Instance => instance ??= new PhysicsSystem();
@@ -46,6 +46,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
     void Configure()
     {
         world.NarrowPhaseFilter = this;
+        world.BroadPhaseFilter = this;
         world.Gravity = PhysicsMath.J(Physics.gravity);
         world.SubstepCount = 2;
     }
@@ -73,7 +74,16 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         contacts.Clear();
         collisionPairs.Clear();
         triggerPairs.Clear();
+        triggerDirty.Clear();
+        allTriggersDirty = true;
+        kinematicWatch.Clear();
+        movedBodies.Clear();
+        awake.Clear(); awakeNow.Clear();
+        dampingDirty = true; dampedFor = -1f;
+        meshColliders.Clear();
+        Transform.physicsMoved.Clear();
         events.Clear();
+        stats = default;
         Physics.ResetSettings();
         world.Gravity = PhysicsMath.J(Physics.gravity);
     }
@@ -87,6 +97,8 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         c.registered = true;
         c.listIndex = s.colliders.Count;
         s.colliders.Add(c);
+        if (c is MeshCollider m) s.meshColliders.Add(m);
+        Watch(c.Transform);
         s.Attach(c);
     }
 
@@ -96,6 +108,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         var s = Instance;
         s.Detach(c);
         c.registered = false;
+        if (c is MeshCollider m) s.meshColliders.Remove(m);
         s.RemoveAt(s.colliders, c.listIndex);
         c.listIndex = -1;
     }
@@ -131,8 +144,12 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         rb.jbody = b;
         rb.syncedVersion = t.Version;
         rb.dampingStep = -1f;
+        s.dampingDirty = true;
         rb.listIndex = s.bodies.Count;
         s.bodies.Add(rb);
+        Watch(t);
+        rb.kinematicWatched = false;
+        if (rb.IsKinematic) WatchKinematic(rb);
         // Colliders already in the world below this body now belong to it.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
             if (c.registered && c is not CharacterController and not MeshCollider && c.host != rb && ResolveRigidbody(c) == rb) { s.Detach(c); s.Attach(c); }
@@ -239,6 +256,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         }
         c.syncedVersion = c.Transform.Version;
         c.syncedLayer = c.gameObject!.Layer;
+        MarkMoved(c);
     }
 
     /// <summary>A mesh collider is always static: its own body with one shape per triangle.</summary>
@@ -311,6 +329,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
             c.ownBody = null;
         }
         c.shape = null; c.jbody = null; c.host = null;
+        MarkMoved(c);
     }
 
     /// <summary>The collider's shape in its host's frame: the rigid body's pose, or its own when static.</summary>
@@ -337,8 +356,10 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         var t = rb.Transform;
         b.Position = PhysicsMath.J(rb.HostPosition(t.Position, t.Rotation));
         b.SetActivationState(true);
-        foreach (var c in rb.attached) c.shapeDirty = true;
+        foreach (var c in rb.attached) { c.shapeDirty = true; c.Transform.QueueForPhysics(); }
     }
+
+    internal static void DampingChanged() { if (instance != null) instance.dampingDirty = true; }
 
     internal static void UpdateMass(Rigidbody rb) { if (rb.jbody != null && instance != null) instance.UpdateMassNow(rb); }
 
@@ -356,69 +377,60 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
 
     // ================================================================ transforms
 
+    // Kinematic bodies whose velocity is measured between steps: those that moved since the last step and
+    // those still reporting a velocity (they read zero once they stand still).
+    readonly List<Rigidbody> kinematicWatch = new();
+    readonly List<Rigidbody> movedBodies = new();
+    readonly List<MeshCollider> meshColliders = new();
+
+    internal static void WatchKinematic(Rigidbody rb)
+    {
+        if (rb.kinematicWatched || rb.jbody == null || instance == null) return;
+        rb.kinematicWatched = true;
+        instance.kinematicWatch.Add(rb);
+    }
+
+    static void Watch(Transform t)
+    {
+        if (t.physicsWatched) return;
+        t.physicsWatched = true;
+        t.QueueForPhysics();
+    }
+
     /// <summary>Brings the physics world up to date with moved transforms and changed shapes.</summary>
     internal void SyncTransforms(bool stepping, float dt)
     {
-        for (int i = 0; i < colliders.Count; i++)
+        // Only what moved or changed since the last sync: transforms queue themselves on every change.
+        var moved = Transform.physicsMoved;
+        movedBodies.Clear();
+        for (int i = 0; i < moved.Count; i++)
         {
-            var c = colliders[i];
-            var t = c.Transform;
-            int layer = c.gameObject!.Layer;
-            if (t.Version == c.syncedVersion && !c.shapeDirty && layer == c.syncedLayer && !c.GeometryChanged) continue;
-            if (layer != c.syncedLayer)
+            var tr = moved[i];
+            tr.physicsQueued = false;
+            var go = tr.gameObject;
+            if (go == null || go.destroyed) continue;
+            var comps = go.components;
+            for (int k = 0; k < comps.Count; k++)
             {
-                // The layer decides contacts; bodies resting on this one must look again.
-                c.syncedLayer = layer;
-                if (c.jbody != null) WakeAround(c.jbody);
-            }
-            if (t.Version == c.syncedVersion && !c.shapeDirty && !c.GeometryChanged) continue;
-            c.syncedVersion = t.Version;
-            if (c is not CharacterController and not MeshCollider)
-            {
-                var rb = c.host;
-                bool onHost = rb != null && rb.Transform == t;
-                if (!onHost)
-                {
-                    var resolved = ResolveRigidbody(c);
-                    if (resolved != rb) { Detach(c); Attach(c); continue; }
-                }
-            }
-            if (c is MeshCollider mesh)
-            {
-                if (mesh.shapeDirty || mesh.GeometryChanged || Vector3.DistanceSquared(mesh.builtScale, t.LossyScale) > 1e-10f) BuildMeshShapes(mesh);
-            }
-            else
-            {
-                var desc = DescribeInHost(c, c.host);
-                if (c.shapeDirty || c.shape == null || !desc.SameAs(c.shape.Desc)) ReplaceShape(c, desc);
-            }
-            c.shapeDirty = false;
-            var own = c.ownBody;
-            if (own != null)
-            {
-                var p = PhysicsMath.J(t.Position);
-                var q = PhysicsMath.J(c.ShapeFrameRotation);
-                if (!Same(own.Position, p) || !Same(own.Orientation, q)) { own.Position = p; own.Orientation = q; }
+                if (comps[k] is Collider c) { if (c.registered && c is not MeshCollider) SyncCollider(c); }
+                else if (comps[k] is Rigidbody rb && rb.jbody != null) movedBodies.Add(rb);
             }
         }
+        moved.Clear();
+        for (int i = 0; i < meshColliders.Count; i++) if (meshColliders[i].registered) SyncCollider(meshColliders[i]);
 
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < movedBodies.Count; i++)
         {
-            var rb = bodies[i];
-            var b = rb.jbody!;
+            var rb = movedBodies[i];
+            var b = rb.jbody;
+            if (b == null) continue;
             var t = rb.Transform;
             if (rb.IsKinematic)
             {
-                if (stepping)
-                {
-                    // Measured between steps, so a query that synced the body earlier in the frame does not hide the motion.
-                    var now = t.Position;
-                    rb.kinematicVelocity = dt > 0 && rb.hasStepPosition ? (now - rb.stepPosition) / dt : Vector3.Zero;
-                    rb.stepPosition = now;
-                    rb.hasStepPosition = true;
-                }
+                if (!rb.kinematicWatched) { rb.kinematicWatched = true; kinematicWatch.Add(rb); }
                 if (t.Version == rb.syncedVersion) continue;
                 rb.syncedVersion = t.Version;
+                MarkMoved(rb);
                 var kr = t.Rotation;
                 b.Position = PhysicsMath.J(rb.HostPosition(t.Position, kr));
                 b.Orientation = PhysicsMath.J(kr);
@@ -432,11 +444,80 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
                 var q = PhysicsMath.J(tr);
                 if (Same(b.Position, p) && Same(b.Orientation, q)) continue;
                 // Moved by code: a teleport that keeps the velocity.
+                MarkMoved(rb);
                 b.Position = p;
                 b.Orientation = q;
                 b.SetActivationState(true);
                 rb.hasPoses = false;
             }
+        }
+        movedBodies.Clear();
+
+        if (!stepping) return;
+        // Measured between steps, so a query that synced the body earlier in the frame does not hide the motion.
+        for (int i = kinematicWatch.Count - 1; i >= 0; i--)
+        {
+            var rb = kinematicWatch[i];
+            if (rb.jbody == null || !rb.IsKinematic || rb.destroyed)
+            {
+                rb.kinematicWatched = false;
+                kinematicWatch[i] = kinematicWatch[^1]; kinematicWatch.RemoveAt(kinematicWatch.Count - 1);
+                continue;
+            }
+            var now = rb.Transform.Position;
+            rb.kinematicVelocity = dt > 0 && rb.hasStepPosition ? (now - rb.stepPosition) / dt : Vector3.Zero;
+            rb.stepPosition = now;
+            rb.hasStepPosition = true;
+            if (rb.kinematicVelocity == Vector3.Zero)
+            {
+                rb.kinematicWatched = false;
+                rb.preStepVelocity = Vector3.Zero;
+                kinematicWatch[i] = kinematicWatch[^1]; kinematicWatch.RemoveAt(kinematicWatch.Count - 1);
+            }
+        }
+    }
+
+    void SyncCollider(Collider c)
+    {
+        var t = c.Transform;
+        int layer = c.gameObject!.Layer;
+        if (t.Version == c.syncedVersion && !c.shapeDirty && layer == c.syncedLayer && !c.GeometryChanged) return;
+        if (layer != c.syncedLayer)
+        {
+            // The layer decides contacts; bodies resting on this one must look again.
+            c.syncedLayer = layer;
+            if (c.jbody != null) WakeAround(c.jbody);
+            MarkMoved(c);
+        }
+        if (t.Version == c.syncedVersion && !c.shapeDirty && !c.GeometryChanged) return;
+        c.syncedVersion = t.Version;
+        MarkMoved(c);
+        if (c is not CharacterController and not MeshCollider)
+        {
+            var rb = c.host;
+            bool onHost = rb != null && rb.Transform == t;
+            if (!onHost)
+            {
+                var resolved = ResolveRigidbody(c);
+                if (resolved != rb) { Detach(c); Attach(c); return; }
+            }
+        }
+        if (c is MeshCollider mesh)
+        {
+            if (mesh.shapeDirty || mesh.GeometryChanged || Vector3.DistanceSquared(mesh.builtScale, t.LossyScale) > 1e-10f) BuildMeshShapes(mesh);
+        }
+        else
+        {
+            var desc = DescribeInHost(c, c.host);
+            if (c.shapeDirty || c.shape == null || !desc.SameAs(c.shape.Desc)) ReplaceShape(c, desc);
+        }
+        c.shapeDirty = false;
+        var own = c.ownBody;
+        if (own != null)
+        {
+            var p = PhysicsMath.J(t.Position);
+            var q = PhysicsMath.J(c.ShapeFrameRotation);
+            if (!Same(own.Position, p) || !Same(own.Orientation, q)) { own.Position = p; own.Orientation = q; }
         }
     }
 
@@ -456,6 +537,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
     internal void WakeAll()
     {
         for (int i = 0; i < bodies.Count; i++) WakeAround(bodies[i].jbody!);
+        allTriggersDirty = true;
     }
 
     static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
@@ -475,13 +557,21 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         catch (Exception e) { Log.Exception(e, c, "rebuilding a collider"); }
     }
 
+    // Dynamic bodies awake after the last step: the only ones whose poses the step can have changed.
+    List<Rigidbody> awake = new(), awakeNow = new();
+    int writeBackStep;
+
     void WriteBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        int step = ++writeBackStep;
+        awakeNow.Clear();
+        foreach (var b in world.RigidBodies.Active)
         {
-            var rb = bodies[i];
-            var b = rb.jbody!;
-            if (rb.IsKinematic || !b.IsActive) continue;
+            if (b.Tag is not Rigidbody rb || rb.jbody != b || rb.IsKinematic) continue;
+            rb.activeStep = step;
+            rb.wasActive = true;
+            awakeNow.Add(rb);
+            MarkMoved(rb);
             var t = rb.Transform;
             var rot = Quat.Normalized(PhysicsMath.N(b.Orientation));
             var pos = rb.OriginFromHost(PhysicsMath.N(b.Position), rot);
@@ -496,10 +586,26 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
             var list = rb.attached;
             for (int k = 0; k < list.Count; k++) list[k].syncedVersion = list[k].Transform.Version;
         }
+        // Those that fell asleep in this step may still have moved in it.
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var rb = awake[i];
+            if (rb.activeStep == step) continue;
+            rb.wasActive = false;
+            rb.preStepVelocity = Vector3.Zero;
+            if (rb.jbody != null) MarkMoved(rb);
+        }
+        (awake, awakeNow) = (awakeNow, awake);
     }
+
+    float dampedFor = -1f;
+    internal bool dampingDirty = true;
 
     void ApplyDamping(float dt)
     {
+        if (!dampingDirty && dampedFor == dt) return;
+        dampingDirty = false;
+        dampedFor = dt;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -543,25 +649,41 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         accumulator -= dt;
         if (colliders.Count == 0 && bodies.Count == 0 && joints.Count == 0 && triggerPairs.Count == 0 && collisionPairs.Count == 0) return;
         lastDt = dt;
+        long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncTransforms(true, dt);
+        long s1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        stats.SyncTicks += s1 - s0;
         ApplyDamping(dt);
         for (int i = 0; i < joints.Count; i++) joints[i].Refresh(world);
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            rb.preStepVelocity = rb.IsKinematic ? rb.kinematicVelocity : PhysicsMath.N(rb.jbody!.Velocity);
-        }
+        // Velocities before the step, for the impact of a new contact: awake bodies and moving kinematic ones
+        // (a sleeping body's is zero, set as it fell asleep).
+        foreach (var b in world.RigidBodies.Active)
+            if (b.Tag is Rigidbody rb && rb.jbody == b) rb.preStepVelocity = rb.IsKinematic ? rb.kinematicVelocity : PhysicsMath.N(b.Velocity);
+        for (int i = 0; i < kinematicWatch.Count; i++) kinematicWatch[i].preStepVelocity = kinematicWatch[i].kinematicVelocity;
         contacts.Clear();
         world.Gravity = PhysicsMath.J(Physics.gravity);
+        long w0 = System.Diagnostics.Stopwatch.GetTimestamp();
         try { world.Step(dt, false); }
         catch (Exception e) { Log.Exception(e, this, "physics step"); }
+        long w1 = System.Diagnostics.Stopwatch.GetTimestamp();
         WriteBack();
         stamp++;
         events.Clear();
-        CollectCollisions();
+        long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Nothing awake, nothing touching anew, nothing moved, added or removed: every contact stays as it was.
+        bool quiet = contacts.Count == 0 && triggerDirty.Count == 0 && world.RigidBodies.ActiveCount == 0;
+        if (!quiet) CollectCollisions();
+        long c1 = System.Diagnostics.Stopwatch.GetTimestamp();
         CollectTriggers();
+        long d0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        stats.Steps++;
+        stats.WorldStepTicks += w1 - w0;
+        stats.OwnTicks += d0 - s0 - (w1 - w0);
+        stats.CollisionTicks += c1 - c0; stats.TriggerTicks += d0 - c1; stats.WriteBackTicks += c0 - w1;
         Dispatch();
     }
+
+    internal PhysicsStepStats stats;
 
     /// <summary>Syncs before a query, so objects moved by code this frame are found where they are now.</summary>
     internal void SyncForQuery() => SyncTransforms(false, lastDt);
@@ -598,6 +720,22 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
     readonly List<PhysicsEvent> events = new();
 
     const float TouchSlop = 0.005f;
+
+    /// <summary>
+    /// Pairs that can never make a contact are not tested at all: triggers (their overlaps are ours), and
+    /// pairs with no dynamic body (kinematic people and carried boxes against walls and floors), which would
+    /// otherwise be tested every step for nothing.
+    /// </summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        var ca = a.Owner; var cb = b.Owner;
+        if (ca.IsTrigger || cb.IsTrigger) return false;
+        var ba = a.RigidBody; var bb = b.RigidBody;
+        if (ba == null || bb == null) return false;
+        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
+        return !Physics.IgnoresLayers(ca.gameObject!.Layer, cb.gameObject!.Layer);
+    }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
@@ -663,6 +801,9 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
         }
     }
 
+    /// <summary>Static, or a dynamic body asleep (kinematic bodies and controllers count as awake).</summary>
+    static bool Asleep(Collider c) => c is not CharacterController && (c.host == null || (!c.host.IsKinematic && c.host.jbody != null && !c.host.jbody.IsActive));
+
     static bool Resting(Collider c) => c.host == null || c.host.IsKinematic || c.host.jbody == null || !c.host.jbody.IsActive;
 
     // ================================================================ triggers
@@ -677,46 +818,96 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter
 
     static bool BodyLike(Collider c) => c.host != null || c is CharacterController;
 
+    // Overlaps change only where something moved: each step re-checks the colliders that moved, were added,
+    // removed or changed, against the tree; every other pair keeps its state. Nothing moving, nothing to do.
+    readonly List<Collider> triggerDirty = new();
+    int triggerPass = 1;
+    bool allTriggersDirty = true;
+
+    void MarkMoved(Collider c)
+    {
+        if (c.triggerMark == triggerPass) return;
+        c.triggerMark = triggerPass;
+        triggerDirty.Add(c);
+    }
+
+    void MarkMoved(Rigidbody rb)
+    {
+        var list = rb.attached;
+        for (int k = 0; k < list.Count; k++) MarkMoved(list[k]);
+    }
+
     void CollectTriggers()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        if (allTriggersDirty)
         {
-            var t = colliders[i];
-            if (!t.IsTrigger || t.shape == null || t.jbody == null || t is MeshCollider) continue;
-            var ts = t.shape;
-            var box = ts.WorldBoundingBox;
-            candidates.Clear();
-            var sink = new ListSink { List = candidates };
-            world.DynamicTree.Query(ref sink, box);
-            for (int k = 0; k < candidates.Count; k++)
-            {
-                if (candidates[k] is not ColliderShape os) continue;
-                var o = os.Owner;
-                if (o == t || !o.registered || !os.Live || o.jbody == t.jbody) continue;
-                if (o.IsTrigger && o.InstanceId < t.InstanceId) continue;   // found from the other side
-                if (!BodyLike(t) && !BodyLike(o)) continue;
-                if (Physics.IgnoresLayers(t.gameObject!.Layer, o.gameObject!.Layer)) continue;
-                if (!Overlaps(ts, os)) continue;
-                var key = Key(t, o, out bool swapped);
-                ref var rec = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool exists);
-                if (!exists)
-                {
-                    rec.A = swapped ? o : t; rec.B = swapped ? t : o;
-                    rec.First = stamp;
-                }
-                rec.HostA = rec.A.host; rec.HostB = rec.B.host;
-                rec.Seen = stamp;
-            }
+            allTriggersDirty = false;
+            for (int i = 0; i < colliders.Count; i++) MarkMoved(colliders[i]);
         }
+        int pass = triggerPass;
+        for (int i = 0; i < triggerDirty.Count; i++)
+        {
+            var d = triggerDirty[i];
+            if (!d.registered || d.jbody == null) continue;
+            if (d is MeshCollider mesh) { foreach (var ms in mesh.meshShapes) if (ms.Live) RecheckFrom(d, ms); }
+            else if (d.shape != null && d.shape.Live) RecheckFrom(d, d.shape);
+        }
+        triggerDirty.Clear();
+        triggerPass++;
         foreach (var (key, rec) in triggerPairs)
         {
-            if (rec.Seen == stamp)
+            // Pairs between colliders that stayed put stay as they are; the others were just looked at again.
+            bool seen = rec.Seen == stamp || (rec.A.triggerMark != pass && rec.B.triggerMark != pass);
+            if (seen)
             {
-                events.Add(new PhysicsEvent { Kind = rec.First == stamp ? EventKind.TriggerEnter : EventKind.TriggerStay, Pair = rec });
+                bool enter = rec.First == stamp;
+                // A pair whose bodies sleep stays quiet until one wakes (it still exits when one leaves).
+                if (!enter && Asleep(rec.A) && Asleep(rec.B)) continue;
+                ref var r = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key);
+                r.HostA = r.A.host; r.HostB = r.B.host;
+                events.Add(new PhysicsEvent { Kind = enter ? EventKind.TriggerEnter : EventKind.TriggerStay, Pair = r });
                 continue;
             }
             events.Add(new PhysicsEvent { Kind = EventKind.TriggerExit, Pair = rec });
             triggerPairs.Remove(key);
+        }
+        candidates.Clear();
+    }
+
+    /// <summary>Finds the trigger pairs of one shape of a moved collider that overlap now.</summary>
+    void RecheckFrom(Collider d, ColliderShape ds)
+    {
+        candidates.Clear();
+        var sink = new ListSink { List = candidates };
+        var box = ds.WorldBoundingBox;
+        world.DynamicTree.Query(ref sink, box);
+        for (int k = 0; k < candidates.Count; k++)
+        {
+            if (candidates[k] is not ColliderShape os) continue;
+            var o = os.Owner;
+            if (!d.IsTrigger && !o.IsTrigger) continue;
+            if (o == d || !o.registered || !os.Live || o.jbody == d.jbody) continue;
+            // A trigger that is a mesh reports nothing; a mesh inside a trigger does.
+            bool dIsTrigger = d.IsTrigger && d is not MeshCollider;
+            var t = dIsTrigger ? d : o;
+            var other = dIsTrigger ? o : d;
+            if (t is MeshCollider || !t.IsTrigger) continue;
+            if (!BodyLike(t) && !BodyLike(other)) continue;
+            if (Physics.IgnoresLayers(t.gameObject!.Layer, other.gameObject!.Layer)) continue;
+            var key = Key(t, other, out bool swapped);
+            ref var rec = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool exists);
+            if (exists && rec.Seen == stamp) continue;   // both moved: already found from the other side
+            if (!Overlaps(dIsTrigger ? ds : os, dIsTrigger ? os : ds))
+            {
+                if (!exists) triggerPairs.Remove(key);
+                continue;
+            }
+            if (!exists)
+            {
+                rec.A = swapped ? other : t; rec.B = swapped ? t : other;
+                rec.First = stamp;
+            }
+            rec.Seen = stamp;
         }
         candidates.Clear();
     }

@@ -71,9 +71,9 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Linear drag per second (0 = none).</summary>
-    public float Drag { get => drag; set { drag = MathF.Max(0f, Mathf.Finite(value)); dampingStep = -1f; } }
+    public float Drag { get => drag; set { drag = MathF.Max(0f, Mathf.Finite(value)); dampingStep = -1f; PhysicsSystem.DampingChanged(); } }
     /// <summary>Angular drag per second.</summary>
-    public float AngularDrag { get => angularDrag; set { angularDrag = MathF.Max(0f, Mathf.Finite(value)); dampingStep = -1f; } }
+    public float AngularDrag { get => angularDrag; set { angularDrag = MathF.Max(0f, Mathf.Finite(value)); dampingStep = -1f; PhysicsSystem.DampingChanged(); } }
 
     /// <summary>Kinematic bodies are not moved by forces or contacts; they follow their transform.</summary>
     public bool IsKinematic
@@ -93,6 +93,7 @@ public sealed class Rigidbody : Behaviour
             }
             velocity = angularVelocity = kinematicVelocity = Vector3.Zero;
             hasStepPosition = false;
+            if (jbody != null) PhysicsSystem.WatchKinematic(this);
         }
     }
 
@@ -157,6 +158,9 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 prevPos, currPos;
     internal Quaternion prevRot = Quaternion.Identity, currRot = Quaternion.Identity;
     internal bool hasPoses;
+    internal bool wasActive;           // awake after the last step (its colliders' overlaps may change)
+    internal bool kinematicWatched;    // in the list whose velocity is measured each step
+    internal int activeStep;           // the last step after which Jitter had this body awake
 
     /// <summary>
     /// Where the body turns and gravity acts, as an offset from the transform's origin along its own axes
@@ -277,6 +281,7 @@ public sealed class Rigidbody : Behaviour
         preStepVelocity = kinematicVelocity = Vector3.Zero;
         hasStepPosition = false;
         hasPoses = false;
+        kinematicWatched = false; wasActive = false;
     }
 
     internal Vector3 StoredVelocity => velocity;

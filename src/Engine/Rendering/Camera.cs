@@ -24,6 +24,8 @@ public sealed class Camera : Behaviour
     public Color BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.12f);
     /// <summary>Where the camera draws; null means the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
+    /// <summary>A camera drawing into a texture draws every this many frames (a slow map need not redraw each frame).</summary>
+    public int RedrawInterval { get; set; } = 1;
     /// <summary>Marks the main camera (also: the first enabled camera tagged "MainCamera").</summary>
     public bool IsMain { get; set; }
 

@@ -37,6 +37,12 @@ public sealed class Material
         return m;
     }
 
+    /// <summary>Same look when drawn (outline floats aside): colour, texture, emission, blending and surface.</summary>
+    public bool LooksLike(Material o)
+        => Color == o.Color && ReferenceEquals(Texture, o.Texture) && Tiling == o.Tiling && Emission == o.Emission && Blend == o.Blend
+           && Smoothness == o.Smoothness && Unlit == o.Unlit && DoubleSided == o.DoubleSided
+           && GetFloat("_Intensity", 1f) == o.GetFloat("_Intensity", 1f) && GetFloat("_Cutoff", -1f) == o.GetFloat("_Cutoff", -1f);
+
     public void SetFloat(string name, float value) { floats[name] = value; Version++; }
     public float GetFloat(string name, float fallback = 0f) => floats.TryGetValue(name, out var v) ? v : fallback;
     public bool HasFloat(string name) => floats.ContainsKey(name);

@@ -8,7 +8,10 @@ public class MeshRenderer : Behaviour
     Material? material;
     Material? sharedMaterial;
 
-    public Mesh? Mesh { get; set; }
+    Mesh? mesh;
+    bool visible = true;
+
+    public Mesh? Mesh { get => mesh; set { if (ReferenceEquals(mesh, value)) return; mesh = value; if (batchedInto != null) batchedInto.batchDirty = true; } }
     /// <summary>The material shared with others; setting <see cref="Material"/> makes an own copy.</summary>
     public Material? SharedMaterial { get => material ?? sharedMaterial; set { sharedMaterial = value; material = null; } }
     /// <summary>This renderer's own material (copied from the shared one on first read, like common engines).</summary>
@@ -22,7 +25,34 @@ public class MeshRenderer : Behaviour
     public ShadowCasting CastShadows { get; set; } = ShadowCasting.On;
     public bool ReceiveShadows { get; set; } = true;
     /// <summary>Hidden renderers still exist but draw nothing.</summary>
-    public bool Visible { get; set; } = true;
+    public bool Visible { get => visible; set { if (visible == value) return; visible = value; if (batchedInto != null) batchedInto.batchDirty = true; } }
+
+    // Static batching (see StaticBatching): a source points at the merged renderer that draws it, and the
+    // merged renderer rebuilds its mesh when a source is switched off, hidden or given a different look.
+    internal MeshRenderer? batchedInto;
+    internal Material? batchedMaterial;
+    internal bool inBatchMesh;
+    internal bool isStaticBatch;
+    internal bool batchDirty;
+
+    /// <summary>A merged renderer made by <see cref="StaticBatching.Combine"/>.</summary>
+    public bool IsStaticBatch => isStaticBatch;
+
+    /// <summary>Whether a merged renderer draws this one now (so drawing it again would be twice).</summary>
+    public bool DrawnByBatch
+    {
+        get
+        {
+            var b = batchedInto;
+            if (b == null || !inBatchMesh || !b.IsActiveAndEnabled || !b.visible) return false;
+            var m = SharedMaterial;
+            if (ReferenceEquals(m, batchedMaterial)) return true;
+            // An own copy that still looks the same (an outline only) stays in the batch.
+            if (m != null && batchedMaterial != null && m.LooksLike(batchedMaterial)) return true;
+            b.batchDirty = true;
+            return false;
+        }
+    }
 
     public Bounds WorldBounds
     {
@@ -42,8 +72,18 @@ public class MeshRenderer : Behaviour
     }
     static System.Numerics.Vector3 Vector3Zero => System.Numerics.Vector3.Zero;
 
-    protected override void OnEnable() => RenderRegistry.Add(this);
-    protected override void OnDisable() => RenderRegistry.Remove(this);
+    protected override void OnEnable()
+    {
+        RenderRegistry.Add(this);
+        if (batchedInto != null && !inBatchMesh) batchedInto.batchDirty = true;
+    }
+
+    protected override void OnDisable()
+    {
+        RenderRegistry.Remove(this);
+        // Only this part went away, not the whole object the batch belongs to.
+        if (batchedInto != null && inBatchMesh && batchedInto.GameObject.ActiveInHierarchy) batchedInto.batchDirty = true;
+    }
 
     protected internal override void OnCloned()
     {

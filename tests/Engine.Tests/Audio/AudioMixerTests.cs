@@ -35,6 +35,46 @@ public class AudioMixerTests
         return buf;
     }
 
+    /// <summary>
+    /// A long tune made on first use: with a device playing, starting it never makes it on the frame's thread;
+    /// it is made on a worker, the voice waits silently, then plays from its start.
+    /// </summary>
+    [Fact]
+    public void ALazyTuneIsMadeOffTheFrameAndPlaysFromItsStartOnceReady()
+    {
+        using var host = new HeadlessHost();
+        var gate = new ManualResetEventSlim(false);
+        int madeOn = -1;
+        var tune = AudioClip.Lazy("tune", 1, () =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            gate.Wait(5000);   // a slow recipe: still being made while frames run
+            var s = new float[Rate];
+            Array.Fill(s, 0.5f);
+            return s;
+        });
+        AudioMixer.Main.DeviceAttached = true;
+        try
+        {
+            var src = Source(tune);
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            src.Play();
+            var early = MixFrames(256);
+            host.Step();
+            Assert.True(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds < 1000, "the frame waited for the recipe");
+            Assert.All(early, v => Assert.Equal(0f, v));
+            Assert.True(src.IsPlaying);
+
+            gate.Set();
+            Assert.True(SpinWait.SpinUntil(() => tune.IsLoaded, 5000), "the worker made the tune");
+            Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+            var later = MixFrames(256);
+            Assert.Equal(0.5f, later[0], 3);
+            Assert.Equal(0.5f, later[511], 3);
+        }
+        finally { AudioMixer.Main.DeviceAttached = false; gate.Set(); }
+    }
+
     [Theory]
     [InlineData(1f, 0f)]
     [InlineData(0.5f, -6.0206f)]

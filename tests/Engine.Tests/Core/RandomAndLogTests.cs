@@ -127,6 +127,32 @@ public class LogTests
         Assert.Contains(where == "awake" ? nameof(ThrowsInAwake) : where == "routine" ? nameof(Throwing) : nameof(ThrowHere), e.StackTrace);
     }
 
+    // Lines without an exception carry no stack trace (capturing one cost milliseconds on every such line),
+    // and logging one with a listener attached allocates little beyond the entry's own text.
+    [Theory]
+    [InlineData(LogLevel.Info)]
+    [InlineData(LogLevel.Warning)]
+    [InlineData(LogLevel.Error)]
+    public void LinesWithoutAnExceptionCarryNoStackTrace(LogLevel level)
+    {
+        var entries = new List<LogEntry>();
+        Log.Logged += entries.Add;
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            void Write() { if (level == LogLevel.Info) Log.Info("plain line"); else if (level == LogLevel.Warning) Log.Warning("plain line"); else Log.Error("plain line"); }
+            Write();   // warm-up
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Write();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.InRange(bytes, 0, 2_000);
+        }
+        finally { Log.Logged -= entries.Add; Log.ConsoleEnabled = console; }
+        Assert.All(entries, e => Assert.Equal("", e.StackTrace));
+        Assert.Equal(2, entries.Count(e => e.Level == level));
+    }
+
     static IEnumerator Throwing() { yield return null; ThrowHere(); }
     static void ThrowHere() => throw new InvalidOperationException("boom");
     sealed class ThrowsInAwake : Behaviour { protected override void Awake() => ThrowHere(); }

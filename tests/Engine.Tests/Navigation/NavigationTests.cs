@@ -80,6 +80,40 @@ public class NavigationTests
         Assert.InRange(hit.Position.Z, -1.2f, -0.6f);
     }
 
+    /// <summary>
+    /// A town-sized floor with a shop of thin walls and one door: paths into, out of and past the shop go
+    /// through the door or around the walls, every leg is clear, and none is much longer than the shortest way.
+    /// </summary>
+    [Theory]
+    [InlineData(-40f, -15f, -4f, 4f)]     // from the street into the shop
+    [InlineData(-4f, 4f, 40f, 15f)]       // out of the shop, far down the street
+    [InlineData(-40f, 15f, 40f, 15f)]     // along the street, past the shop's back wall
+    [InlineData(-4f, 6f, 4f, 6f)]         // from wall to wall inside the shop
+    public void PathsOnABigFloorUseTheDoorAndStayCloseToTheShortest(float sx, float sz, float ex, float ez)
+    {
+        using var host = new HeadlessHost();
+        // The shop: x -6..6, z 2..10, walls 0.2 m thick, a 1.6 m door in the south wall at x = 4.
+        var walls = new List<NavBox>
+        {
+            NavBox.Axis(new Vector3(-6, 1, 6), new Vector3(0.2f, 2, 8.2f)), NavBox.Axis(new Vector3(6, 1, 6), new Vector3(0.2f, 2, 8.2f)),
+            NavBox.Axis(new Vector3(0, 1, 10), new Vector3(12.2f, 2, 0.2f)),
+            NavBox.Axis(new Vector3(-1.2f, 1, 2), new Vector3(9.8f, 2, 0.2f)), NavBox.Axis(new Vector3(5.4f, 1, 2), new Vector3(1.4f, 2, 0.2f)),
+        };
+        NavMesh.Bake(new NavBakeSettings { CellSize = 0.25f, AgentRadius = 0.3f }, [NavBox.Axis(new Vector3(0, -0.05f, 0), new Vector3(100, 0.1f, 40))], walls);
+        var from = new Vector3(sx, 0, sz); var to = new Vector3(ex, 0, ez);
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(from, to, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        var c = path.Corners;
+        for (int i = 1; i < c.Length; i++) Assert.False(NavMesh.Raycast(c[i - 1], c[i], out _), $"leg {i} crosses a wall");
+
+        static bool Inside(Vector3 p) => p.X > -6 && p.X < 6 && p.Z > 2 && p.Z < 10;
+        var door = new Vector3(4, 0, 2);
+        float shortest = Inside(from) == Inside(to) ? Vector3.Distance(from, to) : Vector3.Distance(from, door) + Vector3.Distance(door, to);
+        if (MathF.Abs(sz - 15f) < 0.01f && MathF.Abs(ez - 15f) < 0.01f) shortest = Vector3.Distance(from, to);
+        Assert.InRange(path.Length, shortest - 0.01f, shortest * 1.08f + 0.5f);
+    }
+
     [Fact]
     public void PathToAnEnclosedAreaIsPartial()
     {

@@ -176,6 +176,73 @@ public class TriggerTests
         Assert.DoesNotContain(bodyLog.Calls, c => c.StartsWith("Trigger"));
     }
 
+    public enum OneSideMoves { TriggerMovedOntoSleepingBody, TriggerParentMovedOntoSleepingBody, StaticColliderMovedIntoStillBodysTrigger, LayersAllowedAgainWhileBothRest }
+
+    /// <summary>
+    /// Overlaps are only looked for where something moved: each case moves one side only (or changes the
+    /// matrix) while the other side stands still or sleeps, and the pair must still enter, stay and exit.
+    /// </summary>
+    [Theory]
+    [InlineData(OneSideMoves.TriggerMovedOntoSleepingBody)]
+    [InlineData(OneSideMoves.TriggerParentMovedOntoSleepingBody)]
+    [InlineData(OneSideMoves.StaticColliderMovedIntoStillBodysTrigger)]
+    [InlineData(OneSideMoves.LayersAllowedAgainWhileBothRest)]
+    public void PairsChangeWhenOnlyOneSideMoves(OneSideMoves how)
+    {
+        using var host = Host();
+        Floor();
+        GameObject mover, volume, body;
+        if (how == OneSideMoves.StaticColliderMovedIntoStillBodysTrigger)
+        {
+            // A trigger zone on a kinematic body that stands still; a plain static box is moved into it.
+            body = new GameObject("Body");
+            body.Transform.Position = new Vector3(0, 1, 0);
+            Body(body, kinematic: true);
+            volume = Box("Volume", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true, parent: body.Transform);
+            mover = Box("Static", new Vector3(10, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        }
+        else
+        {
+            body = Box("Body", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+            Body(body);
+            var parent = new GameObject("Carrier");
+            parent.Transform.Position = how == OneSideMoves.LayersAllowedAgainWhileBothRest ? Vector3.Zero : new Vector3(10, 0, 0);
+            volume = Box("Volume", parent.Transform.Position + new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true, parent: parent.Transform);
+            mover = how == OneSideMoves.TriggerParentMovedOntoSleepingBody ? parent : volume;
+            if (how == OneSideMoves.LayersAllowedAgainWhileBothRest) { body.Layer = 7; volume.Layer = 8; Physics.IgnoreLayerCollision(7, 8); }
+        }
+        var log = volume.AddComponent<ContactLog>();
+        var other = how == OneSideMoves.StaticColliderMovedIntoStillBodysTrigger ? mover : body;
+        var rb = body.GetComponent<Rigidbody>()!;
+        Assert.True(host.StepUntil(() => rb.IsSleeping || rb.IsKinematic, 600), "the body settles");
+        host.Step(5);
+        Assert.Empty(log.Calls);
+
+        if (how == OneSideMoves.LayersAllowedAgainWhileBothRest) Physics.IgnoreLayerCollision(7, 8, false);
+        else if (how == OneSideMoves.StaticColliderMovedIntoStillBodysTrigger) mover.Transform.Position = new Vector3(0.3f, 1, 0);
+        else mover.Transform.Position -= new Vector3(10, 0, 0);
+        host.Step(3);
+        Assert.Equal(1, log.Count("TriggerEnter:" + other.Name));
+        // Stays come every step while a side is awake (a kinematic body counts as awake); a pair whose body
+        // sleeps is quiet, without an exit.
+        for (int i = 0; i < 5; i++)
+        {
+            int stays = log.Count("TriggerStay:" + other.Name);
+            host.Step();
+            bool asleep = !rb.IsKinematic && rb.IsSleeping;
+            Assert.Equal(asleep ? stays : stays + 1, log.Count("TriggerStay:" + other.Name));
+        }
+        // (A change of the matrix wakes every body on purpose.)
+        if (how != OneSideMoves.LayersAllowedAgainWhileBothRest) Assert.True(rb.IsSleeping || rb.IsKinematic, "nothing woke the body");
+        Assert.Equal(0, log.Count("TriggerExit:" + other.Name));
+
+        if (how == OneSideMoves.LayersAllowedAgainWhileBothRest) Physics.IgnoreLayerCollision(7, 8);
+        else mover.Transform.Position += new Vector3(10, 0, 0);
+        host.Step(2);
+        Assert.Equal(1, log.Count("TriggerExit:" + other.Name));
+        Assert.Equal(1, log.Count("TriggerEnter:" + other.Name));
+    }
+
     [Fact]
     public void ChildTriggerOfABodyReportsToTheChildAndTheBody()
     {

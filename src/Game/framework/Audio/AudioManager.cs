@@ -40,6 +40,8 @@ public class AudioManager : Behaviour, IDataPersistence
             return;
         }
         Instance = this;
+        // Every sound is made on a worker from the scene's load on, long tunes first, so none is made in a frame.
+        GameSounds.WarmUpInBackground();
     }
 
     protected override void Start()

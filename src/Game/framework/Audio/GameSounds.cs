@@ -171,7 +171,9 @@ public static class GameSounds
         {
             return warmUp ??= Task.Run(() =>
             {
+                // Music and loops first: the longest to make, and the day-end tune must not be made in a frame.
                 _ = CueClip("City")!.Samples;
+                foreach (var n in cueNames) if (cues[n].Type == SoundType.Music || cues[n].Loop) _ = CueClip(n)!.Samples;
                 _ = ThemeMusic.Samples;
                 foreach (var c in AllClips()) _ = c.Samples;
             });

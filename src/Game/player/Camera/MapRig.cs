@@ -38,6 +38,7 @@ public static class MapRig
         mini.Clear = CameraClear.SolidColor; mini.BackgroundColor = new Color(0.42f, 0.55f, 0.4f);
         mini.Depth = -10;
         mini.TargetTexture = new RenderTexture(384, 384) { Name = "MiniMapTexture" };
+        mini.RedrawInterval = 3; // it scrolls slowly: a third of the frames is plenty
         if (uiLayer >= 0) mini.CullingMask &= ~(1 << uiLayer);
         hud.MiniMapImage.RenderTexture = mini.TargetTexture;
 

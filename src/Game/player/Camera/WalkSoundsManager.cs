@@ -87,9 +87,12 @@ public class WalkSoundsManager : Behaviour
 
     System.Collections.IEnumerator EndlessLoop()
     {
+        // One wait reused: the loop runs for the whole session.
+        var wait = new WaitForSeconds(0f);
         while (true)
         {
-            yield return new WaitForSeconds(MathF.Max(0.02f, Mathf.Finite(updateFrequence, 0.5f)));
+            wait.Seconds = MathF.Max(0.02f, Mathf.Finite(updateFrequence, 0.5f));
+            yield return wait;
             CheckGround();
         }
     }

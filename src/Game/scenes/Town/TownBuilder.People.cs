@@ -8,10 +8,10 @@ internal sealed partial class TownBuilder
     void BuildPeopleAndTraffic()
     {
         var people = Group("People", root, register: false);
-        Place(TownLayout.PlayerSpawn, people).Position = TownLayout.PlayerSpawn.Position with { Y = PavementY };
+        Place(TownLayout.PlayerSpawn, people, PavementY);
 
         var customers = Group(TownNames.CustomerSpawnPoints, people);
-        foreach (var s in TownLayout.CustomerSpawnPoints) Place(s, customers).Position = s.Position with { Y = PavementY };
+        foreach (var s in TownLayout.CustomerSpawnPoints) Place(s, customers, PavementY);
 
         // Passer-by spawn points: tagged, with the destination as the first child.
         var npcs = Group(TownNames.NpcSpawnPoints, people);

@@ -60,7 +60,7 @@ public static class TownScene
     }
 }
 
-/// <summary>Builds the town from <see cref="TownLayout"/>: one method per site.</summary>
+/// <summary>Builds the town from <see cref="TownLayout"/>: one file per site, its props from the shapes in TownProps.</summary>
 internal sealed partial class TownBuilder
 {
     readonly TownPalette P = new();
@@ -102,6 +102,7 @@ internal sealed partial class TownBuilder
         BuildVolumes();
         BuildViews();
         NavMesh.Bake(TownScene.NavSettings());
+        StaticBatching.Combine(go, cellSize: 24f);
         return go;
     }
 
@@ -179,96 +180,6 @@ internal sealed partial class TownBuilder
     static void MarkVolume(GameObject go, Vector3 center, Vector3 size)
     {
         var c = go.AddComponent<BoxCollider>(); c.Center = center; c.Size = size; c.IsTrigger = true;
-    }
-
-
-    /// <summary>An opening in a wall, along the wall from <see cref="From"/> to <see cref="To"/> (world x or z).</summary>
-    readonly record struct Opening(float From, float To, float Bottom, float Top, Material? Fill = null)
-    {
-        public static Opening Door(float center, float width, float height = 2.4f) => new(center - width / 2, center + width / 2, 0, height);
-        public static Opening Window(float center, float width, float sill, float top, Material glass) => new(center - width / 2, center + width / 2, sill, top, glass);
-        public bool Walkable => Bottom <= 0.01f && Fill == null;
-    }
-
-    /// <summary>
-    /// An axis-aligned wall from (x0, z0) to (x1, z1) (one of the two coordinates equal), with doors and windows.
-    /// Visual pieces go into the batch; solids are added for everything but door openings.
-    /// </summary>
-    void Wall(MeshBatch b, Transform colliders, float x0, float z0, float x1, float z1, float height, float thick, Material m, Material? inner = null, params Opening[] openings)
-    {
-        bool alongX = MathF.Abs(z1 - z0) < 1e-4f;
-        float a0 = alongX ? MathF.Min(x0, x1) : MathF.Min(z0, z1), a1 = alongX ? MathF.Max(x0, x1) : MathF.Max(z0, z1);
-        float fixedC = alongX ? z0 : x0;
-        void Piece(float from, float to, float bottom, float top, Material mat, bool solid)
-        {
-            if (to - from < 1e-3f || top - bottom < 1e-3f) return;
-            float c = (from + to) / 2, len = to - from, h = top - bottom;
-            var center = alongX ? new Vector3(c, bottom + h / 2, fixedC) : new Vector3(fixedC, bottom + h / 2, c);
-            var size = alongX ? new Vector3(len, h, thick) : new Vector3(thick, h, len);
-            if (inner != null && mat == m && mat.Blend == BlendMode.Opaque)
-            {
-                // Two skins so the inside of a building can have its own colour.
-                var half = alongX ? new Vector3(len, h, thick / 2) : new Vector3(thick / 2, h, len);
-                var off = alongX ? new Vector3(0, 0, thick / 4) : new Vector3(thick / 4, 0, 0);
-                b.Box(center - off, half, m);
-                b.Box(center + off, half, inner);
-            }
-            else b.Box(center, size, mat);
-            if (solid) Solid(colliders, "Wall", center, size);
-        }
-        var sorted = openings.OrderBy(o => o.From).ToArray();
-        float cur = a0;
-        foreach (var o in sorted)
-        {
-            float f = MathF.Max(a0, o.From), t = MathF.Min(a1, o.To);
-            Piece(cur, f, 0, height, m, true);
-            Piece(f, t, 0, o.Bottom, m, true);
-            Piece(f, t, o.Top, height, m, true);
-            if (o.Fill != null) Piece(f, t, o.Bottom, o.Top, o.Fill, true);
-            cur = t;
-        }
-        Piece(cur, a1, 0, height, m, true);
-    }
-
-    /// <summary>A flat roof slab with a parapet, covering a footprint.</summary>
-    void FlatRoof(MeshBatch b, Footprint f, float height, Material roof, Material trim, float overhang = 0.25f)
-    {
-        var r = new Footprint(f.MinX - overhang, f.MinZ - overhang, f.MaxX + overhang, f.MaxZ + overhang);
-        b.Box(r.Center(height + 0.15f), new Vector3(r.Width, 0.3f, r.Depth), roof);
-        b.Box(new Vector3(r.CenterX, height + 0.45f, r.MinZ + 0.1f), new Vector3(r.Width, 0.3f, 0.2f), trim);
-        b.Box(new Vector3(r.CenterX, height + 0.45f, r.MaxZ - 0.1f), new Vector3(r.Width, 0.3f, 0.2f), trim);
-        b.Box(new Vector3(r.MinX + 0.1f, height + 0.45f, r.CenterZ), new Vector3(0.2f, 0.3f, r.Depth), trim);
-        b.Box(new Vector3(r.MaxX - 0.1f, height + 0.45f, r.CenterZ), new Vector3(0.2f, 0.3f, r.Depth), trim);
-    }
-
-    /// <summary>A lit sign board: a frame and a lettered face looking along <paramref name="yaw"/>.</summary>
-    void SignBoard(MeshBatch b, Vector3 center, float height, string text, Color ink, Color paper, Material frame, float yaw)
-    {
-        float width = height * SignText.Aspect(text);
-        var face = P.Sign(text, ink, paper);
-        lights.AddGlow(face, new Color(0.55f, 0.5f, 0.45f));
-        var fwd = Vector3.Transform(Vec3.Forward, Quat.Euler(0, yaw, 0));
-        b.Box(center - fwd * 0.06f, new Vector3(width + 0.3f, height + 0.3f, 0.1f), frame, yaw);
-        b.Picture(center + fwd * 0.005f, width, height, face, yaw);
-    }
-
-    /// <summary>A house-style window: frame and a pane that glows in the evening, on a wall facing <paramref name="yaw"/>.</summary>
-    void WindowPane(MeshBatch b, Vector3 center, float w, float h, float yaw)
-    {
-        var fwd = Vector3.Transform(Vec3.Forward, Quat.Euler(0, yaw, 0));
-        b.Box(center, new Vector3(w + 0.16f, h + 0.16f, 0.08f), P.WindowFrame, yaw);
-        b.Box(center + fwd * 0.03f, new Vector3(w, h, 0.06f), P.WindowGlow, yaw);
-        b.Box(center + fwd * 0.07f, new Vector3(0.06f, h, 0.02f), P.WindowFrame, yaw);
-    }
-
-    /// <summary>A point light for an interior, on from morning to night.</summary>
-    Light RoomLight(Transform parent, string name, Vector3 pos, Color color, float intensity, float range)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.Position = pos;
-        var l = go.AddComponent<Light>();
-        l.Type = LightType.Point; l.Color = color; l.Intensity = intensity; l.Range = range;
-        return l;
     }
 
     // ------------------------------------------------------------------ light and camera

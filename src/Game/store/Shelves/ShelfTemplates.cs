@@ -213,6 +213,7 @@ public static class ShelfTemplates
             view.Transform.LocalRotation = Quat.LookRotation(new Vector3(0, focusY, 0) - eye, Vec3.Up);
             shelf.cameraList.Add(view.Transform);
         }
+        StaticBatching.Combine(root);
         return root;
     }
 

@@ -4,6 +4,8 @@ namespace ShelfLife.Desktop.Rendering;
 static class Shaders
 {
     public const int MaxPointLights = 8;
+    /// <summary>The first of the four attribute locations of the per-instance model matrix.</summary>
+    public const int InstanceLocation = 12;
 
     public const string LitVertex = """
         #version 330
@@ -29,6 +31,33 @@ static class Shaders
             fragColor = vertexColor;
             fragLight = lightVP * world;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The lit vertex stage for many copies of one mesh: each instance brings its model matrix.</summary>
+    public const string LitVertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 12) in mat4 instanceTransform; // clear of the mesh attributes, whichever the program uses
+        uniform mat4 viewProj;
+        uniform mat4 lightVP;
+        uniform vec2 tiling;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragUV = vertexTexCoord * tiling;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragColor = vertexColor;
+            fragLight = lightVP * world;
+            gl_Position = viewProj * world;
         }
         """;
 
@@ -150,6 +179,14 @@ static class Shaders
         in vec3 vertexPosition;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthVertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 12) in mat4 instanceTransform; // clear of the mesh attributes, whichever the program uses
+        uniform mat4 viewProj;
+        void main() { gl_Position = viewProj * (instanceTransform * vec4(vertexPosition, 1.0)); }
         """;
 
     public const string DepthFragment = """
