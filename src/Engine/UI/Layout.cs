@@ -45,6 +45,12 @@ public abstract class LayoutGroup : Behaviour
 
     Vector2 Preferred(GameObject go, UiRect r, LayoutElement? le, float innerCross)
     {
+        if (go.GetComponent<ContentFit>() is { Enabled: true } fit)
+        {
+            var own = fit.Measure(r, Vertical && ChildForceExpandCross ? innerCross : r.SizeDelta.X);
+            if (!Vertical && ChildForceExpandCross && !fit.Vertical) own.Y = -1;
+            return own;
+        }
         // Across the stacking direction: the group's inner size when expanding, else the child's own.
         float w = Vertical && ChildForceExpandCross ? innerCross : r.SizeDelta.X;
         float h = r.SizeDelta.Y;
@@ -64,7 +70,7 @@ public abstract class LayoutGroup : Behaviour
     }
 
     /// <summary>The size the children need, padding included, at a given width of the group.</summary>
-    public Vector2 ContentSize(float width)
+    public virtual Vector2 ContentSize(float width)
     {
         float innerCross = Vertical ? width - Padding.Horizontal : 0;
         var items = Items(innerCross);
@@ -78,7 +84,7 @@ public abstract class LayoutGroup : Behaviour
         return Vertical ? new Vector2(cross + Padding.Horizontal, along + Padding.Vertical) : new Vector2(along + Padding.Horizontal, cross + Padding.Vertical);
     }
 
-    internal void Arrange(Rect local, List<(GameObject, Rect)> into)
+    internal virtual void Arrange(Rect local, List<(GameObject, Rect)> into)
     {
         float innerW = local.Width - Padding.Horizontal, innerH = local.Height - Padding.Vertical;
         var items = Items(Vertical ? innerW : innerH);
@@ -112,3 +118,103 @@ public abstract class LayoutGroup : Behaviour
 
 public sealed class VerticalLayoutGroup : LayoutGroup { internal override bool Vertical => true; }
 public sealed class HorizontalLayoutGroup : LayoutGroup { internal override bool Vertical => false; }
+
+/// <summary>
+/// Places the active children in a grid, row by row: a fixed number of columns sharing the width (or a fixed
+/// cell width), every cell <see cref="CellHeight"/> high. With fit-height the group grows to its rows.
+/// </summary>
+public sealed class GridLayoutGroup : LayoutGroup
+{
+    public int Columns = 2;
+    /// <summary>Cell width in canvas units; 0 shares the inner width between the columns.</summary>
+    public float CellWidth;
+    public float CellHeight = 100;
+    /// <summary>Gap between rows; <see cref="LayoutGroup.Spacing"/> is the gap between columns.</summary>
+    public float RowSpacing = -1;
+
+    internal override bool Vertical => true;
+    float RowGap => RowSpacing >= 0 ? RowSpacing : Spacing;
+
+    readonly List<GameObject> cells = new();
+    List<GameObject> Cells()
+    {
+        cells.Clear();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var go = children[i].GameObject;
+            if (!go.ActiveSelf || go.GetComponent<UiRect>() == null) continue;
+            if (go.GetComponent<LayoutElement>() is { Enabled: true, IgnoreLayout: true }) continue;
+            cells.Add(go);
+        }
+        return cells;
+    }
+
+    float Cell(float innerW)
+    {
+        int n = Math.Max(1, Columns);
+        return CellWidth > 0 ? CellWidth : MathF.Max(0, (innerW - Spacing * (n - 1)) / n);
+    }
+
+    public override Vector2 ContentSize(float width)
+    {
+        int n = Math.Max(1, Columns), count = Cells().Count;
+        int rows = (count + n - 1) / n;
+        float w = CellWidth > 0 ? CellWidth * n + Spacing * (n - 1) + Padding.Horizontal : width;
+        float h = rows * CellHeight + Math.Max(0, rows - 1) * RowGap + Padding.Vertical;
+        return new Vector2(w, h);
+    }
+
+    internal override void Arrange(Rect local, List<(GameObject, Rect)> into)
+    {
+        int n = Math.Max(1, Columns);
+        float innerW = local.Width - Padding.Horizontal;
+        float cw = Cell(innerW);
+        var list = Cells();
+        int col = (int)ChildAlignment % 3;
+        float used = cw * n + Spacing * (n - 1);
+        float x0 = local.X + Padding.Left + (col == 0 ? 0 : col == 1 ? (innerW - used) / 2 : innerW - used);
+        for (int i = 0; i < list.Count; i++)
+        {
+            int c = i % n, r = i / n;
+            into.Add((list[i], new Rect(x0 + c * (cw + Spacing), local.Y + Padding.Top + r * (CellHeight + RowGap), cw, CellHeight)));
+        }
+    }
+}
+
+/// <summary>
+/// Sizes an object by its content: a text by its unwrapped width and wrapped height, a layout group by what its
+/// children need. Horizontal, vertical or both; inside a layout group it gives the group this size.
+/// </summary>
+public sealed class ContentFit : Behaviour
+{
+    public bool Horizontal = true, Vertical = true;
+    /// <summary>Added around a text's size (a button's or a key cap's margins).</summary>
+    public Vector2 Extra;
+    public Vector2 MinSize;
+
+    /// <summary>The size this object takes given the width it would otherwise have.</summary>
+    public Vector2 Measure(UiRect r, float width)
+    {
+        float w = width, h = r.SizeDelta.Y;
+        var group = GetComponent<LayoutGroup>();
+        if (group != null && group.Enabled)
+        {
+            var c = group.ContentSize(width);
+            if (Horizontal) w = c.X;
+            if (Vertical) h = c.Y;
+        }
+        else if ((GetComponent<Text>() ?? FirstText()) is { } text)
+        {
+            if (Horizontal) w = text.PreferredWidth() + Extra.X;
+            if (Vertical) h = text.PreferredHeight(MathF.Max(1, w - Extra.X)) + Extra.Y;
+        }
+        return new Vector2(MathF.Max(w, MinSize.X), MathF.Max(h, MinSize.Y));
+    }
+
+    Text? FirstText()
+    {
+        var ch = Transform.Children;
+        return ch.Count > 0 ? ch[0].GameObject.GetComponent<Text>() : null;
+    }
+}

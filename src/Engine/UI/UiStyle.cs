@@ -22,12 +22,35 @@ public static class UiStyle
     public static readonly Color Success = new(0.36f, 0.84f, 0.45f, 1f);
     public static readonly Color Danger = new(0.93f, 0.34f, 0.32f, 1f);
     public static readonly Color Divider = new(1f, 1f, 1f, 0.06f);
+    /// <summary>A raised card on a panel (the computer's catalogue cards, cart lines).</summary>
+    public static readonly Color Card = new(0.14f, 0.16f, 0.21f, 1f);
+    public static readonly Color CardEdge = new(1f, 1f, 1f, 0.06f);
+    /// <summary>A sunken card on a panel (the bill's lists, stat blocks).</summary>
+    public static readonly Color CardInset = new(0.075f, 0.085f, 0.12f, 0.85f);
+    /// <summary>A faint row inside a list.</summary>
+    public static readonly Color Row = new(1f, 1f, 1f, 0.035f);
+    public static readonly Color Lock = new(0.06f, 0.07f, 0.1f, 0.85f);
+    public static readonly Color Bezel = new(0.02f, 0.02f, 0.03f, 1f);
+    public static readonly Color DesktopBackground = new(0.055f, 0.07f, 0.1f, 1f);
+    public static readonly Color ControlHover = new(0.27f, 0.3f, 0.38f, 1f);
+    public static readonly Color KeyCap = new(0.93f, 0.94f, 0.97f, 1f);
+    public static readonly Color KeyCapText = new(0.1f, 0.11f, 0.15f, 1f);
+    /// <summary>The heads-up display's translucent cards over the world.</summary>
+    public static readonly Color HudCard = new(0.075f, 0.09f, 0.13f, 0.8f);
+    public static readonly Color HudCardEdge = new(1f, 1f, 1f, 0.09f);
+    public static readonly Color BarTrack = new(0f, 0f, 0f, 0.45f);
 
     public const float PanelRadius = 20f;
     public const float ControlRadius = 12f;
     public const float Padding = 36f;
     public const float Spacing = 16f;
     public const float ControlHeight = 64f;
+    public const float CardRadius = 16f;
+    public const float RowRadius = 10f;
+    public const float SmallGap = 8f;
+    public const float CardPadding = 28f;
+    public const float RowHeight = 48f;
+    public const float OutlineWidth = 1.5f;
 
     public const float TitleSize = 48f;
     public const float HeadingSize = 34f;

@@ -121,6 +121,12 @@ public sealed class UiSystem : IWorldSystem
             if (group.FitHeight) { float py = local.Y + local.Height * pivot.Y; local.Height = need.Y; local.Y = py - need.Y * pivot.Y; }
             if (group.FitWidth) { float px = local.X + local.Width * pivot.X; local.Width = need.X; local.X = px - need.X * pivot.X; }
         }
+        if (r != null && driven == null && go.GetComponent<ContentFit>() is { Enabled: true } fit)
+        {
+            var need = fit.Measure(r, local.Width);
+            if (fit.Vertical) { float py = local.Y + local.Height * pivot.Y; local.Height = need.Y; local.Y = py - need.Y * pivot.Y; }
+            if (fit.Horizontal) { float px = local.X + local.Width * pivot.X; local.Width = need.X; local.X = px - need.X * pivot.X; }
+        }
         if (scroll != null && r != null && scroll.Content == r) local = scroll.ApplyOffset(local, parentLocal);
 
         var s = go.Transform.LocalScale;

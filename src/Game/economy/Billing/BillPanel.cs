@@ -9,9 +9,8 @@ using ShelfLife.Engine;
 public static class BillPanel
 {
     public static readonly Vector2 Size = new(1600, 880);
-    static readonly Color CardColor = new(0.075f, 0.085f, 0.12f, 0.85f);
-    static readonly Color RowColor = new(1f, 1f, 1f, 0.035f);
     static readonly Color DecorColor = new(0.7f, 0.5f, 0.95f, 1f);
+    static readonly Color ExpenseColor = new(1f, 0.62f, 0.58f, 1f);
 
     /// <summary>
     /// Makes the panel (hidden) and the eye animation (hidden) under <paramref name="canvasRoot"/> and gives them to
@@ -19,156 +18,82 @@ public static class BillPanel
     /// </summary>
     public static BillingUI Build(Transform canvasRoot, BillingManager manager)
     {
-        var root = Ui.Object(canvasRoot, "BillingPanel");
-        root.Stretch();
+        var root = canvasRoot.AddBox("BillingPanel");
         Ui.Backdrop(root.Transform, "BillingBackdrop");
         var ui = root.GameObject.AddComponent<BillingUI>();
 
         var window = Ui.Window(root.Transform, "", Size, out var content, closeButton: false, name: "BillWindow");
-        var title = window.Transform.Find("Title")!.GetComponent<Text>()!;
-        LocalizedText.On(title, "Billing.Title");
+        window.Transform.Find("Title")!.GetComponent<Text>()!.Key("Billing.Title");
 
-        // Earnings and expenses side by side.
-        const float listWidth = 500, listHeight = 620, gap = 22;
-        ui.earningsItemParent = LineList(content.Transform, "Earnings", "Billing.Earnings", new Vector2(0, 0), new Vector2(listWidth, listHeight), UiStyle.Success, out ui.salesText);
-        ui.spendingsItemParent = LineList(content.Transform, "Expenses", "Billing.Expenses", new Vector2(listWidth + gap, 0), new Vector2(listWidth, listHeight), UiStyle.Danger, out ui.spendingText);
-        ui.earningsItemTemplate = RowTemplate(ui.earningsItemParent, "EarningRow", UiStyle.Success);
-        ui.spendingsItemTemplate = RowTemplate(ui.spendingsItemParent, "ExpenseRow", new Color(1f, 0.62f, 0.58f, 1f));
+        // Earnings and expenses side by side, the net profit and the customers on the right.
+        const float listWidth = 500, listHeight = 620, gap = 22, rightX = listWidth * 2 + gap * 2;
+        var earnings = LineList(content, "Earnings", "Billing.Earnings", 0, listWidth, listHeight, UiStyle.Success, out ui.salesText);
+        var expenses = LineList(content, "Expenses", "Billing.Expenses", listWidth + gap, listWidth, listHeight, UiStyle.Danger, out ui.spendingText);
+        ui.earningsItemParent = earnings.Content.Transform;
+        ui.spendingsItemParent = expenses.Content.Transform;
+        ui.earningsItemTemplate = RowTemplate(earnings, "EarningRow", UiStyle.Success);
+        ui.spendingsItemTemplate = RowTemplate(expenses, "ExpenseRow", ExpenseColor);
 
-        // Net profit and customers on the right.
-        float rightX = listWidth * 2 + gap * 2, rightWidth = Size.X - UiStyle.Padding * 2 - rightX;
-        var net = Card(content.Transform, "NetProfitCard", new Vector2(rightX, 0), new Vector2(rightWidth, 150));
-        var netLabel = Ui.Label(net.Transform, "", UiStyle.SmallSize + 2, TextAnchor.MiddleLeft, "NetProfitLabel", UiStyle.TextMuted);
-        netLabel.GetComponent<UiRect>()!.TopRow(34, 22, 28, 28);
-        LocalizedText.On(netLabel, "Billing.NetProfit");
-        ui.netProfitText = Ui.Label(net.Transform, "$0.0", 60, TextAnchor.MiddleLeft, "NetProfitText", UiStyle.Success);
-        ui.netProfitText.Bold = true; ui.netProfitText.Wrap = false; ui.netProfitText.AutoSize = true; ui.netProfitText.MinFontSize = 28;
-        ui.netProfitText.GetComponent<UiRect>()!.TopRow(76, 58, 28, 28);
+        var net = content.AddCard("NetProfitCard", UiStyle.CardInset).At(UiAnchor.TopLeft, rightX, 0, Size.X - UiStyle.Padding * 2 - rightX, 150);
+        net.AddText("NetProfitLabel", "Billing.NetProfit", UiStyle.SmallSize + 2, color: UiStyle.TextMuted).Top(34, 22, 28, 28);
+        ui.netProfitText = net.AddLabel("NetProfitText", "$0.0", 60, color: UiStyle.Success).Set(bold: true, wrap: false, minSize: 28).Top(76, 58, 28, 28);
 
-        var customers = Card(content.Transform, "CustomersCard", new Vector2(rightX, 170), new Vector2(rightWidth, listHeight - 170));
-        var heading = Ui.Label(customers.Transform, "", UiStyle.SmallSize, TextAnchor.MiddleLeft, "CustomersHeading", UiStyle.Accent);
-        heading.Bold = true; heading.CharacterSpacing = 1.5f;
-        heading.GetComponent<UiRect>()!.TopRow(40, 18, 28, 28);
-        LocalizedText.On(heading, "Billing.Customers");
-        float y = 68;
-        ui.totalCustomerText = StatRow(customers.Transform, "Visitors", "Billing.TotalCustomers", ref y, UiStyle.TextColor, null, bold: true);
-        Divider(customers.Transform, ref y);
-        ui.okCustomerCountText = StatRow(customers.Transform, "OkInGeneral", "Billing.Satisfaction.OkInGeneral", ref y, UiStyle.TextColor, UiStyle.Success);
-        ui.decorCustomerCountText = StatRow(customers.Transform, "NeedDecoration", "Billing.Satisfaction.NeedDecoration", ref y, UiStyle.TextColor, DecorColor);
-        ui.waitedCustomerCountText = StatRow(customers.Transform, "WaitedTooLong", "Billing.Satisfaction.WaitedTooLong", ref y, UiStyle.TextColor, UiStyle.Accent);
-        ui.priceHighCustomerCountText = StatRow(customers.Transform, "PriceTooHigh", "Billing.Satisfaction.PriceTooHigh", ref y, UiStyle.TextColor, UiStyle.Danger);
-        Divider(customers.Transform, ref y);
-        ui.avgWaitTimeCountText = StatRow(customers.Transform, "AverageSellingTime", "Billing.AverageSellingTime", ref y, UiStyle.TextColor, null);
+        var customers = content.AddCard("CustomersCard", UiStyle.CardInset).At(UiAnchor.TopLeft, rightX, 170, Size.X - UiStyle.Padding * 2 - rightX, listHeight - 170)
+            .Column(6).Pad(28, 68, 28, 0);
+        var heading = customers.AddText("CustomersHeading", "Billing.Customers", UiStyle.SmallSize, color: UiStyle.Accent).Set(bold: true).Free().Top(40, 18, 28, 28);
+        heading.CharacterSpacing = 1.5f;
+        ui.totalCustomerText = Stat(customers, "Visitors", "Billing.TotalCustomers", null, bold: true);
+        customers.AddDivider();
+        ui.okCustomerCountText = Stat(customers, "OkInGeneral", "Billing.Satisfaction.OkInGeneral", UiStyle.Success);
+        ui.decorCustomerCountText = Stat(customers, "NeedDecoration", "Billing.Satisfaction.NeedDecoration", DecorColor);
+        ui.waitedCustomerCountText = Stat(customers, "WaitedTooLong", "Billing.Satisfaction.WaitedTooLong", UiStyle.Accent);
+        ui.priceHighCustomerCountText = Stat(customers, "PriceTooHigh", "Billing.Satisfaction.PriceTooHigh", UiStyle.Danger);
+        customers.AddDivider();
+        ui.avgWaitTimeCountText = Stat(customers, "AverageSellingTime", "Billing.AverageSellingTime", null);
 
         // Footer: a note and the two buttons.
-        var note = Ui.Label(content.Transform, "", UiStyle.SmallSize, TextAnchor.MiddleLeft, "NextDayHint", UiStyle.TextMuted);
-        note.GetComponent<UiRect>()!.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(760, 64), new Vector2(0, 1));
-        LocalizedText.On(note, "Billing.NextDay.Hint");
-        var buttons = Ui.Object(content.Transform, "Buttons");
-        buttons.Place(new Vector2(1, 1), Vector2.Zero, new Vector2(620, 64), new Vector2(1, 1));
-        var row = buttons.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = UiStyle.Spacing; row.ChildAlignment = TextAnchor.MiddleRight;
-        ui.closeButton = FooterButton(buttons.Transform, "CloseButton", "Billing.Close", false, 220);
-        ui.nextDayButton = FooterButton(buttons.Transform, "NextDayButton", "Billing.NextDay", true, 300);
+        content.AddText("NextDayHint", "Billing.NextDay.Hint", UiStyle.SmallSize, color: UiStyle.TextMuted).At(UiAnchor.BottomLeft, 0, 0, 760, 64);
+        var buttons = content.AddBox("Buttons").At(UiAnchor.BottomRight, 0, 0, 620, 64).Row(UiStyle.Spacing, TextAnchor.MiddleRight);
+        ui.closeButton = buttons.AddButton("CloseButton").Key("Billing.Close").Wide(220);
+        ui.nextDayButton = buttons.AddButton("NextDayButton", "", primary: true).Key("Billing.NextDay").Wide(300);
         ui.closeButton.OnClick.AddListener(manager.CloseBill);
         ui.nextDayButton.OnClick.AddListener(manager.OnNextDayButtonClicked);
 
         manager.billingUI = ui;
         manager.billingUIObj = root.GameObject;
         manager.eyeAnimator = BuildEyeAnimation(canvasRoot);
-        root.GameObject.SetActive(false);
+        root.Hidden();
         return ui;
     }
 
-    static Image Card(Transform parent, string name, Vector2 topLeft, Vector2 size)
+    /// <summary>A titled card with a scrolling list of rows and its total at the bottom.</summary>
+    static ListView LineList(UiRect parent, string name, string titleKey, float x, float width, float height, Color accent, out Text total)
     {
-        var card = Ui.Image(parent, name, CardColor, 16);
-        card.OutlineWidth = 1.5f; card.OutlineColor = UiStyle.PanelOutline;
-        card.GetComponent<UiRect>()!.Place(Vector2.Zero, topLeft, size, Vector2.Zero);
-        return card;
-    }
-
-    /// <summary>A titled card with a scrolling list of rows and its total at the bottom; gives the list's content.</summary>
-    static Transform LineList(Transform parent, string name, string titleKey, Vector2 topLeft, Vector2 size, Color accent, out Text total)
-    {
-        var card = Card(parent, name + "Card", topLeft, size);
-        var marker = Ui.Image(card.Transform, "Marker", accent, 4);
-        marker.RaycastTarget = false;
-        marker.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(24, 26), new Vector2(8, 28), Vector2.Zero);
-        var heading = Ui.Label(card.Transform, "", UiStyle.HeadingSize - 4, TextAnchor.MiddleLeft, name + "Heading");
-        heading.Bold = true;
-        heading.GetComponent<UiRect>()!.TopRow(40, 20, 44, 24);
-        LocalizedText.On(heading, titleKey);
-
-        var list = Ui.ScrollList(card.Transform, out var listContent, 6, 8, name + "List");
-        list.GetComponent<UiRect>()!.Stretch(16, 76, 16, 92);
-        list.GetComponent<Image>()!.Color = Color.Clear;
-
-        var footer = Ui.Image(card.Transform, name + "TotalBar", accent.WithAlpha(0.12f), 12);
-        footer.RaycastTarget = false;
-        footer.GetComponent<UiRect>()!.Place(new Vector2(0, 1), new Vector2(16, -16), new Vector2(size.X - 32, 64), new Vector2(0, 1));
-        var totalLabel = Ui.Label(footer.Transform, "", UiStyle.BodySize - 2, TextAnchor.MiddleLeft, "TotalLabel", UiStyle.TextMuted);
-        totalLabel.GetComponent<UiRect>()!.Stretch(20, 0, 180, 0);
-        LocalizedText.On(totalLabel, "Billing.Total");
-        total = Ui.Label(footer.Transform, "$0.0", UiStyle.HeadingSize - 4, TextAnchor.MiddleRight, name + "Total", accent);
-        total.Bold = true; total.Wrap = false; total.AutoSize = true; total.MinFontSize = 18;
-        total.GetComponent<UiRect>()!.Stretch(120, 0, 20, 0);
-        return listContent.Transform;
+        var card = parent.AddCard(name + "Card", UiStyle.CardInset).At(UiAnchor.TopLeft, x, 0, width, height);
+        card.AddImage("Marker", accent, 4).Set(hit: false).At(UiAnchor.TopLeft, 24, 26, 8, 28);
+        card.AddText(name + "Heading", titleKey, UiStyle.HeadingSize - 4).Set(bold: true).Top(40, 20, 44, 24);
+        var list = card.AddList(name + "List", 6, 8, background: false).Fill(16, 76, 16, 92);
+        var footer = card.AddImage(name + "TotalBar", accent.WithAlpha(0.12f), 12).Set(hit: false).Bottom(64, 16, 16, 16);
+        footer.AddText("TotalLabel", "Billing.Total", UiStyle.BodySize - 2, color: UiStyle.TextMuted).Fill(20, 0, 180, 0);
+        total = footer.AddLabel(name + "Total", "$0.0", UiStyle.HeadingSize - 4, TextAnchor.MiddleRight, accent).Set(bold: true, wrap: false, minSize: 18).Fill(120, 0, 20, 0);
+        return list;
     }
 
     /// <summary>A row template, the first child of its list: a title on the left, the amount on the right.</summary>
-    static GameObject RowTemplate(Transform list, string name, Color valueColor)
+    static GameObject RowTemplate(ListView list, string name, Color valueColor)
     {
-        var row = Ui.Image(list, name, RowColor, 10);
-        row.RaycastTarget = false;
-        row.GetComponent<UiRect>()!.SizeDelta = new Vector2(0, 50);
-        row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 50;
-        var title = Ui.Label(row.Transform, "", UiStyle.BodySize - 5, TextAnchor.MiddleLeft, "Title");
+        var row = list.AddTemplate(name, 50, UiStyle.Row);
         // Long titles shrink a little before they are cut, so the count stays readable.
-        title.Wrap = false; title.Ellipsis = true; title.AutoSize = true; title.MinFontSize = 17;
-        title.GetComponent<UiRect>()!.Stretch(18, 0, 124, 0);
-        var value = Ui.Label(row.Transform, "", UiStyle.BodySize - 4, TextAnchor.MiddleRight, "Value", valueColor);
-        value.Bold = true; value.Wrap = false;
-        value.GetComponent<UiRect>()!.Stretch(0, 0, 18, 0).SizeDelta = new Vector2(-18, 0);
-        row.GameObject.SetActive(false);
+        row.AddLabel("Title", "", UiStyle.BodySize - 5).Set(ellipsis: true, minSize: 17).Fill(18, 0, 124, 0);
+        row.AddLabel("Value", "", UiStyle.BodySize - 4, TextAnchor.MiddleRight, valueColor).Set(bold: true, wrap: false).Fill(0, 0, 18, 0);
         return row.GameObject;
     }
 
-    static Text StatRow(Transform parent, string name, string labelKey, ref float y, Color valueColor, Color? dot, bool bold = false)
+    static Text Stat(Component parent, string name, string labelKey, Color? dot, bool bold = false)
     {
-        var row = Ui.Object(parent, name + "Row").TopRow(48, y, 28, 28);
-        float labelLeft = 0;
-        if (dot is { } c)
-        {
-            var pill = Ui.Image(row.Transform, "Dot", c, 7);
-            pill.RaycastTarget = false;
-            pill.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(14, 14), new Vector2(0, 0.5f));
-            labelLeft = 28;
-        }
-        var label = Ui.Label(row.Transform, "", UiStyle.BodySize - 5, TextAnchor.MiddleLeft, "Label", bold ? UiStyle.TextColor : UiStyle.TextMuted);
-        label.Wrap = false; label.Ellipsis = true; label.Bold = bold;
-        label.GetComponent<UiRect>()!.Stretch(labelLeft, 0, 80, 0);
-        LocalizedText.On(label, labelKey);
-        var value = Ui.Label(row.Transform, "0", UiStyle.BodySize, TextAnchor.MiddleRight, name + "Count", valueColor);
-        value.Bold = true; value.Wrap = false;
-        value.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(80, 48), new Vector2(1, 0.5f));
-        y += 52;
-        return value;
-    }
-
-    static void Divider(Transform parent, ref float y)
-    {
-        Ui.Image(parent, "Divider", UiStyle.Divider).GetComponent<UiRect>()!.TopRow(2, y + 6, 28, 28);
-        y += 16;
-    }
-
-    static Button FooterButton(Transform parent, string name, string key, bool primary, float width)
-    {
-        var b = Ui.Button(parent, "", primary, name);
-        b.GetComponent<UiRect>()!.SizeDelta = new Vector2(width, UiStyle.ControlHeight);
-        b.GameObject.AddComponent<LayoutElement>().PreferredWidth = width;
-        LocalizedText.On(b.Label!, key);
-        return b;
+        var row = parent.AddStatRow(name + "Row", labelKey, name + "Count", UiStyle.TextColor, dot);
+        if (bold) row.Label.Set(bold: true, color: UiStyle.TextColor);
+        return row.Value;
     }
 
     /// <summary>The eyes closing and opening between two days: two lids and a line of text, hidden until used.</summary>
@@ -178,20 +103,12 @@ public static class BillPanel
         var blink = root.GameObject.AddComponent<EyeBlink>();
         blink.topLid = Lid(root.Transform, "TopLid");
         blink.bottomLid = Lid(root.Transform, "BottomLid");
-        var text = Ui.Label(root.Transform, "", UiStyle.HeadingSize, TextAnchor.MiddleCenter, "NewDayText", UiStyle.TextColor);
-        text.Bold = true;
-        text.GetComponent<UiRect>()!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(1200, 80));
-        LocalizedText.On(text, "Billing.NewDay");
-        blink.caption = text;
-        root.GameObject.SetActive(false);
+        blink.caption = root.AddText("NewDayText", "Billing.NewDay", UiStyle.HeadingSize, TextAnchor.MiddleCenter).Set(bold: true).At(UiAnchor.Center, 0, 0, 1200, 80);
+        root.Hidden();
         return root.GameObject;
     }
 
-    static UiRect Lid(Transform parent, string name)
-    {
-        var lid = Ui.Image(parent, name, new Color(0.015f, 0.02f, 0.03f, 1f));
-        return lid.GetComponent<UiRect>()!;
-    }
+    static UiRect Lid(Transform parent, string name) => parent.AddImage(name, new Color(0.015f, 0.02f, 0.03f, 1f)).Rect();
 }
 
 /// <summary>Closes two lids over the screen, keeps them shut and opens them again just before the morning.</summary>

@@ -58,29 +58,18 @@ public class IncomeReportItem : Behaviour
     /// </summary>
     public static IncomeReportItem BuildRow(Transform parent, string name = "IncomeReportRow")
     {
-        var bg = Ui.Image(parent, name, new Color(1f, 1f, 1f, 0.035f), 10);
-        bg.RaycastTarget = false;
-        bg.GetComponent<UiRect>()!.SizeDelta = new System.Numerics.Vector2(0, 52);
-        bg.GameObject.AddComponent<LayoutElement>().PreferredHeight = 52;
+        var bg = parent.AddImage(name, UiStyle.Row, UiStyle.RowRadius).Set(hit: false).Tall(52).Row(12, fillHeight: false).Pad(18, 0, 0, 0);
         var row = bg.GameObject.AddComponent<IncomeReportItem>();
-        float x = 18;
         Text Column(int i, string column, Color color, bool bold = false)
-        {
-            var t = Ui.Label(bg.Transform, "", UiStyle.BodySize - 5, i == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, column, color);
-            t.Wrap = false; t.Bold = bold; t.AutoSize = true; t.MinFontSize = 14;
-            t.GetComponent<UiRect>()!.Place(new System.Numerics.Vector2(0, 0.5f), new System.Numerics.Vector2(x, 0), new System.Numerics.Vector2(ColumnWidths[i] - 12, 44), new System.Numerics.Vector2(0, 0.5f));
-            x += ColumnWidths[i];
-            return t;
-        }
+            => bg.AddLabel(column, "", UiStyle.BodySize - 5, i == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, color)
+                 .Set(bold: bold, wrap: false, minSize: 14).Size(ColumnWidths[i] - 12, 44);
         row.dayText = Column(0, "Day", UiStyle.TextColor, bold: true);
         row.expenseText = Column(1, "Expense", new Color(1f, 0.62f, 0.58f, 1f));
         row.earningsText = Column(2, "Earnings", UiStyle.Success);
         row.totalCustomerText = Column(3, "Customers", UiStyle.TextMuted);
         row.saleText = Column(4, "Sales", UiStyle.TextMuted);
         row.netProfitText = Column(5, "NetProfit", UiStyle.TextColor, bold: true);
-        row.arrowImage = Ui.Image(bg.Transform, "Arrow", Color.White);
-        row.arrowImage.RaycastTarget = false; row.arrowImage.PreserveAspect = true;
-        row.arrowImage.GetComponent<UiRect>()!.Place(new System.Numerics.Vector2(0, 0.5f), new System.Numerics.Vector2(x + 12, 0), new System.Numerics.Vector2(28, 28), new System.Numerics.Vector2(0, 0.5f));
+        row.arrowImage = bg.AddIcon("Arrow", null).Free().At(UiAnchor.Left, 18 + ColumnWidths.Take(6).Sum() + 12, 0, 28, 28);
         row.upArrow = Arrow(true);
         row.downArrow = Arrow(false);
         return row;

@@ -48,40 +48,33 @@ public static class SkillTreePanel
         var pageObj = window.GameObject;
         pageObj.SetActive(false);
         var tree = pageObj.AddComponent<SkillTree>();
-        LocalizedText.On(window.Transform.Find("Title")!.GetComponent<Text>()!, "Computer.Skilltree.Title");
+        window.Transform.Find("Title")!.GetComponent<Text>()!.Key("Computer.Skilltree.Title");
 
         // XP chip in the header.
-        var chip = Ui.Image(window.Transform, "XpChip", UiStyle.AccentSoft, 26);
-        chip.OutlineWidth = 1.5f; chip.OutlineColor = UiStyle.Accent.WithAlpha(0.5f);
-        chip.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-UiStyle.Padding, 30), new Vector2(260, 56), new Vector2(1, 0));
-        tree.playerXp = Ui.Label(chip.Transform, "0Xp", UiStyle.HeadingSize - 4, TextAnchor.MiddleCenter, "PlayerXp", UiStyle.Accent);
-        tree.playerXp.Bold = true; tree.playerXp.Wrap = false; tree.playerXp.AutoSize = true; tree.playerXp.MinFontSize = 18;
+        var chip = window.AddImage("XpChip", UiStyle.AccentSoft, 26).Set(outline: UiStyle.OutlineWidth, outlineColor: UiStyle.Accent.WithAlpha(0.5f))
+            .At(UiAnchor.TopRight, -UiStyle.Padding, 30, 260, 56);
+        tree.playerXp = chip.AddLabel("PlayerXp", "0Xp", UiStyle.HeadingSize - 4, TextAnchor.MiddleCenter, UiStyle.Accent).Set(bold: true, wrap: false, minSize: 18);
 
-        // Three branches.
-        const float columnGap = 28, tileHeight = 92, tileGap = 12;
+        // Three branches side by side, each a column of tiles under its heading.
+        const float columnGap = 28, tileHeight = 92, tileGap = 12, top = 48;
         float columnWidth = (Size.X - UiStyle.Padding * 2 - columnGap * 2) / 3f;
         for (int c = 0; c < Branches.Length; c++)
         {
             var (branch, key, color) = Branches[c];
-            var column = Ui.Object(content.Transform, branch + "Branch").Place(Vector2.Zero, new Vector2(c * (columnWidth + columnGap), 0), new Vector2(columnWidth, 600), Vector2.Zero);
-            var heading = Ui.Label(column.Transform, "", UiStyle.SmallSize, TextAnchor.MiddleLeft, "Heading", color);
-            heading.Bold = true; heading.CharacterSpacing = 1.5f;
-            heading.GetComponent<UiRect>()!.TopRow(36, 0, 4, 4);
-            LocalizedText.On(heading, key);
+            var column = content.AddBox(branch + "Branch").At(UiAnchor.TopLeft, c * (columnWidth + columnGap), 0, columnWidth, 600).Column(tileGap).Pad(0, top, 0, 0);
+            var heading = column.AddText("Heading", key, UiStyle.SmallSize, color: color).Set(bold: true).Free().Top(36, 0, 4, 4);
+            heading.CharacterSpacing = 1.5f;
             // A thin line that ties the branch's tiles together, drawn under them from the first badge to the last.
-            var spine = Ui.Image(column.Transform, "Spine", color.WithAlpha(0.3f), 2);
-            spine.RaycastTarget = false;
-            const float top = 48;
-            float y = top;
+            var spine = column.AddImage("Spine", color.WithAlpha(0.3f), 2).Set(hit: false).Free();
+            int tiles = 0;
             foreach (var entry in tuning.skills)
             {
                 if (!string.Equals(entry.branch, branch, StringComparison.OrdinalIgnoreCase)) continue;
-                SkillButton(column.Transform, entry, color, y, columnWidth, tileHeight);
-                y += tileHeight + tileGap;
+                SkillButton(column, entry, color, columnWidth, tileHeight);
+                tiles++;
             }
-            float span = MathF.Max(0, y - top - tileGap - tileHeight);
-            spine.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(45, top + tileHeight / 2), new Vector2(4, span), Vector2.Zero);
-            spine.GameObject.SetActive(span > 0);
+            float span = MathF.Max(0, (tiles - 1) * (tileHeight + tileGap));
+            spine.At(UiAnchor.TopLeft, 45, top + tileHeight / 2, 4, span).GameObject.SetActive(span > 0);
         }
         // Skills of an unknown branch still get a place: under the last column.
         foreach (var entry in tuning.skills)
@@ -89,27 +82,19 @@ public static class SkillTreePanel
                 Log.Warning($"Skill {entry.skill} names the unknown branch \"{entry.branch}\"; it is not on the page.");
 
         // Description bar.
-        var bar = Ui.Image(content.Transform, "DescriptionBar", UiStyle.ControlInset, 16);
-        bar.OutlineWidth = 1.5f; bar.OutlineColor = UiStyle.PanelOutline;
-        bar.GetComponent<UiRect>()!.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(Size.X - UiStyle.Padding * 2, 112), new Vector2(0, 1));
-        var hint = Ui.Label(bar.Transform, "", UiStyle.SmallSize - 2, TextAnchor.MiddleLeft, "Hint", UiStyle.TextMuted);
-        hint.GetComponent<UiRect>()!.TopRow(30, 12, 28, 28);
-        LocalizedText.On(hint, "Computer.Skilltree.Hint");
-        tree.skillDescription = Ui.Label(bar.Transform, "", UiStyle.HeadingSize - 4, TextAnchor.MiddleLeft, "SkillDescription");
-        tree.skillDescription.Bold = true; tree.skillDescription.Wrap = false; tree.skillDescription.AutoSize = true; tree.skillDescription.MinFontSize = 18;
-        tree.skillDescription.GetComponent<UiRect>()!.TopRow(56, 44, 28, 28);
+        var bar = content.AddCard("DescriptionBar", UiStyle.ControlInset).Set(outlineColor: UiStyle.PanelOutline, outline: UiStyle.OutlineWidth).Bottom(112);
+        bar.AddText("Hint", "Computer.Skilltree.Hint", UiStyle.SmallSize - 2, color: UiStyle.TextMuted).Top(30, 12, 28, 28);
+        tree.skillDescription = bar.AddLabel("SkillDescription", "", UiStyle.HeadingSize - 4).Set(bold: true, wrap: false, minSize: 18).Top(56, 44, 28, 28);
 
         BuildPopup(window.Transform, tree);
         pageObj.SetActive(active);
         return tree;
     }
 
-    static void SkillButton(Transform parent, SkillTuning.Entry entry, Color color, float y, float width, float height)
+    static void SkillButton(Component column, SkillTuning.Entry entry, Color color, float width, float height)
     {
-        var tile = Ui.Image(parent, "Skill_" + entry.skill, UiStyle.ControlBackground, 14);
-        tile.OutlineWidth = 1.5f; tile.OutlineColor = UiStyle.PanelOutline;
-        tile.ShadowColor = new Color(0, 0, 0, 0.3f); tile.ShadowOffset = new Vector2(0, 3);
-        tile.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(0, y), new Vector2(width, height), Vector2.Zero);
+        var tile = column.AddImage("Skill_" + entry.skill, UiStyle.ControlBackground, 14).Set(outline: UiStyle.OutlineWidth, outlineColor: UiStyle.PanelOutline, shadow: new Color(0, 0, 0, 0.3f)).Tall(height);
+        tile.ShadowOffset = new Vector2(0, 3);
         tile.GameObject.Tag = SkillTree.SkillTag;
         var button = tile.GameObject.AddComponent<Button>();
         button.TargetGraphic = tile;
@@ -117,65 +102,33 @@ public static class SkillTreePanel
         SkillTuning.Configure(skill, entry);
         button.OnClick.AddListener(skill.OnButtonClicked);
 
-        var badge = Ui.Image(tile.Transform, "Badge", color.WithAlpha(0.2f), 30);
-        badge.RaycastTarget = false; badge.OutlineWidth = 2; badge.OutlineColor = color;
-        badge.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(62, 62), new Vector2(0, 0.5f));
-        var glyph = Ui.Label(badge.Transform, Glyph(entry.skill), UiStyle.BodySize, TextAnchor.MiddleCenter, "Glyph", color);
-        glyph.Bold = true; glyph.Wrap = false;
-
-        var name = Ui.Label(tile.Transform, "", UiStyle.BodySize - 2, TextAnchor.MiddleLeft, "Name");
-        name.Bold = true; name.Wrap = false; name.Ellipsis = true;
-        name.GetComponent<UiRect>()!.TopRow(40, 12, 94, 84);
-        LocalizedText.On(name, entry.description);
-
-        skill.tierText = Ui.Label(tile.Transform, "0/0", UiStyle.SmallSize, TextAnchor.MiddleRight, "TierText", UiStyle.TextMuted);
-        skill.tierText.Wrap = false;
-        skill.tierText.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-18, 12), new Vector2(70, 40), new Vector2(1, 0));
+        var badge = tile.AddImage("Badge", color.WithAlpha(0.2f), 30).Set(hit: false, outline: 2, outlineColor: color).At(UiAnchor.Left, 16, 0, 62, 62);
+        badge.AddLabel("Glyph", Glyph(entry.skill), UiStyle.BodySize, TextAnchor.MiddleCenter, color).Set(bold: true, wrap: false);
+        tile.AddText("Name", entry.description, UiStyle.BodySize - 2).Set(bold: true, ellipsis: true).Top(40, 12, 94, 84);
+        skill.tierText = tile.AddLabel("TierText", "0/0", UiStyle.SmallSize, TextAnchor.MiddleRight, UiStyle.TextMuted).Set(wrap: false).At(UiAnchor.TopRight, -18, 12, 70, 40);
 
         // One mark per tier under the name.
         int marks = Math.Max(1, Math.Min(entry.maxTier, Math.Min(entry.xpCost.Count, entry.value.Count)));
         float markWidth = MathF.Min(72, (width - 94 - 24 - (marks - 1) * 8) / marks);
-        for (int i = 0; i < marks; i++)
-        {
-            var mark = Ui.Image(tile.Transform, "TierMark" + i, UiStyle.ControlInset, 4);
-            mark.RaycastTarget = false;
-            mark.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(94 + i * (markWidth + 8), 60), new Vector2(markWidth, 10), Vector2.Zero);
-            skill.tierMarks.Add(mark);
-        }
+        var row = tile.AddBox("TierMarks").At(UiAnchor.TopLeft, 94, 60, width - 94, 10).Row(8);
+        for (int i = 0; i < marks; i++) skill.tierMarks.Add(row.AddImage("TierMark" + i, UiStyle.ControlInset, 4).Set(hit: false).Wide(markWidth));
         skill.tierMarkOn = color;
         skill.tierTextFullColor = color;
     }
 
     static void BuildPopup(Transform window, SkillTree tree)
     {
-        var popUp = Ui.Image(window, "ConfirmPopup", new Color(0.02f, 0.03f, 0.05f, 0.6f), UiStyle.PanelRadius);
-        popUp.GetComponent<UiRect>()!.Stretch();
-        var box = Ui.Panel(popUp.Transform, "PopupBox");
+        var popUp = window.AddImage("ConfirmPopup", new Color(0.02f, 0.03f, 0.05f, 0.6f), UiStyle.PanelRadius);
+        var box = popUp.AddPanel("PopupBox").At(UiAnchor.Center, 0, 0, 680, 330);
         box.Color = UiStyle.PopupBackground;
-        box.GetComponent<UiRect>()!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(680, 330));
-        tree.popUpTextHeader = Ui.Label(box.Transform, "", UiStyle.HeadingSize, TextAnchor.MiddleCenter, "Header");
-        tree.popUpTextHeader.Bold = true;
-        tree.popUpTextHeader.GetComponent<UiRect>()!.TopRow(56, 36, 36, 36);
-        var line = Ui.Image(box.Transform, "Underline", UiStyle.Accent, 3);
-        line.RaycastTarget = false;
-        line.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(64, 5), new Vector2(0.5f, 0));
-        tree.popUpTextDescription = Ui.Label(box.Transform, "", UiStyle.BodySize, TextAnchor.MiddleCenter, "Description", UiStyle.TextMuted);
-        tree.popUpTextDescription.GetComponent<UiRect>()!.TopRow(70, 120, 36, 36);
+        tree.popUpTextHeader = box.AddLabel("Header", "", UiStyle.HeadingSize, TextAnchor.MiddleCenter).Set(bold: true).Top(56, 36, 36, 36);
+        box.AddImage("Underline", UiStyle.Accent, 3).Set(hit: false).At(UiAnchor.Top, 0, 100, 64, 5);
+        tree.popUpTextDescription = box.AddLabel("Description", "", UiStyle.BodySize, TextAnchor.MiddleCenter, UiStyle.TextMuted).Top(70, 120, 36, 36);
 
-        var buttons = Ui.Object(box.Transform, "Buttons");
-        buttons.Place(new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(560, UiStyle.ControlHeight), new Vector2(0.5f, 1));
-        var row = buttons.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = UiStyle.Spacing; row.ChildAlignment = TextAnchor.MiddleCenter;
-        var cancel = Ui.Button(buttons.Transform, "", false, "CancelButton");
-        cancel.GameObject.AddComponent<LayoutElement>().PreferredWidth = 240;
-        LocalizedText.On(cancel.Label!, "Computer.Skilltree.Cancel");
-        cancel.OnClick.AddListener(tree.CancelPopup);
-        var confirm = Ui.Button(buttons.Transform, "", true, "ConfirmButton");
-        confirm.GameObject.AddComponent<LayoutElement>().PreferredWidth = 240;
-        LocalizedText.On(confirm.Label!, "Computer.Skilltree.Confirm");
-        confirm.OnClick.AddListener(tree.ConfirmSkill);
+        var buttons = box.AddBox("Buttons").At(UiAnchor.Bottom, 0, -32, 560, UiStyle.ControlHeight).Row(UiStyle.Spacing, TextAnchor.MiddleCenter);
+        buttons.AddButton("CancelButton").Key("Computer.Skilltree.Cancel").Wide(240).OnClick.AddListener(tree.CancelPopup);
+        buttons.AddButton("ConfirmButton", "", primary: true).Key("Computer.Skilltree.Confirm").Wide(240).OnClick.AddListener(tree.ConfirmSkill);
 
-        tree.popUpObj = popUp.GameObject;
-        popUp.GameObject.SetActive(false);
+        tree.popUpObj = popUp.Hidden().GameObject;
     }
 }

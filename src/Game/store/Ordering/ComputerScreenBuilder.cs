@@ -20,10 +20,6 @@ public static class ComputerScreenBuilder
         public GameObject InfoScreen = null!;
     }
 
-    static readonly Color Desktop = new(0.055f, 0.07f, 0.1f, 1f);
-    static readonly Color Card = new(0.14f, 0.16f, 0.21f, 1f);
-    static readonly Color CardEdge = new(1f, 1f, 1f, 0.06f);
-
     /// <summary>The description shown on each genre card.</summary>
     public static string InfoKey(GameCategory g) => "Mercant.Info." + g;
     public const string StoreShelfInfoKey = "Mercant.Info.StoreShelf";
@@ -49,39 +45,24 @@ public static class ComputerScreenBuilder
         var parts = new Parts();
         var canvas = Ui.Canvas("ComputerScreen", 20);
         parts.Screen = canvas;
-        var root = canvas.Transform;
 
         // The monitor: a bezel around a dark desktop.
-        var bezel = Ui.Image(root, "Bezel", new Color(0.02f, 0.02f, 0.03f, 1f));
-        var desk = Ui.Image(bezel.Transform, "Desktop", Desktop, 18);
-        desk.GetComponent<UiRect>()!.Stretch(24, 24, 24, 24);
-        var d = desk.Transform;
+        var bezel = canvas.Transform.AddImage("Bezel", UiStyle.Bezel);
+        var desk = bezel.AddImage("Desktop", UiStyle.DesktopBackground, 18).Inset(24);
 
         // Top bar: system name, tabs, close.
-        var bar = Ui.Image(d, "TopBar", UiStyle.PanelHeader, 18);
-        bar.GetComponent<UiRect>()!.TopRow(84, 0);
-        var logo = Ui.Image(bar.Transform, "Logo", UiStyle.Accent, 10);
-        logo.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(44, 44), new Vector2(0, 0.5f));
-        logo.Sprite = GenreArt.Icon(GameCategory.Building, 64);
-        var osName = Ui.Label(bar.Transform, "", UiStyle.HeadingSize, TextAnchor.MiddleLeft, "SystemName");
-        osName.Bold = true; osName.Wrap = false;
-        osName.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(86, 0), new Vector2(300, 60), new Vector2(0, 0.5f));
-        LocalizedText.On(osName, "Computer.OS.Title");
-
-        var tabsObj = Ui.Object(bar.Transform, "Tabs");
-        tabsObj.Place(new Vector2(0, 0.5f), new Vector2(400, 0), new Vector2(700, 60), new Vector2(0, 0.5f));
-        var tabs = tabsObj.GameObject.AddComponent<TabGroup>();
+        var bar = desk.AddImage("TopBar", UiStyle.PanelHeader, 18).Top(84);
+        bar.AddImage("Logo", UiStyle.Accent, 10).Set(sprite: GenreArt.Icon(GameCategory.Building, 64)).At(UiAnchor.Left, 28, 0, 44, 44);
+        bar.AddText("SystemName", "Computer.OS.Title", UiStyle.HeadingSize).Set(bold: true, wrap: false).At(UiAnchor.Left, 86, 0, 300, 60);
+        var tabs = bar.AddBox("Tabs").At(UiAnchor.Left, 400, 0, 700, 60).Row(20, fillHeight: false).GameObject.AddComponent<TabGroup>();
         parts.Tabs = tabs;
-
-        var close = Ui.Button(bar.Transform, "×", false, "Close");
-        close.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(56, 56), new Vector2(1, 0.5f));
-        close.Label!.FontSize = 38; close.Label.AutoSize = false;
+        var close = bar.AddSymbolButton("Close", "×", 38).At(UiAnchor.Right, -20, 0, 56, 56);
         parts.CloseButton = close;
 
-        var body = Ui.Object(d, "Body").Stretch(0, 96, 0, 0);
+        var body = desk.AddBox("Body").Fill(0, 96, 0, 0);
 
         // ---------------------------------------------------------------- market
-        var market = Ui.Object(body.Transform, "SellingMenu").Stretch(20, 8, 20, 20);
+        var market = body.AddBox("SellingMenu").Fill(20, 8, 20, 20);
         // Outside the screen canvas: prices follow the days while nobody sits at the computer.
         var uiObj = new GameObject("GameMerchantUI");
         uiObj.SetActive(false);
@@ -90,95 +71,46 @@ public static class ComputerScreenBuilder
         ui.SellingMenu = market.GameObject;
         parts.MerchantUI = ui;
 
-        // Side bar with the two category buttons.
-        var side = Ui.Image(market.Transform, "Categories", UiStyle.PanelBackground, UiStyle.PanelRadius);
-        side.GetComponent<UiRect>()!.Place(new Vector2(0, 0), Vector2.Zero, new Vector2(280, 0), new Vector2(0, 0));
-        var sr = side.GetComponent<UiRect>()!; sr.AnchorMin = new Vector2(0, 0); sr.AnchorMax = new Vector2(0, 1); sr.SizeDelta = new Vector2(280, 0);
+        // Side bar with the two category buttons, the balance at its foot.
+        var side = market.AddImage("Categories", UiStyle.PanelBackground, UiStyle.PanelRadius).Left(280);
 
         // Centre: heading and the two card lists.
-        var centre = Ui.Image(market.Transform, "Catalogue", UiStyle.PanelBackground, UiStyle.PanelRadius).GetComponent<UiRect>()!.Stretch(300, 0, 470, 0);
-        var headIcon = Ui.Image(centre.Transform, "HeadingImage", Color.White);
-        headIcon.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(28, 22), new Vector2(52, 52), Vector2.Zero);
-        headIcon.PreserveAspect = true;
-        var heading = Ui.Label(centre.Transform, "", UiStyle.HeadingSize, TextAnchor.MiddleLeft, "Heading");
-        heading.Bold = true;
-        heading.GetComponent<UiRect>()!.TopRow(56, 20, 96, 28);
-        var underline = Ui.Image(centre.Transform, "Underline", UiStyle.Accent, 3);
-        underline.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(28, 84), new Vector2(64, 5), Vector2.Zero);
-        var gameList = Ui.ScrollList(centre.Transform, out var gameContent, 12, 12, "GameCards");
-        gameList.GetComponent<UiRect>()!.Stretch(20, 104, 20, 20);
-        var shelfList = Ui.ScrollList(centre.Transform, out var shelfContent, 12, 12, "ShelfCards");
-        shelfList.GetComponent<UiRect>()!.Stretch(20, 104, 20, 20);
-        shelfList.GameObject.SetActive(false);
-        ui.GameCategoryParent = gameContent.Transform;
-        ui.ShelfCategoryParent = shelfContent.Transform;
-        ui.GameCardTemplate = CardTemplate<GameCategoryCard>(gameContent.Transform, "+10", "+20");
-        ui.ShelfCardTemplate = CardTemplate<ShelfCategoryCard>(shelfContent.Transform, "+1", "+3");
+        var centre = market.AddImage("Catalogue", UiStyle.PanelBackground, UiStyle.PanelRadius).Fill(300, 0, 470, 0);
+        var headIcon = centre.AddImage("HeadingImage", Color.White).Set(aspect: true).At(UiAnchor.TopLeft, 28, 22, 52, 52);
+        var heading = centre.AddText("Heading", "Mercant.Category.Games", UiStyle.HeadingSize).Set(bold: true).Top(56, 20, 96, 28);
+        centre.AddImage("Underline", UiStyle.Accent, 3).At(UiAnchor.TopLeft, 28, 84, 64, 5);
+        var gameList = centre.AddList("GameCards", 12, 12).Fill(20, 104, 20, 20);
+        var shelfList = centre.AddList("ShelfCards", 12, 12).Fill(20, 104, 20, 20).Hidden();
+        ui.GameCategoryParent = gameList.Content.Transform;
+        ui.ShelfCategoryParent = shelfList.Content.Transform;
+        ui.GameCardTemplate = CardTemplate<GameCategoryCard>(gameList.Content, "+10", "+20");
+        ui.ShelfCardTemplate = CardTemplate<ShelfCategoryCard>(shelfList.Content, "+1", "+3");
 
-        var gamesButton = CategoryButton(side.Transform, 0, "Mercant.Category.Games", GenreArt.Icon(GameCategory.Action, 96), heading, headIcon, shelfList.GameObject, gameList.GameObject);
-        CategoryButton(side.Transform, 1, "Mercant.Category.Shelves", ShelfIconArt.Icon(ShelfType.StoreShelf), heading, headIcon, gameList.GameObject, shelfList.GameObject);
-        // The balance at the foot of the side bar.
-        var balanceLabel = Ui.Label(side.Transform, "", UiStyle.SmallSize, TextAnchor.MiddleLeft, "BalanceLabel", UiStyle.TextMuted);
-        var blr = balanceLabel.GetComponent<UiRect>()!;
-        blr.AnchorMin = new Vector2(0, 1); blr.AnchorMax = new Vector2(1, 1); blr.Pivot = new Vector2(0.5f, 1);
-        blr.SizeDelta = new Vector2(-48, 34); blr.AnchoredPosition = new Vector2(0, -70);
-        LocalizedText.On(balanceLabel, "Mercant.Balance");
-        var balance = Ui.Label(side.Transform, "", UiStyle.HeadingSize - 4, TextAnchor.MiddleLeft, "Balance", UiStyle.Success);
-        balance.Bold = true; balance.Wrap = false;
-        var br = balance.GetComponent<UiRect>()!;
-        br.AnchorMin = new Vector2(0, 1); br.AnchorMax = new Vector2(1, 1); br.Pivot = new Vector2(0.5f, 1);
-        br.SizeDelta = new Vector2(-48, 44); br.AnchoredPosition = new Vector2(0, -24);
+        var gamesButton = CategoryButton(side, 0, "Mercant.Category.Games", GenreArt.Icon(GameCategory.Action, 96), heading, headIcon, shelfList.GameObject, gameList.GameObject);
+        CategoryButton(side, 1, "Mercant.Category.Shelves", ShelfIconArt.Icon(ShelfType.StoreShelf), heading, headIcon, gameList.GameObject, shelfList.GameObject);
+        side.AddText("BalanceLabel", "Mercant.Balance", UiStyle.SmallSize, color: UiStyle.TextMuted).Bottom(34, 70, 24, 24);
+        var balance = side.AddLabel("Balance", "", UiStyle.HeadingSize - 4, color: UiStyle.Success).Set(bold: true, wrap: false).Bottom(44, 24, 24, 24);
         balance.GameObject.AddComponent<BalanceLabel>().text = balance;
-        heading.Value = Localization.Get("Mercant.Category.Games");
         headIcon.Sprite = gamesButton.targetCategoryImage;
-        LocalizedText.On(heading, "Mercant.Category.Games");
 
         // Right: the cart.
-        var cart = Ui.Image(market.Transform, "Cart", UiStyle.PanelBackground, UiStyle.PanelRadius).GetComponent<UiRect>()!;
-        cart.AnchorMin = new Vector2(1, 0); cart.AnchorMax = new Vector2(1, 1); cart.Pivot = new Vector2(1, 0.5f);
-        cart.SizeDelta = new Vector2(450, 0); cart.AnchoredPosition = Vector2.Zero;
-        var cartTitle = Ui.Label(cart.Transform, "", UiStyle.HeadingSize, TextAnchor.MiddleLeft, "Title");
-        cartTitle.Bold = true;
-        cartTitle.GetComponent<UiRect>()!.TopRow(56, 20, 28, 28);
-        LocalizedText.On(cartTitle, "Mercant.Cart");
-        var cartLine = Ui.Image(cart.Transform, "Underline", UiStyle.Secondary, 3);
-        cartLine.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(28, 84), new Vector2(64, 5), Vector2.Zero);
-        var lines = Ui.ScrollList(cart.Transform, out var lineContent, 8, 10, "Lines");
-        lines.GetComponent<UiRect>()!.Stretch(20, 104, 20, 326);
-        ui.ShoppingCartItemParent = lineContent.Transform;
-        ui.ShoppingCartItemTemplate = LineTemplate(lineContent.Transform);
-        var empty = Ui.Label(lines.Transform, "", UiStyle.BodySize, TextAnchor.MiddleCenter, "EmptyHint", UiStyle.TextMuted);
-        empty.GetComponent<UiRect>()!.Stretch(20, 20, 20, 20);
-        LocalizedText.On(empty, "Mercant.EmptyCart");
-        ui.emptyCartHint = empty.GameObject;
+        var cart = market.AddImage("Cart", UiStyle.PanelBackground, UiStyle.PanelRadius).Right(450);
+        cart.AddTitle("Mercant.Cart", UiStyle.Secondary);
+        var lines = cart.AddList("Lines", 8, 10).Fill(20, 104, 20, 326);
+        ui.ShoppingCartItemParent = lines.Content.Transform;
+        ui.ShoppingCartItemTemplate = LineTemplate(lines.Content);
+        ui.emptyCartHint = lines.AddText("EmptyHint", "Mercant.EmptyCart", align: TextAnchor.MiddleCenter, color: UiStyle.TextMuted).Inset(20).GameObject;
 
-        var summary = Ui.Object(cart.Transform, "Summary");
-        summary.AnchorMin = new Vector2(0, 1); summary.AnchorMax = new Vector2(1, 1); summary.Pivot = new Vector2(0.5f, 1);
-        summary.SizeDelta = new Vector2(-56, 300); summary.AnchoredPosition = new Vector2(0, -16);
-        var boxesLabel = Ui.Label(summary.Transform, "", UiStyle.BodySize, TextAnchor.MiddleLeft, "BoxesLabel", UiStyle.TextMuted);
-        boxesLabel.GetComponent<UiRect>()!.TopRow(44, 0);
-        LocalizedText.On(boxesLabel, "Mercant.Boxes");
-        var boxCount = Ui.Label(summary.Transform, "0", UiStyle.BodySize, TextAnchor.MiddleRight, "BoxCount");
-        boxCount.Bold = true;
-        boxCount.GetComponent<UiRect>()!.TopRow(44, 0);
-        ui.boxCountPanelText = boxCount;
-        var totalLabel = Ui.Label(summary.Transform, "", UiStyle.HeadingSize, TextAnchor.MiddleLeft, "TotalLabel");
-        totalLabel.GetComponent<UiRect>()!.TopRow(54, 48);
-        LocalizedText.On(totalLabel, "Mercant.Total");
-        var total = Ui.Label(summary.Transform, "$0.0", UiStyle.HeadingSize, TextAnchor.MiddleRight, "Total", UiStyle.Accent);
-        total.Bold = true;
-        total.GetComponent<UiRect>()!.TopRow(54, 48);
-        ui.totalPriceText = total;
-        var buy = Ui.Button(summary.Transform, "", true, "BuyButton");
-        buy.GetComponent<UiRect>()!.TopRow(76, 118);
-        LocalizedText.On(buy.Label!, "Mercant.Buy");
+        var summary = cart.AddBox("Summary").Bottom(300, 16, 28, 28);
+        summary.AddText("BoxesLabel", "Mercant.Boxes", color: UiStyle.TextMuted).Top(44);
+        ui.boxCountPanelText = summary.AddLabel("BoxCount", "0", align: TextAnchor.MiddleRight).Set(bold: true).Top(44);
+        summary.AddText("TotalLabel", "Mercant.Total", UiStyle.HeadingSize).Top(54, 48);
+        ui.totalPriceText = summary.AddLabel("Total", "$0.0", UiStyle.HeadingSize, TextAnchor.MiddleRight, UiStyle.Accent).Set(bold: true).Top(54, 48);
+        var buy = summary.AddButton("BuyButton", "", primary: true).Key("Mercant.Buy").Top(76, 118);
         buy.Label!.FontSize = UiStyle.HeadingSize;
         ui.BuyButtonImage = buy.GetComponent<Image>();
         parts.BuyButton = buy;
-        var warning = Ui.Label(summary.Transform, "", UiStyle.BodySize, TextAnchor.MiddleCenter, "Warning", UiStyle.Danger);
-        warning.Bold = true;
-        warning.GetComponent<UiRect>()!.TopRow(60, 206);
-        warning.GameObject.SetActive(false);
+        var warning = summary.AddLabel("Warning", "", align: TextAnchor.MiddleCenter, color: UiStyle.Danger).Set(bold: true).Top(60, 206).Hidden();
 
         var merchant = uiObj.AddComponent<GameMerchant>();
         merchant.gameMerchantUI = ui;
@@ -191,28 +123,16 @@ public static class ComputerScreenBuilder
         buy.OnClick.AddListener(merchant.TryToSellOrder);
 
         // ---------------------------------------------------------------- income reports
-        var reports = Ui.Image(body.Transform, "IncomeReports", UiStyle.PanelBackground, UiStyle.PanelRadius).GetComponent<UiRect>()!.Stretch(20, 8, 20, 20);
-        var rTitle = Ui.Label(reports.Transform, "", UiStyle.HeadingSize, TextAnchor.MiddleLeft, "Title");
-        rTitle.Bold = true;
-        rTitle.GetComponent<UiRect>()!.TopRow(56, 20, 28, 28);
-        LocalizedText.On(rTitle, "Computer.Tab.Reports");
-        var header = Ui.Image(reports.Transform, "Header", UiStyle.ControlBackground, UiStyle.ControlRadius).GetComponent<UiRect>()!;
-        header.TopRow(52, 96, 20, 20);
+        var reports = body.AddImage("IncomeReports", UiStyle.PanelBackground, UiStyle.PanelRadius).Fill(20, 8, 20, 20);
+        reports.AddText("Title", "Computer.Tab.Reports", UiStyle.HeadingSize).Set(bold: true).Top(56, 20, 28, 28);
+        var header = reports.AddImage("Header", UiStyle.ControlBackground, UiStyle.ControlRadius).Top(52, 96, 20, 20);
         string[] heads = ["Computer.Reports.Day", "Computer.Reports.Expense", "Computer.Reports.Earnings", "Computer.Reports.Customers", "Computer.Reports.Sales", "Computer.Reports.NetProfit"];
         for (int i = 0; i < heads.Length; i++)
-        {
-            var h = Ui.Label(header.Transform, "", UiStyle.SmallSize + 2, TextAnchor.MiddleCenter, "Column" + i, UiStyle.TextMuted);
-            h.Bold = true;
-            Column(h.GetComponent<UiRect>()!, i, heads.Length);
-            LocalizedText.On(h, heads[i]);
-        }
-        var list = Ui.ScrollList(reports.Transform, out var reportContent, 6, 8, "Rows");
-        list.GetComponent<UiRect>()!.Stretch(20, 160, 20, 20);
-        var row = ReportRowTemplate(reportContent.Transform, heads.Length);
-        var noReports = Ui.Label(list.Transform, "", UiStyle.BodySize, TextAnchor.MiddleCenter, "EmptyHint", UiStyle.TextMuted);
-        noReports.GetComponent<UiRect>()!.Stretch(20, 20, 20, 20);
-        LocalizedText.On(noReports, "Computer.Reports.Empty");
-        reports.GameObject.SetActive(false);
+            header.AddText("Column" + i, heads[i], UiStyle.SmallSize + 2, TextAnchor.MiddleCenter, UiStyle.TextMuted).Set(bold: true).Span(i, heads.Length);
+        var list = reports.AddList("Rows", 6, 8).Fill(20, 160, 20, 20);
+        var row = ReportRowTemplate(list.Content, heads.Length);
+        var noReports = list.AddText("EmptyHint", "Computer.Reports.Empty", align: TextAnchor.MiddleCenter, color: UiStyle.TextMuted).Inset(20);
+        reports.Hidden();
 
         // ---------------------------------------------------------------- tabs
         parts.MarketTab = Tab(tabs, 0, "Computer.Tab.Market", market.GameObject);
@@ -231,7 +151,7 @@ public static class ComputerScreenBuilder
             close.OnClick.AddListener(() => PlayerEvent.EscapeButtonEvent.Invoke());
         }
         // Both windows start closed; sitting down selects the Market tab, which opens the ordering panel.
-        market.GameObject.SetActive(false);
+        market.Hidden();
         tabs.ResetTabs();
         if (computer != null) { computer.tabGroup = tabs; computer.firstTab = parts.MarketTab; }
         canvas.SetActive(computer == null);
@@ -259,22 +179,11 @@ public static class ComputerScreenBuilder
         return true;
     }
 
-    static void Column(UiRect r, int i, int n)
-    {
-        r.AnchorMin = new Vector2((float)i / n, 0); r.AnchorMax = new Vector2((float)(i + 1) / n, 1);
-        r.SizeDelta = Vector2.Zero; r.AnchoredPosition = Vector2.Zero; r.Pivot = new Vector2(0.5f);
-    }
-
     static TabButton Tab(TabGroup group, int index, string key, GameObject window)
     {
-        var r = Ui.Object(group.Transform, "Tab" + index);
-        r.Place(new Vector2(0, 0.5f), new Vector2(index * 290, 0), new Vector2(270, 56), new Vector2(0, 0.5f));
-        var img = r.GameObject.AddComponent<Image>();
-        img.CornerRadius = UiStyle.ControlRadius; img.Color = group.tabIdle;
-        var label = Ui.Label(r.Transform, "", UiStyle.BodySize, TextAnchor.MiddleCenter, "Text");
-        label.Bold = true; label.RaycastTarget = false;
-        LocalizedText.On(label, key);
-        var tab = r.GameObject.AddComponent<TabButton>();
+        var img = group.AddImage("Tab" + index, group.tabIdle, UiStyle.ControlRadius).Size(270, 56);
+        var label = img.AddText("Text", key, align: TextAnchor.MiddleCenter).Set(bold: true);
+        var tab = img.GameObject.AddComponent<TabButton>();
         tab.bg = img; tab.window = window; tab.tabGroup = group;
         group.Subscribe(tab);
         // Text on the active (orange) tab is dark, on the others light.
@@ -283,17 +192,10 @@ public static class ComputerScreenBuilder
         return tab;
     }
 
-    static MerchantCategoryButton CategoryButton(Transform side, int index, string key, Sprite icon, Text heading, Image headIcon, GameObject closeObj, GameObject openObj)
+    static MerchantCategoryButton CategoryButton(Component side, int index, string key, Sprite icon, Text heading, Image headIcon, GameObject closeObj, GameObject openObj)
     {
-        var b = Ui.Button(side, "", false, "Category" + index);
-        b.GetComponent<UiRect>()!.TopRow(84, 24 + index * 100, 20, 20);
-        var lbl = b.Label!;
-        lbl.GetComponent<UiRect>()!.Stretch(86, 4, 14, 4);
-        lbl.Alignment = TextAnchor.MiddleLeft;
-        LocalizedText.On(lbl, key);
-        var img = Ui.Image(b.Transform, "Icon", Color.White);
-        img.RaycastTarget = false; img.Sprite = icon; img.PreserveAspect = true;
-        img.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(54, 54), new Vector2(0, 0.5f));
+        var b = side.AddIconButton("Category" + index, icon).Top(84, 24 + index * 100, 20, 20);
+        b.Label.Key(key);
         var mcb = b.GameObject.AddComponent<MerchantCategoryButton>();
         mcb.categoryName = heading; mcb.targetCategoryName = key; mcb.categoryImage = headIcon;
         mcb.targetCategoryImage = icon; mcb.closeObj = closeObj; mcb.openObj = openObj;
@@ -302,157 +204,75 @@ public static class ComputerScreenBuilder
         return mcb;
     }
 
-    static GameObject CardTemplate<T>(Transform parent, string quick1, string quick2) where T : CategoryCard, new()
+    static GameObject CardTemplate<T>(UiRect list, string quick1, string quick2) where T : CategoryCard, new()
     {
-        var r = Ui.Object(parent, typeof(T).Name);
-        r.GameObject.AddComponent<LayoutElement>().PreferredHeight = 156;
-        var bg = r.GameObject.AddComponent<Image>();
-        bg.Color = Card; bg.CornerRadius = 16; bg.OutlineWidth = 1.5f; bg.OutlineColor = CardEdge;
-        var card = r.GameObject.AddComponent<T>();
+        var bg = list.AddCard(typeof(T).Name).Tall(156);
+        var card = bg.GameObject.AddComponent<T>();
+        bool game = card is GameCategoryCard;
 
-        var art = Ui.Image(r.Transform, "Art", UiStyle.ControlInset, 12);
-        art.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(124, 124), new Vector2(0, 0.5f));
-        if (card is GameCategoryCard g)
-        {
-            var cover = Ui.Image(art.Transform, "Cover", Color.White, 12);
-            cover.RaycastTarget = false;
-            cover.GetComponent<UiRect>()!.Stretch(0, 0, 0, 0);
-            g.CoverImage = cover;
-        }
-        var big = Ui.Image(art.Transform, "ImageBig", Color.White);
-        big.RaycastTarget = false; big.PreserveAspect = true;
-        big.GetComponent<UiRect>()!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(card is GameCategoryCard ? 64 : 96, card is GameCategoryCard ? 64 : 96), new Vector2(0.5f));
-        if (card is GameCategoryCard) { big.ShadowColor = new Color(0, 0, 0, 0.5f); big.ShadowOffset = new Vector2(0, 2); }
-        card.CategoryImageBig = big;
+        var art = bg.AddImage("Art", UiStyle.ControlInset, 12).At(UiAnchor.Left, 16, 0, 124, 124);
+        if (card is GameCategoryCard g) g.CoverImage = art.AddImage("Cover", Color.White, 12).Set(hit: false);
+        card.CategoryImageBig = art.AddIcon("ImageBig", null).At(UiAnchor.Center, 0, 0, game ? 64 : 96, game ? 64 : 96);
+        if (game) card.CategoryImageBig.Set(shadow: new Color(0, 0, 0, 0.5f)).ShadowOffset = new Vector2(0, 2);
+        card.CategoryImageSmall = bg.AddIcon("ImageSmall", null).At(UiAnchor.TopLeft, 160, 20, 34, 34);
+        card.CategoryNameText = bg.AddLabel("Name", "", UiStyle.HeadingSize - 4).Set(bold: true, ellipsis: true).At(UiAnchor.TopLeft, 204, 14, 300, 46);
+        card.CategoryInfoText = bg.AddLabel("Info", "", UiStyle.SmallSize, TextAnchor.UpperLeft, UiStyle.TextMuted).At(UiAnchor.TopLeft, 162, 64, 340, 80);
+        card.CategoryEachPriceText = bg.AddLabel("EachPrice", "$0.0", UiStyle.HeadingSize - 4, TextAnchor.MiddleRight, UiStyle.Accent).Set(bold: true).At(UiAnchor.TopRight, -20, 12, 150, 40);
 
-        var small = Ui.Image(r.Transform, "ImageSmall", Color.White);
-        small.RaycastTarget = false; small.PreserveAspect = true;
-        small.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(160, 20), new Vector2(34, 34), Vector2.Zero);
-        card.CategoryImageSmall = small;
-        var name = Ui.Label(r.Transform, "", UiStyle.HeadingSize - 4, TextAnchor.MiddleLeft, "Name");
-        name.Bold = true; name.Wrap = false; name.Ellipsis = true;
-        name.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(204, 14), new Vector2(300, 46), Vector2.Zero);
-        card.CategoryNameText = name;
-        var info = Ui.Label(r.Transform, "", UiStyle.SmallSize, TextAnchor.UpperLeft, "Info", UiStyle.TextMuted);
-        info.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(162, 64), new Vector2(340, 80), Vector2.Zero);
-        card.CategoryInfoText = info;
+        card.slider = Ui.Slider(bg.Transform, OrderingPrices.Shared.sliderMin, OrderingPrices.Shared.sliderMax, 1, true, "Slider").At(UiAnchor.TopLeft, 524, 24, 196, 40);
+        card.sliderInput = Ui.InputField(bg.Transform, "1", InputContentType.IntegerNumber, "Amount").At(UiAnchor.TopLeft, 732, 19, 78, 50);
+        card.sliderInput.CharacterLimit = 3;
+        bg.AddButton("Quick1", quick1).At(UiAnchor.TopLeft, 524, 86, 136, 50).OnClick.AddListener(card.Add10ToSlider);
+        bg.AddButton("Quick2", quick2).At(UiAnchor.TopLeft, 672, 86, 138, 50).OnClick.AddListener(card.Add20ToSlider);
 
-        var each = Ui.Label(r.Transform, "$0.0", UiStyle.HeadingSize - 4, TextAnchor.MiddleRight, "EachPrice", UiStyle.Accent);
-        each.Bold = true;
-        each.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-20, 12), new Vector2(150, 40), new Vector2(1, 0));
-        card.CategoryEachPriceText = each;
-
-        var slider = Ui.Slider(r.Transform, OrderingPrices.Shared.sliderMin, OrderingPrices.Shared.sliderMax, 1, true, "Slider");
-        slider.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(524, 24), new Vector2(196, 40), Vector2.Zero);
-        card.slider = slider;
-        var field = Ui.InputField(r.Transform, "1", InputContentType.IntegerNumber, "Amount");
-        field.CharacterLimit = 3;
-        field.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(732, 19), new Vector2(78, 50), Vector2.Zero);
-        card.sliderInput = field;
-
-        var q1 = Ui.Button(r.Transform, quick1, false, "Quick1");
-        q1.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(524, 86), new Vector2(136, 50), Vector2.Zero);
-        q1.OnClick.AddListener(card.Add10ToSlider);
-        var q2 = Ui.Button(r.Transform, quick2, false, "Quick2");
-        q2.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(672, 86), new Vector2(138, 50), Vector2.Zero);
-        q2.OnClick.AddListener(card.Add20ToSlider);
-
-        var totalText = Ui.Label(r.Transform, "$0.0", UiStyle.BodySize - 2, TextAnchor.MiddleRight, "Total", UiStyle.TextMuted);
-        totalText.Bold = true;
-        totalText.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-20, 52), new Vector2(150, 34), new Vector2(1, 0));
-        card.totalPriceText = totalText;
-        var add = Ui.Button(r.Transform, "", true, "AddButton");
-        add.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-20, 90), new Vector2(150, 48), new Vector2(1, 0));
+        card.totalPriceText = bg.AddLabel("Total", "$0.0", UiStyle.BodySize - 2, TextAnchor.MiddleRight, UiStyle.TextMuted).Set(bold: true).At(UiAnchor.TopRight, -20, 52, 150, 34);
+        var add = bg.AddButton("AddButton", "", primary: true).Key("Mercant.Add").At(UiAnchor.TopRight, -20, 90, 150, 48);
         add.Label!.FontSize = UiStyle.SmallSize + 2;
-        LocalizedText.On(add.Label, "Mercant.Add");
         add.OnClick.AddListener(card.AddOrderToShopList);
 
         // The tutorial's lock cover over the total and the add button.
-        var lockCover = Ui.Image(r.Transform, "Lock", new Color(0.06f, 0.07f, 0.1f, 0.85f), 12);
-        lockCover.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-12, 48), new Vector2(166, 96), new Vector2(1, 0));
-        lockCover.GameObject.SetActive(false);
-        card.lockObject = lockCover.GameObject;
-
-        r.GameObject.SetActive(false);
-        return r.GameObject;
+        card.lockObject = bg.AddImage("Lock", UiStyle.Lock, 12).At(UiAnchor.TopRight, -12, 48, 166, 96).Hidden().GameObject;
+        return bg.Hidden().GameObject;
     }
 
-    static GameObject LineTemplate(Transform parent)
+    static GameObject LineTemplate(UiRect list)
     {
-        var r = Ui.Object(parent, "CartLine");
-        r.GameObject.AddComponent<LayoutElement>().PreferredHeight = 84;
-        var bg = r.GameObject.AddComponent<Image>();
-        bg.Color = Card; bg.CornerRadius = 12;
-        var v = r.GameObject.AddComponent<ShoppingItemVisual>();
-        var holder = Ui.Image(r.Transform, "ImageBack", UiStyle.ControlInset, 10);
-        holder.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(64, 64), new Vector2(0, 0.5f));
-        var img = Ui.Image(holder.Transform, "Image", Color.White);
-        img.PreserveAspect = true; img.RaycastTarget = false;
-        img.GetComponent<UiRect>()!.Stretch(8, 8, 8, 8);
-        v.ItemImage = img;
-        var name = Ui.Label(r.Transform, "", UiStyle.BodySize - 2, TextAnchor.MiddleLeft, "Name");
-        name.Bold = true; name.Wrap = false; name.Ellipsis = true;
-        name.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(92, -14), new Vector2(250, 36), new Vector2(0, 0.5f));
-        v.ItemNameText = name;
-        var count = Ui.Label(r.Transform, "", UiStyle.SmallSize, TextAnchor.MiddleLeft, "Count", UiStyle.TextMuted);
-        count.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(92, 18), new Vector2(130, 30), new Vector2(0, 0.5f));
-        v.ItemCountText = count;
-        var price = Ui.Label(r.Transform, "", UiStyle.SmallSize + 2, TextAnchor.MiddleRight, "LineTotal", UiStyle.Accent);
-        price.Bold = true;
-        price.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-70, 18), new Vector2(120, 30), new Vector2(1, 0.5f));
-        v.ItemTotalText = price;
-        var cancel = Ui.Button(r.Transform, "×", false, "Cancel");
-        cancel.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(48, 48), new Vector2(1, 0.5f));
-        cancel.Label!.FontSize = 32; cancel.Label.AutoSize = false; cancel.Label.Color = UiStyle.Danger;
-        cancel.OnClick.AddListener(v.OnCancelled);
-        return r.GameObject;
+        var bg = list.AddImage("CartLine", UiStyle.Card, 12).Tall(84);
+        var v = bg.GameObject.AddComponent<ShoppingItemVisual>();
+        var holder = bg.AddImage("ImageBack", UiStyle.ControlInset, 10).At(UiAnchor.Left, 12, 0, 64, 64);
+        v.ItemImage = holder.AddIcon("Image", null).Inset(8);
+        v.ItemNameText = bg.AddLabel("Name", "", UiStyle.BodySize - 2).Set(bold: true, ellipsis: true).At(UiAnchor.Left, 92, -14, 250, 36);
+        v.ItemCountText = bg.AddLabel("Count", "", UiStyle.SmallSize, color: UiStyle.TextMuted).At(UiAnchor.Left, 92, 18, 130, 30);
+        v.ItemTotalText = bg.AddLabel("LineTotal", "", UiStyle.SmallSize + 2, TextAnchor.MiddleRight, UiStyle.Accent).Set(bold: true).At(UiAnchor.Right, -70, 18, 120, 30);
+        bg.AddSymbolButton("Cancel", "×", 32, UiStyle.Danger).At(UiAnchor.Right, -12, 0, 48, 48).OnClick.AddListener(v.OnCancelled);
+        return bg.GameObject;
     }
 
-    static IncomeReportRow ReportRowTemplate(Transform parent, int columns)
+    static IncomeReportRow ReportRowTemplate(UiRect list, int columns)
     {
-        var r = Ui.Object(parent, "IncomeReportRow");
-        r.GameObject.AddComponent<LayoutElement>().PreferredHeight = 56;
-        var bg = r.GameObject.AddComponent<Image>();
-        bg.Color = Card; bg.CornerRadius = 10;
-        var row = r.GameObject.AddComponent<IncomeReportRow>();
+        var bg = list.AddImage("IncomeReportRow", UiStyle.Card, 10).Tall(56);
+        var row = bg.GameObject.AddComponent<IncomeReportRow>();
         var texts = new Text[columns];
-        for (int i = 0; i < columns; i++)
-        {
-            texts[i] = Ui.Label(r.Transform, "", UiStyle.BodySize - 2, TextAnchor.MiddleCenter, "Column" + i);
-            Column(texts[i].GetComponent<UiRect>()!, i, columns);
-        }
+        for (int i = 0; i < columns; i++) texts[i] = bg.AddLabel("Column" + i, "", UiStyle.BodySize - 2, TextAnchor.MiddleCenter).Span(i, columns);
         texts[0].Bold = true;
         row.dayText = texts[0]; row.expenseText = texts[1]; row.earningsText = texts[2];
         row.totalCustomerText = texts[3]; row.saleText = texts[4]; row.netProfitText = texts[5];
-        var trend = Ui.Image(r.Transform, "Trend", UiStyle.Success, 3);
-        trend.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(6, 40), new Vector2(0, 0.5f));
-        row.trend = trend;
+        row.trend = bg.AddImage("Trend", UiStyle.Success, 3).At(UiAnchor.Left, 0, 0, 6, 40);
         return row;
     }
 
     static GameObject SaleScreen(Transform canvas, Computer? computer)
     {
-        var panel = Ui.Panel(canvas, "SaleScreen");
-        var pr = panel.GetComponent<UiRect>()!;
         // Right edge, below the minimap, so the map and the clock stay readable while a customer pays.
-        pr.Place(new Vector2(1, 0), new Vector2(-HudBuilder.Margin, HudBuilder.MiniMapBottom + 16), new Vector2(460, 470), new Vector2(1, 0));
-        var title = Ui.Label(panel.Transform, "", UiStyle.HeadingSize, TextAnchor.MiddleLeft, "Title");
-        title.Bold = true;
-        title.GetComponent<UiRect>()!.TopRow(56, 20, 28, 28);
-        LocalizedText.On(title, "Computer.Sale.Title");
-        var accent = Ui.Image(panel.Transform, "Underline", UiStyle.Accent, 3);
-        accent.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(28, 82), new Vector2(64, 5), Vector2.Zero);
+        var panel = canvas.AddPanel("SaleScreen").At(UiAnchor.TopRight, -HudBuilder.Margin, HudBuilder.MiniMapBottom + 16, 460, 470);
+        panel.AddTitle("Computer.Sale.Title");
         string[] keys = ["Computer.Sale.Genre", "Computer.Sale.Buying", "Computer.Sale.Selling", "Computer.Sale.Profit", "Computer.Sale.Tax", "Computer.Sale.Xp"];
         var values = new Text[keys.Length];
         for (int i = 0; i < keys.Length; i++)
         {
             float y = 104 + i * 58;
-            var k = Ui.Label(panel.Transform, "", UiStyle.BodySize - 2, TextAnchor.MiddleLeft, "Label" + i, UiStyle.TextMuted);
-            k.GetComponent<UiRect>()!.TopRow(48, y, 28, 28);
-            LocalizedText.On(k, keys[i]);
-            values[i] = Ui.Label(panel.Transform, "", UiStyle.BodySize, TextAnchor.MiddleRight, "Value" + i);
-            values[i].Bold = true; values[i].Wrap = false;
-            values[i].GetComponent<UiRect>()!.TopRow(48, y, 28, 28);
+            panel.AddText("Label" + i, keys[i], UiStyle.BodySize - 2, color: UiStyle.TextMuted).Top(48, y, 28, 28);
+            values[i] = panel.AddLabel("Value" + i, "", align: TextAnchor.MiddleRight).Set(bold: true, wrap: false).Top(48, y, 28, 28);
         }
         values[3].Color = UiStyle.Success; values[4].Color = UiStyle.Danger; values[5].Color = UiStyle.Secondary;
         if (computer != null)
@@ -461,8 +281,7 @@ public static class ComputerScreenBuilder
             computer.gameCategoryText = values[0]; computer.buyingPriceText = values[1]; computer.sellingPriceText = values[2];
             computer.profitText = values[3]; computer.taxText = values[4]; computer.xpGainText = values[5];
         }
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
+        return panel.Hidden().GameObject;
     }
 }
 

@@ -20,82 +20,58 @@ public static class StockingPanelBuilder
     {
         var canvas = Ui.Canvas(name + "Canvas", sortOrder);
         var panel = canvas.AddComponent<InventoryPanel>();
-        var root = Ui.Object(canvas.Transform, "CategoryListCanvas").Stretch();
+        var root = canvas.Transform.AddBox("CategoryListCanvas");
         panel.categoryListCanvas = root.GameObject;
-        var dim = Ui.Backdrop(root.Transform);
-        dim.Color = UiStyle.ScreenDim.WithAlpha(0.35f);
+        Ui.Backdrop(root.Transform).Color = UiStyle.ScreenDim.WithAlpha(0.35f);
 
-        var window = Ui.Panel(root.Transform, "Window");
-        window.GetComponent<UiRect>()!.Place(new Vector2(0.5f), Vector2.Zero, WindowSize);
-        var title = Ui.Label(window.Transform, "", UiStyle.HeadingSize + 4, TextAnchor.MiddleLeft, "Title");
-        title.Bold = true; title.Wrap = false;
-        title.GetComponent<UiRect>()!.TopRow(56, 26, UiStyle.Padding, 200);
-        LocalizedText.On(title, "InventoryPanel.Title");
-        var underline = Ui.Image(window.Transform, "Underline", UiStyle.Accent, 3);
-        underline.RaycastTarget = false;
-        underline.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(UiStyle.Padding, 88), new Vector2(64, 5), Vector2.Zero);
-        var close = Ui.Button(window.Transform, "×", false, "Close");
-        close.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-24, 24), new Vector2(52, 52), new Vector2(1, 0));
-        close.Label!.FontSize = 36; close.Label.AutoSize = false;
-        close.Label.GetComponent<UiRect>()!.Stretch(0, 0, 0, 4);
+        var window = root.AddPanel("Window").At(UiAnchor.Center, 0, 0, WindowSize.X, WindowSize.Y);
+        window.AddText("Title", "InventoryPanel.Title", UiStyle.HeadingSize + 4).Set(bold: true, wrap: false).Top(56, 26, UiStyle.Padding, 200);
+        window.AddImage("Underline", UiStyle.Accent, 3).Set(hit: false).At(UiAnchor.TopLeft, UiStyle.Padding, 88, 64, 5);
+        var close = window.AddSymbolButton("Close", "×").At(UiAnchor.TopRight, -24, 24, 52, 52);
+        close.Label!.Fill(0, 0, 0, 4);
         close.OnClick.AddListener(panel.EscapeAction);
 
-        BuildList(panel, window.Transform);
-        BuildDetail(panel, window.Transform);
-        BuildQuestion(panel, root.Transform);
+        BuildList(panel, window);
+        BuildDetail(panel, window);
+        BuildQuestion(panel, root);
 
         panel.rowTemplate = RowTemplate();
-        root.GameObject.SetActive(false);
+        root.Hidden();
         return panel;
     }
 
-    static void BuildList(InventoryPanel panel, Transform window)
+    static void BuildList(InventoryPanel panel, Component window)
     {
-        var area = Ui.Object(window, "ListArea");
-        area.Place(Vector2.Zero, new Vector2(UiStyle.Padding, 116), new Vector2(ListWidth, WindowSize.Y - 116 - UiStyle.Padding), Vector2.Zero);
-
-        var dropdown = Ui.Dropdown(area.Transform, null, "CategoriesDropdown");
-        dropdown.GetComponent<UiRect>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(380, 56), Vector2.Zero);
-        panel.categoriesDropdown = dropdown;
-
-        var price = Ui.Button(area.Transform, "", false, "PriceSortButton");
-        price.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(400, 0), new Vector2(240, 56), Vector2.Zero);
-        LocalizedText.On(price.Label!, "InventoryPanel.Sort.Price");
-        price.Label!.GetComponent<UiRect>()!.Stretch(14, 4, 44, 4);
-        price.OnClick.AddListener(panel.OnPriceButtonClicked);
+        var area = window.AddBox("ListArea").At(UiAnchor.TopLeft, UiStyle.Padding, 116, ListWidth, WindowSize.Y - 116 - UiStyle.Padding);
+        panel.categoriesDropdown = Ui.Dropdown(area.Transform, null, "CategoriesDropdown").At(UiAnchor.TopLeft, 0, 0, 380, 56);
+        var price = SortButton(area, "PriceSortButton", "InventoryPanel.Sort.Price", 400, panel.OnPriceButtonClicked);
         (panel.priceGreen, panel.priceRed) = Indicators(price.Transform);
-
-        var count = Ui.Button(area.Transform, "", false, "CountSortButton");
-        count.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(660, 0), new Vector2(240, 56), Vector2.Zero);
-        LocalizedText.On(count.Label!, "InventoryPanel.Sort.Count");
-        count.Label!.GetComponent<UiRect>()!.Stretch(14, 4, 44, 4);
-        count.OnClick.AddListener(panel.OnCountButtonClicked);
+        var count = SortButton(area, "CountSortButton", "InventoryPanel.Sort.Count", 660, panel.OnCountButtonClicked);
         (panel.countGreen, panel.countRed) = Indicators(count.Transform);
 
-        var header = Ui.Object(area.Transform, "Header");
-        header.TopRow(40, 72, 0, 0);
-        HeaderLabel(header.Transform, "#", 0, 60, TextAnchor.MiddleCenter, null);
-        HeaderLabel(header.Transform, "", 150, 360, TextAnchor.MiddleLeft, "InventoryPanel.Column.Genre");
-        HeaderLabel(header.Transform, "", 540, 150, TextAnchor.MiddleCenter, "InventoryPanel.Column.Count");
-        HeaderLabel(header.Transform, "", 700, 180, TextAnchor.MiddleRight, "InventoryPanel.Column.Paid");
+        var header = area.AddBox("Header").Top(40, 72);
+        HeaderLabel(header, "#", 0, 60, TextAnchor.MiddleCenter, null);
+        HeaderLabel(header, "", 150, 360, TextAnchor.MiddleLeft, "InventoryPanel.Column.Genre");
+        HeaderLabel(header, "", 540, 150, TextAnchor.MiddleCenter, "InventoryPanel.Column.Count");
+        HeaderLabel(header, "", 700, 180, TextAnchor.MiddleRight, "InventoryPanel.Column.Paid");
 
-        var scroll = Ui.ScrollList(area.Transform, out var content, 8, 10, "BoxList");
-        scroll.GetComponent<UiRect>()!.Stretch(0, 118, 0, 0);
-        panel.categorySpawnParent = content.Transform;
-
-        var empty = Ui.Label(scroll.Transform, "", UiStyle.BodySize, TextAnchor.MiddleCenter, "EmptyNote", UiStyle.TextMuted);
-        empty.GetComponent<UiRect>()!.Stretch(60, 0, 60, 0);
-        LocalizedText.On(empty, "InventoryPanel.Empty");
-        empty.GameObject.SetActive(false);
-        panel.emptyListNote = empty.GameObject;
+        var list = area.AddList("BoxList", 8, 10).Fill(0, 118, 0, 0);
+        panel.categorySpawnParent = list.Content.Transform;
+        panel.emptyListNote = list.AddText("EmptyNote", "InventoryPanel.Empty", align: TextAnchor.MiddleCenter, color: UiStyle.TextMuted).Fill(60, 0, 60, 0).Hidden().GameObject;
     }
 
-    static void HeaderLabel(Transform parent, string text, float x, float width, TextAnchor align, string? key)
+    static Button SortButton(Component area, string name, string key, float x, Action click)
     {
-        var t = Ui.Label(parent, text, UiStyle.SmallSize, align, "Column", UiStyle.TextMuted);
-        t.Bold = true; t.Wrap = false;
-        t.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(x, 0), new Vector2(width, 40), Vector2.Zero);
-        if (key != null) LocalizedText.On(t, key);
+        var b = area.AddButton(name).Key(key).At(UiAnchor.TopLeft, x, 0, 240, 56);
+        b.Label!.Fill(14, 4, 44, 4);
+        b.OnClick.AddListener(click);
+        return b;
+    }
+
+    static void HeaderLabel(Component parent, string text, float x, float width, TextAnchor align, string? key)
+    {
+        var t = parent.AddLabel("Column", text, UiStyle.SmallSize, align, UiStyle.TextMuted).Set(bold: true, wrap: false).At(UiAnchor.TopLeft, x, 0, width, 40);
+        if (key != null) t.Key(key);
     }
 
     /// <summary>A green upward and a red downward chevron at the button's right end, both hidden.</summary>
@@ -103,123 +79,64 @@ public static class StockingPanelBuilder
     {
         GameObject Chevron(string name, bool up, Color color)
         {
-            var r = Ui.Object(button, name);
-            r.Place(new Vector2(1, 0.5f), new Vector2(-26, 0), new Vector2(18, 12), new Vector2(0.5f));
+            var r = button.AddBox(name).At(UiAnchor.Right, -26, 0, 18, 12, UiAnchor.Center);
+            var edge = up ? UiAnchor.Bottom : UiAnchor.Top;
             for (int i = 0; i < 5; i++)
-            {
-                var bar = Ui.Image(r.Transform, "Bar" + i, color, 1);
-                bar.RaycastTarget = false;
-                float w = 18 - i * 4f;
-                bar.GetComponent<UiRect>()!.Place(new Vector2(0.5f, up ? 1 : 0), new Vector2(0, up ? -i * 2.4f : i * 2.4f), new Vector2(w, 2.4f), new Vector2(0.5f, up ? 1 : 0));
-            }
-            r.GameObject.SetActive(false);
-            return r.GameObject;
+                r.AddImage("Bar" + i, color, 1).Set(hit: false).At(edge, 0, up ? -i * 2.4f : i * 2.4f, 18 - i * 4f, 2.4f);
+            return r.Hidden().GameObject;
         }
         return (Chevron("Green", true, UiStyle.Success), Chevron("Red", false, UiStyle.Danger));
     }
 
-    static void BuildDetail(InventoryPanel panel, Transform window)
+    static void BuildDetail(InventoryPanel panel, Component window)
     {
         float x = UiStyle.Padding + ListWidth + 32;
         float w = WindowSize.X - x - UiStyle.Padding;
-        var card = Ui.Image(window, "DetailCard", UiStyle.ControlInset.WithAlpha(0.7f), UiStyle.ControlRadius);
-        card.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(x, 116), new Vector2(w, WindowSize.Y - 116 - UiStyle.Padding), Vector2.Zero);
+        var card = window.AddImage("DetailCard", UiStyle.ControlInset.WithAlpha(0.7f), UiStyle.ControlRadius).At(UiAnchor.TopLeft, x, 116, w, WindowSize.Y - 116 - UiStyle.Padding);
+        panel.noSelectionNote = card.AddText("NoSelection", "InventoryPanel.NoSelection", align: TextAnchor.MiddleCenter, color: UiStyle.TextMuted).Fill(40, 0, 40, 200).GameObject;
 
-        var none = Ui.Label(card.Transform, "", UiStyle.BodySize, TextAnchor.MiddleCenter, "NoSelection", UiStyle.TextMuted);
-        none.GetComponent<UiRect>()!.Stretch(40, 0, 40, 200);
-        LocalizedText.On(none, "InventoryPanel.NoSelection");
-        panel.noSelectionNote = none.GameObject;
-
-        var detail = Ui.Object(card.Transform, "Detail").Stretch(28, 24, 28, 200);
+        var detail = card.AddBox("Detail").Fill(28, 24, 28, 200);
         panel.detailArea = detail.GameObject;
-        var icon = Ui.Image(detail.Transform, "Icon", Color.White, 10);
-        icon.GetComponent<UiRect>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(88, 88), Vector2.Zero);
-        icon.PreserveAspect = true;
-        panel.detailIcon = icon;
-        var name = Ui.Label(detail.Transform, "", UiStyle.HeadingSize, TextAnchor.MiddleLeft, "Genre");
-        name.Bold = true; name.Wrap = false;
-        name.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(108, 0), new Vector2(w - 170, 52), Vector2.Zero);
-        panel.detailTitle = name;
-        var paid = Ui.Label(detail.Transform, "", UiStyle.BodySize - 2, TextAnchor.MiddleLeft, "PaidPrice", UiStyle.TextMuted);
-        paid.Wrap = false;
-        paid.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(108, 50), new Vector2(w - 170, 40), Vector2.Zero);
-        panel.PaidPriceText = paid;
+        panel.detailIcon = detail.AddImage("Icon", Color.White, 10).Set(aspect: true).At(UiAnchor.TopLeft, 0, 0, 88, 88);
+        panel.detailTitle = detail.AddLabel("Genre", "", UiStyle.HeadingSize).Set(bold: true, wrap: false).At(UiAnchor.TopLeft, 108, 0, w - 170, 52);
+        panel.PaidPriceText = detail.AddLabel("PaidPrice", "", UiStyle.BodySize - 2, color: UiStyle.TextMuted).Set(wrap: false).At(UiAnchor.TopLeft, 108, 50, w - 170, 40);
 
-        (panel.AvgPriceText, panel.AvgPriceFillerImage) = Stat(detail.Transform, "MarketPrice", "InventoryPanel.Market.Price", 124, w - 56, UiStyle.Accent, "$");
-        (panel.PopularityText, panel.PopularityFillerImage) = Stat(detail.Transform, "Popularity", "InventoryPanel.Popularity", 224, w - 56, UiStyle.Secondary, null);
+        (panel.AvgPriceText, panel.AvgPriceFillerImage) = Stat(detail, "MarketPrice", "InventoryPanel.Market.Price", 124, w - 56, UiStyle.Accent, "$");
+        (panel.PopularityText, panel.PopularityFillerImage) = Stat(detail, "Popularity", "InventoryPanel.Popularity", 224, w - 56, UiStyle.Secondary, null);
 
-        var bottom = Ui.Object(card.Transform, "Actions");
-        bottom.AnchorMin = new Vector2(0, 1); bottom.AnchorMax = new Vector2(1, 1); bottom.Pivot = new Vector2(0.5f, 1);
-        bottom.SizeDelta = new Vector2(-56, 300); bottom.AnchoredPosition = new Vector2(0, -24);
-
-        var priceLabel = Ui.Label(bottom.Transform, "", UiStyle.SmallSize, TextAnchor.MiddleLeft, "NewPriceLabel", UiStyle.TextMuted);
-        priceLabel.Bold = true;
-        priceLabel.GetComponent<UiRect>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(w - 56, 30), Vector2.Zero);
-        LocalizedText.On(priceLabel, "InventoryPanel.NewPrice");
-        var input = Ui.InputField(bottom.Transform, "0.0", InputContentType.DecimalNumber, "NewPriceInputField");
-        input.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(0, 36), new Vector2(w - 56, 60), Vector2.Zero);
-        input.CharacterLimit = 10;
-        panel.newPriceInputField = input;
-
-        var place = Ui.Button(bottom.Transform, "", true, "OrderPlacingButton");
-        place.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(0, 112), new Vector2(w - 56, 68), Vector2.Zero);
-        LocalizedText.On(place.Label!, "InventoryPanel.Button.Place");
+        var bottom = card.AddBox("Actions").Bottom(300, 24, 28, 28);
+        bottom.AddText("NewPriceLabel", "InventoryPanel.NewPrice", UiStyle.SmallSize, color: UiStyle.TextMuted).Set(bold: true).At(UiAnchor.TopLeft, 0, 0, w - 56, 30);
+        panel.newPriceInputField = Ui.InputField(bottom.Transform, "0.0", InputContentType.DecimalNumber, "NewPriceInputField").At(UiAnchor.TopLeft, 0, 36, w - 56, 60);
+        panel.newPriceInputField.CharacterLimit = 10;
+        var place = bottom.AddButton("OrderPlacingButton", "", primary: true).Key("InventoryPanel.Button.Place").At(UiAnchor.TopLeft, 0, 112, w - 56, 68);
         place.OnClick.AddListener(panel.OnPlaceButtonClicked);
         panel.OrderPlacingButton = place;
-
-        var upgrade = Ui.Button(bottom.Transform, "", false, "UpgradeButton");
-        upgrade.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(0, 196), new Vector2(w - 56, 64), Vector2.Zero);
+        var upgrade = bottom.AddButton("UpgradeButton").At(UiAnchor.TopLeft, 0, 196, w - 56, 64);
         upgrade.OnClick.AddListener(panel.OnUpgradeButtonClicked);
         panel.UpgradeButtonText = upgrade.Label;
     }
 
-    static (Text value, Image fill) Stat(Transform parent, string name, string key, float y, float width, Color color, string? prefix)
+    static (Text value, Image fill) Stat(Component parent, string name, string key, float y, float width, Color color, string? prefix)
     {
-        var r = Ui.Object(parent, name);
-        r.Place(Vector2.Zero, new Vector2(0, y), new Vector2(width, 84), Vector2.Zero);
-        var label = Ui.Label(r.Transform, "", UiStyle.SmallSize, TextAnchor.MiddleLeft, "Label", UiStyle.TextMuted);
-        label.Bold = true;
-        label.GetComponent<UiRect>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(width - 140, 34), Vector2.Zero);
-        LocalizedText.On(label, key);
-        if (prefix != null)
-        {
-            var pre = Ui.Label(r.Transform, prefix, UiStyle.BodySize, TextAnchor.MiddleRight, "Prefix");
-            pre.Bold = true;
-            pre.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-110, 0), new Vector2(30, 34), new Vector2(1, 0));
-        }
-        var value = Ui.Label(r.Transform, "", UiStyle.BodySize, TextAnchor.MiddleLeft, "Value");
-        value.Bold = true; value.Wrap = false;
-        value.GetComponent<UiRect>()!.Place(new Vector2(1, 0), Vector2.Zero, new Vector2(110, 34), new Vector2(1, 0));
-        var track = Ui.Image(r.Transform, "Track", UiStyle.ControlBackground, 7);
-        track.RaycastTarget = false;
-        track.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(0, 46), new Vector2(width, 14), Vector2.Zero);
-        var fill = Ui.Image(track.Transform, "Fill", color, 7);
-        fill.RaycastTarget = false;
-        fill.FillMethod = ImageFill.Horizontal;
-        fill.FillAmount = 0f;
-        return (value, fill);
+        var r = parent.AddBox(name).At(UiAnchor.TopLeft, 0, y, width, 84);
+        r.AddText("Label", key, UiStyle.SmallSize, color: UiStyle.TextMuted).Set(bold: true).At(UiAnchor.TopLeft, 0, 0, width - 140, 34);
+        if (prefix != null) r.AddLabel("Prefix", prefix, align: TextAnchor.MiddleRight).Set(bold: true).At(UiAnchor.TopRight, -110, 0, 30, 34);
+        var value = r.AddLabel("Value", "").Set(bold: true, wrap: false).At(UiAnchor.TopRight, 0, 0, 110, 34);
+        var bar = r.AddBar("Track", color, 7).At(UiAnchor.TopLeft, 0, 46, width, 14);
+        bar.Track.Color = UiStyle.ControlBackground;
+        return (value, bar.Fill);
     }
 
-    static void BuildQuestion(InventoryPanel panel, Transform root)
+    static void BuildQuestion(InventoryPanel panel, Component root)
     {
-        var layer = Ui.Object(root, "QuestionPopUp").Stretch();
+        var layer = root.AddBox("QuestionPopUp");
         Ui.Backdrop(layer.Transform);
-        var box = Ui.Panel(layer.Transform, "Card");
+        var box = layer.AddPanel("Card").At(UiAnchor.Center, 0, 0, 720, 300);
         box.Color = UiStyle.PopupBackground;
-        box.GetComponent<UiRect>()!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(720, 300));
-        var text = Ui.Label(box.Transform, "", UiStyle.BodySize, TextAnchor.MiddleCenter, "Question");
-        text.GetComponent<UiRect>()!.Stretch(40, 30, 40, 120);
-        LocalizedText.On(text, "InventoryPanel.Question.BelowCost");
-        var yes = Ui.Button(box.Transform, "", true, "Confirm");
-        yes.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(150, -40), new Vector2(280, 64), new Vector2(0.5f, 1));
-        LocalizedText.On(yes.Label!, "InventoryPanel.Button.Confirm");
-        yes.OnClick.AddListener(panel.OnPlaceInPopUp);
-        var no = Ui.Button(box.Transform, "", false, "Cancel");
-        no.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(-150, -40), new Vector2(280, 64), new Vector2(0.5f, 1));
-        LocalizedText.On(no.Label!, "InventoryPanel.Button.Cancel");
-        no.OnClick.AddListener(panel.OnCancelInPopUp);
-        layer.GameObject.SetActive(false);
-        panel.questionPopUp = layer.GameObject;
+        box.AddText("Question", "InventoryPanel.Question.BelowCost", align: TextAnchor.MiddleCenter).Fill(40, 30, 40, 120);
+        box.AddButton("Confirm", "", primary: true).Key("InventoryPanel.Button.Confirm").At(UiAnchor.Bottom, 150, -40, 280, 64).OnClick.AddListener(panel.OnPlaceInPopUp);
+        box.AddButton("Cancel").Key("InventoryPanel.Button.Cancel").At(UiAnchor.Bottom, -150, -40, 280, 64).OnClick.AddListener(panel.OnCancelInPopUp);
+        panel.questionPopUp = layer.Hidden().GameObject;
     }
 
     /// <summary>The list row: number, genre icon and name, copies left and price paid; the whole row is its button.</summary>
@@ -231,32 +148,18 @@ public static class StockingPanelBuilder
         root.AddComponent<UiRect>().SizeDelta = new Vector2(860, RowHeight);
         root.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
         var element = root.AddComponent<BoxListElement>();
-        var body = Ui.Object(root.Transform, "Body").Stretch();
-        var pick = Ui.Image(body.Transform, "PickButton", UiStyle.ControlBackground.WithAlpha(0.55f), UiStyle.ControlRadius);
-        pick.OutlineWidth = 1f; pick.OutlineColor = UiStyle.PanelOutline;
+        var pick = root.Transform.AddBox("Body").AddImage("PickButton", UiStyle.ControlBackground.WithAlpha(0.55f), UiStyle.ControlRadius).Set(outline: 1f, outlineColor: UiStyle.PanelOutline);
         var button = pick.GameObject.AddComponent<Button>();
         button.TargetGraphic = pick;
         pick.GameObject.AddComponent<BoxCategoryPickButton>();
         element.background = pick;
 
-        var n = Ui.Label(pick.Transform, "1", UiStyle.BodySize - 2, TextAnchor.MiddleCenter, "OrderCount", UiStyle.TextMuted);
-        n.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(60, 50), new Vector2(0, 0.5f));
-        element.orderCount = n;
-        var icon = Ui.Image(pick.Transform, "Icon", Color.White, 8);
-        icon.RaycastTarget = false; icon.PreserveAspect = true;
-        icon.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(76, 0), new Vector2(56, 56), new Vector2(0, 0.5f));
-        element.gameCategoryIcon = icon;
-        var genre = Ui.Label(pick.Transform, "", UiStyle.BodySize, TextAnchor.MiddleLeft, "Category");
-        genre.Bold = true; genre.Wrap = false; genre.Ellipsis = true;
-        genre.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(370, 50), new Vector2(0, 0.5f));
-        element.CategoryText = genre;
-        var countText = Ui.Label(pick.Transform, "", UiStyle.BodySize, TextAnchor.MiddleCenter, "GameCount");
-        countText.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(540, 0), new Vector2(150, 50), new Vector2(0, 0.5f));
-        element.gameCountText = countText;
-        var paid = Ui.Label(pick.Transform, "", UiStyle.BodySize, TextAnchor.MiddleRight, "BuyPrice", UiStyle.Accent);
-        paid.Bold = true;
-        paid.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(700, 0), new Vector2(146, 50), new Vector2(0, 0.5f));
-        element.BuyPriceText = paid;
+        element.orderCount = pick.AddLabel("OrderCount", "1", UiStyle.BodySize - 2, TextAnchor.MiddleCenter, UiStyle.TextMuted).At(UiAnchor.Left, 0, 0, 60, 50);
+        element.gameCategoryIcon = pick.AddIcon("Icon", null).At(UiAnchor.Left, 76, 0, 56, 56);
+        element.gameCategoryIcon.CornerRadius = 8;
+        element.CategoryText = pick.AddLabel("Category", "").Set(bold: true, ellipsis: true).At(UiAnchor.Left, 150, 0, 370, 50);
+        element.gameCountText = pick.AddLabel("GameCount", "", align: TextAnchor.MiddleCenter).At(UiAnchor.Left, 540, 0, 150, 50);
+        element.BuyPriceText = pick.AddLabel("BuyPrice", "", align: TextAnchor.MiddleRight, color: UiStyle.Accent).Set(bold: true).At(UiAnchor.Left, 700, 0, 146, 50);
         rowTemplate = root;
         return root;
     }
