@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using ShelfLife.Engine;
+using ShelfLife.Game.Captures;
 using ShelfLife.Game.Scenes;
 
 namespace ShelfLife.Bench;
@@ -149,42 +150,48 @@ public sealed class SoakDayBench : IBenchmark
         var billing = EngineObject.FindObjectOfType<BillingManager>();
         if (door == null || billing == null) { Console.WriteLine("no day-end door or bill in the scene"); return; }
         Console.WriteLine("ready");
-        // The last save was made by the next-day button, while the day had ended: confirm that bill first.
-        if (DayTimerEvent.IsDayEnded.Invoke())
+        var bot = new PlayerBot();
+        void Play(System.Collections.IEnumerable action) { foreach (var _ in action) host.Step(); }
+        // Every step below is a player's: walking, looking, keys and clicks through the bot, never a handler.
+        bool Try(System.Collections.IEnumerable action, string what)
         {
-            host.StepSeconds(DayTimer.TransitionSeconds + 0.5f);
-            door.Interact();
-            billing.OnNextDayButtonClicked();
-            host.StepSeconds(4f);
+            try { Play(action); return true; }
+            catch (BotException e) { warnings++; Console.WriteLine($"warning bot could not {what}: {e.Message}"); ReleaseKeys(); return false; }
         }
+        void CloseTheDay()
+        {
+            Play(bot.Wait(DayTimer.TransitionSeconds + 0.5f));
+            if (!Try(bot.WalkTo(door.Transform.Position, 1.6f), "walk to the door") || !Try(bot.LookAt(door.GameObject), "look at the door")) return;
+            Play(bot.Press(Key.E, 20));
+            Try(bot.ClickText("Next Day"), "start the next day");
+            Play(bot.Wait(4f));
+        }
+
+        // The last save was made by the next-day button, while the day had ended: confirm that bill first.
+        if (DayTimerEvent.IsDayEnded.Invoke()) CloseTheDay();
         float moneyAtLoad = MoneyEvent.GetMoney.Invoke();
 
-        Order();
-        host.StepSeconds(6f);
-        Stock();
-        // The day runs at its own pace; the bot restocks now and then and serves whoever waits.
-        int frame = 0;
-        while (!DayTimerEvent.IsDayEnded.Invoke() && frame < 60 * 60 * 30)
+        Order(bot, Play, Try);
+        Stock(bot, Play, Try);
+        // The day runs at its own pace; the bot serves whoever waits and restocks now and then.
+        var started = Time.TimeSinceLevelLoad;
+        float lastStock = started;
+        while (!DayTimerEvent.IsDayEnded.Invoke() && Time.TimeSinceLevelLoad - started < 1200f)
         {
-            host.Step();
-            frame++;
-            if (frame % 900 == 0) Stock();
-            if (checkout != null && checkout.customersOnTheLineForReal.Count > 0)
+            if (checkout != null && checkout.customersOnTheLineForReal.Any(checkout.IsReadyToBeServed))
             {
-                var front = checkout.customersOnTheLineForReal[0];
-                if (front.IsAlive() && checkout.IsReadyToBeServed(front) && front.GetComponent<GeneralInteractable>() is { } point)
-                {
-                    if (point.canHoldPress) point.HoldInteract(); else point.Interact();
-                }
+                Try(bot.ServeNext(5f), "serve a customer");
+                continue;
             }
+            if (Time.TimeSinceLevelLoad - lastStock > 90f) { Stock(bot, Play, Try); lastStock = Time.TimeSinceLevelLoad; continue; }
+            if (checkout != null && !Try(bot.WalkTo(TownSites.Current!.Get(TownNames.WorkerSpot)!.Position, 0.8f, 20f), "go behind the counter")) { }
+            host.StepSeconds(1f);
         }
         host.StepSeconds(DayTimer.TransitionSeconds + 0.5f);
-        door.Interact();
         billing.CalculateBill();
         float billNet = billing.NetProfit;
         float moneyAfter = MoneyEvent.GetMoney.Invoke();
-        billing.OnNextDayButtonClicked();
-        host.StepSeconds(4f);
+        CloseTheDay();
         var saved = new Zunt.Tools.ZuntSaveSystem.FileDataHandler(args[0], SaveSettings.FileName, SaveSettings.UseEncryption).Load(SaveSettings.DefaultProfileId, false);
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -195,37 +202,78 @@ public sealed class SoakDayBench : IBenchmark
             moneyAtLoad.ToString("R", inv), moneyAfter.ToString("R", inv), billNet.ToString("R", inv), (saved?.playerMoney ?? float.NaN).ToString("R", inv)));
     }
 
-    /// <summary>Orders boxes on the shop computer's cards when the shop runs low: the three cheapest genres, one box each.</summary>
-    static void Order()
+    delegate void Player(System.Collections.IEnumerable action);
+    delegate bool Attempt(System.Collections.IEnumerable action, string what);
+
+    static void ReleaseKeys()
+    {
+        foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D, Key.LeftShift, Key.E }) TestInput.Release(k);
+        TestInput.ReleaseMouse();
+    }
+
+    /// <summary>
+    /// Orders at the shop computer when the shop runs low: walks over, sits down, +10 and Add to cart on the three
+    /// cheapest genres, Buy; then carries the delivery into the back room and throws it down there.
+    /// </summary>
+    static void Order(PlayerBot bot, Player play, Attempt attempt)
     {
         int left = EngineObject.FindObjectsOfType<GameBox>().Where(b => b.IsAlive()).Sum(b => b.Count);
         if (left >= 40) return;
+        var pc = GameObject.Find(TownNames.Computer);
         var ui = EngineObject.FindObjectOfType<GameMerchantUI>();
-        var merchant = EngineObject.FindObjectOfType<GameMerchant>();
-        if (ui == null || merchant == null) { Console.WriteLine("warning no ordering computer"); return; }
-        var cards = ui.spawnedGameCards.Where(c => c.IsAlive() && c.slider.IsAlive()).OrderBy(c => c.CategoryEachPrice).Take(3).ToList();
-        foreach (var card in cards)
+        if (pc == null || ui == null) { Console.WriteLine("warning no ordering computer"); return; }
+        if (!attempt(bot.WalkTo(pc.Transform.Position - new System.Numerics.Vector3(0, 0, 1.2f), 0.8f), "walk to the computer")) return;
+        if (!attempt(bot.LookAt(pc), "look at the computer")) return;
+        play(bot.Press(Key.E, 30));
+        var before = EngineObject.FindObjectsOfType<GameBox>().Where(b => b.IsAlive()).ToHashSet();
+        foreach (var card in ui.spawnedGameCards.Where(c => c.IsAlive()).OrderBy(c => c.CategoryEachPrice).Take(3).ToList())
         {
-            card.slider!.Value = Math.Min(card.slider.MaxValue, 20);
-            card.AddOrderToShopList();
+            attempt(bot.ClickText("+10", 0, card.Transform), "press +10");
+            attempt(bot.ClickText("Add to cart", 0, card.Transform), "add to the cart");
         }
-        merchant.TryToSellOrder();
+        attempt(bot.ClickText("Buy"), "buy");
+        play(bot.Wait(3f));
+        if (!Cursor.IsLocked && PlayerBot.Shows("Buy")) attempt(bot.ClickText("×"), "close the computer");
+        var delivered = EngineObject.FindObjectsOfType<GameBox>().Where(b => b.IsAlive() && !before.Contains(b)).ToList();
+        foreach (var chunk in delivered.Chunk(Math.Max(1, StackManagerEvent.GetMaxStackCount.Invoke())))
+        {
+            foreach (var box in chunk)
+                if (attempt(bot.WalkTo(box.Transform.Position, 1.7f), "walk to a box") && attempt(bot.LookAt(box.GameObject), "look at a box"))
+                    play(bot.Press(Key.E, 30));
+            if (StackManagerEvent.GetStackCount.Invoke() == 0) continue;
+            if (!attempt(bot.WalkTo(TownLayout.BackRoom.Center(), 1.2f), "walk to the back room")) return;
+            while (StackManagerEvent.GetStackCount.Invoke() > 0) { play(bot.Press(Key.Q, 20)); play(bot.Wait(0.3f)); }
+        }
     }
 
-    /// <summary>Fills the free places of every store shelf from the boxes lying in the shop, at twice the buying price.</summary>
-    static void Stock()
+    /// <summary>
+    /// Fills the free places of every store shelf through the stocking panel: E on the shelf, a box with copies
+    /// from the list, twice its buying price typed in, Place on shelf, a click on each free place, Done, close.
+    /// </summary>
+    static void Stock(PlayerBot bot, Player play, Attempt attempt)
     {
         var shelves = ShelfManager.instance?.shelves.Where(s => s.IsAlive() && s.IsStoreShelf).ToList() ?? [];
-        var boxes = EngineObject.FindObjectsOfType<GameBox>().Where(b => b.IsAlive() && b.Count > 0).ToList();
-        foreach (var shelf in shelves)
+        for (int i = 0; i < shelves.Count; i++)
         {
+            var shelf = shelves[i];
             if (shelf.CountFree() == 0) continue;
-            var box = boxes.FirstOrDefault(b => b.IsAlive() && b.Count > 0);
-            if (box == null) return;
-            shelf.StartPlacing(box, MathF.Max(1f, box.price * 2f));
-            foreach (var place in shelf.gamePlaces.ToList())
-                if (box.IsAlive() && box.Count > 0) shelf.PlaceGame(place);
-            shelf.EscapeAction();
+            var front = PlayerBot.Where("shelf " + i, out _);
+            if (!attempt(bot.WalkTo(front, 1f), "walk to a shelf") || !attempt(bot.LookAt(shelf.GameObject), "look at a shelf")) continue;
+            play(bot.Press(Key.E, 30));
+            var panel = EngineObject.FindObjectOfType<InventoryPanel>();
+            play(bot.Wait(0.5f));
+            int row = panel?.categorizedGameboxList.FindIndex(b => b.IsAlive() && b.Count > 0) ?? -1;
+            if (panel == null || row < 0 || row >= panel.pooledCategoryList.Count) { attempt(bot.ClickText("×"), "close the stock list"); return; }
+            var box = panel.categorizedGameboxList[row];
+            var pick = panel.pooledCategoryList[row].GetComponentInChildren<BoxCategoryPickButton>();
+            if (pick == null || !attempt(bot.Click(pick.GameObject), "choose a box")) { attempt(bot.ClickText("×"), "close the stock list"); continue; }
+            attempt(bot.TypeInto(PlayerBot.ShownField(), MathF.Max(1f, MathF.Round(box.price * 2f)).ToString(CultureInfo.InvariantCulture)), "type a price");
+            if (!attempt(bot.ClickText("Place on shelf"), "place on the shelf")) { attempt(bot.ClickText("×"), "close the stock list"); continue; }
+            play(bot.Wait(0.6f));
+            attempt(bot.PlaceCopies(shelf, Math.Min(shelf.CountFree(), box.Count)), "place copies");
+            attempt(bot.ClickText("Done"), "leave placing");
+            attempt(bot.ClickText("×"), "close the stock list");
+            play(bot.Wait(0.4f));
         }
     }
 }

@@ -190,6 +190,7 @@ public sealed class PlayerBot
     {
         var rect = element.GetComponent<UiRect>() ?? throw new BotException(element.Name + " has no rectangle");
         if (!element.ActiveInHierarchy) throw new BotException(element.Name + " is not shown");
+        foreach (var s in ScrollIntoView(element, rect)) yield return s;
         var p = rect.ScreenRect.Center;
         Pointer.MoveTo(p); yield return null;
         var top = UiSystem.Raycast(p);
@@ -197,6 +198,24 @@ public sealed class PlayerBot
             throw new BotException($"{element.Name} is covered by {top?.GameObject.Name ?? "nothing"} at {p}");
         Pointer.SetButton(MouseButton.Left, true); yield return null;
         Pointer.SetButton(MouseButton.Left, false); yield return null; yield return null;
+    }
+
+    /// <summary>A button inside a scrolled list may lie outside its window: turn the wheel over the list until it shows.</summary>
+    IEnumerable ScrollIntoView(GameObject element, UiRect rect)
+    {
+        ScrollView? list = null;
+        for (var t = element.Transform.Parent; t != null && list == null; t = t.Parent) list = t.GameObject.GetComponent<ScrollView>();
+        if (list?.Viewport == null) yield break;
+        for (int i = 0; i < 60; i++)
+        {
+            var view = list.Viewport.ScreenRect;
+            var c = rect.ScreenRect.Center;
+            if (c.Y > view.Y + 4 && c.Y < view.YMax - 4) yield break;
+            Pointer.MoveTo(view.Center);
+            Pointer.AddScroll(new Vector2(0, c.Y >= view.YMax - 4 ? -1f : 1f));
+            yield return null;
+        }
+        throw new BotException($"could not scroll {element.Name} into view");
     }
 
     public IEnumerable ClickText(string text, int index = 0, Transform? within = null)
