@@ -163,7 +163,7 @@ public class ExitCodeTests : IDisposable
             "empty data" => ["--data", "", "--headless", "--frames", "2"],
             "data is a file" => ["--data", WriteFile(), "--headless", "--frames", "2"],
             "typo" => ["--sceen", "GamePlay"],
-            "quit save blocked" => ["--data", BlockSave(data), "--headless", "--frames", "5"],
+            "quit save blocked" => ["--data", BlockSave(data), "--headless", "--frames", "5", "--scene", "GamePlay"],
             _ => ["--data", data, "--headless", "--frames", "5", "--scene", "DayDemo"],
         };
         var (exit, output) = Run(args);
