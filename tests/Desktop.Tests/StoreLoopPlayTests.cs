@@ -30,14 +30,14 @@ public class StoreLoopPlayTests
     }
 
     /// <summary>Plays one script; in the window unless <paramref name="headless"/>. Fails with the game's own words on a failed step.</summary>
-    static async Task Play(string script, string data, string shots, bool headless, string[] prefix)
+    static async Task Play(string script, string data, string shots, bool headless, string[] prefix, bool fromMenu = false)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "ShelfLife.Desktop.dll");
         var pre = headless ? [] : prefix;
         var psi = new ProcessStartInfo(pre.Length > 0 ? pre[0] : "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in pre.Skip(1)) psi.ArgumentList.Add(a);
         if (pre.Length > 0) psi.ArgumentList.Add("dotnet");
-        string[] args = [exe, "--scene", "GamePlay", "--data", data, "--input", Path.Combine(ScriptsDir(), script), "--shots", shots, "--mute", "--lang", "English"];
+        string[] args = [exe, .. (fromMenu ? Array.Empty<string>() : ["--scene", "GamePlay"]), "--data", data, "--input", Path.Combine(ScriptsDir(), script), "--shots", shots, "--mute", "--lang", "English"];
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (headless) psi.ArgumentList.Add("--headless");
         else foreach (var a in new[] { "--width", "1280", "--height", "720", "--shadows", "none" }) psi.ArgumentList.Add(a);
@@ -81,8 +81,8 @@ public class StoreLoopPlayTests
         Directory.CreateDirectory(shots);
         try
         {
-            // Part 1: a new game; order two genres at the computer.
-            await Play("storeloop-1-order.txt", data, shots, false, prefix);
+            // Part 1: New game from the main menu; order two genres at the computer.
+            await Play("storeloop-1-order.txt", data, shots, false, prefix, fromMenu: true);
             var s1 = Save(data);
             float start = new Zunt.Tools.ZuntSaveSystem.GameData().playerMoney;
             float paid = start - Money(s1);
@@ -111,9 +111,9 @@ public class StoreLoopPlayTests
             Assert.Equal(1, s3.GetProperty("passedDay").GetInt32());
             Assert.True(s3.GetProperty("dayDuration").GetSingle() > 300f, "the second day has begun");
 
-            // Part 4: a restart; a box thrown into the back room is back and can be picked up.
-            await Play("storeloop-4-restored.txt", data, shots, false, prefix);
-            foreach (var shot in new[] { "03-cart", "07-placing", "10-now-paying", "11-bill", "14-picked-up" })
+            // Part 4: a restart through the menu's Continue; a box thrown into the back room is back and can be picked up.
+            await Play("storeloop-4-restored.txt", data, shots, false, prefix, fromMenu: true);
+            foreach (var shot in new[] { "00-main-menu", "03-cart", "07-placing", "10-now-paying", "11-bill", "14-picked-up" })
                 Assert.True(File.Exists(Path.Combine(shots, shot + ".png")), "missing screenshot " + shot);
         }
         finally
