@@ -41,7 +41,7 @@ public class KeyBindingsPanel : Behaviour
         for (int i = 0; i < KeyBindings.Entries.Length; i++)
         {
             var e = KeyBindings.Entries[i];
-            if (i % perColumn == 0) column = MenuUi.Column(content.Transform, "Column " + i / perColumn, new Vector2(i / perColumn * 570, 0), 550, 8).Transform;
+            if (i % perColumn == 0) column = MenuUi.Column(content.Transform, "Column " + i / perColumn, i / perColumn * 570, 0, 550, 8).Transform;
             var row = column!.AddImage("Binding " + e.Id, MenuUi.RowTint, UiStyle.ControlRadius).Tall(76);
             row.AddText("Label", e.LabelKey, UiStyle.BodySize - 6).Set(ellipsis: true, minSize: 12).Top(40, 6, 16, 270);
             var conflict = row.AddLabel("Conflict", "", UiStyle.SmallSize - 6, color: UiStyle.Danger).Set(ellipsis: true, minSize: 10).Top(26, 44, 16, 270);

@@ -9,8 +9,11 @@ public static class MenuUi
     internal static readonly Color RowTint = new(1, 1, 1, 0.025f);
 
     /// <summary>A column that stacks its children from the top and fits its height.</summary>
+    public static UiRect Column(Transform parent, string name, float x, float y, float width, float spacing = 6)
+        => parent.AddBox(name).At(UiAnchor.TopLeft, x, y, width, 10).Column(spacing, fit: true);
+
     public static UiRect Column(Transform parent, string name, Vector2 topLeft, float width, float spacing = 6)
-        => parent.AddBox(name).At(UiAnchor.TopLeft, topLeft.X, topLeft.Y, width, 10).Column(spacing, fit: true);
+        => Column(parent, name, topLeft.X, topLeft.Y, width, spacing);
 
     public static Text Heading(Transform column, string key)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using ShelfLife.Engine;
 
 /// <summary>The options panel, the same in the main menu and the pause menu.</summary>
@@ -33,7 +32,7 @@ public static class OptionsPanelBuilder
         o.GamePlayScene = gamePlayScene;
         parts.Options = o;
 
-        var left = MenuUi.Column(p, "Left Column", new Vector2(56, 120), 700).Transform;
+        var left = MenuUi.Column(p, "Left Column", 56, 120, 700).Transform;
         MenuUi.Heading(left, "Options.Section.Display");
         o.languageDropdown = MenuUi.DropdownIn(MenuUi.Row(left, "Options.Language"));
         o.screenModeDropdown = MenuUi.DropdownIn(MenuUi.Row(left, "Options.ScreenMode"));
@@ -47,7 +46,7 @@ public static class OptionsPanelBuilder
 
         p.AddImage("Column Divider", UiStyle.Divider).At(UiAnchor.TopLeft, 790, 136, 2, 640);
 
-        var right = MenuUi.Column(p, "Right Column", new Vector2(824, 120), 680).Transform;
+        var right = MenuUi.Column(p, "Right Column", 824, 120, 680).Transform;
         MenuUi.Heading(right, "Options.Section.Sound");
         o.masterSoundSlider = MenuUi.SliderIn(MenuUi.Row(right, "Options.MasterVolume"), 0, 1, 1, out o.masterSoundValueText!);
         o.musicSoundSlider = MenuUi.SliderIn(MenuUi.Row(right, "Options.MusicVolume"), 0, 1, 1, out o.musicSoundValueText!);

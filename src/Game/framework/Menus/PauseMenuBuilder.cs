@@ -1,4 +1,3 @@
-using System.Numerics;
 using ShelfLife.Engine;
 
 /// <summary>
@@ -35,7 +34,7 @@ public static class PauseMenuBuilder
 
         var panel = menu.AddPanel("Pause Panel").At(UiAnchor.Center, 0, 0, 640, 560);
         panel.AddText("Title", "Menu.Paused", UiStyle.TitleSize, TextAnchor.MiddleCenter).Set(bold: true, wrap: false).Top(72, 40, 40, 40);
-        var col = MenuUi.Column(panel.Transform, "Buttons", new Vector2(70, 150), 500, 16).Transform;
+        var col = MenuUi.Column(panel.Transform, "Buttons", 70, 150, 500, 16).Transform;
         parts.Resume = MenuUi.MenuButton(col, "Menu.Resume", true);
         parts.Options = MenuUi.MenuButton(col, "Menu.Options");
         parts.MainMenu = MenuUi.MenuButton(col, "Menu.ReturnToMainMenu");
