@@ -29,11 +29,10 @@ public class KeyBindingsPanel : Behaviour
 
     public static KeyBindingsPanel Build(Transform canvasRoot)
     {
-        var holder = Ui.Object(canvasRoot, "Key Bindings");
-        holder.GameObject.SetActive(false);
-        Ui.Backdrop(holder.Transform, "Key Bindings Backdrop");
+        var holder = canvasRoot.AddBox("Key Bindings").Hidden();
+        holder.AddImage("Key Bindings Backdrop", UiStyle.ScreenDim).Fill();
         var window = Ui.Window(holder.Transform, "", new Vector2(1240, 1000), out var content, closeButton: false, name: "Key Bindings Window");
-        LocalizedText.On(window.Transform.Find("Title")!.GetComponent<Text>()!, "Options.Controls");
+        window.Transform.Find("Title")!.GetComponent<Text>()!.Key("Options.Controls");
         var panel = holder.GameObject.AddComponent<KeyBindingsPanel>();
 
         // Two columns, so every binding is in view without scrolling.
@@ -42,36 +41,19 @@ public class KeyBindingsPanel : Behaviour
         for (int i = 0; i < KeyBindings.Entries.Length; i++)
         {
             var e = KeyBindings.Entries[i];
-            if (i % perColumn == 0) column = MenuUi.Column(content.Transform, "Column " + i / perColumn, new Vector2(i / perColumn * 570, 0), 550, 8).Transform;
-            var row = Ui.Object(column!, "Binding " + e.Id);
-            row.SizeDelta = new Vector2(0, 76);
-            var bg = row.GameObject.AddComponent<Image>();
-            bg.Color = new Color(1, 1, 1, 0.025f); bg.CornerRadius = UiStyle.ControlRadius;
-            var label = Ui.Label(row.Transform, "", UiStyle.BodySize - 6, TextAnchor.MiddleLeft, "Label");
-            label.Wrap = false; label.AutoSize = true; label.MinFontSize = 12; label.Ellipsis = true;
-            label.GetComponent<UiRect>()!.TopRow(40, 6, 16, 270);
-            LocalizedText.On(label, e.LabelKey);
-            var conflict = Ui.Label(row.Transform, "", UiStyle.SmallSize - 6, TextAnchor.MiddleLeft, "Conflict", UiStyle.Danger);
-            conflict.Wrap = false; conflict.Ellipsis = true; conflict.AutoSize = true; conflict.MinFontSize = 10;
-            conflict.GetComponent<UiRect>()!.TopRow(26, 44, 16, 270);
-            var cap = Ui.Image(row.Transform, "Key", UiStyle.ControlInset, 8);
-            cap.RaycastTarget = false;
-            cap.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-140, 0), new Vector2(116, 46), new Vector2(1, 0.5f));
-            var key = Ui.Label(cap.Transform, "", UiStyle.BodySize - 6, TextAnchor.MiddleCenter, "Text", UiStyle.Accent);
-            key.Bold = true; key.Wrap = false; key.AutoSize = true; key.MinFontSize = 12;
-            var change = MenuUi.RowButton(row.Transform, "Options.Controls.Edit", false, 120);
-            change.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(120, 50), new Vector2(1, 0.5f));
+            if (i % perColumn == 0) column = MenuUi.Column(content.Transform, "Column " + i / perColumn, i / perColumn * 570, 0, 550, 8).Transform;
+            var row = column!.AddImage("Binding " + e.Id, MenuUi.RowTint, UiStyle.ControlRadius).Tall(76);
+            row.AddText("Label", e.LabelKey, UiStyle.BodySize - 6).Set(ellipsis: true, minSize: 12).Top(40, 6, 16, 270);
+            var conflict = row.AddLabel("Conflict", "", UiStyle.SmallSize - 6, color: UiStyle.Danger).Set(ellipsis: true, minSize: 10).Top(26, 44, 16, 270);
+            var cap = row.AddImage("Key", UiStyle.ControlInset, 8).Set(hit: false).At(UiAnchor.Right, -140, 0, 116, 46);
+            var key = cap.AddLabel("Text", "", UiStyle.BodySize - 6, TextAnchor.MiddleCenter, UiStyle.Accent).Set(bold: true, wrap: false, minSize: 12);
+            var change = MenuUi.RowButton(row.Transform, "Options.Controls.Edit", false, 120).At(UiAnchor.Right, -10, 0, 120, 50);
             var r = new Row { Entry = e, Key = key, Conflict = conflict, Change = change };
             change.OnClick.AddListener(() => panel.BeginCapture(r));
             panel.rows.Add(r);
         }
 
-        var footer = Ui.Object(content.Transform, "Footer");
-        footer.AnchorMin = new Vector2(0, 1); footer.AnchorMax = new Vector2(1, 1); footer.Pivot = new Vector2(0.5f, 1);
-        footer.SizeDelta = new Vector2(0, 72); footer.AnchoredPosition = Vector2.Zero;
-        var buttons = Ui.Object(footer.Transform, "Buttons");
-        var h = buttons.GameObject.AddComponent<HorizontalLayoutGroup>();
-        h.Spacing = 16; h.ChildAlignment = TextAnchor.MiddleRight;
+        var buttons = MenuUi.Footer(content.Transform, 0, 0);
         panel.resetButton = MenuUi.RowButton(buttons.Transform, "Options.Controls.Reset", false, 320);
         panel.resetButton.OnClick.AddListener(panel.ResetAll);
         panel.backButton = MenuUi.RowButton(buttons.Transform, "Menu.Back", true, 240);

@@ -139,7 +139,7 @@ public class MenuGamepadFocus : Behaviour
         var canvas = marker.GetComponentInParent<Canvas>();
         float sf = canvas == null || canvas.ScaleFactor <= 0 ? 1 : canvas.ScaleFactor;
         marker.GameObject.SetActive(true);
-        marker.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(r.X / sf - 6, r.Y / sf - 6), new Vector2(r.Width / sf + 12, r.Height / sf + 12), Vector2.Zero);
+        marker.At(UiAnchor.TopLeft, r.X / sf - 6, r.Y / sf - 6, r.Width / sf + 12, r.Height / sf + 12);
     }
 
     void Hide()

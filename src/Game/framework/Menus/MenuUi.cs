@@ -5,85 +5,65 @@ using ShelfLife.Engine;
 public static class MenuUi
 {
     public const float RowHeight = 68f;
+    /// <summary>Fainter than <see cref="UiStyle.Row"/>: the settings rows sit on a panel, not a card.</summary>
+    internal static readonly Color RowTint = new(1, 1, 1, 0.025f);
 
     /// <summary>A column that stacks its children from the top and fits its height.</summary>
+    public static UiRect Column(Transform parent, string name, float x, float y, float width, float spacing = 6)
+        => parent.AddBox(name).At(UiAnchor.TopLeft, x, y, width, 10).Column(spacing, fit: true);
+
     public static UiRect Column(Transform parent, string name, Vector2 topLeft, float width, float spacing = 6)
-    {
-        var col = Ui.Object(parent, name).Place(Vector2.Zero, topLeft, new Vector2(width, 10), Vector2.Zero);
-        var v = col.GameObject.AddComponent<VerticalLayoutGroup>();
-        v.Spacing = spacing; v.FitHeight = true;
-        return col;
-    }
+        => Column(parent, name, topLeft.X, topLeft.Y, width, spacing);
 
     public static Text Heading(Transform column, string key)
     {
-        var t = Ui.Label(column, "", UiStyle.SmallSize, TextAnchor.LowerLeft, "Heading " + key, UiStyle.Accent);
-        t.Bold = true; t.CharacterSpacing = 1.5f; t.Wrap = false;
-        t.GetComponent<UiRect>()!.SizeDelta = new Vector2(0, 48);
-        t.GameObject.AddComponent<LayoutElement>().PreferredHeight = 48;
-        LocalizedText.On(t, key);
+        var t = column.AddText("Heading " + key, key, UiStyle.SmallSize, TextAnchor.LowerLeft, UiStyle.Accent).Set(bold: true, wrap: false).Tall(48);
+        t.CharacterSpacing = 1.5f;
         return t;
     }
 
     /// <summary>A settings row: the localized label on the left; the caller puts the control on the right.</summary>
     public static UiRect Row(Transform column, string key, float labelRight = 330)
     {
-        var row = Ui.Object(column, "Row " + key);
-        row.SizeDelta = new Vector2(0, RowHeight);
-        var bg = row.GameObject.AddComponent<Image>();
-        bg.Color = new Color(1, 1, 1, 0.025f); bg.CornerRadius = UiStyle.ControlRadius;
-        var label = Ui.Label(row.Transform, "", UiStyle.BodySize - 2, TextAnchor.MiddleLeft, "Label");
-        label.Wrap = false; label.AutoSize = true; label.MinFontSize = 16; label.Ellipsis = true;
-        label.GetComponent<UiRect>()!.Stretch(20, 0, labelRight, 0);
-        LocalizedText.On(label, key);
-        return row;
+        var row = column.AddImage("Row " + key, RowTint, UiStyle.ControlRadius).Tall(RowHeight);
+        row.AddText("Label", key, UiStyle.BodySize - 2).Set(wrap: false, ellipsis: true, minSize: 16).Fill(20, 0, labelRight, 0);
+        return row.Rect();
     }
 
     public static Dropdown DropdownIn(UiRect row, float width = 300)
-    {
-        var d = Ui.Dropdown(row.Transform);
-        d.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(width, UiStyle.ControlHeight - 14), new Vector2(1, 0.5f));
-        return d;
-    }
+        => Ui.Dropdown(row.Transform).At(UiAnchor.Right, -12, 0, width, UiStyle.ControlHeight - 14);
 
     public static Slider SliderIn(UiRect row, float min, float max, float value, out Text valueText, bool whole = false)
     {
-        var s = Ui.Slider(row.Transform, min, max, value, whole);
-        s.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-86, 0), new Vector2(220, 40), new Vector2(1, 0.5f));
-        valueText = Ui.Label(row.Transform, "", UiStyle.BodySize - 4, TextAnchor.MiddleRight, "Value", UiStyle.TextMuted);
-        valueText.Wrap = false;
-        valueText.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(64, 40), new Vector2(1, 0.5f));
+        var s = Ui.Slider(row.Transform, min, max, value, whole).At(UiAnchor.Right, -86, 0, 220, 40);
+        valueText = row.AddLabel("Value", "", UiStyle.BodySize - 4, TextAnchor.MiddleRight, UiStyle.TextMuted).Set(wrap: false).At(UiAnchor.Right, -14, 0, 64, 40);
         return s;
     }
 
     public static Toggle ToggleIn(UiRect row, bool on = false)
-    {
-        var t = Ui.Toggle(row.Transform, on);
-        t.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(76, 40), new Vector2(1, 0.5f));
-        return t;
-    }
+        => Ui.Toggle(row.Transform, on).At(UiAnchor.Right, -16, 0, 76, 40);
 
     /// <summary>A full-width menu button whose text follows the language.</summary>
     public static Button MenuButton(Transform column, string key, bool primary = false, float height = 76)
     {
-        var b = Ui.Button(column, "", primary, "Button " + key);
-        b.GetComponent<UiRect>()!.SizeDelta = new Vector2(0, height);
-        b.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
-        var label = b.Label!;
-        label.FontSize = UiStyle.BodySize + 2; label.AutoSize = true; label.MinFontSize = 16; label.Wrap = false;
-        LocalizedText.On(label, key);
+        var b = column.AddButton("Button " + key, "", primary).Tall(height).Key(key);
+        b.Label!.Set(size: UiStyle.BodySize + 2, minSize: 16, wrap: false);
         return b;
     }
 
     /// <summary>A button for a row of buttons (its width fixed, its text localized).</summary>
     public static Button RowButton(Transform parent, string key, bool primary, float width)
     {
-        var b = Ui.Button(parent, "", primary, "Button " + key);
-        b.GetComponent<UiRect>()!.SizeDelta = new Vector2(width, UiStyle.ControlHeight);
-        var label = b.Label!;
-        label.AutoSize = true; label.MinFontSize = 14; label.Wrap = false;
-        LocalizedText.On(label, key);
+        var b = parent.AddButton("Button " + key, "", primary).Size(width, UiStyle.ControlHeight).Key(key);
+        b.Label!.Set(minSize: 14, wrap: false);
         return b;
+    }
+
+    /// <summary>A row of buttons along the bottom of <paramref name="parent"/>, pushed to the right.</summary>
+    public static UiRect Footer(Transform parent, float inset, float bottom)
+    {
+        var footer = parent.AddBox("Footer").Bottom(72, bottom, inset, inset);
+        return footer.AddBox("Buttons").Row(16, TextAnchor.MiddleRight);
     }
 
     /// <summary>Soft stacked glows that read as light behind the panels.</summary>
@@ -92,9 +72,7 @@ public static class MenuUi
         for (int i = 0; i < 14; i++)
         {
             float k = 1f - i * 0.065f;
-            var g = Ui.Image(root, name, c.WithAlpha(c.A * 0.16f), size.Y * k / 2);
-            g.RaycastTarget = false;
-            g.GetComponent<UiRect>()!.Place(new Vector2(0.5f), pos, size * k);
+            root.AddImage(name, c.WithAlpha(c.A * 0.16f), size.Y * k / 2).Set(hit: false).At(UiAnchor.Center, pos.X, pos.Y, size.X * k, size.Y * k);
         }
     }
 }

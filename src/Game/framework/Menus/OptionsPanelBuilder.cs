@@ -1,4 +1,3 @@
-using System.Numerics;
 using ShelfLife.Engine;
 
 /// <summary>The options panel, the same in the main menu and the pause menu.</summary>
@@ -21,25 +20,19 @@ public static class OptionsPanelBuilder
     public static Parts Build(Transform canvasRoot, GameObject host, bool gamePlayScene)
     {
         var parts = new Parts();
-        var holder = Ui.Object(canvasRoot, "Options");
-        holder.GameObject.SetActive(false);
+        var holder = canvasRoot.AddBox("Options").Hidden();
         parts.Panel = holder.GameObject;
-        Ui.Backdrop(holder.Transform, "Options Backdrop");
+        holder.AddImage("Options Backdrop", UiStyle.ScreenDim).Fill();
 
-        var panel = Ui.Panel(holder.Transform, "Options Panel");
-        panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(1560, 940));
-        var p = panel.Transform;
-        var title = Ui.Label(p, "", UiStyle.TitleSize, TextAnchor.MiddleLeft, "Title");
-        title.Bold = true; title.Wrap = false;
-        title.GetComponent<UiRect>()!.TopRow(64, 34, 56, 56);
-        LocalizedText.On(title, "Menu.Options");
-        Ui.Image(p, "Accent Bar", UiStyle.Accent, 3).GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(56, 104), new Vector2(72, 5), Vector2.Zero);
+        var p = holder.AddPanel("Options Panel").At(UiAnchor.Center, 0, 0, 1560, 940).Transform;
+        p.AddText("Title", "Menu.Options", UiStyle.TitleSize).Set(bold: true, wrap: false).Top(64, 34, 56, 56);
+        p.AddImage("Accent Bar", UiStyle.Accent, 3).At(UiAnchor.TopLeft, 56, 104, 72, 5);
 
         var o = host.AddComponent<GameOptions>();
         o.GamePlayScene = gamePlayScene;
         parts.Options = o;
 
-        var left = MenuUi.Column(p, "Left Column", new Vector2(56, 120), 700).Transform;
+        var left = MenuUi.Column(p, "Left Column", 56, 120, 700).Transform;
         MenuUi.Heading(left, "Options.Section.Display");
         o.languageDropdown = MenuUi.DropdownIn(MenuUi.Row(left, "Options.Language"));
         o.screenModeDropdown = MenuUi.DropdownIn(MenuUi.Row(left, "Options.ScreenMode"));
@@ -51,9 +44,9 @@ public static class OptionsPanelBuilder
         o.TextureQualityDropdown = MenuUi.DropdownIn(MenuUi.Row(left, "Options.TextureQuality"));
         o.anisotropicFilteringDropdown = MenuUi.DropdownIn(MenuUi.Row(left, "Options.Anisotropic"));
 
-        Ui.Image(p, "Column Divider", UiStyle.Divider).GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(790, 136), new Vector2(2, 640), Vector2.Zero);
+        p.AddImage("Column Divider", UiStyle.Divider).At(UiAnchor.TopLeft, 790, 136, 2, 640);
 
-        var right = MenuUi.Column(p, "Right Column", new Vector2(824, 120), 680).Transform;
+        var right = MenuUi.Column(p, "Right Column", 824, 120, 680).Transform;
         MenuUi.Heading(right, "Options.Section.Sound");
         o.masterSoundSlider = MenuUi.SliderIn(MenuUi.Row(right, "Options.MasterVolume"), 0, 1, 1, out o.masterSoundValueText!);
         o.musicSoundSlider = MenuUi.SliderIn(MenuUi.Row(right, "Options.MusicVolume"), 0, 1, 1, out o.musicSoundValueText!);
@@ -62,16 +55,10 @@ public static class OptionsPanelBuilder
         o.mouseSensivitySlider = MenuUi.SliderIn(MenuUi.Row(right, "Options.MouseSensitivity"), GameOptions.MinSensitivity, GameOptions.MaxSensitivity, 1.2f, out o.mouseSensivitytext!);
         o.fpsToggle = MenuUi.ToggleIn(MenuUi.Row(right, "Options.ShowFps"));
         var keysRow = MenuUi.Row(right, "Options.Controls");
-        parts.KeyBindings = MenuUi.RowButton(keysRow.Transform, "Options.Controls.Edit", false, 200);
-        parts.KeyBindings.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(200, UiStyle.ControlHeight - 14), new Vector2(1, 0.5f));
+        parts.KeyBindings = MenuUi.RowButton(keysRow.Transform, "Options.Controls.Edit", false, 200).At(UiAnchor.Right, -12, 0, 200, UiStyle.ControlHeight - 14);
 
         // Footer: back on the right; in the pause menu also the way back to the main menu and out of the game.
-        var footer = Ui.Object(p, "Footer");
-        footer.AnchorMin = new Vector2(0, 1); footer.AnchorMax = new Vector2(1, 1); footer.Pivot = new Vector2(0.5f, 1);
-        footer.SizeDelta = new Vector2(-112, 72); footer.AnchoredPosition = new Vector2(0, -36);
-        var buttons = Ui.Object(footer.Transform, "Buttons");
-        var h = buttons.GameObject.AddComponent<HorizontalLayoutGroup>();
-        h.Spacing = 16; h.ChildAlignment = TextAnchor.MiddleRight;
+        var buttons = MenuUi.Footer(p, 56, 36);
         if (gamePlayScene)
         {
             parts.QuitGame = MenuUi.RowButton(buttons.Transform, "Menu.QuitGame", false, 260);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using ShelfLife.Engine;
 
 /// <summary>
@@ -28,19 +27,14 @@ public static class PauseMenuBuilder
         var canvas = Ui.Canvas("Pause Canvas", SortOrder);
         FitWholeCanvas.On(canvas);
         var root = canvas.Transform;
-        var menu = Ui.Object(root, "Pause Menu");
-        menu.GameObject.SetActive(false);
+        var menu = root.AddBox("Pause Menu").Hidden();
         parts.Menu = menu.GameObject;
         manager.mainMenu = menu.GameObject;
-        Ui.Backdrop(menu.Transform, "Pause Backdrop");
+        menu.AddImage("Pause Backdrop", UiStyle.ScreenDim).Fill();
 
-        var panel = Ui.Panel(menu.Transform, "Pause Panel");
-        panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(640, 560));
-        var title = Ui.Label(panel.Transform, "", UiStyle.TitleSize, TextAnchor.MiddleCenter, "Title");
-        title.Bold = true; title.Wrap = false;
-        title.GetComponent<UiRect>()!.TopRow(72, 40, 40, 40);
-        LocalizedText.On(title, "Menu.Paused");
-        var col = MenuUi.Column(panel.Transform, "Buttons", new Vector2(70, 150), 500, 16).Transform;
+        var panel = menu.AddPanel("Pause Panel").At(UiAnchor.Center, 0, 0, 640, 560);
+        panel.AddText("Title", "Menu.Paused", UiStyle.TitleSize, TextAnchor.MiddleCenter).Set(bold: true, wrap: false).Top(72, 40, 40, 40);
+        var col = MenuUi.Column(panel.Transform, "Buttons", 70, 150, 500, 16).Transform;
         parts.Resume = MenuUi.MenuButton(col, "Menu.Resume", true);
         parts.Options = MenuUi.MenuButton(col, "Menu.Options");
         parts.MainMenu = MenuUi.MenuButton(col, "Menu.ReturnToMainMenu");
@@ -58,9 +52,7 @@ public static class PauseMenuBuilder
         parts.Quit.OnClick.AddListener(options.Options.QuitGame);
         options.Back.OnClick.AddListener(() => optionsPanel.SetActive(false));
 
-        var fps = Ui.Label(root, "", UiStyle.SmallSize, TextAnchor.UpperRight, "FPS", UiStyle.TextColor);
-        fps.Wrap = false;
-        fps.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-24, 12), new Vector2(400, 36), new Vector2(1, 0));
+        var fps = root.AddLabel("FPS", "", UiStyle.SmallSize, TextAnchor.UpperRight, UiStyle.TextColor).Set(wrap: false).At(UiAnchor.TopRight, -24, 12, 400, 36);
         fps.RaycastTarget = false;
         fps.GameObject.AddComponent<FPSDisplay>().display = fps;
 
