@@ -39,7 +39,12 @@ public sealed class Text : UiGraphic
     // The last layouts (one for drawing, one for layout-group measuring), reused while nothing changed.
     sealed class LayoutCache { public string? Text; public float Width = -1, Size, Scale; public bool Wrap, Bold, Rich; public Color Color; public int Visible; public List<Line>? Lines; }
     LayoutCache drawCache = new(), measureCache = new(), widthCache = new();
-    protected internal override void OnCloned() { drawCache = new(); measureCache = new(); widthCache = new(); }
+    // The size auto-size chose for the current text and rectangle.
+    sealed class FitCache { public string? Text; public float Width = -1, Height = -1, Size, Min, Scale, Fitted; public bool Wrap, Bold, Rich, Ellipsis; public int Visible; }
+    FitCache fitCache = new();
+    /// <summary>How many times an auto-size search ran (for tests and profiling).</summary>
+    internal int AutoSizeSearches;
+    protected internal override void OnCloned() { drawCache = new(); measureCache = new(); widthCache = new(); fitCache = new(); }
 
     /// <summary>Height in canvas units the text needs at a width (for layout groups).</summary>
     public float PreferredHeight(float width)
@@ -79,15 +84,28 @@ public sealed class Text : UiGraphic
         if (AutoSize)
         {
             float lo = MinFontSize * scale, hi = size;
-            lines = Layout(Value, r.Width, hi, scale);
-            if (!Fits(lines, r))
+            var f = fitCache;
+            if (f.Text == Value && f.Width == r.Width && f.Height == r.Height && f.Size == hi && f.Min == lo && f.Scale == scale
+                && f.Wrap == Wrap && f.Bold == Bold && f.Rich == RichText && f.Visible == MaxVisibleCharacters && f.Ellipsis == Ellipsis)
+                // The search below tries several sizes and would push the fitted layout out of the draw cache each frame.
+                lines = Layout(Value, r.Width, f.Fitted, scale);
+            else
             {
-                for (int i = 0; i < 8 && hi - lo > 0.5f; i++)
+                lines = Layout(Value, r.Width, hi, scale);
+                if (!Fits(lines, r))
                 {
-                    float mid = (lo + hi) / 2;
-                    if (Fits(Layout(Value, r.Width, mid, scale), r)) lo = mid; else hi = mid;
+                    for (int i = 0; i < 8 && hi - lo > 0.5f; i++)
+                    {
+                        float mid = (lo + hi) / 2;
+                        if (Fits(Layout(Value, r.Width, mid, scale), r)) lo = mid; else hi = mid;
+                    }
+                    lines = Layout(Value, r.Width, lo, scale);
+                    f.Fitted = lo;
                 }
-                lines = Layout(Value, r.Width, lo, scale);
+                else f.Fitted = hi;
+                f.Text = Value; f.Width = r.Width; f.Height = r.Height; f.Size = size; f.Min = MinFontSize * scale; f.Scale = scale;
+                f.Wrap = Wrap; f.Bold = Bold; f.Rich = RichText; f.Visible = MaxVisibleCharacters; f.Ellipsis = Ellipsis;
+                AutoSizeSearches++;
             }
         }
         else lines = Layout(Value, r.Width, size, scale);
