@@ -14,7 +14,7 @@ public class CaptureTests
     }
 
     /// <summary>How to reach a display: the current one, or xvfb-run; null when neither exists.</summary>
-    static string[]? DisplayPrefix()
+    internal static string[]? DisplayPrefix()
     {
         if (!OperatingSystem.IsLinux()) return [];
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return [];

@@ -20,15 +20,6 @@ public class StoreLoopPlayTests
         throw new DirectoryNotFoundException("captures/scripts not found above " + AppContext.BaseDirectory);
     }
 
-    static string[]? DisplayPrefix()
-    {
-        if (!OperatingSystem.IsLinux()) return [];
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return [];
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-            if (File.Exists(Path.Combine(dir, "xvfb-run"))) return [Path.Combine(dir, "xvfb-run"), "-a", "-s", "-screen 0 1280x720x24"];
-        return null;
-    }
-
     /// <summary>Plays one script; in the window unless <paramref name="headless"/>. Fails with the game's own words on a failed step.</summary>
     static async Task Play(string script, string data, string shots, bool headless, string[] prefix, bool fromMenu = false)
     {
@@ -73,7 +64,7 @@ public class StoreLoopPlayTests
     [Fact]
     public async Task OrderStockServeCloseTheDayAndPickUpARestoredBoxInTheWindow()
     {
-        var prefix = DisplayPrefix();
+        var prefix = CaptureTests.DisplayPrefix();
         if (prefix == null) { Console.WriteLine("SKIPPED the store loop in the window: no DISPLAY and no xvfb-run."); return; }
         var dir = Directory.CreateTempSubdirectory("shelflife-storeloop-");
         var data = Path.Combine(dir.FullName, "data");

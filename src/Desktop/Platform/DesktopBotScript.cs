@@ -197,16 +197,10 @@ public sealed class DesktopBotScript
     /// <summary>Waits for each customer on a coarse step (nothing needs a steady hand then), sells on the fine one.</summary>
     IEnumerable Serve(int count)
     {
-        float? fine = Step;
         for (int i = 0; i < count; i++)
         {
-            Customer? next = null;
-            Step = Math.Max(fine ?? 1f / 60f, 0.2f);
-            foreach (var s in bot.WaitForCustomer(c => next = c)) yield return s;
-            Step = fine;
-            // A moment for the customer to settle on the spot, then the sale.
-            foreach (var s in bot.Wait(0.6f)) yield return s;
-            foreach (var s in bot.SellTo(next!)) yield return s;
+            foreach (var s in WaitCustomer()) yield return s;
+            foreach (var s in bot.SellTo(waiting!)) yield return s;
         }
     }
 

@@ -23,8 +23,9 @@ public static class BubbleLayout
     static readonly List<Rect> hud = new();
     static readonly Comparison<Item> nearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
     static int laidOutFrame = -1;
+    static GameObject? hudRoot;
 
-    static BubbleLayout() { World.Resetting += () => { showing.Clear(); laidOutFrame = -1; }; }
+    static BubbleLayout() { World.Resetting += () => { showing.Clear(); laidOutFrame = -1; hudRoot = null; }; }
 
     struct Item
     {
@@ -60,6 +61,7 @@ public static class BubbleLayout
         CollectHud();
 
         placed.Clear();
+        float tanHalfFov = MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad);
         foreach (var it in items)
         {
             var b = it.Bubble;
@@ -77,7 +79,7 @@ public static class BubbleLayout
                     int hit = Overlapping(r);
                     if (hit < 0) break;
                     float pixels = r.YMax - placed[hit].Y + 4f;
-                    float metresPerPixel = it.Distance * 2f * MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad) / MathF.Max(1f, cam.PixelHeight);
+                    float metresPerPixel = it.Distance * 2f * tanHalfFov / MathF.Max(1f, cam.PixelHeight);
                     lift += pixels * metresPerPixel;
                     if (lift > MaxLift) { visible = false; break; }
                     visible = ScreenRect(cam, b, it.Scale, lift, out r);
@@ -120,11 +122,14 @@ public static class BubbleLayout
     static void CollectHud()
     {
         hud.Clear();
-        var root = GameObject.Find("PlayerHud");
+        // Found once per scene: a name search every frame walks the whole tree.
+        if (!hudRoot.IsAlive()) hudRoot = GameObject.Find("PlayerHud");
+        var root = hudRoot;
         if (root == null || !root.ActiveInHierarchy) return;
-        foreach (var child in root.Transform.Children)
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var go = child.GameObject;
+            var go = children[i].GameObject;
             if (!go.ActiveInHierarchy || go.GetComponent<Image>() == null) continue;
             var r = go.GetComponent<UiRect>();
             if (r == null) continue;

@@ -253,7 +253,8 @@ public sealed class PlayerBot
             if (Flat(goal - Player.Position) < within) { arrived = true; break; }
             var target = waypoints[w];
             if (w < waypoints.Count - 1 && Flat(target - Player.Position) < 0.45f) { w++; target = waypoints[w]; }
-            MouseToward(AngleTo(new Vector3(target.X, Cam.Position.Y, target.Z)).yaw, AngleTo(new Vector3(target.X, Cam.Position.Y, target.Z)).pitch, 300f);
+            var (yaw, pitch) = AngleTo(new Vector3(target.X, Cam.Position.Y, target.Z));
+            MouseToward(yaw, pitch, 300f);
             yield return null;
             // Caught on a door frame or a shelf corner: step back and aside as a player would, then go on.
             stuckFrames = Flat(Player.Position - lastPos) < 0.12f * Dt ? stuckFrames + 1 : 0;
