@@ -11,7 +11,8 @@ public enum SupportedLanguage
 }
 
 /// <summary>
-/// Texts by key, one JSON table per language ("English.json" ...: a flat object of key → text). A key is looked
+/// Texts by key, one JSON table per language ("English.json" ...: a flat object of key → text), plus any
+/// feature tables of the same name in subfolders. A key is looked
 /// up when it is shown: a key missing from the selected table falls back to English, then to the key itself,
 /// with one warning per key and language.
 /// </summary>
@@ -121,6 +122,16 @@ public static class Localization
         {
             if (tables.TryGetValue(language, out var t)) return t;
             t = Load(Path.Combine(TablesFolder, language + ".json"), language);
+            // Features may ship their own tables in a subfolder (casino/English.json ...); they add keys, and a
+            // key already taken keeps its first text, so a feature can never silently reword another's.
+            if (Directory.Exists(TablesFolder))
+                foreach (var dir in Directory.GetDirectories(TablesFolder).OrderBy(d => d, StringComparer.Ordinal))
+                {
+                    var extra = Path.Combine(dir, language + ".json");
+                    if (!File.Exists(extra)) continue;
+                    foreach (var (k, v) in Load(extra, language))
+                        if (!t.TryAdd(k, v)) Log.Warning($"Text '{k}' in {extra} is already defined; keeping the first.");
+                }
             tables[language] = t;
             return t;
         }

@@ -95,4 +95,27 @@ public sealed class LocalizationTests : IDisposable
         Assert.True(Engine.Localization.Select(SupportedLanguage.German));
         Assert.Equal("Play", Engine.Localization.Get("Menu.Play"));
     }
+
+    [Fact]
+    public void FeatureSubfolderTablesAddKeysButNeverRewordTakenOnes()
+    {
+        using var host = new HeadlessHost();
+        var warnings = new List<string>();
+        void OnLog(LogEntry e) { if (e.Level == LogLevel.Warning) warnings.Add(e.Message); }
+        Log.Logged += OnLog;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "casino"));
+            File.WriteAllText(Path.Combine(dir, "casino", "English.json"), """{ "Casino.Hit": "Hit", "Menu.Play": "Gamble" }""");
+            File.WriteAllText(Path.Combine(dir, "casino", "French.json"), """{ "Casino.Hit": "Carte" }""");
+            Engine.Localization.Reload();
+            Assert.Equal("Hit", Engine.Localization.Get("Casino.Hit"));
+            Assert.Equal("Play", Engine.Localization.Get("Menu.Play"));
+            Assert.Contains(warnings, w => w.Contains("Menu.Play") && w.Contains("already defined"));
+            Assert.True(Engine.Localization.Select(SupportedLanguage.French));
+            Assert.Equal("Carte", Engine.Localization.Get("Casino.Hit"));
+            Assert.Equal("Jouer", Engine.Localization.Get("Menu.Play"));
+        }
+        finally { Log.Logged -= OnLog; }
+    }
 }

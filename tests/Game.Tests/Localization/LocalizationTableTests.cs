@@ -8,12 +8,39 @@ public class LocalizationTableTests
 {
     static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "localization");
 
-    static Dictionary<string, string> Read(string language)
+    static Dictionary<string, string> Read(string language) => Read(Folder, language);
+
+    static Dictionary<string, string> Read(string folder, string language)
     {
-        var path = Path.Combine(Folder, language + ".json");
+        var path = Path.Combine(folder, language + ".json");
         Assert.True(File.Exists(path), $"missing table {path}");
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
         return doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString() ?? "");
+    }
+
+    // The main tables and every feature's subfolder of tables, each checked on its own.
+    public static IEnumerable<object[]> TableSets =>
+        new[] { Folder }.Concat(Directory.Exists(Folder) ? Directory.GetDirectories(Folder).OrderBy(d => d) : [])
+            .SelectMany(f => Enum.GetNames<SupportedLanguage>().Select(n => new object[] { Path.GetFileName(f), n }));
+
+    [Theory]
+    [MemberData(nameof(TableSets))]
+    public void EveryFeatureTableHasTheEnglishKeysAndNoKeyOfAnotherTable(string set, string language)
+    {
+        string folder = set == Path.GetFileName(Folder) ? Folder : Path.Combine(Folder, set);
+        var english = Read(folder, "English");
+        var table = Read(folder, language);
+        Assert.Empty(english.Keys.Except(table.Keys));
+        Assert.Empty(table.Keys.Except(english.Keys));
+        Assert.All(table, kv => Assert.False(string.IsNullOrWhiteSpace(kv.Value), $"{set}/{language}: '{kv.Key}' is empty"));
+        foreach (var (key, en) in english)
+            for (int i = 0; i < 4; i++)
+                Assert.Equal(en.Contains("{" + i + "}"), table[key].Contains("{" + i + "}"));
+        if (folder == Folder) return;
+        // A key defined twice would show whichever table loaded first.
+        var others = new[] { Folder }.Concat(Directory.GetDirectories(Folder)).Where(f => f != folder);
+        foreach (var other in others)
+            Assert.Empty(english.Keys.Intersect(Read(other, "English").Keys));
     }
 
     public static IEnumerable<object[]> Languages => Enum.GetNames<SupportedLanguage>().Select(n => new object[] { n });
