@@ -61,9 +61,9 @@ public static class RealEstateInstaller
         // The board hangs above reach: the front of the fascia below it answers for it.
         var reach = new GameObject("SignReach", signPlace);
         reach.Layer = signPlace!.GameObject.Layer;
-        reach.Transform.LocalPosition = new Vector3(0, -0.7f, 0.05f);
+        reach.Transform.LocalPosition = new Vector3(0, -1.1f, 0.05f);
         var col = reach.AddComponent<BoxCollider>();
-        col.Size = new Vector3(4.6f, 3.0f, 0.3f);
+        col.Size = new Vector3(4.6f, 2.2f, 0.3f);
         col.IsTrigger = true;
         var use = reach.AddComponent<GeneralInteractable>();
         use.Name = SignLabelKey;
