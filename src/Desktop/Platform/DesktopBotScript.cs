@@ -43,7 +43,7 @@ public sealed class DesktopBotScript
     /// <summary>The picture a "shot" step asked for this frame, once.</summary>
     public static string? TakeShot() { var s = pendingShot; pendingShot = null; return s; }
 
-    static readonly HashSet<string> commands = ["walk", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key"];
+    static readonly HashSet<string> commands = ["walk", "look", "expect", "press", "hold", "click", "type", "drag", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key"];
 
     /// <summary>True when the lines are steps rather than frame-numbered input.</summary>
     public static bool IsStepScript(IEnumerable<string> lines)

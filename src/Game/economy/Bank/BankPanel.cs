@@ -15,7 +15,7 @@ public static class BankPanel
         var ui = canvas.AddComponent<BankerUI>();
         banker.bankerUI = ui;
 
-        var modal = canvas.Transform.AddModal("BankPanel", "Bank.Title", new Vector2(1500, 860));
+        var modal = canvas.Transform.AddModal("BankPanel", "Bank.Title", new Vector2(1500, 940));
         modal.CloseButton?.OnClick.RemoveAllListeners();
         modal.CloseButton?.OnClick.AddListener(banker.CloseBankCanvas);
         var content = modal.Content;
@@ -26,15 +26,15 @@ public static class BankPanel
         form.AddTitle("Bank.NewLoan.Title", UiStyle.Secondary);
         banker.dailyInterestRateText = form.AddLabel("DailyRate", "", UiStyle.BodySize - 2, color: UiStyle.Secondary).Set(bold: true).Top(40, 100, 28, 28);
 
-        form.AddText("AmountLabel", "Bank.NewLoan.Amount", UiStyle.SmallSize, color: UiStyle.TextMuted).Top(30, 152, 28, 28);
-        var input = Ui.InputField(form.Transform, "1 - 500", InputContentType.IntegerNumber, "AmountInput").At(UiAnchor.TopLeft, 28, 186, 170, 56);
+        form.AddText("AmountLabel", "Bank.NewLoan.Amount", UiStyle.SmallSize, color: UiStyle.TextMuted).Top(30, 148, 28, 28);
+        var input = Ui.InputField(form.Transform, "1 - 500", InputContentType.IntegerNumber, "AmountInput").At(UiAnchor.TopLeft, 28, 180, 170, 56);
         input.CharacterLimit = 6;
         banker.targetLoanInput = input;
-        banker.targetLoanSlider = Ui.Slider(form.Transform, LoanRules.MinAmount, LoanRules.MaxAmount, LoanRules.MinAmount, true, "AmountSlider").At(UiAnchor.TopLeft, 220, 194, 380, 40);
+        banker.targetLoanSlider = Ui.Slider(form.Transform, LoanRules.MinAmount, LoanRules.MaxAmount, LoanRules.MinAmount, true, "AmountSlider").At(UiAnchor.TopLeft, 220, 188, 380, 40);
 
-        form.AddText("TermLabel", "Bank.NewLoan.Term", UiStyle.SmallSize, color: UiStyle.TextMuted).Top(30, 262, 28, 28);
+        form.AddText("TermLabel", "Bank.NewLoan.Term", UiStyle.SmallSize, color: UiStyle.TextMuted).Top(30, 250, 28, 28);
         var terms = LoanRules.Terms.Select(t => Localization.Get(t.Key)).ToList();
-        var dropdown = Ui.Dropdown(form.Transform, terms, "TermDropdown").At(UiAnchor.TopLeft, 28, 296, 572, 56);
+        var dropdown = Ui.Dropdown(form.Transform, terms, "TermDropdown").At(UiAnchor.TopLeft, 28, 282, 572, 56);
         banker.targetLoanDropdown = dropdown;
         Localization.LanguageChanged += _ =>
         {
@@ -43,7 +43,7 @@ public static class BankPanel
             dropdown.RefreshShownValue();
         };
 
-        var preview = form.AddImage("Preview", UiStyle.CardInset, UiStyle.ControlRadius).Top(5 * 46 + 24, 372, 28, 28).Column(0).Pad(12, 20, 12, 20);
+        var preview = form.AddImage("Preview", UiStyle.CardInset, UiStyle.ControlRadius).Top(5 * 46 + 24, 356, 28, 28).Column(0).Pad(12, 20, 12, 20);
         ui.targetLoanText = PreviewRow(preview, "Amount", "Bank.PreviewPanel.Amount");
         ui.loanLengthText = PreviewRow(preview, "Term", "Bank.PreviewPanel.LoanLength");
         ui.dailyInterestText = PreviewRow(preview, "Rate", "Bank.PreviewPanel.DailyInterest");
@@ -65,10 +65,10 @@ public static class BankPanel
         ui.noLoansHint = list.AddText("NoLoans", "Bank.History.Empty", align: TextAnchor.MiddleCenter, color: UiStyle.TextMuted).Inset(20).GameObject;
 
         // ---------------------------------------------------------------- confirmation
-        var popup = canvas.Transform.AddModal("LoanPopUp", "Bank.Confirm.Title", new Vector2(860, 440));
+        var popup = canvas.Transform.AddModal("LoanPopUp", "Bank.Confirm.Title", new Vector2(860, 380));
         popup.CloseButton?.OnClick.RemoveAllListeners();
         popup.CloseButton?.OnClick.AddListener(banker.ClosePopUp);
-        ui.confirmText = popup.Content.AddLabel("Summary", "", UiStyle.BodySize, TextAnchor.UpperLeft).Top(150, 0);
+        ui.confirmText = popup.Content.AddLabel("Summary", "", UiStyle.BodySize, TextAnchor.UpperLeft).Top(110, 0);
         var row = popup.Content.AddBox("Buttons").Bottom(64).Row(24);
         row.AddButton("Cancel").Key("Bank.Confirm.Cancel").Flex(1).OnClick.AddListener(banker.ClosePopUp);
         row.AddButton("Confirm", "", primary: true).Key("Bank.Confirm.Take").Flex(1).OnClick.AddListener(banker.GiveLoan);

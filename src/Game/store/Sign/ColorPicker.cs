@@ -131,6 +131,11 @@ public class SVImageControl : Behaviour, IPointerDownHandler, IPointerClickHandl
             pickerTransform!.AnchorMin = pickerTransform.AnchorMax = new Vector2(s, 1 - v);
             pickerTransform.AnchoredPosition = Vector2.Zero;
         }
-        if (pickerImage.IsAlive()) pickerImage!.OutlineColor = Color.FromHsv(0, 0, 1 - v);
+        // A dot in the grey opposite to the value, with a rim of the other, so it shows on any colour.
+        if (pickerImage.IsAlive())
+        {
+            pickerImage!.Color = Color.FromHsv(0, 0, 1 - v);
+            pickerImage.OutlineColor = Color.FromHsv(0, 0, v);
+        }
     }
 }

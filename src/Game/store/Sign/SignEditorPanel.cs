@@ -50,17 +50,18 @@ public static class SignEditorPanel
         var control = picker.GameObject.AddComponent<ColorPickerControl>();
         var square = picker.AddImage("SatValSquare", Color.White, 6).At(UiAnchor.TopLeft, 20, 20, 300, 300);
         var svc = square.GameObject.AddComponent<SVImageControl>();
-        var marker = square.AddImage("Marker", Color.Clear, 12).Set(hit: false, outline: 4f, outlineColor: Color.White);
+        var marker = square.AddImage("Marker", Color.White, 11).Set(hit: false, outline: 3f, outlineColor: UiStyle.PanelBackground);
         var mr = marker.GetComponent<UiRect>()!;
-        mr.Pivot = new Vector2(0.5f); mr.SizeDelta = new Vector2(24, 24);
+        mr.Pivot = new Vector2(0.5f); mr.SizeDelta = new Vector2(22, 22);
         svc.pickerImage = marker; svc.pickerTransform = mr; svc.SVimage = square; svc.rectTransform = square.GetComponent<UiRect>(); svc.colorPickerControl = control;
         control.svControl = svc;
         control.satValImage = square;
         control.outputImage = picker.AddImage("Output", Color.White, 10).Set(hit: false, outline: 2f, outlineColor: UiStyle.PanelOutline).At(UiAnchor.TopLeft, 344, 20, 180, 300);
         control.hueImage = picker.AddImage("HueStrip", Color.White, 6).Set(hit: false).At(UiAnchor.TopLeft, 20, 336, 504, 16);
         control.hueSlider = Ui.Slider(picker.Transform, 0, 1, 0, false, "HueSlider").At(UiAnchor.TopLeft, 20, 352, 504, 40);
-        // The slider's own track would cover the strip: only its handle shows.
-        foreach (var part in new[] { "Background", "Fill Area" }) control.hueSlider.Transform.Find(part)?.GameObject.SetActive(false);
+        // The slider's own track would cover the strip: only its handle shows (the track still measures the drag).
+        foreach (var part in control.hueSlider.GetComponentsInChildren<Image>(true))
+            if (part.GameObject.Name is "Background" or "Fill") part.Color = Color.Clear;
         ui.colorPickerObj = picker.GameObject;
         ui.pickerControl = control;
 

@@ -56,8 +56,8 @@ public class StoreNameBillboard : Behaviour, IDataPersistence
         isTextBold = data.isTextBold;
         characterSpace = Math.Clamp(data.characterSpace, StoreBillboardUI.MinSpacing, StoreBillboardUI.MaxSpacing);
         textScale = float.IsFinite(data.textScale) && data.textScale > 0 ? data.textScale : 1f;
-        textColor = data.textColor;
-        billboardColor = data.billboardColor;
+        textColor = Usable(data.textColor, new Color(0, 0, 0, 1));
+        billboardColor = Usable(data.billboardColor, new Color(1, 1, 1, 1));
     }
 
     public void SaveData(SaveRecord data)
@@ -69,6 +69,10 @@ public class StoreNameBillboard : Behaviour, IDataPersistence
         data.textColor = textColor;
         data.billboardColor = billboardColor;
     }
+
+    /// <summary>A colour the record could not read comes back as the new-game one.</summary>
+    static Color Usable(Color c, Color fallback) =>
+        float.IsFinite(c.R) && float.IsFinite(c.G) && float.IsFinite(c.B) && float.IsFinite(c.A) ? c : fallback;
 
     /// <summary>A name fit for the sign: one line, not too long; an empty name stays "Store".</summary>
     public static string Clean(string? name)
