@@ -51,7 +51,7 @@ public class RealEstateManager : Behaviour, IDataPersistence
         if (!MoneyEvent.IsEnoughMoneyTo_Spend.Invoke(MediumMarketCost)) { ShowWarning("Mercant.NotEnoughMoney"); return; }
         MoveCarsAside();
         ShowMedium();
-        Bought(MediumMarketCost);
+        Bought();
     }
 
     /// <summary>The real-estate screen's big button; the medium premises need not have been bought first.</summary>
@@ -61,14 +61,13 @@ public class RealEstateManager : Behaviour, IDataPersistence
         if (!MoneyEvent.IsEnoughMoneyTo_Spend.Invoke(BigMarketCost)) { ShowWarning("Mercant.NotEnoughMoney"); return; }
         MoveCarsAside();
         ShowBig();
-        Bought(BigMarketCost);
+        Bought();
     }
 
-    void Bought(float cost)
+    void Bought()
     {
         ShowWarning(null);
         Cues.Play("BuyStaff");
-        BillingManagerEvent.AddExpense.Invoke(new BillItem(Localization.Get("RealEstate.Bill"), cost, 1));
     }
 
     void ShowMedium()

@@ -32,7 +32,10 @@ public static class RealEstateScreen
         var picture = card.AddImage("Picture", Color.White, UiStyle.ControlRadius).Set(sprite: Sprite.FromTexture(Front(index))).Top(250, 20, 20, 20);
         card.AddText("Name", NameKeys[index], UiStyle.HeadingSize).Set(bold: true).Top(48, 286, 24, 24);
         var room = TownLayout.SalesRoom(index);
-        card.AddLabel("Area", Localization.Get("Computer.RealEstate.Area", (room.Width * room.Depth).ToString("0", CultureInfo.InvariantCulture)), UiStyle.SmallSize + 2, color: UiStyle.TextMuted).Top(34, 340, 24, 24);
+        var area = card.AddLabel("Area", "", UiStyle.SmallSize + 2, color: UiStyle.TextMuted).Top(34, 340, 24, 24);
+        var areaText = area.GameObject.AddComponent<LocalizedText>();
+        areaText.Arguments = [(room.Width * room.Depth).ToString("0", CultureInfo.InvariantCulture)];
+        areaText.Key = "Computer.RealEstate.Area";
         var state = card.AddText("State", index == 0 ? "Computer.RealEstate.Current" : "Computer.RealEstate.ForSale", UiStyle.BodySize, color: UiStyle.Secondary).Set(bold: true).Top(40, 384, 24, 24);
         switch (index)
         {
