@@ -45,6 +45,8 @@ public static class SignEditorPanel
         ui.backgroundColorButton = colours.AddButton("BoardColour").Key("Sign.BoardColour").Flex(1);
         y += UiStyle.ControlHeight + 12;
 
+        // Until a colour button is chosen the picker's place says what it is for.
+        ui.pickerHint = panel.AddText("PickerHint", "Sign.PickHint", UiStyle.SmallSize + 2, TextAnchor.MiddleCenter, UiStyle.TextMuted).Top(120, y + 140, 60, 60).GameObject;
         // The picker: the square, the hue strip with its slider, and the picked colour.
         var picker = panel.AddImage("ColorPicker", UiStyle.CardInset, UiStyle.ControlRadius).Top(400, y, UiStyle.CardPadding, UiStyle.CardPadding);
         var control = picker.GameObject.AddComponent<ColorPickerControl>();

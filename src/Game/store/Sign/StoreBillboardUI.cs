@@ -20,6 +20,8 @@ public class StoreBillboardUI : Behaviour
     public Toggle? isBoldToggle;
     public Button? textColorButton, backgroundColorButton;
     public GameObject? colorPickerObj;
+    /// <summary>Shown in the picker's place while neither colour is being edited.</summary>
+    public GameObject? pickerHint;
     public ColorPickerControl? pickerControl;
     public StoreNameBillboard? storeNameBillboard;
     public Color sellectedButtonColor = UiStyle.Accent, defaultButtonColor = UiStyle.ControlBackground;
@@ -194,6 +196,7 @@ public class StoreBillboardUI : Behaviour
         // The picker starts on the colour being edited, so opening it changes nothing by itself.
         if (on) pickerControl?.SetColor(start);
         if (colorPickerObj.IsAlive()) colorPickerObj!.SetActive(on);
+        if (pickerHint.IsAlive()) pickerHint!.SetActive(!on);
     }
 
     void EditingOff()
@@ -202,6 +205,7 @@ public class StoreBillboardUI : Behaviour
         Tint(textColorButton, defaultButtonColor);
         Tint(backgroundColorButton, defaultButtonColor);
         if (colorPickerObj.IsAlive()) colorPickerObj!.SetActive(false);
+        if (pickerHint.IsAlive()) pickerHint!.SetActive(true);
     }
 
     static void Tint(Button? b, Color c)
