@@ -90,6 +90,15 @@ public sealed class PlayerBot
         yield return null; yield return null;
     }
 
+    /// <summary>Holds the left mouse button (the held tool's use) for a while, then lets go.</summary>
+    public IEnumerable HoldMouse(float seconds)
+    {
+        Pointer.SetButton(MouseButton.Left, true);
+        for (int i = FramesFor(seconds); i > 0; i--) yield return null;
+        Pointer.SetButton(MouseButton.Left, false);
+        yield return null; yield return null;
+    }
+
     public IEnumerable Wait(float seconds)
     {
         for (int i = FramesFor(seconds); i > 0; i--) yield return null;

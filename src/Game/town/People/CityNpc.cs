@@ -70,11 +70,43 @@ public class NpcSpawnPoint : Behaviour
 }
 
 /// <summary>
-/// The area where passers-by live: spawn points inside it are offered to the spawner, and a passer-by that
-/// walks out of it is taken away.
+/// The area where passers-by live, carried along with the player: spawn points inside it are offered to the
+/// spawner, and a passer-by the player has left behind (out of the area) is taken away.
 /// </summary>
 public class NpcDetector : Behaviour
 {
+    /// <summary>Moves the area only when the player has gone this far, so the big volume is rarely re-tested.</summary>
+    public const float SnapDistance = 3f;
+
+    public Transform? follow;
+
+    /// <summary>Turns a trigger box into the detector: sized, with a kinematic body so it meets the static spawn points.</summary>
+    public static NpcDetector Make(GameObject volume, Vector3 size, Transform? follow)
+    {
+        var box = volume.GetComponent<BoxCollider>() ?? volume.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        box.Center = Vector3.Zero;
+        var body = volume.GetComponent<Rigidbody>() ?? volume.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var d = volume.GetComponent<NpcDetector>() ?? volume.AddComponent<NpcDetector>();
+        d.follow = follow;
+        d.Snap();
+        return d;
+    }
+
+    protected override void LateUpdate() => Snap();
+
+    void Snap()
+    {
+        if (!follow.IsAlive()) return;
+        var at = follow!.Position;
+        var here = Transform.Position;
+        if (new Vector2(at.X - here.X, at.Z - here.Z).LengthSquared() < SnapDistance * SnapDistance) return;
+        Transform.Position = new Vector3(at.X, here.Y, at.Z);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.CompareTag(ShelfLife.Game.GameTags.NpcSpawnPoint)) CityNpcManagerEvent.AddSpawnPoint.Invoke(other.GameObject);

@@ -122,6 +122,10 @@ public static class CityNpcLooks
         box.Size = new Vector3(0.5f, h.Height, 0.4f);
         box.Center = new Vector3(0, h.Height / 2f, 0);
         box.IsTrigger = true;
+        // A body that follows the walk, so the detector area and cars notice it.
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
 
         var agent = go.AddComponent<NavMeshAgent>();
         agent.Speed = Rand.Range(MinSpeed, MaxSpeed);

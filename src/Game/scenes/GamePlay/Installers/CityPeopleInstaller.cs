@@ -5,6 +5,9 @@ namespace ShelfLife.Game.Scenes;
 /// <summary>Passers-by on the town's pavements: the spawner, the detector area, the spawn points and the shop's doorstep.</summary>
 public static class CityPeopleInstaller
 {
+    /// <summary>The area around the player where people come and go: a few blocks of the main street each way.</summary>
+    public static readonly System.Numerics.Vector3 DetectorSize = new(100f, 12f, 100f);
+
     public static void Install(GamePlayContext context)
     {
         var sites = context.Sites;
@@ -20,7 +23,7 @@ public static class CityPeopleInstaller
 
         var detector = sites.Get(TownNames.NpcDetector);
         if (detector == null) Log.Error("GamePlay: the town has no passer-by detector.");
-        else if (detector.GetComponent<NpcDetector>() == null) detector.GameObject.AddComponent<NpcDetector>();
+        else NpcDetector.Make(detector.GameObject, DetectorSize, context.Find<PlayerParts>()?.Body.Transform);
         var door = sites.Get(TownNames.CustomerConverter);
         if (door != null && door.GetComponent<CustomerConverter>() == null) door.GameObject.AddComponent<CustomerConverter>();
     }
