@@ -32,13 +32,22 @@ public class TrashManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistenc
         if (live.Count == 0) { Log.Warning("TrashManager: no litter templates."); return; }
         UIEvents.AddTrash.Invoke();
         var go = Instantiate(live[Rand.Range(0, live.Count)], null);
-        go.Transform.Position = point;
+        go.Transform.Position = OnFloor(point);
         // Upright as dropped; only the heading varies, so two pieces of a kind never look pasted.
         go.Transform.Rotation = Quat.Euler(0, Rand.Range(0f, 360f), 0);
         go.SetActive(true);
         var piece = go.GetComponent<Cleanable>() ?? go.AddComponent<Cleanable>();
         spawnedTrashes.Add(piece);
         TrashManagerEvents.AddNewSpawnedTrash.Invoke(piece);
+    }
+
+    static readonly int FloorMask = ShelfLife.Game.GameLayers.Mask(ShelfLife.Game.GameLayers.Enviroment);
+
+    /// <summary>Litter lies on the floor: customers drop it from about ankle height.</summary>
+    public static Vector3 OnFloor(Vector3 point)
+    {
+        if (Physics.Raycast(point + new Vector3(0, 0.5f, 0), new Vector3(0, -1, 0), out var hit, 1.5f, FloorMask)) return point with { Y = hit.Point.Y };
+        return point;
     }
 
     /// <summary>The pieces still lying in the store, oldest first (the same list, pruned).</summary>
