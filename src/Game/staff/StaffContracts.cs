@@ -119,6 +119,7 @@ public class CleanerManagerUI : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersis
         if (spawnedVacuumCleaner.IsAlive() || !vacuumCleaner.IsAlive()) return;
         var dock = vacuumCleanerStopPoint;
         spawnedVacuumCleaner = dock.IsAlive() ? Instantiate(vacuumCleaner!, dock!.Position, dock.Rotation) : Instantiate(vacuumCleaner!);
+        spawnedVacuumCleaner.Name = "VacuumCleaner";
         spawnedVacuumCleaner.SetActive(true);
         var robot = spawnedVacuumCleaner.GetComponent<VacuumCleaner>();
         if (robot != null) robot.startPoint = dock;
@@ -270,6 +271,7 @@ public class GuardManagerUI : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersiste
         if (spawnedSecurityObject.IsAlive() || !securityTemplate.IsAlive()) return;
         var at = securityTransform;
         spawnedSecurityObject = at.IsAlive() ? Instantiate(securityTemplate!, at!.Position, at.Rotation) : Instantiate(securityTemplate!);
+        spawnedSecurityObject.Name = "SecurityGuard";
         spawnedSecurityObject.SetActive(true);
     }
 

@@ -384,6 +384,23 @@ public sealed class PlayerBot
                 obj = box.GameObject;
                 return box.Transform.Position;
             }
+            case "litter":
+            {
+                var me = Player.Position;
+                var piece = EngineObject.FindObjectsOfType<Cleanable>().Where(c => c.IsAlive() && !c.IsCleaned)
+                    .OrderBy(c => Vector3.Distance(c.Transform.Position, me)).FirstOrDefault() ?? throw new BotException("no litter lies about");
+                obj = piece.GameObject;
+                return piece.Transform.Position;
+            }
+            case "citizen":
+            {
+                // The nearest passer-by on their feet.
+                var me = Player.Position;
+                var npc = EngineObject.FindObjectsOfType<CityNpc>().Where(n => n.IsAlive() && !n.IsDown)
+                    .OrderBy(n => Vector3.Distance(n.Transform.Position, me)).FirstOrDefault() ?? throw new BotException("nobody walks the streets");
+                obj = npc.GameObject;
+                return npc.Transform.Position;
+            }
             default:
             {
                 obj = GameObject.Find(target) ?? throw new BotException($"nothing in the scene is called {target}");

@@ -18,6 +18,13 @@ public static class StaffInstaller
     ];
     public const int StarterLitterTutorialStep = 1;
 
+    /// <summary>Open floor in the small shop where customers walk (and drop things).</summary>
+    public static readonly Vector3[] ShopWalkway =
+    [
+        new(-12.5f, 0, 15.5f), new(-9.5f, 0, 17.8f), new(-15.8f, 0, 18.6f), new(-11f, 0, 13.5f),
+        new(-13.6f, 0, 12.4f), new(-8.6f, 0, 14.6f), new(-12.2f, 0, 19.4f), new(-10.4f, 0, 16.2f),
+    ];
+
     public static void Install(GamePlayContext context)
     {
         var sites = context.Sites;
