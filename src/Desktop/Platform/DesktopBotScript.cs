@@ -220,5 +220,8 @@ public sealed class DesktopBotScript
         }
     }
 
-    static Key ParseKey(string name) => Enum.TryParse<Key>(name, true, out var k) ? k : throw new FormatException($"'{name}' is not a key");
+    // "1" is the key 1 on the top row, not the key numbered 1 in the enumeration.
+    static Key ParseKey(string name) =>
+        name.Length == 1 && char.IsAsciiDigit(name[0]) ? Key.Digit0 + (name[0] - '0')
+        : !name.All(char.IsAsciiDigit) && Enum.TryParse<Key>(name, true, out var k) ? k : throw new FormatException($"'{name}' is not a key");
 }

@@ -75,7 +75,7 @@ public static class ContractsPanel
         badge.AddIcon("Icon", icon, UiStyle.Accent).Inset(14);
         card.AddText("Title", titleKey, UiStyle.HeadingSize).Set(bold: true).At(UiAnchor.TopLeft, 184, 40, 560, 48);
         card.AddText("Terms", "Staff.Contract.Terms", UiStyle.BodySize, color: UiStyle.Accent).Set(bold: true).At(UiAnchor.TopLeft, 184, 96, 560, 40);
-        card.AddText("Info", infoKey, UiStyle.BodySize, color: UiStyle.TextColor).Fill(32, 190, 32, 230);
+        card.AddText("Info", infoKey, UiStyle.BodySize, TextAnchor.UpperLeft, UiStyle.TextColor).Fill(32, 180, 32, 200);
         card.AddText("NoRefund", "Staff.Contract.NoRefund", UiStyle.SmallSize, color: UiStyle.TextMuted).Bottom(40, 116, 32, 32);
         return card;
     }

@@ -40,7 +40,7 @@ public static class StaffArt
         var col = go.AddComponent<BoxCollider>();
         col.Size = new Vector3(0.4f, 0.1f, 0.4f); col.Center = new Vector3(0, 0.05f, 0); col.IsTrigger = true;
         var agent = go.AddComponent<NavMeshAgent>();
-        agent.Speed = 0.9f; agent.Acceleration = 4f; agent.AngularSpeed = 240f;
+        agent.Speed = 1.2f; agent.Acceleration = 5f; agent.AngularSpeed = 240f;
         agent.StoppingDistance = 0.05f; agent.Radius = RobotRadius; agent.Height = 0.1f;
         var motor = go.AddComponent<AudioSource>();
         motor.Clip = StaffSounds.VacuumWhirr;

@@ -113,3 +113,36 @@ public class StaffPlayTests
         Assert.Empty(g.Problems());
     }
 }
+
+/// <summary>A whole working day with the guard and the robot rented: it runs without a warning.</summary>
+public class StaffDayTests
+{
+    [Fact]
+    public void AHeadlessDayWithAGuardAndARobotRunsClean()
+    {
+        using var g = new GamePlayFixture();
+        g.Host.FrameTime = 1f / 20f;
+        g.Host.StepSeconds(0.5f);
+        MoneyEvent.EarnRealHiddenMoney.Invoke(200f);
+        EngineObject.FindObjectOfType<CleanerManagerUI>()!.RentCleaner();
+        EngineObject.FindObjectOfType<GuardManagerUI>()!.HireSecurity();
+        Assert.True(CustomerManager.IsGuardHired());
+        var robot = EngineObject.FindObjectOfType<VacuumCleaner>()!;
+        var spots = StaffInstaller.ShopWalkway;
+        int dropped = 0;
+        float next = 5f, t = 0f;
+        while (!DayTimerEvent.IsDayEnded.Invoke() && t < 600f)
+        {
+            g.Host.Step();
+            t += g.Host.FrameTime;
+            // Litter as a busy day's customers leave it, on top of what real customers drop.
+            if (t >= next) { TrashManagerEvents.SpawnTrashOnPoint.Invoke(spots[dropped++ % spots.Length] + new System.Numerics.Vector3(0, 0.3f, 0)); next += 20f; }
+        }
+        Assert.True(DayTimerEvent.IsDayEnded.Invoke(), "the day came to its end");
+        g.Host.StepSeconds(20f);
+        Assert.True(dropped > 10);
+        Assert.Equal(0, EngineObject.FindObjectsOfType<Cleanable>().Count(c => c.IsAlive() && !c.IsCleaned));
+        Assert.Equal(0, robot.GivenUp);
+        Assert.Empty(g.Problems());
+    }
+}

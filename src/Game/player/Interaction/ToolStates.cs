@@ -81,6 +81,7 @@ public class CleaningInteractState : IInteractState
 
         // A sweep started on one piece never finishes on another.
         if (target != interactable && totalPressedTime > 0f) { totalPressedTime = 0f; UIEvents.SetKeyFillPercentage.Invoke(0f); }
+        if (target != interactable) Log.Info("Broom on " + target.GameObject.Name);
         interactable = target;
         UIEvents.ShowFpsCursor.Invoke(false);
         UIEvents.ShowInteractLabel.Invoke(true);

@@ -143,7 +143,7 @@ public static class TownLayout
     public static readonly Spot DayEndDoor = new(TownNames.DayEndDoor, new(ShopWestX + 0.08f, 0, 19.6f), 90f);
     public static readonly Spot BoxTrash = new(TownNames.BoxTrash, new(-5.0f, 0, 27.1f), 180f);
     public static readonly Spot VacuumDock = new(TownNames.VacuumDock, new(-17.2f, 0, 21.7f), 90f);
-    public static readonly Spot SecuritySpot = new(TownNames.SecuritySpot, new(-9.0f, 0, 12.0f), 180f);
+    public static readonly Spot SecuritySpot = new(TownNames.SecuritySpot, new(-9.0f, 0, 12.0f), -20f);
     public static readonly Spot TutorialTrash = new(TownNames.TutorialTrash, new(-9.5f, 0, 14.2f), 0f);
 
     /// <summary>The store sign's place above the entrance of each premises (small, medium, big).</summary>
