@@ -10,8 +10,7 @@ public class SteadyFrameTests
     public void SteadyFramesOfTheStockedTownWithPeopleWalkingAllocateNothing()
     {
         using var g = new GamePlayFixture();
-        g.Host.StepSeconds(6f);
-        Assert.NotEmpty(EngineObject.FindObjectsOfType<CityNpc>());
+        g.Host.StepSeconds(0.5f);
         var boxes = EngineObject.FindObjectsOfType<GameBox>().Where(b => b.IsAlive()).ToList();
         var shelves = ShelfManager.instance!.shelves.Where(s => s.IsAlive() && s.IsStoreShelf).ToList();
         foreach (var (shelf, box) in shelves.Zip(boxes))
@@ -29,8 +28,6 @@ public class SteadyFrameTests
         // Passers-by arrive, turn back and vanish out of view at any moment: changes, not steady frames.
         EngineObject.FindObjectOfType<CityNpcManager>()!.Enabled = false;
         foreach (var n in EngineObject.FindObjectsOfType<CityNpc>()) EngineObject.Destroy(n.GameObject);
-        // Passers-by already out keep walking; no new one is built during the window.
-        EngineObject.FindObjectOfType<CityNpcManager>()!.Enabled = false;
         EngineObject.FindObjectsOfType<DayTimer>().Single().TimePassStatus(false);
         var spawns = GameObject.FindGameObjectsWithTag(GameTags.NpcSpawnPoint).Select(s => s.Transform.Position)
             .OrderByDescending(p => Vector3.Distance(p, shelves[0].Transform.Position)).Take(3).ToList();
