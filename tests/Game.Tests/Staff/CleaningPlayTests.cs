@@ -41,4 +41,36 @@ public class CleaningPlayTests
         Assert.Equal(0, Hud.TrashCount);
         Assert.Empty(g.Problems());
     }
+
+    [Fact]
+    public void TheCounterWarnsAtTheFifteenthPieceKeepsCountingAndAReloadedShopIsClean()
+    {
+        using var g = new GamePlayFixture();
+        g.Host.StepSeconds(0.5f);
+        var tutorial = EngineObject.FindObjectOfType<TrashManager>()!.tutorialTrashParent!;
+        Assert.True(tutorial.ActiveInHierarchy, "a new shop has the litter a new player learns on");
+        var spots = StaffInstaller.ShopWalkway;
+        for (int i = 0; i < 14; i++) TrashManagerEvents.SpawnTrashOnPoint.Invoke(spots[i % spots.Length] + new Vector3(0, 0.3f, 0));
+        g.Host.Step();
+        Assert.Equal(14, Hud.TrashCount);
+        Assert.False(Hud.TrashWarninganimator!.Enabled);
+        TrashManagerEvents.SpawnTrashOnPoint.Invoke(spots[0]);
+        TrashManagerEvents.SpawnTrashOnPoint.Invoke(spots[1]);
+        g.Host.Step();
+        Assert.Equal("(16/15)", Hud.trashCountText!.Value);
+        Assert.True(Hud.TrashWarninganimator.Enabled);
+        // Dropped from ankle height, every piece lies on the floor.
+        Assert.All(Litter(), c => Assert.InRange(c.Transform.Position.Y, 0.1f, 0.2f));
+        Assert.Equal(16, TrashManagerEvents.GetSpawnedTrashes.Invoke()!.Count);
+
+        // Saved and loaded again: no litter, a counter at 0, and no more tutorial litter.
+        Assert.True(Zunt.Tools.ZuntSaveSystem.DataPersistenceManager.instance!.SaveGame());
+        g.EndScene();
+        g.StartScene();
+        g.Host.StepSeconds(0.5f);
+        Assert.Empty(Litter());
+        Assert.Equal(0, Hud.TrashCount);
+        Assert.False(EngineObject.FindObjectOfType<TrashManager>()!.tutorialTrashParent!.ActiveInHierarchy);
+        Assert.Empty(g.Problems());
+    }
 }
