@@ -76,7 +76,7 @@ public static class StaffArt
         go.AddComponent<HumanoidWalkSync>();
 
         var bubbleObj = new GameObject("Bubble", go.Transform);
-        bubbleObj.Transform.LocalPosition = new Vector3(0, 2.3f, 0);
+        bubbleObj.Transform.LocalPosition = new Vector3(0, 2.12f, 0);
         var sr = bubbleObj.AddComponent<SpriteRenderer>();
         sr.Size = new Vector2(1.5f, 0.42f);
         sr.BubbleBackground = true;
