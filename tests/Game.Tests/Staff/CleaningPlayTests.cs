@@ -39,6 +39,18 @@ public class CleaningPlayTests
         d.Frames(2);
         Assert.False(piece.IsAlive());
         Assert.Equal(0, Hud.TrashCount);
+
+        // The litter a new shop starts with: sweeping it earns a little experience and was never counted.
+        var starter = EngineObject.FindObjectsOfType<Trash>().First(t => t.IsAlive());
+        float xp = XpEvent.GetXp.Invoke();
+        d.WalkTo(starter.Transform.Position + new Vector3(0, 0, -1.6f), 0.5f);
+        d.LookAt(starter.GameObject);
+        Assert.Equal("Sweep up", d.Prompt());
+        d.HoldMouse(0.8f);
+        d.Frames(2);
+        Assert.False(starter.IsAlive());
+        Assert.Equal(xp + 2f, XpEvent.GetXp.Invoke(), 2);
+        Assert.Equal(0, Hud.TrashCount);
         Assert.Empty(g.Problems());
     }
 
