@@ -27,11 +27,15 @@ public class TownStreetTests
                 if (ZuntHelper.IsThisVisible(n.GameObject)) seen.Add(n);
             }
         }
-        // Out of the shop onto the pavement, then along it one way and back.
+        // Out of the shop onto the pavement, then looking along the street one way and the other, and walking it.
         d.WalkTo(new Vector3(-11f, 0.14f, 6.4f), 0.8f);
-        foreach (var x in new[] { -30f, 5f, -20f })
+        for (int round = 0; round < 4; round++)
         {
-            for (int i = 0; i < 8; i++) { d.Seconds(1f); Look(); }
+            d.LookAtPoint(new Vector3(round % 2 == 0 ? 40f : -60f, 1.5f, 0f), 2f);
+            for (int i = 0; i < 10; i++) { d.Seconds(1f); Look(); }
+        }
+        foreach (var x in new[] { -30f, 5f })
+        {
             d.WalkTo(new Vector3(x, 0.14f, 6.0f), 1.5f, 40f);
             Look();
         }

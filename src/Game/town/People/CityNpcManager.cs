@@ -8,9 +8,9 @@ using ShelfLife.Engine;
 /// </summary>
 public class CityNpcManager : Behaviour
 {
-    public float timer = 2.5f;
+    public float timer = 1.5f;
     public float randomizer;
-    public int maxNpc = 16;
+    public int maxNpc = 20;
     public List<GameObject> availableSpawnPoint = new();
     public List<CustomNpc> npcs = new();
     public List<GameObject> spawnedNpc = new();
