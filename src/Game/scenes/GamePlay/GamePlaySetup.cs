@@ -48,6 +48,8 @@ public static class GamePlaySetup
         (nameof(MarketingInstaller), MarketingInstaller.Install),
         (nameof(BankInstaller), BankInstaller.Install),
         (nameof(CustomersInstaller), CustomersInstaller.Install),
+        (nameof(StaffInstaller), StaffInstaller.Install),
+        (nameof(CityPeopleInstaller), CityPeopleInstaller.Install),
     ];
 
     /// <summary>Adds every gameplay system to the town built just before; call it from the scene builder.</summary>
