@@ -54,7 +54,7 @@ public sealed class DesktopHost
             Console.Error.WriteLine($"Unknown scene '{scene}'. Scenes: {string.Join(", ", SceneCatalog.Names)}");
             return 2;
         }
-        StartupWarmUp.Begin(scene);
+        StartupWarmUp.Begin(scene, options);
         return options.Headless ? RunHeadless(scene) : RunWindow(scene);
     }
 

@@ -7,10 +7,22 @@ namespace ShelfLife.Desktop;
 /// Work the first scene will need that does not have to wait for the window: started on worker threads before
 /// the window opens, so it runs while the window, the renderer and the fonts are set up.
 /// </summary>
+[HostOption("--no-cache", false, "make the generated art and sounds afresh, without reading or writing their cache")]
 internal static class StartupWarmUp
 {
-    public static void Begin(string scene)
+    /// <summary>Where generated art and sounds are kept between starts: the user's cache folder (null without a home).</summary>
+    public static string? CacheRoot()
     {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        string baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg
+            : OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return string.IsNullOrEmpty(baseDir) || !Path.IsPathRooted(baseDir) ? null : Path.Combine(baseDir, "ShelfLife", "generated");
+    }
+
+    public static void Begin(string scene, HostOptions options)
+    {
+        GeneratedCache.Use(options.Extra.ContainsKey("no-cache") ? null : CacheRoot());
         // Every scene with an audio manager makes the sounds; the longest take seconds on a worker.
         GameSounds.WarmUpInBackground();
         // The main menu shows no box covers; the loading scene starts them when a game is chosen.

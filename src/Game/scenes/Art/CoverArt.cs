@@ -32,17 +32,21 @@ public static class CoverArt
     {
         variant = ((variant % VariantCount) + VariantCount) % VariantCount;
         // A cover being painted by the warm-up is waited for, not painted twice.
-        return cache.GetOrAdd((g, variant), k => new Lazy<Texture2D>(() => Paint(k.Item1, k.Item2))).Value;
+        return cache.GetOrAdd((g, variant), k => new Lazy<Texture2D>(() => GeneratedCache.Texture($"Cover_{k.Item1}_{k.Item2}", () => Paint(k.Item1, k.Item2)))).Value;
     }
 
     /// <summary>
     /// Paints every cover on worker threads, so the shop's shelves and posters find them ready. Safe to call more
     /// than once; a cover asked for meanwhile waits for its painting.
     /// </summary>
+    /// <summary>A few workers: enough to be done while the window opens, few enough to leave it the processor.</summary>
+    static int Workers => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
     public static Task WarmUpInBackground()
     {
         lock (cache)
-            return warmUp ??= Task.Run(() => Parallel.For(0, GenreArt.All.Length * VariantCount, i => Cover(GenreArt.All[i / VariantCount], i % VariantCount)));
+            return warmUp ??= Task.Run(() => Parallel.For(0, GenreArt.All.Length * VariantCount, new ParallelOptions { MaxDegreeOfParallelism = Workers },
+                i => Cover(GenreArt.All[i / VariantCount], i % VariantCount)));
     }
 
     static Texture2D Paint(GameCategory g, int variant)
