@@ -29,11 +29,9 @@ public class KeyBindingsPanel : Behaviour
 
     public static KeyBindingsPanel Build(Transform canvasRoot)
     {
-        var holder = canvasRoot.AddBox("Key Bindings").Hidden();
-        holder.AddImage("Key Bindings Backdrop", UiStyle.ScreenDim).Fill();
-        var window = Ui.Window(holder.Transform, "", new Vector2(1240, 1000), out var content, closeButton: false, name: "Key Bindings Window");
-        window.Transform.Find("Title")!.GetComponent<Text>()!.Key("Options.Controls");
-        var panel = holder.GameObject.AddComponent<KeyBindingsPanel>();
+        var modal = canvasRoot.AddModal("Key Bindings", "Options.Controls", new Vector2(1240, 1000), closeButton: false);
+        var content = modal.Content;
+        var panel = modal.GameObject.AddComponent<KeyBindingsPanel>();
 
         // Two columns, so every binding is in view without scrolling.
         int perColumn = (KeyBindings.Entries.Length + 1) / 2;
@@ -57,8 +55,7 @@ public class KeyBindingsPanel : Behaviour
         panel.resetButton = MenuUi.RowButton(buttons.Transform, "Options.Controls.Reset", false, 320);
         panel.resetButton.OnClick.AddListener(panel.ResetAll);
         panel.backButton = MenuUi.RowButton(buttons.Transform, "Menu.Back", true, 240);
-        var go = holder.GameObject;
-        panel.backButton.OnClick.AddListener(() => go.SetActive(false));
+        panel.backButton.OnClick.AddListener(modal.Close);
         return panel;
     }
 
