@@ -27,5 +27,17 @@ internal static class StartupWarmUp
         GameSounds.WarmUpInBackground();
         // The main menu shows no box covers; the loading scene starts them when a game is chosen.
         if (scene != DesktopHost.DefaultScene) CoverArt.WarmUpInBackground();
+        // The first read of a tuning table sets up the JSON reader for its type; the menu's options read two.
+        Task.Run(() =>
+        {
+            TuningFile.WarmUp<MenuTuning>(MenuTuning.FileName);
+            TuningFile.WarmUp<EconomyTuning>(EconomyTuning.FileName);
+            _ = new Zunt.Tools.ZuntSaveSystem.GameData();
+            TuningFile.WarmUp<CatalogueTuning>(CatalogueTuning.FileName);
+            TuningFile.WarmUp<OrderingPrices>(OrderingPrices.FileName);
+            TuningFile.WarmUp<CustomerTuning>(CustomerTuning.FileName);
+            TuningFile.WarmUp<SkillTuning>(SkillTuning.FileName);
+            TuningFile.WarmUp<MarketingTuning>(MarketingTuning.FileName);
+        });
     }
 }

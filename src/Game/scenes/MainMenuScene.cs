@@ -44,12 +44,12 @@ public static class MainMenuScene
         Backdrop(root);
 
         // Title and the buttons on the left.
-        var logo = root.AddBox("Logo").At(UiAnchor.TopLeft, 140, 130, 900, 200);
+        var logo = root.AddBox("Logo").At(UiAnchor.TopLeft, 140, 110, 900, 200);
         logo.AddLabel("Game Name", "ShelfLife", 120).Set(bold: true, wrap: false).Top(140, 0);
         logo.AddText("Tagline", "Menu.Tagline", UiStyle.HeadingSize - 4, color: UiStyle.TextMuted).Set(wrap: false, ellipsis: true, minSize: 20).Top(44, 146);
         logo.AddImage("Accent Bar", UiStyle.Accent, 3).Set(hit: false).At(UiAnchor.TopLeft, 4, 204, 96, 6);
 
-        var col = MenuUi.Column(root, "Menu Buttons", new Vector2(140, 430), 560, 14).Transform;
+        var col = MenuUi.Column(root, "Menu Buttons", new Vector2(140, 440), 560, 14).Transform;
         var menu = canvas.AddComponent<MainMenu>();
         var cont = MenuUi.MenuButton(col, "Menu.Continue", true);
         ContinueDetails(cont);
@@ -149,7 +149,7 @@ public static class MainMenuScene
 
     static GameObject LogoAnimation(Transform root)
     {
-        var panel = root.AddBox("Logo Animation").At(UiAnchor.TopLeft, 140, 350, 560, 60).Hidden();
+        var panel = root.AddBox("Logo Animation").At(UiAnchor.TopLeft, 140, 348, 560, 60).Hidden();
         var badge = panel.AddImage("Badge", UiStyle.Secondary, 30).Set(hit: false).At(UiAnchor.Center, 0, 0, 560, 60);
         badge.AddText("Welcome", "Menu.Welcome", UiStyle.BodySize - 2, TextAnchor.MiddleCenter, UiStyle.TextOnAccent).Set(bold: true, wrap: false, minSize: 14).Fill(16, 0, 16, 0);
         panel.GameObject.AddComponent<LogoPulse>();

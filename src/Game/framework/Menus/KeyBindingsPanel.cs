@@ -30,6 +30,7 @@ public class KeyBindingsPanel : Behaviour
     public static KeyBindingsPanel Build(Transform canvasRoot)
     {
         var modal = canvasRoot.AddModal("Key Bindings", "Options.Controls", new Vector2(1240, 1000), closeButton: false);
+        modal.Window.Color = MenuUi.SolidPanel;
         var content = modal.Content;
         var panel = modal.GameObject.AddComponent<KeyBindingsPanel>();
 
