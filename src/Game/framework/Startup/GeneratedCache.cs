@@ -23,8 +23,16 @@ public static class GeneratedCache
     /// <summary>Caches under <paramref name="root"/>, in a subfolder for this build; null turns caching off.</summary>
     public static void Use(string? root)
     {
-        folder = root == null ? null : Path.Combine(root, typeof(GeneratedCache).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
+        folder = root == null ? null : Path.Combine(root, BuildId());
         if (root != null) Prune(root);
+    }
+
+    /// <summary>This build of the game and the engine (the recipes live in both): a rebuild of either starts a new folder.</summary>
+    static string BuildId()
+    {
+        var game = typeof(GeneratedCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+        var engine = typeof(Texture2D).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+        return Convert.ToHexString(SHA1.HashData([.. game, .. engine]))[..32].ToLowerInvariant();
     }
 
     /// <summary>The texture made by <paramref name="make"/>, read from the cache when it holds it.</summary>
@@ -119,7 +127,10 @@ public static class GeneratedCache
         if (Interlocked.Increment(ref failures) == 1) Log.Warning($"Generated art and sound cache not used: {e.Message}");
     }
 
-    /// <summary>Removes the folders of other builds not used for a week (another build may still be running).</summary>
+    /// <summary>
+    /// Removes the folders of other builds (each rebuild makes one), leaving those written in the last hour: another
+    /// build may still be starting. One still read later only makes its art again.
+    /// </summary>
     static void Prune(string root)
     {
         try
@@ -127,7 +138,7 @@ public static class GeneratedCache
             if (!Directory.Exists(root)) return;
             foreach (var d in Directory.GetDirectories(root))
                 if (!string.Equals(Path.GetFullPath(d), Path.GetFullPath(folder!), StringComparison.Ordinal)
-                    && DateTime.UtcNow - Directory.GetLastWriteTimeUtc(d) > TimeSpan.FromDays(7))
+                    && DateTime.UtcNow - Directory.GetLastWriteTimeUtc(d) > TimeSpan.FromHours(1))
                     Directory.Delete(d, recursive: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Failed(e); }
