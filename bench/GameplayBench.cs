@@ -60,7 +60,8 @@ public sealed class GameplayBench : IBenchmark
         float length = timer.DayDuration;
         if (quick) timer.DayDuration = length = MathF.Min(length, 120f);
         var manager = EngineObject.FindObjectOfType<CustomerManager>()!;
-        int sentBefore = manager.totalSendedCustomer;
+        var billing = EngineObject.FindObjectOfType<BillingManager>()!;
+        int visitsBefore = billing.todaysCustomerVisit;
         int planned = manager.plannedVisits;
         int frames = 0;
         double worst = 0;
@@ -87,7 +88,7 @@ public sealed class GameplayBench : IBenchmark
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         double game = frames * FrameTime;
         Console.WriteLine(FormattableString.Invariant($"headless day       {length:F0} s day ({game:F0} s with the evening) in {sw.Elapsed.TotalSeconds:F2} s: {game / sw.Elapsed.TotalSeconds:F0}x real time at {FrameTime * 1000:F2} ms frames"));
-        Console.WriteLine(FormattableString.Invariant($"                   {manager.totalSendedCustomer - sentBefore + (manager.totalSendedCustomer < sentBefore ? sentBefore : 0)} customers sent ({planned} visits planned), {bytes / (double)frames:F0} B per frame mean"));
+        Console.WriteLine(FormattableString.Invariant($"                   {billing.todaysCustomerVisit - visitsBefore} customers came ({planned} visits planned), {bytes / (double)frames:F0} B per frame mean"));
         s.Clock.On = false;
         Console.WriteLine(FormattableString.Invariant($"                   worst frame {worst:F1} ms ({worstWhen}; {worstSplit}), {slow.Count} frames over 33 ms"));
         s.Dispose();
