@@ -31,13 +31,22 @@ public sealed class GameplayBench : IBenchmark
             var s = new Session();
             s.Start();
             Console.WriteLine(FormattableString.Invariant($"scene              {s.Describe()}"));
+            int passes0 = UiSystem.LayoutPasses;
             var steady = s.Measure(frames, withPhases: true);
+            int passes = UiSystem.LayoutPasses - passes0;
             Console.WriteLine(FormattableString.Invariant($"frames             {frames} at {FrameTime * 1000:F2} ms of game time, {s.Customers()} customers in town at the end, {steady.Spawned} arrived meanwhile"));
             steady.Print("steady frame");
-            Console.WriteLine($"UI                 {UiSystem.Canvases.Count(c => c.IsActiveAndEnabled)} of {UiSystem.Canvases.Count} canvases on, {UiDrawList.Frame.Count} draw commands, {UiDrawList.Frame.Commands.Count(c => c.Text != null)} texts");
+            Console.WriteLine($"UI                 {UiSystem.Canvases.Count(c => c.IsActiveAndEnabled)} of {UiSystem.Canvases.Count} canvases on, {UiDrawList.Frame.Count} draw commands, {UiDrawList.Frame.Commands.Count(c => c.Text != null)} texts, {passes / (double)frames:F2} layout passes per frame");
+            int nodes = 0, comps = 0;
+            void Count(Transform t) { if (!t.GameObject.ActiveInHierarchy) return; nodes++; comps += t.GameObject.Components.Count; foreach (var c in t.Children) Count(c); }
+            foreach (var c in UiSystem.Canvases) if (c.IsActiveAndEnabled) Count(c.Transform);
+            var uiWatch = Stopwatch.StartNew();
+            for (int i = 0; i < 1000; i++) { UiDrawList.Frame.Clear(); UiSystem.instance.OnAfterLateUpdate(); }
+            Console.WriteLine(FormattableString.Invariant($"                   {nodes} active UI objects with {comps} components; the draw pass alone {uiWatch.Elapsed.TotalMilliseconds / 1000:F3} ms per frame"));
             s.PrintPhases();
             s.PrintPhysics();
             if (args.Contains("movers")) s.PrintMovers();
+            if (args.Contains("jitter")) s.PrintJitter(600);
             if (args.Contains("allocs")) s.PrintAllocations(frames);
             s.Dispose();
 
@@ -90,7 +99,9 @@ public sealed class GameplayBench : IBenchmark
         Console.WriteLine(FormattableString.Invariant($"headless day       {length:F0} s day ({game:F0} s with the evening) in {sw.Elapsed.TotalSeconds:F2} s: {game / sw.Elapsed.TotalSeconds:F0}x real time at {FrameTime * 1000:F2} ms frames"));
         Console.WriteLine(FormattableString.Invariant($"                   {billing.todaysCustomerVisit - visitsBefore} customers came ({planned} visits planned), {bytes / (double)frames:F0} B per frame mean"));
         s.Clock.On = false;
+        s.Clock.Frames = frames;
         Console.WriteLine(FormattableString.Invariant($"                   worst frame {worst:F1} ms ({worstWhen}; {worstSplit}), {slow.Count} frames over 33 ms"));
+        s.PrintPhases();
         s.Dispose();
     }
 
@@ -278,6 +289,25 @@ public sealed class GameplayBench : IBenchmark
         }
 
         long[]? statsAtMeasure;
+
+        /// <summary>Where Jitter's world step spends its time, by its own stage timings, and what its world holds.</summary>
+        public void PrintJitter(int frames)
+        {
+            var w = PhysicsSystem.Instance.world;
+            var sum = new double[(int)Jitter2.World.Timings.Last];
+            int steps = 0;
+            long s0 = Physics.StepStats.Steps;
+            for (int i = 0; i < frames; i++)
+            {
+                Frame();
+                if (Physics.StepStats.Steps == s0) continue;
+                s0 = Physics.StepStats.Steps; steps++;
+                for (int k = 0; k < sum.Length; k++) sum[k] += w.DebugTimings[k];
+            }
+            Console.WriteLine($"jitter world       {w.RigidBodies.Count} bodies, {w.RigidBodies.ActiveCount} active, {w.DynamicTree.Proxies.Count} proxies, {w.DynamicTree.Proxies.ActiveCount} active, {w.DynamicTree.UpdatedProxyCount} proxies updated");
+            for (int k = 0; k < sum.Length; k++)
+                Console.WriteLine(FormattableString.Invariant($"  {(Jitter2.World.Timings)k,-18} {sum[k] * 1000 / Math.Max(1, steps),8:F1} µs"));
+        }
 
         /// <summary>Jitter's world step against ours around it (engines without these counts print nothing).</summary>
         public void PrintPhysics()

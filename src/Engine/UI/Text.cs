@@ -12,22 +12,30 @@ namespace ShelfLife.Engine;
 public sealed class Text : UiGraphic
 {
     string value = "";
-    public string Value { get => value; set => this.value = value ?? ""; }
+    float fontSize = UiStyle.BodySize, lineSpacing = 1.15f, characterSpacing;
+    bool wrap = true, bold, richText = true;
+    int maxVisibleCharacters = -1;
+    // What layout groups and content fits measure: a change lays the UI out again.
+    public string Value
+    {
+        get => value;
+        set { value ??= ""; if (!string.Equals(this.value, value, StringComparison.Ordinal)) { this.value = value; UiSystem.MarkLayoutDirty(); } }
+    }
     public void SetText(string text) => Value = text;
-    public float FontSize = UiStyle.BodySize;
+    public float FontSize { get => fontSize; set => UiChange.Set(ref fontSize, value); }
     public TextAnchor Alignment = TextAnchor.MiddleLeft;
-    public bool Wrap = true;
-    public bool Bold;
-    public bool RichText = true;
+    public bool Wrap { get => wrap; set => UiChange.Set(ref wrap, value); }
+    public bool Bold { get => bold; set => UiChange.Set(ref bold, value); }
+    public bool RichText { get => richText; set => UiChange.Set(ref richText, value); }
     /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) until the text fits its rectangle.</summary>
     public bool AutoSize;
     public float MinFontSize = 12;
-    public float LineSpacing = 1.15f;
-    public float CharacterSpacing;
+    public float LineSpacing { get => lineSpacing; set => UiChange.Set(ref lineSpacing, value); }
+    public float CharacterSpacing { get => characterSpacing; set => UiChange.Set(ref characterSpacing, value); }
     /// <summary>Single-line text too wide for its rectangle ends in "…".</summary>
     public bool Ellipsis;
     /// <summary>Shows only this many characters (tags not counted), for typewriter effects; -1 shows all.</summary>
-    public int MaxVisibleCharacters = -1;
+    public int MaxVisibleCharacters { get => maxVisibleCharacters; set => UiChange.Set(ref maxVisibleCharacters, value); }
 
     public Text() { RaycastTarget = false; Color = UiStyle.TextColor; }
 
