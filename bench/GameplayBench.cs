@@ -36,6 +36,7 @@ public sealed class GameplayBench : IBenchmark
             int passes = UiSystem.LayoutPasses - passes0;
             Console.WriteLine(FormattableString.Invariant($"frames             {frames} at {FrameTime * 1000:F2} ms of game time, {s.Customers()} customers in town at the end, {steady.Spawned} arrived meanwhile"));
             steady.Print("steady frame");
+            Console.WriteLine(FormattableString.Invariant($"                   {s.AllocatingFrames} of {frames} frames allocated; {s.Arrivals} customer arrivals; frames between arrivals {s.BetweenArrivalsMean:F1} B mean"));
             Console.WriteLine($"UI                 {UiSystem.Canvases.Count(c => c.IsActiveAndEnabled)} of {UiSystem.Canvases.Count} canvases on, {UiDrawList.Frame.Count} draw commands, {UiDrawList.Frame.Commands.Count(c => c.Text != null)} texts, {passes / (double)frames:F2} layout passes per frame");
             int nodes = 0, comps = 0;
             void Count(Transform t) { if (!t.GameObject.ActiveInHierarchy) return; nodes++; comps += t.GameObject.Components.Count; foreach (var c in t.Children) Count(c); }
@@ -214,8 +215,9 @@ public sealed class GameplayBench : IBenchmark
         {
             var times = new double[frames];
             var bytes = new long[frames];
+            var arrival = new bool[frames];
             var manager = EngineObject.FindObjectOfType<CustomerManager>();
-            int sent0 = manager?.totalSendedCustomer ?? 0;
+            int sent0 = manager?.totalSendedCustomer ?? 0, lastSent = sent0;
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             clock.Clear();
             clock.On = withPhases;
@@ -227,15 +229,26 @@ public sealed class GameplayBench : IBenchmark
                 Frame();
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
+                int sent = manager?.totalSendedCustomer ?? 0;
+                if (sent != lastSent) { arrival[i] = true; lastSent = sent; }
             }
+            // A customer is built in the frame it arrives and starts in the next; the frames between are the steady ones.
+            var between = bytes.Where((b, i) => !arrival[i] && (i == 0 || !arrival[i - 1])).ToArray();
+            BetweenArrivalsMean = between.Length == 0 ? 0 : between.Average();
+            Arrivals = arrival.Count(a => a);
             clock.On = false;
             clock.Frames = frames;
+            AllocatingFrames = bytes.Count(b => b > 0);
+            if (Environment.GetEnvironmentVariable("ALLOCFRAMES") != null)
+                for (int i = 0; i < frames; i++) if (bytes[i] > 0) Console.WriteLine($"  frame {i}: {bytes[i]} B");
             var sorted = times.OrderBy(x => x).ToArray();
             var sb = bytes.OrderBy(x => x).ToArray();
             return new Result(sorted[frames / 2], sorted[Math.Min(frames - 1, (int)(frames * 0.99))], sorted[^1], times.Average(),
                 sb[frames / 2], bytes.Average(), Math.Max(0, (manager?.totalSendedCustomer ?? 0) - sent0));
         }
 
+        public int AllocatingFrames, Arrivals;
+        public double BetweenArrivalsMean;
         public void PrintPhases() => clock.Print();
         public PhaseClock Clock => clock;
 
