@@ -330,9 +330,20 @@ public sealed class GameplayBench : IBenchmark
             var d = new long[now.Length];
             for (int i = 0; i < d.Length; i++) d[i] = now[i] - statsAtMeasure[i];
             double Us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, d[0]);
-            Console.WriteLine(FormattableString.Invariant($"physics step       Jitter's world step {Us(d[1]):F1} µs, ours around it {Us(d[2]):F1} µs (callbacks excluded): whole step {(Us(d[1]) + Us(d[2])) / Math.Max(1e-9, Us(d[1])):F2}x Jitter's"));
+            Console.WriteLine(FormattableString.Invariant($"physics step       Jitter's world step {Us(d[1]):F1} µs, ours around it {Us(d[2]):F1} µs (callbacks excluded), {d[7]} of {d[0]} steps idle (no world step)"));
             Console.WriteLine(FormattableString.Invariant($"                   ours: sync {Us(d[3]):F1} µs, write-back {Us(d[4]):F1} µs, collisions {Us(d[5]):F1} µs, triggers {Us(d[6]):F1} µs"));
+            // Jitter's own world step on the same bodies, called directly, against our whole step as measured.
+            var w = PhysicsSystem.Instance.world;
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 200; i++) w.Step(Time.FixedDeltaTime, false);
+            double jitter = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000 / 200;
+            Console.WriteLine(FormattableString.Invariant($"                   Jitter's world step alone on these bodies {jitter:F1} µs: our whole step {(Us(d[1]) + Us(d[2])) / Math.Max(1e-9, jitter):F2}x it"));
         }
+
+        // Engines without idle steps count none.
+        static long ReadIdle(PhysicsStepStats st) { try { return IdleOf(st); } catch (MissingMemberException) { return 0; } }
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        static long IdleOf(PhysicsStepStats st) => st.IdleSteps;
 
         internal static long[]? PhysicsCounts()
         {
@@ -344,7 +355,7 @@ public sealed class GameplayBench : IBenchmark
         static long[] ReadCounts()
         {
             var st = Physics.StepStats;
-            return [st.Steps, st.WorldStepTicks, st.OwnTicks, st.SyncTicks, st.WriteBackTicks, st.CollisionTicks, st.TriggerTicks];
+            return [st.Steps, st.WorldStepTicks, st.OwnTicks, st.SyncTicks, st.WriteBackTicks, st.CollisionTicks, st.TriggerTicks, ReadIdle(st)];
         }
 
         public double PhaseMean(string name) => clock.Mean(name);

@@ -663,8 +663,14 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         contacts.Clear();
         world.Gravity = PhysicsMath.J(Physics.gravity);
         long w0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        try { world.Step(dt, false); }
-        catch (Exception e) { Log.Exception(e, this, "physics step"); }
+        // Everything asleep and nothing moved, added or removed since the last step: a world step would integrate,
+        // collide and solve nothing (a support taken away wakes its load inside the step), so it is left out.
+        if (world.RigidBodies.ActiveCount == 0 && triggerDirty.Count == 0 && !allTriggersDirty) stats.IdleSteps++;
+        else
+        {
+            try { world.Step(dt, false); }
+            catch (Exception e) { Log.Exception(e, this, "physics step"); }
+        }
         long w1 = System.Diagnostics.Stopwatch.GetTimestamp();
         WriteBack();
         stamp++;
