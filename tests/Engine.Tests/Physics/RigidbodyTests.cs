@@ -252,6 +252,42 @@ public class IdleStepTests
         Assert.True(woke, "the lower box was not woken by the one landing on it");
         Assert.InRange(top.Transform.Position.Y, 0.6f, 0.8f);
     }
+
+    public enum Push { Impulse, Force, VelocitySet, WokenThenVelocity, Torque }
+
+    // Jitter wakes a body at its next world step: a sleeping box that is pushed must get that step.
+    [Theory]
+    [InlineData(Push.Impulse)]
+    [InlineData(Push.Force)]
+    [InlineData(Push.VelocitySet)]
+    [InlineData(Push.WokenThenVelocity)]
+    [InlineData(Push.Torque)]
+    public void ASleepingBoxThatIsPushedMoves(Push how)
+    {
+        using var host = Host();
+        Floor();
+        var box = Box("Box", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var rb = Body(box);
+        host.StepSeconds(4f);
+        Assert.True(rb.IsSleeping);
+        var rot = box.Transform.Rotation;
+        for (int i = 0; i < 20; i++)
+        {
+            if (i == 0 || how == Push.Force)
+                switch (how)
+                {
+                    case Push.Impulse: rb.AddForce(new Vector3(3, 0, 0) * rb.Mass, ForceMode.Impulse); break;
+                    case Push.Force: rb.AddForce(new Vector3(60, 0, 0) * rb.Mass); break;
+                    case Push.VelocitySet: rb.Velocity = new Vector3(3, 0, 0); break;
+                    case Push.WokenThenVelocity: rb.WakeUp(); break;
+                    case Push.Torque: rb.AddTorque(new Vector3(0, 20, 0), ForceMode.VelocityChange); break;
+                }
+            host.Step();
+        }
+        if (how == Push.WokenThenVelocity) { Assert.False(rb.IsSleeping); return; }
+        if (how == Push.Torque) Assert.True(Quaternion.Dot(rot, box.Transform.Rotation) < 0.99f, "the box did not turn");
+        else Assert.True(box.Transform.Position.X > 0.3f, $"the box stayed at {box.Transform.Position}");
+    }
 }
 
 public class OffCentreForceTests
