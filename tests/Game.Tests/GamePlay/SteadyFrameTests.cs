@@ -28,6 +28,9 @@ public class SteadyFrameTests
         manager.timer = 1000f;
         var clock = EngineObject.FindObjectOfType<TimeUI>()!.zamanText!;
         var times = new HashSet<string>();
+        // Passers-by arrive, turn back and vanish out of view at any moment: changes, not steady frames.
+        EngineObject.FindObjectOfType<CityNpcManager>()!.Enabled = false;
+        foreach (var n in EngineObject.FindObjectsOfType<CityNpc>()) EngineObject.Destroy(n.GameObject);
         var spawns = GameObject.FindGameObjectsWithTag(GameTags.NpcSpawnPoint).Select(s => s.Transform.Position)
             .OrderByDescending(p => Vector3.Distance(p, shelves[0].Transform.Position)).Take(3).ToList();
         var walkers = spawns.Select((p, i) => CustomerSpawnerFactory.instance!.SpawnLookerCustomer(p, shelves[i % shelves.Count])).ToList();
