@@ -332,6 +332,8 @@ public sealed class GameplayBench : IBenchmark
             double Us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, d[0]);
             Console.WriteLine(FormattableString.Invariant($"physics step       Jitter's world step {Us(d[1]):F1} µs, ours around it {Us(d[2]):F1} µs (callbacks excluded), {d[7]} of {d[0]} steps idle (no world step)"));
             Console.WriteLine(FormattableString.Invariant($"                   ours: sync {Us(d[3]):F1} µs, write-back {Us(d[4]):F1} µs, collisions {Us(d[5]):F1} µs, triggers {Us(d[6]):F1} µs"));
+            double Per(long n) => n / (double)Math.Max(1, d[0]);
+            Console.WriteLine(FormattableString.Invariant($"                   per step: {Per(d[8]):F1} transforms synced, {Per(d[9]):F1} trigger overlap tests, {Per(d[10]):F1} trigger enter/stay events"));
             // Jitter's own world step on the same bodies, called directly, against our whole step as measured.
             var w = PhysicsSystem.Instance.world;
             long t0 = Stopwatch.GetTimestamp();
@@ -355,7 +357,7 @@ public sealed class GameplayBench : IBenchmark
         static long[] ReadCounts()
         {
             var st = Physics.StepStats;
-            return [st.Steps, st.WorldStepTicks, st.OwnTicks, st.SyncTicks, st.WriteBackTicks, st.CollisionTicks, st.TriggerTicks, ReadIdle(st)];
+            return [st.Steps, st.WorldStepTicks, st.OwnTicks, st.SyncTicks, st.WriteBackTicks, st.CollisionTicks, st.TriggerTicks, ReadIdle(st), st.SyncedTransforms, st.OverlapTests, st.TriggerEvents];
         }
 
         public double PhaseMean(string name) => clock.Mean(name);

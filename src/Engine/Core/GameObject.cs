@@ -122,6 +122,9 @@ public sealed class GameObject : EngineObject
     public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type, true)!);
 
     /// <summary>Adds a component instance. On a live, active object it is awake and enabled when this returns; Start comes later.</summary>
+    /// <summary>Changes whenever a component is added to or taken off any object (caches of who listens read it).</summary>
+    internal static int ComponentsVersion;
+
     public Component AddComponent(Component c)
     {
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
@@ -135,6 +138,7 @@ public sealed class GameObject : EngineObject
             return c;
         }
         components.Add(c);
+        ComponentsVersion++;
         World.OnComponentAdded(c);
         return c;
     }

@@ -432,7 +432,7 @@ public static class World
             if (b.awoken) b.CallOnDestroy();
         }
         MarkComponentDestroyed(c);
-        c.gameObject?.components.Remove(c);
+        if (c.gameObject?.components.Remove(c) == true) GameObject.ComponentsVersion++;
     }
 
     static void MarkComponentDestroyed(Component c)

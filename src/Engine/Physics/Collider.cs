@@ -25,6 +25,7 @@ public abstract class Collider : Behaviour
     internal bool shapeDirty;
     internal int listIndex = -1;
     internal int triggerMark;          // the trigger pass that re-checks this collider's overlaps (moved, added, changed)
+    internal List<(long, long)>? triggerKeys;   // the trigger pairs it is in, so a move looks at its own pairs only
 
     /// <summary>The rigid body this collider belongs to (on this object or a parent), or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => registered ? host : PhysicsSystem.ResolveRigidbody(this);
@@ -107,7 +108,7 @@ public abstract class Collider : Behaviour
     protected internal override void OnCloned()
     {
         registered = false; host = null; jbody = null; ownBody = null; shape = null;
-        syncedVersion = -1; syncedLayer = 0; shapeDirty = false; listIndex = -1; triggerMark = 0;
+        syncedVersion = -1; syncedLayer = 0; shapeDirty = false; listIndex = -1; triggerMark = 0; triggerKeys = null;
     }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

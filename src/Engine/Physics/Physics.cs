@@ -40,6 +40,8 @@ public struct PhysicsStepStats
     /// <summary>Our own work in the step: transform sync, write-back, contacts and triggers (callbacks excluded).</summary>
     public long OwnTicks;
     public long SyncTicks, WriteBackTicks, CollisionTicks, TriggerTicks;
+    /// <summary>Counts over all steps: transforms looked at by the sync, trigger overlap tests run, trigger events sent.</summary>
+    public long SyncedTransforms, OverlapTests, TriggerEvents;
     public readonly double WorldStepMs => Steps == 0 ? 0 : WorldStepTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Steps;
     public readonly double OwnMs => Steps == 0 ? 0 : OwnTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Steps;
 }

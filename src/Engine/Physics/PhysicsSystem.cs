@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -73,7 +74,9 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         joints.Clear();
         contacts.Clear();
         collisionPairs.Clear();
+        foreach (var c in colliders) c.triggerKeys?.Clear();
         triggerPairs.Clear();
+        stayPairs.Clear(); enteredPairs.Clear(); listenVersion = -1;
         triggerDirty.Clear();
         allTriggersDirty = true;
         wakeRequested = false;
@@ -403,6 +406,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
     {
         // Only what moved or changed since the last sync: transforms queue themselves on every change.
         var moved = Transform.physicsMoved;
+        if (stepping) stats.SyncedTransforms += moved.Count;
         movedBodies.Clear();
         for (int i = 0; i < moved.Count; i++)
         {
@@ -431,10 +435,16 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
                 if (!rb.kinematicWatched) { rb.kinematicWatched = true; kinematicWatch.Add(rb); }
                 if (t.Version == rb.syncedVersion) continue;
                 rb.syncedVersion = t.Version;
-                MarkMoved(rb);
                 var kr = t.Rotation;
-                b.Position = PhysicsMath.J(rb.HostPosition(t.Position, kr));
-                b.Orientation = PhysicsMath.J(kr);
+                var kp = PhysicsMath.J(rb.HostPosition(t.Position, kr));
+                var kq = PhysicsMath.J(kr);
+                // Touched but not moved (a walker standing still still sets its pose every frame): Jitter's
+                // setters refresh bounds and drop contacts, and its trigger pairs would be tested for nothing.
+                bool samePos = Same(b.Position, kp), sameRot = Same(b.Orientation, kq);
+                if (samePos && sameRot) continue;
+                MarkMoved(rb);
+                if (!samePos) b.Position = kp;
+                if (!sameRot) b.Orientation = kq;
             }
             else
             {
@@ -492,7 +502,6 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         }
         if (t.Version == c.syncedVersion && !c.shapeDirty && !c.GeometryChanged) return;
         c.syncedVersion = t.Version;
-        MarkMoved(c);
         if (c is not CharacterController and not MeshCollider)
         {
             var rb = c.host;
@@ -500,17 +509,21 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
             if (!onHost)
             {
                 var resolved = ResolveRigidbody(c);
-                if (resolved != rb) { Detach(c); Attach(c); return; }
+                if (resolved != rb) { MarkMoved(c); Detach(c); Attach(c); return; }
             }
         }
+        // Its trigger pairs are looked at again only when its pose or shape really changed; a collider moved
+        // with its body is marked by the body's own sync.
+        bool changed = false;
         if (c is MeshCollider mesh)
         {
+            changed = true;
             if (mesh.shapeDirty || mesh.GeometryChanged || Vector3.DistanceSquared(mesh.builtScale, t.LossyScale) > 1e-10f) BuildMeshShapes(mesh);
         }
         else
         {
             var desc = DescribeInHost(c, c.host);
-            if (c.shapeDirty || c.shape == null || !desc.SameAs(c.shape.Desc)) ReplaceShape(c, desc);
+            if (c.shapeDirty || c.shape == null || !desc.SameAs(c.shape.Desc)) { ReplaceShape(c, desc); changed = true; }
         }
         c.shapeDirty = false;
         var own = c.ownBody;
@@ -518,8 +531,12 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         {
             var p = PhysicsMath.J(t.Position);
             var q = PhysicsMath.J(c.ShapeFrameRotation);
-            if (!Same(own.Position, p) || !Same(own.Orientation, q)) { own.Position = p; own.Orientation = q; }
+            bool samePos = Same(own.Position, p), sameRot = Same(own.Orientation, q);
+            if (!samePos) own.Position = p;
+            if (!sameRot) own.Orientation = q;
+            if (!samePos || !sameRot) changed = true;
         }
+        if (changed) MarkMoved(c);
     }
 
     /// <summary>Drops a body's saved contacts (the filter decides anew) and wakes every dynamic body touching it.</summary>
@@ -856,6 +873,11 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         for (int k = 0; k < list.Count; k++) MarkMoved(list[k]);
     }
 
+    // Pairs someone listens to the stay of (the others need nothing while they last), and the pairs new this step.
+    readonly HashSet<(long, long)> stayPairs = new();
+    readonly List<(long, long)> enteredPairs = new();
+    int listenVersion = -1;
+
     void CollectTriggers()
     {
         if (allTriggersDirty)
@@ -863,7 +885,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
             allTriggersDirty = false;
             for (int i = 0; i < colliders.Count; i++) MarkMoved(colliders[i]);
         }
-        int pass = triggerPass;
+        enteredPairs.Clear();
         for (int i = 0; i < triggerDirty.Count; i++)
         {
             var d = triggerDirty[i];
@@ -871,26 +893,77 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
             if (d is MeshCollider mesh) { foreach (var ms in mesh.meshShapes) if (ms.Live) RecheckFrom(d, ms); }
             else if (d.shape != null && d.shape.Live) RecheckFrom(d, d.shape);
         }
+        // Only pairs of colliders looked at again can end; pairs between colliders that stayed put stay as they are.
+        for (int i = 0; i < triggerDirty.Count; i++)
+        {
+            var keys = triggerDirty[i].triggerKeys;
+            if (keys == null) continue;
+            for (int k = keys.Count - 1; k >= 0; k--)
+            {
+                var key = keys[k];
+                ref var rec = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key);
+                if (Unsafe.IsNullRef(ref rec)) { SwapRemove(keys, k); continue; }
+                if (rec.Seen == stamp) continue;
+                events.Add(new PhysicsEvent { Kind = EventKind.TriggerExit, Pair = rec });
+                var other = rec.A == triggerDirty[i] ? rec.B : rec.A;
+                if (other.triggerKeys != null) { int at = other.triggerKeys.IndexOf(key); if (at >= 0) SwapRemove(other.triggerKeys, at); }
+                SwapRemove(keys, k);
+                stayPairs.Remove(key);
+                triggerPairs.Remove(key);
+            }
+        }
+        // Who listens to a stay changes with components and hosts: everything again after a component came or
+        // went anywhere, otherwise the pairs of what was looked at.
+        if (listenVersion != GameObject.ComponentsVersion)
+        {
+            listenVersion = GameObject.ComponentsVersion;
+            stayPairs.Clear();
+            foreach (var (key, rec) in triggerPairs)
+                if (Listens(rec.A, rec.A.host, Hooks.TStay) || Listens(rec.B, rec.B.host, Hooks.TStay)) stayPairs.Add(key);
+        }
+        else
+        {
+            for (int i = 0; i < triggerDirty.Count; i++)
+            {
+                var keys = triggerDirty[i].triggerKeys;
+                if (keys == null) continue;
+                for (int k = 0; k < keys.Count; k++)
+                {
+                    ref var rec = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, keys[k]);
+                    if (Unsafe.IsNullRef(ref rec)) continue;
+                    if (Listens(rec.A, rec.A.host, Hooks.TStay) || Listens(rec.B, rec.B.host, Hooks.TStay)) stayPairs.Add(keys[k]);
+                    else stayPairs.Remove(keys[k]);
+                }
+            }
+        }
         triggerDirty.Clear();
         triggerPass++;
-        foreach (var (key, rec) in triggerPairs)
+        for (int i = 0; i < enteredPairs.Count; i++)
         {
-            // Pairs between colliders that stayed put stay as they are; the others were just looked at again.
-            bool seen = rec.Seen == stamp || (rec.A.triggerMark != pass && rec.B.triggerMark != pass);
-            if (seen)
-            {
-                bool enter = rec.First == stamp;
-                // A pair whose bodies sleep stays quiet until one wakes (it still exits when one leaves).
-                if (!enter && Asleep(rec.A) && Asleep(rec.B)) continue;
-                ref var r = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key);
-                r.HostA = r.A.host; r.HostB = r.B.host;
-                events.Add(new PhysicsEvent { Kind = enter ? EventKind.TriggerEnter : EventKind.TriggerStay, Pair = r });
-                continue;
-            }
-            events.Add(new PhysicsEvent { Kind = EventKind.TriggerExit, Pair = rec });
-            triggerPairs.Remove(key);
+            ref var r = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, enteredPairs[i]);
+            if (Unsafe.IsNullRef(ref r)) continue;
+            r.HostA = r.A.host; r.HostB = r.B.host;
+            events.Add(new PhysicsEvent { Kind = EventKind.TriggerEnter, Pair = r });
+            stats.TriggerEvents++;
+        }
+        foreach (var key in stayPairs)
+        {
+            ref var r = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key);
+            if (Unsafe.IsNullRef(ref r) || r.First == stamp) continue;
+            // A pair whose bodies sleep stays quiet until one wakes (it still exits when one leaves).
+            if (Asleep(r.A) && Asleep(r.B)) continue;
+            r.HostA = r.A.host; r.HostB = r.B.host;
+            events.Add(new PhysicsEvent { Kind = EventKind.TriggerStay, Pair = r });
+            stats.TriggerEvents++;
         }
         candidates.Clear();
+    }
+
+    static void SwapRemove(List<(long, long)> list, int i)
+    {
+        int last = list.Count - 1;
+        if (i != last) list[i] = list[last];
+        list.RemoveAt(last);
     }
 
     /// <summary>Finds the trigger pairs of one shape of a moved collider that overlap now.</summary>
@@ -916,6 +989,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
             var key = Key(t, other, out bool swapped);
             ref var rec = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool exists);
             if (exists && rec.Seen == stamp) continue;   // both moved: already found from the other side
+            stats.OverlapTests++;
             if (!Overlaps(dIsTrigger ? ds : os, dIsTrigger ? os : ds))
             {
                 if (!exists) triggerPairs.Remove(key);
@@ -925,6 +999,9 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
             {
                 rec.A = swapped ? other : t; rec.B = swapped ? t : other;
                 rec.First = stamp;
+                (t.triggerKeys ??= new()).Add(key);
+                (other.triggerKeys ??= new()).Add(key);
+                enteredPairs.Add(key);
             }
             rec.Seen = stamp;
         }
@@ -990,6 +1067,15 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         if (kind >= EventKind.CollisionEnter) collision = MakeCollision(kind, self, selfHost, other, otherHost, in pair, selfIsA);
         Deliver(go, kind, hook, other, collision);
         if (hostGo != null && hostGo.ActiveInHierarchy) Deliver(hostGo, kind, hook, other, collision);
+    }
+
+    /// <summary>Whether a behaviour on the collider's object, or on its body's, takes this event.</summary>
+    static bool Listens(Collider c, Rigidbody? host, Hooks hook)
+    {
+        var go = c.gameObject;
+        if (go != null && !go.destroyed && Wants(go, hook)) return true;
+        var hostGo = host != null && !host.destroyed ? host.gameObject : null;
+        return hostGo != null && hostGo != go && !hostGo.destroyed && Wants(hostGo, hook);
     }
 
     static bool Wants(GameObject go, Hooks hook)
