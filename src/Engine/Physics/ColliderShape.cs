@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -32,7 +33,7 @@ struct ShapeDesc
 /// One collider's shape inside the Jitter world. It keeps a link back to its collider, so filters and query
 /// results map to game objects without a lookup table.
 /// </summary>
-sealed class ColliderShape : RigidBodyShape
+sealed class ColliderShape : RigidBodyShape, IDynamicTreeProxy
 {
     internal readonly Collider Owner;
     internal readonly ShapeDesc Desc;
@@ -48,6 +49,10 @@ sealed class ColliderShape : RigidBodyShape
         rotation = PhysicsMath.J(desc.Rotation);
         rotated = MathF.Abs(desc.Rotation.W) < 1f - 1e-7f;
     }
+
+    // A kinematic body is placed each step, not moved by a velocity, so Jitter would read it as standing still
+    // and rebuild its place in the tree on every step; its measured speed gives its tree box room to move.
+    JVector IDynamicTreeProxy.Velocity => Owner.host is { IsKinematic: true } h ? PhysicsMath.J(h.kinematicVelocity) : Velocity;
 
     /// <summary>Still attached to its collider's body (a replaced or removed shape is stale).</summary>
     internal bool Live => RigidBody != null && RigidBody == Owner.jbody;

@@ -931,6 +931,9 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
                 {
                     ref var rec = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, keys[k]);
                     if (Unsafe.IsNullRef(ref rec)) continue;
+                    // Hosts change only through a re-attach, which marks the collider; a plain move keeps the answer.
+                    if (rec.First != stamp && rec.HostA == rec.A.host && rec.HostB == rec.B.host) continue;
+                    rec.HostA = rec.A.host; rec.HostB = rec.B.host;
                     if (Listens(rec.A, rec.A.host, Hooks.TStay) || Listens(rec.B, rec.B.host, Hooks.TStay)) stayPairs.Add(keys[k]);
                     else stayPairs.Remove(keys[k]);
                 }
