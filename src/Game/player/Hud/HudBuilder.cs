@@ -160,12 +160,18 @@ public static class HudBuilder
         cannot.GameObject.SetActive(false);
     }
 
+    /// <summary>The prompt card's narrowest width, so short prompts keep the card's usual shape.</summary>
+    public const float InteractCardMinWidth = 260;
+
     static void BuildInteractLabel(UIManager ui, Transform parent)
     {
         // Just below and right of the crosshair, so it reads with what is aimed at without covering it.
-        var label = Card(parent, "InteractLabel").At(UiAnchor.Center, 40, 74, 420, 76, UiAnchor.Left);
+        // The card grows with its text (a prompt with a condition, a longer language) from its left edge.
+        var label = Card(parent, "InteractLabel").At(UiAnchor.Center, 40, 74, 420, 76, UiAnchor.Left)
+            .Row(16, TextAnchor.MiddleLeft, fillHeight: false).Pad(12, 7, 18, 7).FitContent(vertical: false);
+        label.GetComponent<ContentFit>()!.MinSize = new Vector2(InteractCardMinWidth, 0);
         ui.labelObj = label.GameObject;
-        var keyArea = label.Transform.AddBox("Key").At(UiAnchor.Left, 12, 0, 62, 62);
+        var keyArea = label.Transform.AddBox("Key").Wide(62).Tall(62);
         var ringBack = keyArea.Transform.AddIcon("RingBack", HudArt.Ring, new Color(1, 1, 1, 0.14f)).At(UiAnchor.Center, 0, 0, 62, 62);
         ringBack.RaycastTarget = false;
         var ring = keyArea.Transform.AddIcon("HoldRing", HudArt.Ring, UiStyle.Accent).At(UiAnchor.Center, 0, 0, 62, 62);
@@ -184,7 +190,7 @@ public static class HudBuilder
         // The mouse picture replaces the key cap: both sit in the cap's place.
         mouse.Transform.SetParent(keyArea.Transform, false);
         keyText.Transform.SetParent(cap.Transform, false);
-        var text = label.Transform.AddLabel("Label", "", 28, TextAnchor.MiddleLeft, UiStyle.TextColor).Set(bold: true, wrap: false, ellipsis: true).Fill(90, 0, 18, 0);
+        var text = label.Transform.AddLabel("Label", "", 28, TextAnchor.MiddleLeft, UiStyle.TextColor).Set(bold: true, wrap: false).Tall(62).FitContent(vertical: false);
         ui.interactTextlabel = text;
         // The key cap hides with its text when a mouse picture is shown.
         var follower = cap.GameObject.AddComponent<ShowWith>();
