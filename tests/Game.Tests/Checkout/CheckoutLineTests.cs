@@ -262,6 +262,25 @@ public class CheckoutLineTests
     }
 
     [Fact]
+    public void ANewDaySendsTheUnservedHomeAndTurnsTheScreenOff()
+    {
+        using var host = new HeadlessHost();
+        var k = LineKit.Create(3);
+        var cs = k.Queue(host, 2);
+        Assert.Single(k.Shown);
+        k.Screen.Clear();
+        DayTimerEvent.StartNewDay.Invoke();
+        Assert.False(k.Screen[^1]);
+        host.StepSeconds(2f);
+        Assert.Empty(k.Line.customersOnTheLine);
+        Assert.Empty(k.Line.customersOnTheLineForReal);
+        Assert.All(cs, c => Assert.Empty(LineKit.Points(c)));
+        Assert.All(cs, c => Assert.Equal(CustomerState.Exiting, c.customerState));
+        Assert.Single(k.Shown);                       // nobody moved up to the till
+        Assert.Empty(k.Fake);                         // and nobody paid
+    }
+
+    [Fact]
     public void StandingTakenOffAtTheFrontTurnsTheScreenOff()
     {
         using var host = new HeadlessHost();

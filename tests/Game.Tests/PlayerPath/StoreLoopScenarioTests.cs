@@ -158,6 +158,7 @@ public class StoreLoopScenarioTests
         d.ClickText("Next Day");
         d.Seconds(4f);
         Assert.False(DayTimerEvent.IsDayEnded.Invoke());
+        Assert.False(PlayerDriver.Shows("Now paying"), "the last sale's card is gone in the morning");
         Assert.InRange(DayTimerEvent.GetPercentageOfDay.Invoke(), 0f, 0.05f);
         var before2 = d.Player.Position;
         d.Hold(Key.S, 0.5f);

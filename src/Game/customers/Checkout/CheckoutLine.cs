@@ -36,7 +36,8 @@ public class CheckoutLine : Behaviour
         .On(CheckoutLineEvents.GoNextCustomerForWorker, l => l.GoNextCustomerForWorker)
         .On(CheckoutLineEvents.IsLineFull, l => l.IsLineFull)
         .On(CheckoutLineEvents.GetCustomerOnTheRealLine, l => l.GetCustomerOnTheRealLine)
-        .On(CheckoutLineEvents.GetCheckoutLinePos, l => l.GetCheckoutLinePos);
+        .On(CheckoutLineEvents.GetCheckoutLinePos, l => l.GetCheckoutLinePos)
+        .On(DayTimerEvent.StartNewDay, l => l.StartNewDay);
 
     protected override void OnEnable() => Hubs.Bind(this);
 
@@ -166,6 +167,26 @@ public class CheckoutLine : Behaviour
         customersOnTheLine.Remove(customer);
         RemoveServePoints(customer);
         MoveUpAll();
+    }
+
+    /// <summary>
+    /// The day was closed with customers still at the till (one can arrive after six): they go home unserved,
+    /// their copies back on the shelves, and the sale screen goes off instead of greeting the morning.
+    /// </summary>
+    public void StartNewDay()
+    {
+        DropGone();
+        var waiting = customersOnTheLine.Union(customersOnTheLineForReal).ToList();
+        foreach (var c in waiting)
+        {
+            RemoveStanding(c);
+            customersOnTheLine.Remove(c);
+            RemoveServePoints(c);
+            // Leaving first: a copy still in hand is not on the waiting list, so it goes straight back.
+            c.Exiting();
+            if (!c.isPurchased) c.ReturnNotSoldedGames();
+        }
+        ComputerEvents.ComputerScreenState.Invoke(false);
     }
 
     // ------------------------------------------------------------------ moving
