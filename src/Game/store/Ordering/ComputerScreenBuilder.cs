@@ -18,6 +18,8 @@ public static class ComputerScreenBuilder
         public TabButton MarketTab = null!, ReportsTab = null!;
         public Button BuyButton = null!, CloseButton = null!;
         public GameObject InfoScreen = null!;
+        /// <summary>Where the tabs' windows go; further apps add their window here and a tab with <see cref="AddApp"/>.</summary>
+        public UiRect Body = null!;
     }
 
     /// <summary>The description shown on each genre card.</summary>
@@ -54,12 +56,13 @@ public static class ComputerScreenBuilder
         var bar = desk.AddImage("TopBar", UiStyle.PanelHeader, 18).Top(84);
         bar.AddImage("Logo", UiStyle.Accent, 10).Set(sprite: GenreArt.Icon(GameCategory.Building, 64)).At(UiAnchor.Left, 28, 0, 44, 44);
         bar.AddText("SystemName", "Computer.OS.Title", UiStyle.HeadingSize).Set(bold: true, wrap: false).At(UiAnchor.Left, 86, 0, 300, 60);
-        var tabs = bar.AddBox("Tabs").At(UiAnchor.Left, 400, 0, 700, 60).Row(20, fillHeight: false).GameObject.AddComponent<TabGroup>();
+        var tabs = bar.AddBox("Tabs").At(UiAnchor.Left, 400, 0, 1120, 60).Row(20, fillHeight: false).GameObject.AddComponent<TabGroup>();
         parts.Tabs = tabs;
         var close = bar.AddSymbolButton("Close", "×", 38).At(UiAnchor.Right, -20, 0, 56, 56);
         parts.CloseButton = close;
 
         var body = desk.AddBox("Body").Fill(0, 96, 0, 0);
+        parts.Body = body;
 
         // ---------------------------------------------------------------- market
         var market = body.AddBox("SellingMenu").Fill(20, 8, 20, 20);
@@ -177,6 +180,15 @@ public static class ComputerScreenBuilder
         parts.Merchant.boxSpawnAreaCameraParent = view;
         parts.Merchant.boxSpawnTransforms = spots;
         return true;
+    }
+
+    /// <summary>One more app on the desktop: a tab after the others that shows <paramref name="window"/>.</summary>
+    public static TabButton AddApp(Parts parts, string key, GameObject window)
+    {
+        window.SetActive(false);
+        var tab = Tab(parts.Tabs, parts.Tabs.tabButtons.Count, key, window);
+        parts.Tabs.ResetTabs();
+        return tab;
     }
 
     static TabButton Tab(TabGroup group, int index, string key, GameObject window)
