@@ -189,6 +189,15 @@ public class Thief : Behaviour, IKillable, IThiefAgent
         if (isGameTaken && game != null)
         {
             StopAllCoroutines();
+            // Paid for now: the copy goes down with the thief, also when it had not reached the hand yet.
+            if (gameToSteal.IsAlive() && handPos.IsAlive() && !gameToSteal!.Transform.IsChildOf(Transform))
+            {
+                var ct = gameToSteal.Transform;
+                ct.SetParent(handPos, false);
+                ct.LocalPosition = Vector3.Zero;
+                ct.LocalRotation = Quaternion.Identity;
+                ct.LocalScale = CarriedScale;
+            }
             float p = Loot(game.sellingPrice);
             MoneyEvent.EarnFakeMoney.Invoke(p);
             MoneyEvent.EarnRealHiddenMoney.Invoke(p - KnockDownPenalty * p);
