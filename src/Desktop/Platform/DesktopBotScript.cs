@@ -14,6 +14,8 @@ namespace ShelfLife.Desktop;
 /// click TEXT [| in TITLE] [| N]       type TEXT          place SHELF | COUNT               serve [COUNT]
 /// wait-customer (the next one ready at the till)   sell (to that customer)
 /// wait SECONDS    wait-day-end [| MAX]   wait-town [| MAX] (the town loaded, from the menu)   step SECONDS    shot NAME    quit
+/// wait-confused [| MAX]   help (walk up to that customer, E)   answer right|wrong (read its sentence, click a genre)
+/// wait-thief [any|snatched|running|down] [| MAX]   watch SECONDS (keep the view on that thief or customer)
 /// </code>
 /// TARGET is a scene object's name, "shelf N", "box GENRE" or "backroom". With a fixed step the script plays the
 /// same at any frame rate; "step" changes it from that line on (coarser while nothing needs a steady hand).
@@ -42,7 +44,8 @@ public sealed class DesktopBotScript
     /// <summary>The picture a "shot" step asked for this frame, once.</summary>
     public static string? TakeShot() { var s = pendingShot; pendingShot = null; return s; }
 
-    static readonly HashSet<string> commands = ["walk", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key"];
+    static readonly HashSet<string> commands = ["walk", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key",
+        "wait-confused", "help", "answer", "wait-thief", "watch"];
 
     /// <summary>True when the lines are steps rather than frame-numbered input.</summary>
     public static bool IsStepScript(IEnumerable<string> lines)
@@ -89,7 +92,7 @@ public sealed class DesktopBotScript
                 index++;
                 if (index >= steps.Count) { running = null; return; }
                 var (line, cmd, args, raw) = steps[index];
-                Idle = cmd is "wait" or "wait-customer" or "wait-day-end" or "wait-town";
+                Idle = cmd is "wait" or "wait-customer" or "wait-day-end" or "wait-town" or "wait-confused" or "wait-thief";
                 Log.Info($"Play script line {line} (frame {Time.FrameCount}): {raw}");
                 running = Start(cmd, args).GetEnumerator();
             }
@@ -155,6 +158,11 @@ public sealed class DesktopBotScript
             case "step": Step = Math.Clamp(F(a[0]), 1f / 240f, 0.5f); return Once();
             case "shot": pendingShot = Path.Combine(ShotFolder, (a.Length > 0 ? a[0] : "shot") + ".png"); return Once();
             case "quit": Application.Quit(); return Once();
+            case "wait-confused": return Waiting(bot.WaitForConfused(c => person = c, a.Length > 0 ? F(a[0]) : 600f));
+            case "help": return person is Customer pc ? bot.Help(pc, Localization.Get(Customer.ConfusedInteractLabel)) : throw new BotException("'help' needs a 'wait-confused' before it");
+            case "answer": return bot.AnswerConfused(a.Length == 0 || a[0] != "wrong");
+            case "wait-thief": return Waiting(bot.WaitForThief(ThiefIs(a.Length > 0 ? a[0] : "any"), t => person = t, a.Length > 1 ? F(a[1]) : 600f, "a thief (" + (a.Length > 0 ? a[0] : "any") + ")"));
+            case "watch": return person.IsAlive() ? bot.Watch(person!.GameObject, F(a[0])) : throw new BotException("'watch' needs a 'wait-thief' or 'wait-confused' before it");
         }
         throw new FormatException("unknown step " + cmd);
     }
@@ -202,6 +210,26 @@ public sealed class DesktopBotScript
             foreach (var s in WaitCustomer()) yield return s;
             foreach (var s in bot.SellTo(waiting!)) yield return s;
         }
+    }
+
+    Component? person;
+
+    static Func<Thief, bool> ThiefIs(string what) => what switch
+    {
+        "snatched" => t => t.isGameTaken && !t.isKilled,
+        "running" => t => t.isGameTaken && t.state == ThiefState.Escape && !t.isKilled,
+        "down" => t => t.isKilled,
+        _ => t => !t.isKilled,
+    };
+
+    /// <summary>A wait on a coarse step, like waiting for a customer at the till.</summary>
+    IEnumerable Waiting(IEnumerable wait)
+    {
+        float? fine = Step;
+        Step = Math.Max(fine ?? 1f / 60f, 0.1f);
+        foreach (var s in wait) yield return s;
+        Step = fine;
+        Idle = false;
     }
 
     static Key ParseKey(string name) => Enum.TryParse<Key>(name, true, out var k) ? k : throw new FormatException($"'{name}' is not a key");

@@ -15,7 +15,7 @@ public sealed class BotException(string message) : Exception(message);
 /// so a step works only if a player could do it. Every action is an iterator that yields once per frame: the
 /// caller steps the world between yields (a test host, or the desktop window's frame loop).
 /// </summary>
-public sealed class PlayerBot
+public sealed partial class PlayerBot
 {
     /// <summary>Seconds of game time per frame, for holds and waits (the frame's scaled time).</summary>
     static float Dt => Time.DeltaTime > 0 ? Time.DeltaTime : 1f / 60f;
