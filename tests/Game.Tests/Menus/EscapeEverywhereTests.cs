@@ -101,6 +101,12 @@ public class EscapeEverywhereTests
         Interact(g, computer.GameObject);
         EscapeLeaves(g, "the computer", () => computer.IsSeated);
 
+        // The computer's hiring page.
+        Interact(g, computer.GameObject);
+        Click(g, ShelfLife.Game.Captures.PlayerBot.FindClickable("Hiring").Transform);
+        Assert.True(EngineObject.FindObjectOfType<HiringLockGate>()!.GameObject.ActiveInHierarchy, "the hiring page is shown");
+        EscapeLeaves(g, "the computer's hiring page", () => computer.IsSeated);
+
         // A store shelf's stocking panel.
         var shelf = ShelfManager.instance!.shelves.First(s => s.IsAlive() && s.IsStoreShelf);
         Interact(g, shelf.GameObject);
@@ -138,6 +144,22 @@ public class EscapeEverywhereTests
         Interact(g, Usable(sites.Get(TownNames.DayEndDoor)!));
         EscapeLeaves(g, "the bill", () => billing.IsShown);
         Assert.Empty(g.Problems());
+    }
+
+    [Fact]
+    public void TheConfusedCustomerDialogueClosesOnOneEscapeAndTheCustomerLeaves()
+    {
+        using var g = new GamePlayFixture();
+        g.Host.StepSeconds(0.5f);
+        People.ConfusedPlayerPathTests.StockAndQuiet(g);
+        var c = People.ConfusedPlayerPathTests.SendConfused(GameCategory.Action);
+        Assert.True(g.Host.StepUntil(() => c.customerState == CustomerState.Confused, 60 * 120));
+        new PlayerPath.PlayerDriver(g).Run(new ShelfLife.Game.Captures.PlayerBot().Help(c, ShelfLife.Engine.Localization.Get(Customer.ConfusedInteractLabel)));
+        g.Host.StepSeconds(0.2f);
+        var ui = EngineObject.FindObjectOfType<ConfusedCustomerUI>()!;
+        EscapeLeaves(g, "the confused customer's dialogue", () => ui.IsShown);
+        Assert.Equal(CustomerState.Exiting, c.customerState);
+        Assert.DoesNotContain(g.Problems(), p => p is not ("Error: IADE OLDU ABE" or "Error: IADE OLMADI ABE"));
     }
 
     static void Click(GamePlayFixture g, Component widget)

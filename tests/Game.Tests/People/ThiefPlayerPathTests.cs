@@ -1,0 +1,71 @@
+using ShelfLife.Engine;
+using ShelfLife.Game.Captures;
+using ShelfLife.Game.Tests.GamePlay;
+using ShelfLife.Game.Tests.PlayerPath;
+
+namespace ShelfLife.Game.Tests.People;
+
+/// <summary>
+/// The thief in the gameplay scene: the spawner sends it with the customers once enough have come and no guard
+/// is on duty; left alone it snatches a copy and gets away with it. (Knocking it down needs the bat, which is not
+/// part of this scene yet; the knock-down outcomes are in <see cref="ThiefOutcomeTests"/>.)
+/// </summary>
+public class ThiefPlayerPathTests
+{
+    [Fact]
+    public void WithNoGuardAThiefComesSnatchesACopyAndGetsAwayWithIt()
+    {
+        using var g = new GamePlayFixture();
+        var d = new PlayerDriver(g);
+        var bot = new PlayerBot();
+        d.Seconds(0.5f);
+        ConfusedPlayerPathTests.StockAndQuiet(g);
+        int stocked = ShelfManager.instance!.shelves.Sum(s => s.gamesOnTheShelfs.Count);
+        var m = EngineObject.FindObjectOfType<CustomerManager>()!;
+        m.totalSendedCustomer = CustomerManager.ThiefAfterCustomers + 1;
+        m.timer = 0f;
+        m.isEnabled = true;
+
+        Thief thief = null!;
+        d.Run(bot.WaitForThief(_ => true, t => thief = t, 30f));
+        Assert.Equal(GameTags.Thief, thief.GameObject.Tag);
+        Assert.Equal(1, m.totalSendedCustomer);
+        var loot = thief.game!;
+        Assert.Contains(loot, m.WaitingForTake);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Customer>(), c => ReferenceEquals(c.targetGame, loot.GameObject));
+        m.isEnabled = false;
+
+        // The player watches it walk in, snatch the copy and run.
+        d.Run(bot.WaitForThief(t => t.isGameTaken, _ => { }, 90f, "the snatch"));
+        Assert.True(thief.animator!.Enabled);
+        Assert.DoesNotContain(loot, ShelfManager.instance.shelves.SelectMany(s => s.gamesOnTheShelfs));
+        d.Run(bot.WaitForThief(t => t.state == ThiefState.Escape, _ => { }, 5f, "the run"));
+        Assert.True(loot.Transform.IsChildOf(thief.Transform), "it carries the copy in its hand");
+        float money = MoneyEvent.GetMoney.Invoke();
+        Assert.True(d.Host.StepUntil(() => !thief.IsAlive(), 60 * 90), "the thief reaches the street and is gone");
+
+        Assert.Equal(money, MoneyEvent.GetMoney.Invoke());
+        Assert.False(loot.IsAlive(), "the copy leaves with it");
+        Assert.Equal(stocked - 1, ShelfManager.instance.shelves.Sum(s => s.gamesOnTheShelfs.Count));
+        var store = EngineObject.FindObjectOfType<StoreManager>()!;
+        Assert.DoesNotContain(store.placedData, p => p.GameIDs.Contains(loot.GameID));
+        Assert.DoesNotContain(loot, m.WaitingForTake);
+        var problems = g.Problems().Where(p => p is not ("Error: IADE OLDU ABE" or "Error: IADE OLMADI ABE")).ToList();
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void WithAGuardOnDutyNoThiefComes()
+    {
+        using var g = new GamePlayFixture();
+        var d = new PlayerDriver(g);
+        d.Seconds(0.5f);
+        ConfusedPlayerPathTests.StockAndQuiet(g);
+        CustomerManager.GuardHired = () => true;
+        var m = EngineObject.FindObjectOfType<CustomerManager>()!;
+        m.totalSendedCustomer = CustomerManager.ThiefAfterCustomers + 1;
+        for (int i = 0; i < 5; i++) { m.SpawnTick(); d.Frames(2); }
+        Assert.Empty(EngineObject.FindObjectsOfType<Thief>());
+        Assert.True(m.totalSendedCustomer > CustomerManager.ThiefAfterCustomers + 1, "the count keeps growing for when the guard is gone");
+    }
+}
