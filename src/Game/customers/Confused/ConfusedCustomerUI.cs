@@ -258,8 +258,8 @@ public class ConfusedCustomerUI : Behaviour
         go.SetActive(false);
         var ui = go.AddComponent<ConfusedCustomerUI>();
 
-        // Low on the screen, so the customer stays in view above it.
-        var panel = canvas.Transform.AddPanel("ConfusedCustomerPanel").At(UiAnchor.Bottom, 0, -40, 1320, 470);
+        // Low on the screen, so the customer stays in view above it, and clear of the sale screen on the right.
+        var panel = canvas.Transform.AddPanel("ConfusedCustomerPanel").At(UiAnchor.Bottom, -70, -40, 1020, 470);
         panel.AddTitle("Confused.Title", UiStyle.Secondary);
         var bubble = panel.AddCard("Speech", UiStyle.CardInset).Top(110, 96, 36, 36);
         bubble.AddLabel("Quote", "“", UiStyle.TitleSize + 10, TextAnchor.UpperLeft, UiStyle.Secondary).Set(bold: true).At(UiAnchor.TopLeft, 18, 4, 40, 60);
@@ -276,7 +276,7 @@ public class ConfusedCustomerUI : Behaviour
         }
         var cancel = panel.AddButton("CancelButton", "").Key("Confused.Cancel").At(UiAnchor.BottomRight, -36, -24, 260, 58);
         cancel.OnClick.AddListener(ui.OnCancelButtonClicked);
-        panel.AddText("EscHint", "Confused.EscHint", UiStyle.SmallSize, TextAnchor.MiddleLeft, UiStyle.TextMuted).At(UiAnchor.BottomLeft, 40, -24, 700, 58);
+        panel.AddText("EscHint", "Confused.EscHint", UiStyle.SmallSize, TextAnchor.MiddleLeft, UiStyle.TextMuted).At(UiAnchor.BottomLeft, 40, -24, 560, 58);
 
         ui.ConfusedCustomerUIObj = panel.GameObject;
         EscapeClosesPanel.On(panel.GameObject, ui.OnCancelButtonClicked);
