@@ -238,6 +238,7 @@ public class Thief : Behaviour, IKillable, IThiefAgent
     public void ReturnNotSoldedGames()
     {
         if (!isGameTaken || isKilled || isGotAway || game == null) return;
+        Log.Info("Thief: left with a copy.");
         StoreManagerEvents.RemoveGameFromPlacedDataById.Invoke(game.GameID);
         if (game.IsAlive()) CustomerManagerEvent.RemoveFromWaitingList.Invoke(game);
         BoxRetirement.AfterCopyLeft(gameBox);
