@@ -16,6 +16,7 @@ namespace ShelfLife.Desktop;
 /// wait SECONDS    wait-day-end [| MAX]   wait-town [| MAX] (the town loaded, from the menu)   step SECONDS    shot NAME    quit
 /// wait-confused [| MAX]   help (walk up to that customer, E)   answer right|wrong (read its sentence, click a genre)
 /// wait-thief [any|snatched|running|down] [| MAX]   watch SECONDS (keep the view on that thief or customer)
+/// approach [| WITHIN] (walk up to that thief or customer and look at it)
 /// </code>
 /// TARGET is a scene object's name, "shelf N", "box GENRE" or "backroom". With a fixed step the script plays the
 /// same at any frame rate; "step" changes it from that line on (coarser while nothing needs a steady hand).
@@ -45,7 +46,7 @@ public sealed class DesktopBotScript
     public static string? TakeShot() { var s = pendingShot; pendingShot = null; return s; }
 
     static readonly HashSet<string> commands = ["walk", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key",
-        "wait-confused", "help", "answer", "wait-thief", "watch"];
+        "wait-confused", "help", "answer", "wait-thief", "watch", "approach"];
 
     /// <summary>True when the lines are steps rather than frame-numbered input.</summary>
     public static bool IsStepScript(IEnumerable<string> lines)
@@ -162,6 +163,7 @@ public sealed class DesktopBotScript
             case "help": return person is Customer pc ? bot.Help(pc, Localization.Get(Customer.ConfusedInteractLabel)) : throw new BotException("'help' needs a 'wait-confused' before it");
             case "answer": return bot.AnswerConfused(a.Length == 0 || a[0] != "wrong");
             case "wait-thief": return Waiting(bot.WaitForThief(ThiefIs(a.Length > 0 ? a[0] : "any"), t => person = t, a.Length > 1 ? F(a[1]) : 600f, "a thief (" + (a.Length > 0 ? a[0] : "any") + ")"));
+            case "approach": return person.IsAlive() ? bot.Approach(person!.GameObject, a.Length > 0 ? F(a[0]) : 1.4f) : throw new BotException("'approach' needs a 'wait-thief' or 'wait-confused' before it");
             case "watch": return person.IsAlive() ? bot.Watch(person!.GameObject, F(a[0])) : throw new BotException("'watch' needs a 'wait-thief' or 'wait-confused' before it");
         }
         throw new FormatException("unknown step " + cmd);

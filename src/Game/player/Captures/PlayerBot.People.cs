@@ -55,6 +55,14 @@ public sealed partial class PlayerBot
         found(t!);
     }
 
+    /// <summary>Walks up to a person (who may be on the move) and looks at it.</summary>
+    public IEnumerable Approach(GameObject person, float within = 1.4f, float maxSeconds = 20f)
+    {
+        for (int tries = 0; tries < 4 && person.IsAlive() && Flat(person.Transform.Position - Player.Position) > within + 0.3f; tries++)
+            foreach (var s in WalkTo(person.Transform.Position, within, maxSeconds / 4f)) yield return s;
+        if (person.IsAlive()) foreach (var s in LookAt(person)) yield return s;
+    }
+
     /// <summary>Turns the view onto a person for a while, following it as it moves.</summary>
     public IEnumerable Watch(GameObject target, float seconds)
     {
