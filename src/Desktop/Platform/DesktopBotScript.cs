@@ -17,6 +17,7 @@ namespace ShelfLife.Desktop;
 /// wait-confused [| MAX]   help (walk up to that customer, E)   answer right|wrong (read its sentence, click a genre)
 /// wait-thief [any|snatched|running|down] [| MAX]   watch SECONDS (keep the view on that thief or customer)
 /// approach [| WITHIN] (walk up to that thief or customer and look at it)
+/// hold-mouse SECONDS (the held tool's use: left button)   swing (one left click)   litter COUNT (set-up: customers' litter dropped in the shop)
 /// </code>
 /// TARGET is a scene object's name, "shelf N", "box GENRE" or "backroom". With a fixed step the script plays the
 /// same at any frame rate; "step" changes it from that line on (coarser while nothing needs a steady hand).
@@ -46,7 +47,7 @@ public sealed class DesktopBotScript
     public static string? TakeShot() { var s = pendingShot; pendingShot = null; return s; }
 
     static readonly HashSet<string> commands = ["walk", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key",
-        "wait-confused", "help", "answer", "wait-thief", "watch", "approach"];
+        "wait-confused", "help", "answer", "wait-thief", "watch", "approach", "hold-mouse", "swing", "litter"];
 
     /// <summary>True when the lines are steps rather than frame-numbered input.</summary>
     public static bool IsStepScript(IEnumerable<string> lines)
@@ -165,11 +166,26 @@ public sealed class DesktopBotScript
             case "wait-thief": return Waiting(bot.WaitForThief(ThiefIs(a.Length > 0 ? a[0] : "any"), t => person = t, a.Length > 1 ? F(a[1]) : 600f, "a thief (" + (a.Length > 0 ? a[0] : "any") + ")"));
             case "approach": return person.IsAlive() ? bot.Approach(person!.GameObject, a.Length > 0 ? F(a[0]) : 1.4f) : throw new BotException("'approach' needs a 'wait-thief' or 'wait-confused' before it");
             case "watch": return person.IsAlive() ? bot.Watch(person!.GameObject, F(a[0])) : throw new BotException("'watch' needs a 'wait-thief' or 'wait-confused' before it");
+            case "hold-mouse": return bot.HoldMouse(a.Length > 0 ? F(a[0]) : 0.8f);
+            case "swing": return bot.HoldMouse(0.05f);
+            case "litter": return Litter(a.Length > 0 ? int.Parse(a[0], CultureInfo.InvariantCulture) : 1);
         }
         throw new FormatException("unknown step " + cmd);
     }
 
     static IEnumerable Once() { yield return null; }
+
+    /// <summary>Drops litter where customers walk in the shop, as they would over a busy day.</summary>
+    static IEnumerable Litter(int count)
+    {
+        var spots = ShelfLife.Game.Scenes.StaffInstaller.ShopWalkway;
+        for (int i = 0; i < count; i++)
+        {
+            var at = spots[i % spots.Length] + new System.Numerics.Vector3(Rand.Range(-0.4f, 0.4f), 0.3f, Rand.Range(-0.4f, 0.4f));
+            TrashManagerEvents.SpawnTrashOnPoint.Invoke(at);
+            yield return null;
+        }
+    }
 
     static IEnumerable Expect(string prompt)
     {
@@ -234,5 +250,8 @@ public sealed class DesktopBotScript
         Idle = false;
     }
 
-    static Key ParseKey(string name) => Enum.TryParse<Key>(name, true, out var k) ? k : throw new FormatException($"'{name}' is not a key");
+    // "1" is the key 1 on the top row, not the key numbered 1 in the enumeration.
+    static Key ParseKey(string name) =>
+        name.Length == 1 && char.IsAsciiDigit(name[0]) ? Key.Digit0 + (name[0] - '0')
+        : !name.All(char.IsAsciiDigit) && Enum.TryParse<Key>(name, true, out var k) ? k : throw new FormatException($"'{name}' is not a key");
 }

@@ -106,6 +106,11 @@ public class EscapeEverywhereTests
         Click(g, ShelfLife.Game.Captures.PlayerBot.FindClickable("Hiring").Transform);
         Assert.True(EngineObject.FindObjectOfType<HiringLockGate>()!.GameObject.ActiveInHierarchy, "the hiring page is shown");
         EscapeLeaves(g, "the computer's hiring page", () => computer.IsSeated);
+        // The computer's Services tab with the cleaner's and the guard's contracts.
+        Interact(g, computer.GameObject);
+        new ShelfLife.Game.Tests.PlayerPath.PlayerDriver(g).ClickText("Services");
+        Assert.True(ShelfLife.Game.Tests.PlayerPath.PlayerDriver.Shows("Robot cleaner"), "the contracts are shown");
+        EscapeLeaves(g, "the contracts", () => computer.IsSeated);
 
         // A store shelf's stocking panel.
         var shelf = ShelfManager.instance!.shelves.First(s => s.IsAlive() && s.IsStoreShelf);
