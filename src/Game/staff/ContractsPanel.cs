@@ -89,8 +89,8 @@ public static class ContractsPanel
         group.Subscribe(tab);
         tab.onTabSelected.AddListener(() => label.Color = UiStyle.TextOnAccent);
         tab.onTabDeselected.AddListener(() => label.Color = UiStyle.TextColor);
-        // Room for a third tab in the bar.
-        group.At(UiAnchor.Left, 400, 0, 290 * (group.tabButtons.Count) + 20, 60);
+        // Room for one more tab in the bar, which starts right after the system's name.
+        group.At(UiAnchor.Left, 300, 0, 290 * (group.tabButtons.Count) + 20, 60);
         return tab;
     }
 
