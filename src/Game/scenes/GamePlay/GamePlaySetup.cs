@@ -43,6 +43,7 @@ public static class GamePlaySetup
         (nameof(PlayerInstaller), PlayerInstaller.Install),
         (nameof(MoneyInstaller), MoneyInstaller.Install),
         (nameof(ComputerInstaller), ComputerInstaller.Install),
+        (nameof(PlacementInstaller), PlacementInstaller.Install),
         (nameof(BillingInstaller), BillingInstaller.Install),
         (nameof(MarketingInstaller), MarketingInstaller.Install),
         (nameof(CustomersInstaller), CustomersInstaller.Install),

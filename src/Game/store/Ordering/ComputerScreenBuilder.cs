@@ -54,7 +54,7 @@ public static class ComputerScreenBuilder
         var bar = desk.AddImage("TopBar", UiStyle.PanelHeader, 18).Top(84);
         bar.AddImage("Logo", UiStyle.Accent, 10).Set(sprite: GenreArt.Icon(GameCategory.Building, 64)).At(UiAnchor.Left, 28, 0, 44, 44);
         bar.AddText("SystemName", "Computer.OS.Title", UiStyle.HeadingSize).Set(bold: true, wrap: false).At(UiAnchor.Left, 86, 0, 300, 60);
-        var tabs = bar.AddBox("Tabs").At(UiAnchor.Left, 400, 0, 700, 60).Row(20, fillHeight: false).GameObject.AddComponent<TabGroup>();
+        var tabs = bar.AddBox("Tabs").At(UiAnchor.Left, 400, 0, 900, 60).Row(20, fillHeight: false).GameObject.AddComponent<TabGroup>();
         parts.Tabs = tabs;
         var close = bar.AddSymbolButton("Close", "×", 38).At(UiAnchor.Right, -20, 0, 56, 56);
         parts.CloseButton = close;
