@@ -15,7 +15,7 @@ namespace ShelfLife.Desktop;
 /// wait-customer (the next one ready at the till)   sell (to that customer)
 /// wait SECONDS    wait-day-end [| MAX]   wait-town [| MAX] (the town loaded, from the menu)   step SECONDS    shot NAME    quit
 /// </code>
-/// TARGET is a scene object's name, "shelf N", "box GENRE" or "backroom". With a fixed step the script plays the
+/// TARGET is a scene object's name, "shelf N", "box GENRE", "decorbox", "shelfbox", "backroom" or a floor spot "x,z" (look aims at it). With a fixed step the script plays the
 /// same at any frame rate; "step" changes it from that line on (coarser while nothing needs a steady hand).
 /// </summary>
 public sealed class DesktopBotScript
@@ -126,8 +126,9 @@ public sealed class DesktopBotScript
             }
             case "look":
             {
-                PlayerBot.Where(a[0], out var obj);
-                return obj != null ? bot.LookAt(obj) : throw new BotException($"{a[0]} is a place, not a thing to look at");
+                var point = PlayerBot.Where(a[0], out var obj);
+                // "x,z": a spot on the floor, as when aiming a placement.
+                return obj != null ? bot.LookAt(obj) : bot.LookAtPoint(point, 0.3f);
             }
             case "expect": return Expect(a.Length > 0 ? a[0] : "");
             case "press": return bot.Press(ParseKey(a[0]), 3);

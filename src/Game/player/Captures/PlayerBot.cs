@@ -344,7 +344,7 @@ public sealed class PlayerBot
         foreach (var s in SellTo(c!)) yield return s;
     }
 
-    /// <summary>A named place or object of the scene, for scripts: a site name, "shelf N", "box GENRE", "backroom" or "x,z".</summary>
+    /// <summary>A named place or object of the scene, for scripts: a site name, "shelf N", "box GENRE", "decorbox", "shelfbox", "backroom" or "x,z".</summary>
     public static Vector3 Where(string target, out GameObject? obj)
     {
         obj = null;
@@ -364,6 +364,19 @@ public sealed class PlayerBot
                 if (i >= shelves.Count) throw new BotException($"there is no store shelf {i}");
                 obj = shelves[i].GameObject;
                 return shelves[i].Transform.Position + shelves[i].Transform.Forward * 1.5f;
+            }
+            case "decorbox":
+            case "shelfbox":
+            {
+                // A packed decoration or shelf lying about (not the ones in the player's hands).
+                var me = Player.Position;
+                var stack = StackManagerEvent.GetStackInfo.Invoke()?.stackList;
+                var boxes = EngineObject.FindObjectsOfType<Box>().Where(b => b.IsAlive() && b.GameObject.ActiveInHierarchy
+                    && (parts[0].Equals("decorbox", StringComparison.OrdinalIgnoreCase) ? b is DecorationBox : b is ShelfBox)
+                    && (stack == null || !stack.Contains(b.GameObject))).ToList();
+                var box = boxes.OrderBy(b => Vector3.Distance(b.Transform.Position, me)).FirstOrDefault() ?? throw new BotException($"no {target} lies about");
+                obj = box.GameObject;
+                return box.Transform.Position;
             }
             case "box":
             {

@@ -272,19 +272,9 @@ public class DecorationMarket : Behaviour
     {
         var template = decorationBoxPrefab.IsAlive() ? decorationBoxPrefab! : DecorationTemplates.Box();
         if (!entry.prefabObj.IsAlive()) { Log.Error("DecorationMarket: no template for " + entry.name); return null; }
-        var boxObj = Instantiate(template);
-        var box = boxObj.GetComponent<DecorationBox>();
-        if (box == null) { Log.Error("DecorationMarket: the decoration box template has no box."); Destroy(boxObj); return null; }
-        var item = Instantiate(entry.prefabObj!);
-        item.Transform.SetParent(boxObj.Transform, false);
-        item.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        var s = boxObj.Transform.LocalScale;
-        item.Transform.LocalScale = new Vector3(1f / s.X, 1f / s.Y, 1f / s.Z);
-        item.Transform.SetAsFirstSibling();
-        if (item.GetComponent<BoxCollider>() is { } c) c.IsTrigger = true;
-        item.SetActive(false);
-        box.decorationItem = item;
-        box.ShowPicture();
+        var box = Pack(template, entry.prefabObj!);
+        if (box == null) return null;
+        var boxObj = box.GameObject;
         var spot = GetEmptyBoxSpot();
         if (spot != null)
         {
@@ -303,6 +293,25 @@ public class DecorationMarket : Behaviour
     }
 
     int overflow;
+
+    /// <summary>A new box from <paramref name="boxTemplate"/> with a new <paramref name="itemTemplate"/> packed inside, hidden.</summary>
+    public static DecorationBox? Pack(GameObject boxTemplate, GameObject itemTemplate)
+    {
+        var boxObj = Instantiate(boxTemplate);
+        var box = boxObj.GetComponent<DecorationBox>();
+        if (box == null) { Log.Error("DecorationMarket: the decoration box template has no box."); Destroy(boxObj); return null; }
+        var item = Instantiate(itemTemplate);
+        item.Transform.SetParent(boxObj.Transform, false);
+        item.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        var s = boxObj.Transform.LocalScale;
+        item.Transform.LocalScale = new Vector3(1f / s.X, 1f / s.Y, 1f / s.Z);
+        item.Transform.SetAsFirstSibling();
+        if (item.GetComponent<BoxCollider>() is { } c) c.IsTrigger = true;
+        item.SetActive(false);
+        box.decorationItem = item;
+        box.ShowPicture();
+        return box;
+    }
 }
 
 /// <summary>A decoration's card: picture, name, price, stars and the add button.</summary>

@@ -52,7 +52,7 @@ public static class DecorationShopBuilder
 
         // Side: the level.
         var side = window.AddImage("Level", UiStyle.PanelBackground, UiStyle.PanelRadius).Left(280);
-        side.AddTitle(TitleKey, UiStyle.Secondary, UiStyle.HeadingSize - 4);
+        side.AddTitle(TitleKey, UiStyle.Secondary, UiStyle.HeadingSize - 6).Set(wrap: false, ellipsis: true);
         market.decorationText = side.AddLabel("LevelText", "", UiStyle.BodySize).Set(bold: true).Top(40, 110, 24, 24);
         market.slider = side.AddBar("LevelBar", UiStyle.Success).Top(18, 160, 24, 24);
         side.AddText("LevelHint", LevelHintKey, UiStyle.SmallSize, TextAnchor.UpperLeft, UiStyle.TextMuted).Top(220, 196, 24, 24);

@@ -183,7 +183,9 @@ public class ItemPlacerManager : Behaviour
         room = where;
         CollectRooms();
         var cam = Cam;
-        yaw = cam != null ? Quat.ToEuler(cam.Transform.Rotation).Y + 180f : 0f;
+        // The item starts turned to face the player.
+        var f = cam != null ? cam.Transform.Forward : Vector3.UnitZ;
+        yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI + 180f;
         startFrame = Time.FrameCount;
         escapeAction ??= Cancel;
         if (!PlayerEvent.EscapeButtonEvent.IsBound(escapeAction)) PlayerEvent.EscapeButtonEvent.Bind(escapeAction);
