@@ -138,7 +138,7 @@ public class DecorationMarket : Behaviour
 
     public void UpdateShopList()
     {
-        foreach (var l in lines) if (l.IsAlive()) Destroy(l);
+        foreach (var l in lines) if (l.IsAlive()) { l.SetActive(false); Destroy(l); }
         lines.Clear();
         boxCount = 0;
         totalPrice = 0f;
