@@ -15,7 +15,7 @@ namespace ShelfLife.Desktop;
 /// wait-customer (the next one ready at the till)   sell (to that customer)
 /// wait SECONDS    wait-day-end [| MAX]   wait-town [| MAX] (the town loaded, from the menu)   step SECONDS    shot NAME    quit
 /// </code>
-/// TARGET is a scene object's name, "shelf N", "box GENRE", "decorbox", "shelfbox", "backroom" or a floor spot "x,z" (look aims at it). With a fixed step the script plays the
+/// TARGET is a scene object's name, "shelf N", "box GENRE", "decorbox [ITEM]", "shelfbox", "backroom", a floor spot "x,z" or a point "x,y,z" (look aims at them). With a fixed step the script plays the
 /// same at any frame rate; "step" changes it from that line on (coarser while nothing needs a steady hand).
 /// </summary>
 public sealed class DesktopBotScript
@@ -127,7 +127,7 @@ public sealed class DesktopBotScript
             case "look":
             {
                 var point = PlayerBot.Where(a[0], out var obj);
-                // "x,z": a spot on the floor, as when aiming a placement.
+                // A spot on the floor or a wall, as when aiming a placement.
                 return obj != null ? bot.LookAt(obj) : bot.LookAtPoint(point, 0.3f);
             }
             case "expect": return Expect(a.Length > 0 ? a[0] : "");

@@ -142,3 +142,25 @@ static class ComponentQueries
     public static IEnumerable<T> GetComponentsInChildrenOf<T>(this DecorationMarket m) where T : Component =>
         m.decorationItemCardParent!.GetComponentsInChildren<T>(includeInactive: true).Where(c => c.GameObject.ActiveSelf);
 }
+
+/// <summary>Customers judge the decoration score the placed decorations make.</summary>
+public class DecorationJudgementTests
+{
+    [Fact]
+    public void PlacedDecorationsMakeFewerCustomersWantMoreDecoration()
+    {
+        using var host = new HeadlessHost();
+        var factory = new GameObject("Factory").AddComponent<CustomerSpawnerFactory>();
+        factory.DecorationData = new DecorationData { StoreDecorationScore = 100 };
+        int Wanting() { Rand.Source = new SeededRandom(7); return Enumerable.Range(0, 400).Count(_ => factory.RollNeedDecoration(false)); }
+        int bare = Wanting();
+        // Ten decorations of the catalogue, as placing them adds their scores.
+        foreach (var e in DecorationTemplates.Entries.Take(10)) factory.DecorationData.StoreDecorationScore += e.Score;
+        int decorated = Wanting();
+        factory.DecorationData.StoreDecorationScore = factory.DecorationData.MaxStoreDecorationScore;
+        int full = Wanting();
+        Assert.InRange(bare, 320, 400);
+        Assert.True(decorated < bare - 60, $"{decorated} of 400 still want more after ten decorations ({bare} before)");
+        Assert.Equal(0, full);
+    }
+}

@@ -37,8 +37,8 @@ public class ItemPlacerManager : Behaviour
 
     /// <summary>Whether the preview stood where it may be set down on the last frame (shown green).</summary>
     public bool isValid;
-    /// <summary>The preview's turn about the vertical, in degrees.</summary>
-    public float yaw;
+    /// <summary>The preview's turn about the vertical, in degrees; <see cref="turn"/> is the player's own part of it.</summary>
+    public float yaw, turn;
     /// <summary>Where the preview must stand: the sales rooms, the back room, or either.</summary>
     public PlaceRoom room;
 
@@ -183,9 +183,8 @@ public class ItemPlacerManager : Behaviour
         room = where;
         CollectRooms();
         var cam = Cam;
-        // The item starts turned to face the player.
-        var f = cam != null ? cam.Transform.Forward : Vector3.UnitZ;
-        yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI + 180f;
+        turn = 0f;
+        yaw = FacingPlayer(cam);
         startFrame = Time.FrameCount;
         escapeAction ??= Cancel;
         if (!PlayerEvent.EscapeButtonEvent.IsBound(escapeAction)) PlayerEvent.EscapeButtonEvent.Bind(escapeAction);
@@ -218,6 +217,13 @@ public class ItemPlacerManager : Behaviour
     }
 
     Camera? Cam => mainCam.IsAlive() ? mainCam : Camera.Main;
+
+    /// <summary>The yaw that turns an item's front to the player.</summary>
+    static float FacingPlayer(Camera? cam)
+    {
+        var f = cam != null ? cam.Transform.Forward : Vector3.UnitZ;
+        return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI + 180f;
+    }
     GameObject? Previewed => blueprint ?? blueprintParent;
 
     // ------------------------------------------------------------------ every frame
@@ -261,9 +267,10 @@ public class ItemPlacerManager : Behaviour
         }
         else
         {
-            // Down arrow / d-pad down turn one way, up the other; each wheel notch is one step.
-            yaw += wheel * rotationSpeed - keys * keyTurnSpeed * Time.UnscaledDeltaTime;
-            yaw = ((yaw % 360f) + 360f) % 360f;
+            // The item faces the player as they look about, turned by the player's own turns: each wheel notch
+            // is one step, the arrow keys and the d-pad turn smoothly.
+            turn += wheel * rotationSpeed - keys * keyTurnSpeed * Time.UnscaledDeltaTime;
+            yaw = (((FacingPlayer(cam) + turn) % 360f) + 360f) % 360f;
             surfaceOk = hit.Normal.Y > FloorNormalMinY;
             rotation = Quat.Euler(0, yaw, 0);
         }
