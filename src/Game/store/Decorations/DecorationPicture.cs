@@ -74,7 +74,8 @@ public static class DecorationPicture
         Array.Fill(depth, float.MaxValue);
         var colour = new Color[Size * Size];
         var covered = new bool[Size * Size];
-        Vector2 P(Vector3 p) => new(Size / 2f + (p.X - mid.X) * scale, Size / 2f - (p.Y - mid.Y) * scale);
+        // Seen from the front (looking down -Z) the world's +X is on the left of the picture.
+        Vector2 P(Vector3 p) => new(Size / 2f - (p.X - mid.X) * scale, Size / 2f - (p.Y - mid.Y) * scale);
         foreach (var t in tris)
         {
             var n = Vector3.Cross(t.B - t.A, t.C - t.A);

@@ -22,7 +22,7 @@ public static class DecorationTemplates
         new("GamePoster", 20f, 1, 15, true, false, (t, l) => Poster(t, l, GameCategory.Adventure, 0.62f, 0.88f), new(0.66f, 0.92f, 0.04f)),
         new("WallClock", 18f, 1, 10, true, false, WallClock, new(0.42f, 0.42f, 0.06f)),
         new("WallLamp", 45f, 1, 20, true, false, WallLamp, new(0.26f, 0.4f, 0.3f)),
-        new("RetroPoster", 25f, 1, 15, true, false, (t, l) => Poster(t, l, GameCategory.Racing, 0.9f, 0.62f), new(0.94f, 0.66f, 0.04f)),
+        new("RetroPoster", 25f, 1, 15, true, false, (t, l) => Poster(t, l, GameCategory.Racing, 0.56f, 0.8f), new(0.6f, 0.84f, 0.04f)),
         new("TallPlant", 80f, 2, 45, false, true, TallPlant, new(0.7f, 1.75f, 0.7f)),
         new("Rug", 60f, 2, 30, false, false, Rug, new(2.0f, 0.03f, 1.4f)),
         new("FloorLamp", 70f, 2, 30, false, true, FloorLamp, new(0.46f, 1.7f, 0.46f)),
@@ -161,10 +161,8 @@ public static class DecorationTemplates
     {
         var frame = Look.Mat(new Color(0.12f, 0.12f, 0.14f), "PosterFrame", 0.5f);
         Block(t, "Frame", frame, new Vector3(0, 0, 0.012f), new Vector3(w + 0.04f, h + 0.04f, 0.024f));
-        var art = new Material(Color.White, "PosterArt" + genre) { Texture = CoverArt.Cover(genre, w > h ? 1 : 0), Smoothness = 0.2f };
-        var quad = Part(t, "Art", Primitives.UnitQuad, art, new Vector3(0, 0, 0.0255f), new Vector3(w, h, 1f), new Vector3(0, 180f, 0), shadows: false);
-        if (w > h) quad.Transform.LocalRotation = Quat.Euler(0, 180f, 90f);
-        if (w > h) quad.Transform.LocalScale = new Vector3(h, w, 1f);
+        var art = new Material(Color.White, "PosterArt" + genre) { Texture = CoverArt.Cover(genre, genre == GameCategory.Racing ? 1 : 0), Smoothness = 0.2f };
+        Part(t, "Art", Primitives.UnitQuad, art, new Vector3(0, 0, 0.0255f), new Vector3(w, h, 1f), new Vector3(0, 180f, 0), shadows: false);
     }
 
     static void WallClock(Transform t, Look l)
@@ -283,8 +281,14 @@ public static class DecorationTemplates
     static void WallScreen(Transform t, Look l)
     {
         Block(t, "Bezel", Look.Mat(new Color(0.06f, 0.06f, 0.07f), "ScreenBezel", 0.8f), new Vector3(0, 0, 0.03f), new Vector3(1.46f, 0.86f, 0.05f));
-        var picture = new Material(Color.White, "ScreenPicture") { Texture = CoverArt.Cover(GameCategory.Fighting, 1), Emission = new Color(0.55f, 0.55f, 0.55f), Smoothness = 0.9f };
-        Part(t, "Picture", Primitives.UnitQuad, picture, new Vector3(0, 0, 0.0555f), new Vector3(0.78f, 1.38f, 1f), new Vector3(0, 180f, 90f), shadows: false);
+        // A versus screen: two fighters' covers on a glowing backdrop.
+        Block(t, "Glow", Look.Glow(new Color(0.16f, 0.1f, 0.36f), "ScreenGlow", 0.9f), new Vector3(0, 0, 0.0555f), new Vector3(1.38f, 0.78f, 0.002f), shadows: false);
+        for (int i = 0; i < 2; i++)
+        {
+            var cover = new Material(Color.White, "ScreenCover" + i) { Texture = CoverArt.Cover(i == 0 ? GameCategory.Fighting : GameCategory.Action, i + 1), Emission = new Color(0.5f, 0.5f, 0.5f), Smoothness = 0.9f };
+            Part(t, "Cover" + i, Primitives.UnitQuad, cover, new Vector3(i == 0 ? -0.36f : 0.36f, 0, 0.058f), new Vector3(0.46f, 0.66f, 1f), new Vector3(0, 180f, 0), shadows: false);
+        }
+        Block(t, "Versus", Look.Glow(new Color(1f, 0.75f, 0.2f), "ScreenVersus", 1.4f), new Vector3(0, 0, 0.059f), new Vector3(0.14f, 0.14f, 0.002f), new Vector3(0, 0, 45f), shadows: false);
         Block(t, "Bracket", Look.Mat(new Color(0.2f, 0.2f, 0.22f), "ScreenBracket"), new Vector3(0, 0, 0.005f), new Vector3(0.3f, 0.3f, 0.01f));
         Block(t, "Led", Look.Glow(new Color(0.3f, 1f, 0.5f), "ScreenLed", 1.5f), new Vector3(0.66f, -0.4f, 0.056f), new Vector3(0.015f, 0.015f, 0.004f), shadows: false);
     }
