@@ -106,7 +106,7 @@ public static class DecorationPicture
                     if (t.Tex != null)
                     {
                         var u = w0 * t.UA + w1 * t.UB + w2 * t.UC;
-                        int tx = Math.Clamp((int)(u.X * t.Tex.Width), 0, t.Tex.Width - 1), ty = Math.Clamp((int)((1 - u.Y) * t.Tex.Height), 0, t.Tex.Height - 1);
+                        int tx = Math.Clamp((int)(u.X * t.Tex.Width), 0, t.Tex.Width - 1), ty = Math.Clamp((int)(u.Y * t.Tex.Height), 0, t.Tex.Height - 1);
                         int k = (ty * t.Tex.Width + tx) * 4;
                         var tp = t.Tex.Pixels;
                         cc = new Color(tp[k] / 255f, tp[k + 1] / 255f, tp[k + 2] / 255f) * MathF.Max(shade, 0.9f);

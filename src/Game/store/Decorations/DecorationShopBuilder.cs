@@ -53,9 +53,9 @@ public static class DecorationShopBuilder
         // Side: the level.
         var side = window.AddImage("Level", UiStyle.PanelBackground, UiStyle.PanelRadius).Left(280);
         side.AddTitle(TitleKey, UiStyle.Secondary, UiStyle.HeadingSize - 6).Set(wrap: false, ellipsis: true);
-        market.decorationText = side.AddLabel("LevelText", "", UiStyle.BodySize).Set(bold: true).Top(40, 110, 24, 24);
-        market.slider = side.AddBar("LevelBar", UiStyle.Success).Top(18, 160, 24, 24);
-        side.AddText("LevelHint", LevelHintKey, UiStyle.SmallSize, TextAnchor.UpperLeft, UiStyle.TextMuted).Top(220, 196, 24, 24);
+        market.decorationText = side.AddLabel("LevelText", "", UiStyle.BodySize, TextAnchor.UpperLeft).Set(bold: true).Top(72, 104, 24, 24);
+        market.slider = side.AddBar("LevelBar", UiStyle.Success).Top(18, 186, 24, 24);
+        side.AddText("LevelHint", LevelHintKey, UiStyle.SmallSize, TextAnchor.UpperLeft, UiStyle.TextMuted).Top(220, 222, 24, 24);
         side.AddText("BalanceLabel", "Mercant.Balance", UiStyle.SmallSize, color: UiStyle.TextMuted).Bottom(34, 70, 24, 24);
         var balance = side.AddLabel("Balance", "", UiStyle.HeadingSize - 4, color: UiStyle.Success).Set(bold: true, wrap: false).Bottom(44, 24, 24, 24);
         balance.GameObject.AddComponent<BalanceLabel>().text = balance;
