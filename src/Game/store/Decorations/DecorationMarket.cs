@@ -25,7 +25,7 @@ public class DecorationMarket : Behaviour
     public Transform? decorationShoppingItemParent;
     public Text? boxCountText, totalPriceText;
     public Image? BuyButtonImage;
-    public Color AffordableColor = UiStyle.Accent, NotAffordableColor = UiStyle.ControlInset;
+    public Color AffordableColor = UiStyle.Accent, NotAffordableColor = UiStyle.Danger;
     public DecorationData decorationData = DecorationData.Shared;
     public UiBar? slider;
     public Text? decorationText;
