@@ -25,6 +25,9 @@ public class SteadyFrameTests
         // and the clock stands (its text changing once a game minute is a change, not a steady frame).
         var manager = EngineObject.FindObjectOfType<CustomerManager>()!;
         manager.isEnabled = false;
+        // Passers-by arrive, turn back and vanish out of view at any moment: changes, not steady frames.
+        EngineObject.FindObjectOfType<CityNpcManager>()!.Enabled = false;
+        foreach (var n in EngineObject.FindObjectsOfType<CityNpc>()) EngineObject.Destroy(n.GameObject);
         EngineObject.FindObjectsOfType<DayTimer>().Single().TimePassStatus(false);
         var spawns = GameObject.FindGameObjectsWithTag(GameTags.NpcSpawnPoint).Select(s => s.Transform.Position)
             .OrderByDescending(p => Vector3.Distance(p, shelves[0].Transform.Position)).Take(3).ToList();

@@ -101,6 +101,12 @@ public class EscapeEverywhereTests
         Interact(g, computer.GameObject);
         EscapeLeaves(g, "the computer", () => computer.IsSeated);
 
+        // The computer's Services tab with the cleaner's and the guard's contracts.
+        Interact(g, computer.GameObject);
+        new ShelfLife.Game.Tests.PlayerPath.PlayerDriver(g).ClickText("Services");
+        Assert.True(ShelfLife.Game.Tests.PlayerPath.PlayerDriver.Shows("Robot cleaner"), "the contracts are shown");
+        EscapeLeaves(g, "the contracts", () => computer.IsSeated);
+
         // A store shelf's stocking panel.
         var shelf = ShelfManager.instance!.shelves.First(s => s.IsAlive() && s.IsStoreShelf);
         Interact(g, shelf.GameObject);

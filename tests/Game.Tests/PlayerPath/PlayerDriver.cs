@@ -31,6 +31,7 @@ internal sealed class PlayerDriver
     public void Seconds(float s) => Host.StepSeconds(s);
     public void Press(Key k, int settle = 2) => Run(bot.Press(k, settle));
     public void Hold(Key k, float seconds) => Run(bot.Hold(k, seconds));
+    public void HoldMouse(float seconds) => Run(bot.HoldMouse(seconds));
     public void ClickIntoView() => Run(bot.ClickIntoView());
     public void LookAtPoint(Vector3 point, float toleranceDegrees = 0.5f) => Run(bot.LookAtPoint(point, toleranceDegrees));
     public void LookAt(GameObject target) => Run(bot.LookAt(target));

@@ -90,6 +90,15 @@ public sealed class PlayerBot
         yield return null; yield return null;
     }
 
+    /// <summary>Holds the left mouse button (the held tool's use) for a while, then lets go.</summary>
+    public IEnumerable HoldMouse(float seconds)
+    {
+        Pointer.SetButton(MouseButton.Left, true);
+        for (int i = FramesFor(seconds); i > 0; i--) yield return null;
+        Pointer.SetButton(MouseButton.Left, false);
+        yield return null; yield return null;
+    }
+
     public IEnumerable Wait(float seconds)
     {
         for (int i = FramesFor(seconds); i > 0; i--) yield return null;
@@ -391,6 +400,23 @@ public sealed class PlayerBot
                 var box = boxes.OrderBy(b => Vector3.Distance(b.Transform.Position, me)).FirstOrDefault() ?? throw new BotException($"no {target} lies about");
                 obj = box.GameObject;
                 return box.Transform.Position;
+            }
+            case "litter":
+            {
+                var me = Player.Position;
+                var piece = EngineObject.FindObjectsOfType<Cleanable>().Where(c => c.IsAlive() && !c.IsCleaned)
+                    .OrderBy(c => Vector3.Distance(c.Transform.Position, me)).FirstOrDefault() ?? throw new BotException("no litter lies about");
+                obj = piece.GameObject;
+                return piece.Transform.Position;
+            }
+            case "citizen":
+            {
+                // The nearest passer-by on their feet.
+                var me = Player.Position;
+                var npc = EngineObject.FindObjectsOfType<CityNpc>().Where(n => n.IsAlive() && !n.IsDown)
+                    .OrderBy(n => Vector3.Distance(n.Transform.Position, me)).FirstOrDefault() ?? throw new BotException("nobody walks the streets");
+                obj = npc.GameObject;
+                return npc.Transform.Position;
             }
             default:
             {

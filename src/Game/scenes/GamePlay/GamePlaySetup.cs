@@ -47,6 +47,8 @@ public static class GamePlaySetup
         (nameof(BillingInstaller), BillingInstaller.Install),
         (nameof(MarketingInstaller), MarketingInstaller.Install),
         (nameof(CustomersInstaller), CustomersInstaller.Install),
+        (nameof(StaffInstaller), StaffInstaller.Install),
+        (nameof(CityPeopleInstaller), CityPeopleInstaller.Install),
     ];
 
     /// <summary>Adds every gameplay system to the town built just before; call it from the scene builder.</summary>
