@@ -12,6 +12,7 @@ namespace ShelfLife.Desktop;
 /// <code>
 /// walk TARGET [| WITHIN] [| sprint]   look TARGET        expect PROMPT      press KEY      hold KEY | SECONDS
 /// click TEXT [| in TITLE] [| N]       type TEXT          place SHELF | COUNT               serve [COUNT]
+/// drag NAME | FX,FY | FX,FY (press on a UI element and drag between two points, fractions of its rectangle)
 /// wait-customer (the next one ready at the till)   sell (to that customer)
 /// wait SECONDS    wait-day-end [| MAX]   wait-town [| MAX] (the town loaded, from the menu)   step SECONDS    shot NAME    quit
 /// hold-mouse SECONDS (the held tool's use: left button)   swing (one left click)   litter COUNT (set-up: customers' litter dropped in the shop)
@@ -43,7 +44,7 @@ public sealed class DesktopBotScript
     /// <summary>The picture a "shot" step asked for this frame, once.</summary>
     public static string? TakeShot() { var s = pendingShot; pendingShot = null; return s; }
 
-    static readonly HashSet<string> commands = ["walk", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key", "hold-mouse", "swing", "litter"];
+    static readonly HashSet<string> commands = ["walk", "look", "expect", "press", "hold", "click", "type", "drag", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key", "hold-mouse", "swing", "litter"];
 
     /// <summary>True when the lines are steps rather than frame-numbered input.</summary>
     public static bool IsStepScript(IEnumerable<string> lines)
@@ -115,6 +116,12 @@ public sealed class DesktopBotScript
 
     static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 
+    static System.Numerics.Vector2 Fractions(string s)
+    {
+        var p = s.Split(',');
+        return p.Length == 2 ? new System.Numerics.Vector2(F(p[0]), F(p[1])) : throw new FormatException($"'{s}' is not two fractions x,y");
+    }
+
     IEnumerable Start(string cmd, string[] a)
     {
         switch (cmd)
@@ -142,6 +149,12 @@ public sealed class DesktopBotScript
                 return ClickIn(a[0], within, n);
             }
             case "type": return bot.TypeInto(PlayerBot.ShownField(), a.Length > 0 ? a[0] : "");
+            case "drag":
+            {
+                // drag NAME | fx,fy | fx,fy: press on a shown UI element and drag between two points of it (fractions).
+                var target = GameObject.Find(a[0]) ?? throw new BotException($"nothing in the scene is called {a[0]}");
+                return bot.Drag(target, Fractions(a[1]), Fractions(a[2]));
+            }
             case "place":
             {
                 PlayerBot.Where("shelf " + a[0], out var shelfObj);

@@ -39,7 +39,8 @@ public class EscapeEverywhereTests
                 look.look = new Vector2(yaw - look.startRotY, pitch);
                 look.Apply(Vector2.Zero);
                 g.Host.Step();
-                if (Physics.Raycast(cam.Position, cam.Forward, out var hit, 2.9f, ~GameLayers.Mask(GameLayers.Player))
+                // A usable trigger (the sign's reach) is aimed at as the interaction ray sees it.
+                if (Physics.Raycast(cam.Position, cam.Forward, out var hit, 2.9f, ~GameLayers.Mask(GameLayers.Player), col.IsTrigger ? QueryTriggers.Collide : QueryTriggers.Ignore)
                     && hit.Collider.IsAlive() && (hit.Collider.GameObject == target || hit.Collider.Transform.IsChildOf(target.Transform)))
                     return;
             }
@@ -151,6 +152,14 @@ public class EscapeEverywhereTests
         Assert.False(reader.isReading, "Escape puts the paper down");
         Assert.False(Pause.IsMenuShown);
         EscapeLeaves(g, "the town board", () => board.IsLooking);
+
+        // The bank's panel at the teller counter, and the sign editor at the shop's front.
+        var banker = EngineObject.FindObjectOfType<Banker>()!;
+        Interact(g, Usable(sites.Get(TownNames.BankCounter)!));
+        EscapeLeaves(g, "the bank", () => banker.IsOpen);
+        var sign = EngineObject.FindObjectOfType<StoreNameBillboard>()!;
+        Interact(g, GameObject.Find("SignReach")!);
+        EscapeLeaves(g, "the sign editor", () => sign.billboardUI!.IsOpen);
 
         // The day's bill at the day-end door, once the day is over.
         g.Player.Transform.Position = start;

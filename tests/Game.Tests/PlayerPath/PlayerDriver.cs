@@ -38,6 +38,7 @@ internal sealed class PlayerDriver
     public void WalkTo(Vector3 goal, float within = 0.6f, float maxSeconds = 30f) => Run(bot.WalkTo(goal, within, maxSeconds));
     public void Click(GameObject element) => Run(bot.Click(element));
     public void ClickText(string text, int index = 0, Transform? within = null) => Run(bot.ClickText(text, index, within));
+    public void Drag(GameObject element, Vector2 from, Vector2 to) => Run(bot.Drag(element, from, to));
     public void TypeInto(GameObject field, string text) => Run(bot.TypeInto(field.GetComponent<InputField>()!, text));
     public void PlaceCopies(Shelf shelf, int count) => Run(bot.PlaceCopies(shelf, count));
 

@@ -209,6 +209,30 @@ public sealed class PlayerBot
         Pointer.SetButton(MouseButton.Left, false); yield return null; yield return null;
     }
 
+    /// <summary>
+    /// Presses the mouse on a UI element at <paramref name="from"/> and drags to <paramref name="to"/> (both as fractions
+    /// of the element's rectangle, 0,0 its top left), a little each frame, then lets go.
+    /// </summary>
+    public IEnumerable Drag(GameObject element, Vector2 from, Vector2 to, int frames = 12)
+    {
+        var rect = element.GetComponent<UiRect>() ?? throw new BotException(element.Name + " has no rectangle");
+        if (!element.ActiveInHierarchy) throw new BotException(element.Name + " is not shown");
+        var r = rect.ScreenRect;
+        Vector2 At(Vector2 f) => new(r.X + r.Width * f.X, r.Y + r.Height * f.Y);
+        var start = At(from);
+        Pointer.MoveTo(start); yield return null;
+        var top = UiSystem.Raycast(start);
+        if (top == null || !(top.Value.GameObject == element || top.Value.GameObject.Transform.IsChildOf(element.Transform)))
+            throw new BotException($"{element.Name} is covered by {top?.GameObject.Name ?? "nothing"} at {start}");
+        Pointer.SetButton(MouseButton.Left, true); yield return null;
+        for (int i = 1; i <= frames; i++)
+        {
+            Pointer.MoveTo(Vector2.Lerp(start, At(to), i / (float)frames));
+            yield return null;
+        }
+        Pointer.SetButton(MouseButton.Left, false); yield return null; yield return null;
+    }
+
     /// <summary>A button inside a scrolled list may lie outside its window: turn the wheel over the list until it shows.</summary>
     IEnumerable ScrollIntoView(GameObject element, UiRect rect)
     {

@@ -40,7 +40,7 @@ public static class DecorationShopBuilder
     /// <summary>Adds the tab and its window to the computer's screen; the caller sets the delivery spots and view.</summary>
     public static DecorationMarket AddTo(ComputerScreenBuilder.Parts parts, Computer? computer)
     {
-        var body = parts.MarketTab.window!.Transform.Parent!;
+        var body = parts.Body;
         var window = body.AddBox("DecorationShop").Fill(20, 8, 20, 20);
         var marketObj = new GameObject("DecorationMarket");
         marketObj.SetActive(false);
@@ -88,22 +88,11 @@ public static class DecorationShopBuilder
         market.warningText = summary.AddLabel("Warning", "", align: TextAnchor.MiddleCenter, color: UiStyle.Danger).Set(bold: true).Top(60, 206).Hidden();
 
         window.Hidden();
-        var tab = Tab(parts.Tabs, 2, TabKey, window.GameObject);
+        var tab = ComputerScreenBuilder.Tab(parts.Tabs, parts.Tabs.tabButtons.Count, TabKey, window.GameObject);
         tab.onTabSelected.AddListener(market.OpenSellingMenu);
+        parts.Tabs.ResetTabs();
         marketObj.SetActive(true);
         return market;
-    }
-
-    static TabButton Tab(TabGroup group, int index, string key, GameObject window)
-    {
-        var img = group.AddImage("Tab" + index, group.tabIdle, UiStyle.ControlRadius).Size(270, 56);
-        var label = img.AddText("Text", key, align: TextAnchor.MiddleCenter).Set(bold: true);
-        var tab = img.GameObject.AddComponent<TabButton>();
-        tab.bg = img; tab.window = window; tab.tabGroup = group;
-        group.Subscribe(tab);
-        tab.onTabSelected.AddListener(() => label.Color = UiStyle.TextOnAccent);
-        tab.onTabDeselected.AddListener(() => label.Color = UiStyle.TextColor);
-        return tab;
     }
 
     static GameObject CardTemplate(UiRect grid)
