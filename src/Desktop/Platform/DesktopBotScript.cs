@@ -14,6 +14,7 @@ namespace ShelfLife.Desktop;
 /// click TEXT [| in TITLE] [| N]       type TEXT          place SHELF | COUNT               serve [COUNT]
 /// wait-customer (the next one ready at the till)   sell (to that customer)
 /// wait SECONDS    wait-day-end [| MAX]   wait-town [| MAX] (the town loaded, from the menu)   step SECONDS    shot NAME    quit
+/// wait-text TEXT [| MAX] (until a shown text contains TEXT)
 /// </code>
 /// TARGET is a scene object's name, "shelf N", "box GENRE" or "backroom". With a fixed step the script plays the
 /// same at any frame rate; "step" changes it from that line on (coarser while nothing needs a steady hand).
@@ -42,7 +43,7 @@ public sealed class DesktopBotScript
     /// <summary>The picture a "shot" step asked for this frame, once.</summary>
     public static string? TakeShot() { var s = pendingShot; pendingShot = null; return s; }
 
-    static readonly HashSet<string> commands = ["walk", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key"];
+    static readonly HashSet<string> commands = ["walk", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "wait-text", "step", "shot", "quit", "key"];
 
     /// <summary>True when the lines are steps rather than frame-numbered input.</summary>
     public static bool IsStepScript(IEnumerable<string> lines)
@@ -89,7 +90,7 @@ public sealed class DesktopBotScript
                 index++;
                 if (index >= steps.Count) { running = null; return; }
                 var (line, cmd, args, raw) = steps[index];
-                Idle = cmd is "wait" or "wait-customer" or "wait-day-end" or "wait-town";
+                Idle = cmd is "wait" or "wait-customer" or "wait-day-end" or "wait-town" or "wait-text";
                 Log.Info($"Play script line {line} (frame {Time.FrameCount}): {raw}");
                 running = Start(cmd, args).GetEnumerator();
             }
@@ -151,6 +152,7 @@ public sealed class DesktopBotScript
             case "wait": return bot.Wait(F(a[0]));
             case "wait-town": return bot.WaitUntil(() => SceneManager.ActiveScene?.Name == ShelfLife.Game.Scenes.TownScene.SceneName && PlayerEvent.GetPlayer.Invoke() != null,
                 a.Length > 0 ? F(a[0]) : 120f, "the town to load");
+            case "wait-text": return bot.WaitUntil(() => PlayerBot.Shows(a[0]), a.Length > 1 ? F(a[1]) : 30f, $"'{a[0]}' to show");
             case "wait-day-end": return bot.WaitUntil(() => DayTimerEvent.IsDayEnded.Invoke(), a.Length > 0 ? F(a[0]) : 900f, "the end of the day");
             case "step": Step = Math.Clamp(F(a[0]), 1f / 240f, 0.5f); return Once();
             case "shot": pendingShot = Path.Combine(ShotFolder, (a.Length > 0 ? a[0] : "shot") + ".png"); return Once();
