@@ -38,6 +38,27 @@ public static class CasinoInstaller
         return result;
     }
 
+    /// <summary>
+    /// A scene-level object at a place's pose for a game's moving parts (cards, reels, the wheel and ball): they
+    /// are not the town's static scenery, which is merged and counted on its own.
+    /// </summary>
+    static Transform Mount(string name, Transform place)
+    {
+        var t = new GameObject(name).Transform;
+        t.Position = place.Position;
+        t.Rotation = place.Rotation;
+        return t;
+    }
+
+    /// <summary>The same local pose under another parent.</summary>
+    static Transform Twin(Transform marker, Transform parent)
+    {
+        var t = new GameObject(marker.Name, parent).Transform;
+        t.LocalPosition = marker.LocalPosition;
+        t.LocalRotation = marker.LocalRotation;
+        return t;
+    }
+
     static void Interaction(Transform site, string colliderName, string labelKey, Action action)
     {
         var target = site.Find(colliderName)?.GameObject ?? site.GameObject;
@@ -58,15 +79,9 @@ public static class CasinoInstaller
         player.manager = manager; dealer.manager = manager;
         player.cardTransform = playerRow; dealer.cardTransform = dealerRow;
         manager.cameraPos = view;
-        var deckRoot = deck ?? table;
+        var deckRoot = Mount("BlackjackDeckMount", deck ?? table);
         // The shoe's stack, face down, and the 52 cards that fly from it.
-        for (int i = 0; i < 8; i++)
-        {
-            var back = CardArt.MakeCard(deckRoot, CardSuit.Spades, 1);
-            back.Name = "DeckStack";
-            back.Transform.LocalPosition = new Vector3(0, -0.012f + i * 0.0016f, 0);
-            back.Transform.LocalRotation = Quat.Euler(180f, 0f, 0f);
-        }
+        CardArt.Stack(deckRoot, 0.014f);
         foreach (var suit in Enum.GetValues<CardSuit>())
             for (int rank = 1; rank <= 13; rank++)
             {
@@ -91,14 +106,25 @@ public static class CasinoInstaller
         machine.GameObject.AddComponent<Slot>();
         var slot = go.AddComponent<SlotMachine>();
         slot.cameraTransform = view;
+        var mount = Mount("SlotMachineMount", machine);
         var wheels = machine.Find("Wheels");
         if (wheels != null)
-            foreach (var w in wheels.Children.ToList()) { SlotArt.Drum(w); slot.slotWheels.Add(w); }
+            foreach (var marker in wheels.Children.ToList())
+            {
+                var w = new GameObject(marker.Name, mount).Transform;
+                w.LocalPosition = wheels.LocalPosition + marker.LocalPosition;
+                SlotArt.Drum(w);
+                slot.slotWheels.Add(w);
+            }
         for (int i = 0; i < SlotMachine.SymbolCount; i++) slot.rotationList.Add(SlotArt.AngleOf(i));
         // Each wheel starts on a different symbol.
         for (int i = 0; i < slot.slotWheels.Count; i++) slot.slotWheels[i].LocalRotation = Quat.Euler(SlotArt.AngleOf((i * 2 + 1) % 6), 0, 0);
-        if (machine.Find("Lever") is { } lever) { SlotArt.Lever(lever); slot.lever = lever; }
-        if (machine.Find("Bulbs") is { } bulbs) foreach (var b in bulbs.Children.ToList()) slot.lights.Add(SlotArt.Bulb(b));
+        if (machine.Find("Lever") is { } lever) { var l = Twin(lever, mount); SlotArt.Lever(l); slot.lever = l; }
+        if (machine.Find("Bulbs") is { } bulbs)
+        {
+            var row = Twin(bulbs, mount);
+            foreach (var b in bulbs.Children.ToList()) slot.lights.Add(SlotArt.Bulb(Twin(b, row)));
+        }
         var canvas = SlotPanels.Build(slot);
         canvas.Transform.SetParent(go.Transform, false);
         go.SetActive(true);
@@ -116,13 +142,14 @@ public static class CasinoInstaller
         seat.sceneRoulette = table; seat.cameraPos = view; seat.winSequence = sequence;
         sequence.rouletteInteractable = seat; sequence.table = table;
 
-        var wheelGo = new GameObject("Wheel", wheelPlace);
+        var wheelMount = Mount("RouletteWheelMount", wheelPlace);
+        var wheelGo = new GameObject("Wheel", wheelMount);
         var wheel = wheelGo.AddComponent<Wheel>();
         wheel.singleModel = RouletteArt.Build(wheelGo.Transform, false);
         wheel.doubleModel = RouletteArt.Build(wheelGo.Transform, true);
         wheel.UseDoubleZero(false);
         wheel.table = table; wheel.rouletteInteractable = seat;
-        var ballGo = RouletteArt.Ball(wheelPlace);
+        var ballGo = RouletteArt.Ball(wheelMount);
         var ball = ballGo.AddComponent<RouletteBall>();
         ball.table = table;
         wheel.ball = ball;

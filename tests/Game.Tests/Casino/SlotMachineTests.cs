@@ -151,10 +151,9 @@ public class SlotMachineTests
         {
             var wheel = rig.Slot.slotWheels[w];
             // The face turned most toward the front (+z of the machine) is the one on the pay line.
-            var front = wheel.Children.Where(c => c.Name.StartsWith("Face_", StringComparison.Ordinal))
-                .OrderByDescending(f => Vector3.Dot(f.Rotation is var q ? Vector3.Transform(Vector3.UnitZ, q) : default, Vector3.UnitZ)).First();
-            int face = int.Parse(front.Name["Face_".Length..], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.Equal(rig.Slot.randomIndexes[w], face % 6);
+            int front = Enumerable.Range(0, SlotArt.Faces).OrderByDescending(k =>
+                Vector3.Dot(Vector3.Transform(Vector3.UnitZ, wheel.LocalRotation * Quat.Euler(k * 360f / SlotArt.Faces, 0, 0)), Vector3.UnitZ)).First();
+            Assert.Equal(rig.Slot.randomIndexes[w], SlotArt.SymbolOnFace(front));
         }
     }
 }

@@ -15,6 +15,7 @@ public class BlackJackPlayer : Behaviour
     public Tween? tween;
     public GameState state = GameState.Player;
     Routine? waitCo;
+    bool bustPending;
 
     protected override void Start()
     {
@@ -34,26 +35,29 @@ public class BlackJackPlayer : Behaviour
         if (playerpointText.IsAlive()) playerpointText!.Value = cardValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Hit: one more card; over 21 loses after a moment.</summary>
+    /// <summary>Hit: one more card; over 21 loses after a moment (no more cards or standing on a busted hand).</summary>
     public void OnPressGetCardButton()
     {
-        if (manager == null || !manager.RoundRunning || state != GameState.Player || waitCo != null) return;
+        if (manager == null || !manager.RoundRunning || state != GameState.Player || bustPending) return;
         TakeCard();
-        waitCo = StartCoroutine(AfterHit(cardValue > 21));
+        if (cardValue <= 21) return;
+        bustPending = true;
+        manager.BlackJackUI?.ShowInGame(false);
+        StopCoroutine(waitCo);
+        waitCo = StartCoroutine(AfterBust());
     }
 
-    IEnumerator AfterHit(bool bust)
+    IEnumerator AfterBust()
     {
-        if (bust) manager?.BlackJackUI?.ShowInGame(false);
-        yield return new WaitForSeconds(bust ? 1.7f : 1.25f);
+        yield return new WaitForSeconds(1.7f);
         waitCo = null;
-        if (bust) manager?.PlayerBusted();
+        manager?.PlayerBusted();
     }
 
     /// <summary>Stand: the dealer plays.</summary>
     public void OnPressHoldButton()
     {
-        if (manager == null || !manager.RoundRunning || state != GameState.Player || waitCo != null) return;
+        if (manager == null || !manager.RoundRunning || state != GameState.Player || bustPending) return;
         state = GameState.Dealer;
         manager.BlackJackUI?.ShowInGame(false);
         if (cardValue <= 21) manager.Dealer?.Play(cardValue);
@@ -63,6 +67,7 @@ public class BlackJackPlayer : Behaviour
     {
         StopAllCoroutines();
         waitCo = null;
+        bustPending = false;
         cardIndex = 0; cardValue = 0; aceCount = 0;
         state = GameState.Player;
     }

@@ -134,27 +134,60 @@ public static class CardArt
         }
     }
 
-    /// <summary>
-    /// One card object under <paramref name="parent"/>: flat, face up at identity (the face looks up, its top
-    /// toward +z), the back underneath.
-    /// </summary>
+    /// <summary>A card's two sides side by side: the face on the left half, the back on the right.</summary>
+    static Texture2D Sides(CardSuit suit, int rank)
+    {
+        var face = Face(suit, rank);
+        var back = Back();
+        var t = new Texture2D(W * 2, H) { Name = $"CardSides{suit}{rank}", Wrap = TextureWrap.Clamp };
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++) { t.SetPixel(x, y, face.GetPixel(x, y)); t.SetPixel(W + x, y, back.GetPixel(x, y)); }
+        t.Apply();
+        return t;
+    }
+
+    static Mesh? cardMesh;
+
+    /// <summary>A flat card: the face looks up (its top toward +z), the back down, one mesh for both.</summary>
+    static Mesh CardMesh()
+    {
+        if (cardMesh != null) return cardMesh;
+        var plane = Primitives.UnitPlane;
+        Mesh Side(float u0) => new Mesh
+        {
+            Vertices = plane.Vertices, Normals = plane.Normals, Indices = plane.Indices,
+            UVs = plane.UVs.Select(uv => new Vector2(u0 + uv.X * 0.5f, uv.Y)).ToArray(),
+        };
+        var size = Matrix4x4.CreateScale(CardWidth, 1, CardLength);
+        cardMesh = Primitives.Merge([
+            (Side(0f), size * Matrix4x4.CreateTranslation(0, 0.0008f, 0), (Color?)null),
+            (Side(0.5f), size * Matrix4x4.CreateFromQuaternion(Quat.Euler(180f, 0f, 0f)) * Matrix4x4.CreateTranslation(0, -0.0008f, 0), (Color?)null)], "Card");
+        return cardMesh;
+    }
+
+    /// <summary>One card object under <paramref name="parent"/>: flat, face up at identity.</summary>
     public static GameObject MakeCard(Transform parent, CardSuit suit, int rank)
     {
         var go = new GameObject($"Card_{RankName(rank)}_{suit}", parent);
-        Quad(go.Transform, "Face", Mat($"CardFace_{suit}_{rank}", () => Face(suit, rank)), 0.0008f, Quat.Identity);
-        Quad(go.Transform, "Back", Mat("CardBack", Back), -0.0008f, Quat.Euler(180f, 0f, 0f));
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = CardMesh();
+        r.SharedMaterial = Mat($"Card_{suit}_{rank}", () => Sides(suit, rank));
+        r.CastShadows = ShadowCasting.Off;
         return go;
     }
 
-    static void Quad(Transform parent, string name, Material m, float y, Quaternion rot)
+    /// <summary>The shoe's stack: a block of card edges with a back on top.</summary>
+    public static void Stack(Transform deck, float height)
     {
-        var q = new GameObject(name, parent);
-        q.Transform.LocalPosition = new Vector3(0, y, 0);
-        q.Transform.LocalRotation = rot;
-        q.Transform.LocalScale = new Vector3(CardWidth, 1, CardLength);
-        var r = q.AddComponent<MeshRenderer>();
-        r.Mesh = Primitives.UnitPlane;
-        r.SharedMaterial = m;
-        r.CastShadows = ShadowCasting.Off;
+        var block = new GameObject("DeckStack", deck);
+        block.Transform.LocalPosition = new Vector3(0, -height / 2 - 0.001f, 0);
+        block.Transform.LocalScale = new Vector3(CardWidth * 0.98f, height, CardLength * 0.98f);
+        var r = block.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Cube;
+        r.SharedMaterial = Mat("CardEdges", () => { var c = new Painter(4, 4, "CardEdges"); c.Fill(Paper); return c.Finish(); });
+        var top = MakeCard(deck, CardSuit.Spades, 1);
+        top.Name = "DeckTop";
+        top.Transform.LocalPosition = new Vector3(0, -0.0005f, 0);
+        top.Transform.LocalRotation = Quat.Euler(180f, 0f, 0f);
     }
 }

@@ -9,7 +9,7 @@ using ShelfLife.Engine;
 public static class RouletteArt
 {
     public const float InnerRadius = 0.2f, PocketOuter = 0.33f, NumberOuter = 0.39f;
-    static Material? gold, red, black, green, ivory;
+    static Material? ivory;
 
     static Material M(ref Material? m, Color c, string name, float smooth = 0.45f) => m ??= new Material(c, name) { Smoothness = smooth };
 
@@ -17,22 +17,23 @@ public static class RouletteArt
     {
         var pockets = RouletteRules.Pockets(doubleZero);
         var model = new GameObject(doubleZero ? "DoubleZeroWheel" : "SingleZeroWheel", wheel);
+        var parts = new List<(Mesh, Matrix4x4, Color?)>();
+        var gold = new Color(0.9f, 0.72f, 0.32f);
         float step = 360f / pockets.Length;
+        // Extrude works in the xy plane along z: lay each slab down so that its y becomes our z.
+        var lay = Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
         for (int k = 0; k < pockets.Length; k++)
         {
             int n = pockets[k];
-            var colour = RouletteRules.IsZero(n) ? M(ref green, new Color(0.1f, 0.5f, 0.28f), "RouletteGreen")
-                : RouletteRules.IsRed(n) ? M(ref red, new Color(0.72f, 0.1f, 0.12f), "RouletteRed") : M(ref black, new Color(0.08f, 0.08f, 0.1f), "RouletteBlack");
+            var colour = RouletteTable.PocketColor(n);
             float a0 = (k - 0.5f) * step, a1 = (k + 0.5f) * step;
-            Piece(model.Transform, $"Pocket_{RouletteRules.Name(n)}", Wedge(a0, a1, InnerRadius, PocketOuter), 0.012f, colour);
-            Piece(model.Transform, $"NumberBand_{RouletteRules.Name(n)}", Wedge(a0, a1, PocketOuter, NumberOuter), 0.03f, colour);
+            parts.Add((Primitives.Extrude(Wedge(a0, a1, InnerRadius, PocketOuter), 0.012f), lay * Matrix4x4.CreateTranslation(0, 0.006f, 0), colour));
+            parts.Add((Primitives.Extrude(Wedge(a0, a1, PocketOuter, NumberOuter), 0.03f), lay * Matrix4x4.CreateTranslation(0, 0.015f, 0), colour));
             // The fret on the pocket's edge.
             float ar = a0 * MathF.PI / 180f;
-            var fret = new GameObject("Fret", model.Transform);
-            fret.Transform.LocalPosition = new Vector3(MathF.Sin(ar) * (InnerRadius + PocketOuter) / 2, 0.022f, MathF.Cos(ar) * (InnerRadius + PocketOuter) / 2);
-            fret.Transform.LocalRotation = Quat.LookRotation(new Vector3(MathF.Sin(ar), 0, MathF.Cos(ar)));
-            fret.Transform.LocalScale = new Vector3(0.006f, 0.022f, PocketOuter - InnerRadius);
-            Render(fret, Primitives.Cube, M(ref gold, new Color(0.9f, 0.72f, 0.32f), "RouletteGold", 0.7f));
+            var dir = new Vector3(MathF.Sin(ar), 0, MathF.Cos(ar));
+            parts.Add((Primitives.Cube, Matrix4x4.CreateScale(0.006f, 0.022f, PocketOuter - InnerRadius) * Matrix4x4.CreateFromQuaternion(Quat.LookRotation(dir))
+                * Matrix4x4.CreateTranslation(dir * (InnerRadius + PocketOuter) / 2 + new Vector3(0, 0.022f, 0)), gold));
             // The number, lying on the band, its foot toward the centre.
             float am = k * step * MathF.PI / 180f;
             var label = new GameObject("Number", model.Transform);
@@ -44,13 +45,18 @@ public static class RouletteArt
             text.Bold = true;
             text.Color = new Color(0.98f, 0.95f, 0.85f);
         }
-        // The cone and the turret.
-        Solid(model.Transform, "Cone", Primitives.Frustum(InnerRadius, 0.07f, 0.05f, 36), new Vector3(0, 0.025f, 0), gold!);
-        Solid(model.Transform, "Turret", Primitives.UnitCylinder, new Vector3(0, 0.07f, 0), gold!, new Vector3(0.05f, 0.05f, 0.05f));
+        // The cone and the turret with its cross.
+        parts.Add((Primitives.Frustum(InnerRadius, 0.07f, 0.05f, 36), Matrix4x4.CreateTranslation(0, 0.025f, 0), gold));
+        parts.Add((Primitives.UnitCylinder, Matrix4x4.CreateScale(0.05f) * Matrix4x4.CreateTranslation(0, 0.07f, 0), gold));
         foreach (var yaw in new[] { 0f, 90f })
-            Solid(model.Transform, "Arm", Primitives.Cube, new Vector3(0, 0.1f, 0), gold!, new Vector3(0.16f, 0.012f, 0.012f), yaw);
+            parts.Add((Primitives.Cube, Matrix4x4.CreateScale(0.16f, 0.012f, 0.012f) * Matrix4x4.CreateFromQuaternion(Quat.Euler(0, yaw, 0)) * Matrix4x4.CreateTranslation(0, 0.1f, 0), gold));
+        var r = model.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Merge(parts, model.Name);
+        r.SharedMaterial = wheelMaterial ??= new Material(Color.White, "RouletteWheel") { Smoothness = 0.5f };
         return model;
     }
+
+    static Material? wheelMaterial;
 
     public static GameObject Ball(Transform parent)
     {
@@ -71,26 +77,6 @@ public static class RouletteArt
     }
 
     static Vector2 Polar(float deg, float r) { float a = deg * MathF.PI / 180f; return new Vector2(MathF.Sin(a) * r, MathF.Cos(a) * r); }
-
-    /// <summary>An outline in the xz plane raised to a slab of <paramref name="height"/> from y = 0.</summary>
-    static void Piece(Transform parent, string name, List<Vector2> outline, float height, Material m)
-    {
-        // Extrude works in the xy plane along z: lay it down so that its y becomes our z.
-        var mesh = Primitives.Extrude(outline, height);
-        var go = new GameObject(name, parent);
-        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        go.Transform.LocalPosition = new Vector3(0, height / 2, 0);
-        Render(go, mesh, m);
-    }
-
-    static void Solid(Transform parent, string name, Mesh mesh, Vector3 at, Material m, Vector3? scale = null, float yaw = 0)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalRotation = Quat.Euler(0, yaw, 0);
-        if (scale is { } s) go.Transform.LocalScale = s;
-        Render(go, mesh, m);
-    }
 
     static void Render(GameObject go, Mesh mesh, Material m)
     {

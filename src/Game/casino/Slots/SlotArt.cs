@@ -65,58 +65,54 @@ public static class SlotArt
         }
     }
 
-    static readonly Dictionary<int, Material> mats = new();
-    static Material Mat(int i)
-    {
-        lock (mats)
-        {
-            if (!mats.TryGetValue(i, out var m)) mats[i] = m = new Material(Color.White, "SlotSymbol" + i) { Texture = ReelStrip(i), Smoothness = 0.3f };
-            return m;
-        }
-    }
+    static Material? reelMaterial;
 
-    /// <summary>The symbol as printed on the reel: the drum faces are seen from their back side's texture space.</summary>
-    static Texture2D ReelStrip(int i)
+    /// <summary>The reel's printed strip: the six symbols one above the other (seen from the drum's texture side).</summary>
+    static Material ReelMaterial()
     {
-        var src = Symbol(i);
-        var t = new Texture2D(src.Width, src.Height) { Name = "SlotReel" + i, Wrap = TextureWrap.Clamp };
-        for (int y = 0; y < src.Height; y++)
-            for (int x = 0; x < src.Width; x++) t.SetPixel(src.Width - 1 - x, y, src.GetPixel(x, y));
+        if (reelMaterial != null) return reelMaterial;
+        var first = Symbol(0);
+        int w = first.Width, h = first.Height;
+        var t = new Texture2D(w, h * 6) { Name = "SlotReelStrip", Wrap = TextureWrap.Clamp };
+        for (int i = 0; i < 6; i++)
+        {
+            var src = Symbol(i);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++) t.SetPixel(w - 1 - x, i * h + y, src.GetPixel(x, y));
+        }
         t.Apply();
-        return t;
+        return reelMaterial = new Material(Color.White, "SlotReel") { Texture = t, Smoothness = 0.3f };
     }
 
     /// <summary>The x angle a wheel is turned to so that <paramref name="symbol"/> faces the player.</summary>
     public static int AngleOf(int symbol) => (360 - symbol * 360 / Faces) % 360;
 
-    /// <summary>Hangs a twelve-sided drum on the wheel marker: face k shows symbol k mod 6, facing +z at angle 0.</summary>
+    /// <summary>The symbol printed on face <paramref name="face"/> of a drum (face k lies at k × 30° about x).</summary>
+    public static int SymbolOnFace(int face) => ((face % Faces) + Faces) % Faces % 6;
+
+    /// <summary>Hangs a twelve-sided drum on the wheel: face k shows symbol k mod 6, facing +z at angle 0; one mesh.</summary>
     public static void Drum(Transform wheel)
     {
         float face = 2 * DrumRadius * MathF.Tan(MathF.PI / Faces) * 1.02f;
+        var quad = Primitives.UnitQuad;
+        var parts = new List<(Mesh, Matrix4x4, Color?)>();
         for (int k = 0; k < Faces; k++)
         {
-            var holder = new GameObject($"Face_{k}", wheel).Transform;
-            holder.LocalRotation = Quat.Euler(k * 360f / Faces, 0, 0);
-            var q = new GameObject("Symbol", holder);
-            q.Transform.LocalPosition = new Vector3(0, 0, DrumRadius);
-            q.Transform.LocalRotation = Quat.Euler(0, 180f, 0);
-            q.Transform.LocalScale = new Vector3(DrumWidth, face, 1);
-            var r = q.AddComponent<MeshRenderer>();
-            r.Mesh = Primitives.UnitQuad;
-            r.SharedMaterial = Mat(k % 6);
-            r.CastShadows = ShadowCasting.Off;
+            int symbol = SymbolOnFace(k);
+            var strip = new Mesh
+            {
+                Vertices = quad.Vertices, Normals = quad.Normals, Indices = quad.Indices,
+                UVs = quad.UVs.Select(uv => new Vector2(uv.X, (symbol + uv.Y) / 6f)).ToArray(),
+            };
+            var m = Matrix4x4.CreateScale(DrumWidth, face, 1) * Matrix4x4.CreateFromQuaternion(Quat.Euler(0, 180f, 0))
+                * Matrix4x4.CreateTranslation(0, 0, DrumRadius) * Matrix4x4.CreateFromQuaternion(Quat.Euler(k * 360f / Faces, 0, 0));
+            parts.Add((strip, m, null));
         }
-        // Rims at both ends.
-        foreach (var s in new[] { -1f, 1f })
-        {
-            var rim = new GameObject("Rim", wheel);
-            rim.Transform.LocalPosition = new Vector3(s * DrumWidth / 2, 0, 0);
-            rim.Transform.LocalRotation = Quat.Euler(0, 0, 90f);
-            rim.Transform.LocalScale = new Vector3(DrumRadius * 2.05f, 0.008f, DrumRadius * 2.05f);
-            var r = rim.AddComponent<MeshRenderer>();
-            r.Mesh = Primitives.UnitCylinder;
-            r.SharedMaterial = new Material(new Color(0.85f, 0.68f, 0.3f), "SlotRim") { Smoothness = 0.6f };
-        }
+        var go = new GameObject("Drum", wheel);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Merge(parts, "SlotDrum");
+        r.SharedMaterial = ReelMaterial();
+        r.CastShadows = ShadowCasting.Off;
     }
 
     public static void Lever(Transform lever)
