@@ -67,7 +67,7 @@ public static class SlotArt
 
     static Material? reelMaterial;
 
-    /// <summary>The reel's printed strip: the six symbols one above the other (seen from the drum's texture side).</summary>
+    /// <summary>The reel's printed strip: the six symbols one above the other.</summary>
     static Material ReelMaterial()
     {
         if (reelMaterial != null) return reelMaterial;
@@ -78,7 +78,7 @@ public static class SlotArt
         {
             var src = Symbol(i);
             for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++) t.SetPixel(w - 1 - x, i * h + y, src.GetPixel(x, y));
+                for (int x = 0; x < w; x++) t.SetPixel(x, i * h + y, src.GetPixel(x, y));
         }
         t.Apply();
         return reelMaterial = new Material(Color.White, "SlotReel") { Texture = t, Smoothness = 0.3f };
@@ -134,7 +134,7 @@ public static class SlotArt
     public static MeshRenderer Bulb(Transform at)
     {
         var go = new GameObject("Glow", at);
-        go.Transform.LocalScale = new Vector3(0.055f);
+        go.Transform.LocalScale = new Vector3(0.045f);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = Primitives.UnitSphere;
         r.Material = new Material(new Color(0.6f, 0.45f, 0.25f), "SlotBulb") { Emission = new Color(0.35f, 0.22f, 0.1f) };

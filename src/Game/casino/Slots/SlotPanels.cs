@@ -31,7 +31,7 @@ public static class SlotPanels
         leave.AddText("Leave", "Casino.LeaveMachine", UiStyle.SmallSize, TextAnchor.MiddleCenter, UiStyle.TextMuted).Fill(12, 0, 12, 0);
         slot.playUI = play.GameObject;
 
-        var pop = root.AddCard("PopUp", UiStyle.PopupBackground, UiStyle.PanelRadius).Set(shadow: UiStyle.Shadow).At(UiAnchor.Top, 0, 120, 640, 120);
+        var pop = root.AddCard("PopUp", UiStyle.PopupBackground, UiStyle.PanelRadius).Set(shadow: UiStyle.Shadow).At(UiAnchor.Top, 0, 36, 640, 120);
         pop.AddImage("Badge", UiStyle.Accent, 4).Top(8, 0, 0, 0);
         slot.popUpText = pop.AddLabel("PopUpText", "", UiStyle.TitleSize, TextAnchor.MiddleCenter, UiStyle.Success).Set(bold: true).Fill(20, 14, 20, 8);
         slot.PopUpUI = pop.GameObject;

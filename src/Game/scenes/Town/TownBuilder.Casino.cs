@@ -139,7 +139,7 @@ internal sealed partial class TownBuilder
                 (0.11f, 1.22f, 0.1f, 0.012f, 0.42f, 0.2f, P.Gold),
                 (0, 1.8f, -0.05f, 0.9f, 0.4f, 0.6f, P.NeonPink),
                 (0, 0.9f, 0.25f, 0.8f, 0.12f, 0.35f, P.Plastic));             // button deck
-            b.Box(new Vector3(0, 1.43f, 0.3f), new Vector3(0.72f, 0.012f, 0.01f), P.FuelRed);   // the pay line
+            b.Box(new Vector3(0, 1.43f, 0.205f), new Vector3(0.72f, 0.008f, 0.01f), P.FuelRed);   // the pay line, just before the reels
             SignBoard(b, new Vector3(0, 1.99f, 0.26f), 0.12f, "777", new Color(1f, 0.85f, 0.3f), new Color(0.3f, 0.05f, 0.2f), P.Gold, 0f);
             b.Cylinder(new Vector3(0.5f, 0.95f, 0.05f), 0.07f, 0.1f, P.Steel);  // the lever's hub
         });
@@ -148,8 +148,11 @@ internal sealed partial class TownBuilder
             new GameObject($"Wheel_{i}", wheels).Transform.LocalPosition = new Vector3(-0.22f + i * 0.22f, 1.43f, 0.05f);
         new GameObject("Lever", t).Transform.LocalPosition = new Vector3(0.5f, 1.0f, 0.05f);
         var bulbs = new GameObject("Bulbs", t).Transform;
-        for (int i = 0; i < 9; i++)
-            new GameObject($"Bulb_{i}", bulbs).Transform.LocalPosition = new Vector3(-0.4f + i * 0.1f, 2.17f, 0.26f);
+        // Round the reel window: along the bottom rail and up both pillars.
+        int n = 0;
+        for (int i = 0; i < 9; i++) new GameObject($"Bulb_{n++}", bulbs).Transform.LocalPosition = new Vector3(-0.32f + i * 0.08f, 1.135f, 0.31f);
+        foreach (var x in new[] { -0.4f, 0.4f })
+            for (int i = 0; i < 5; i++) new GameObject($"Bulb_{n++}", bulbs).Transform.LocalPosition = new Vector3(x, 1.14f + i * 0.14f, 0.31f);
         Solid(t, "SlotMachineCollider", t.Position + new Vector3(0, 1.05f, 0), new Vector3(0.7f, 2.1f, 0.95f));
     }
 

@@ -389,7 +389,7 @@ public static class TownLayout
         new(TownNames.DeliveryView, new(-15.4f, 4.2f, 5.4f), 0f, 42f),
         new(TownNames.TownBoardView, new(-28.5f, 1.65f, 10.6f), 0f, 6f),
         new(TownNames.BlackjackView, new(20.0f, 1.68f, 14.62f), 0f, 42f),
-        new(TownNames.SlotMachineView, new(29.6f, 1.5f, 14.0f), 90f, 6f),
+        new(TownNames.SlotMachineView, new(29.55f, 1.47f, 14.0f), 90f, 3f),
         new(TownNames.RouletteView, new(20.6f, 2.0f, 21.35f), 0f, 63f),
         new(TownNames.CarDealerView, new(-21f, 5.5f, -7.5f), 180f, 35f),
         new(TownNames.MechanicView, new(17.5f, 2.6f, -12.2f), 225f, 22f),
