@@ -18,7 +18,7 @@ namespace ShelfLife.Desktop;
 /// wait-text TEXT [| MAX] (until a shown text contains TEXT)
 /// hold-mouse SECONDS (the held tool's use: left button)   swing (one left click)   litter COUNT (set-up: customers' litter dropped in the shop)
 /// </code>
-/// TARGET is a scene object's name, "shelf N", "box GENRE" or "backroom". With a fixed step the script plays the
+/// TARGET is a scene object's name, "shelf N", "box GENRE", "decorbox [ITEM]", "shelfbox", "backroom", a floor spot "x,z" or a point "x,y,z" (look aims at them). With a fixed step the script plays the
 /// same at any frame rate; "step" changes it from that line on (coarser while nothing needs a steady hand).
 /// </summary>
 public sealed class DesktopBotScript
@@ -135,8 +135,9 @@ public sealed class DesktopBotScript
             }
             case "look":
             {
-                PlayerBot.Where(a[0], out var obj);
-                return obj != null ? bot.LookAt(obj) : throw new BotException($"{a[0]} is a place, not a thing to look at");
+                var point = PlayerBot.Where(a[0], out var obj);
+                // A spot on the floor or a wall, as when aiming a placement.
+                return obj != null ? bot.LookAt(obj) : bot.LookAtPoint(point, 0.3f);
             }
             case "expect": return Expect(a.Length > 0 ? a[0] : "");
             case "press": return bot.Press(ParseKey(a[0]), 3);

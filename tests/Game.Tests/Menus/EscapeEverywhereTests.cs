@@ -113,6 +113,22 @@ public class EscapeEverywhereTests
         Interact(g, shelf.GameObject);
         EscapeLeaves(g, "the stocking panel", () => InventoryPanelEvent.GetInventoryPanelState.Invoke());
 
+        // Placing a decoration: a packed box in hand in the shop, the place key, then Escape puts it back.
+        var placer = EngineObject.FindObjectOfType<ItemPlacerManager>()!;
+        g.Player.Transform.Position = new Vector3(-13f, g.Player.Transform.Position.Y, 17f);
+        g.Host.StepSeconds(0.3f);
+        var packed = DecorationMarket.Pack(DecorationTemplates.Box(), DecorationTemplates.Get("PottedPlant"))!;
+        StackManagerEvent.AddToStack.Invoke(packed.GameObject);
+        g.Host.StepSeconds(0.5f);
+        Tap(g, Key.L);
+        g.Host.Step(2);
+        EscapeLeaves(g, "placing a decoration", () => placer.isEnabled);
+        Assert.Same(packed.GameObject, StackManagerEvent.GetLastItem.Invoke());
+        g.Host.StepSeconds(0.6f);
+        Tap(g, Key.Q);
+        g.Host.StepSeconds(0.5f);
+        Assert.Equal(0, StackManagerEvent.GetStackCount.Invoke());
+
         // The advertising stand.
         var market = EngineObject.FindObjectOfType<AdsMarket>()!;
         Interact(g, Usable(sites.Get(TownNames.AdsStand)!));

@@ -44,6 +44,7 @@ public static class GamePlaySetup
         (nameof(MoneyInstaller), MoneyInstaller.Install),
         (nameof(ComputerInstaller), ComputerInstaller.Install),
         (nameof(RealEstateInstaller), RealEstateInstaller.Install),
+        (nameof(PlacementInstaller), PlacementInstaller.Install),
         (nameof(BillingInstaller), BillingInstaller.Install),
         (nameof(MarketingInstaller), MarketingInstaller.Install),
         (nameof(BankInstaller), BankInstaller.Install),
