@@ -18,6 +18,7 @@ namespace ShelfLife.Desktop;
 /// wait-confused [| MAX]   help (walk up to that customer, E)   answer right|wrong (read its sentence, click a genre)
 /// wait-thief [any|snatched|running|down] [| MAX]   watch SECONDS (keep the view on that thief or customer)
 /// approach [| WITHIN] (walk up to that thief or customer and look at it)
+/// wait-text TEXT [| MAX] (until a shown text contains TEXT)
 /// hold-mouse SECONDS (the held tool's use: left button)   swing (one left click)   litter COUNT (set-up: customers' litter dropped in the shop)
 /// </code>
 /// TARGET is a scene object's name, "shelf N", "box GENRE", "decorbox [ITEM]", "shelfbox", "backroom", a floor spot "x,z" or a point "x,y,z" (look aims at them). With a fixed step the script plays the
@@ -48,7 +49,7 @@ public sealed class DesktopBotScript
     public static string? TakeShot() { var s = pendingShot; pendingShot = null; return s; }
 
     static readonly HashSet<string> commands = ["walk", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key",
-        "wait-confused", "help", "answer", "wait-thief", "watch", "approach", "hold-mouse", "swing", "litter", "drag"];
+        "wait-confused", "help", "answer", "wait-thief", "watch", "approach", "hold-mouse", "swing", "litter", "drag", "wait-text"];
 
     /// <summary>True when the lines are steps rather than frame-numbered input.</summary>
     public static bool IsStepScript(IEnumerable<string> lines)
@@ -95,7 +96,7 @@ public sealed class DesktopBotScript
                 index++;
                 if (index >= steps.Count) { running = null; return; }
                 var (line, cmd, args, raw) = steps[index];
-                Idle = cmd is "wait" or "wait-customer" or "wait-day-end" or "wait-town" or "wait-confused" or "wait-thief";
+                Idle = cmd is "wait" or "wait-customer" or "wait-day-end" or "wait-town" or "wait-confused" or "wait-thief" or "wait-text";
                 Log.Info($"Play script line {line} (frame {Time.FrameCount}): {raw}");
                 running = Start(cmd, args).GetEnumerator();
             }
@@ -170,6 +171,7 @@ public sealed class DesktopBotScript
             case "wait": return bot.Wait(F(a[0]));
             case "wait-town": return bot.WaitUntil(() => SceneManager.ActiveScene?.Name == ShelfLife.Game.Scenes.TownScene.SceneName && PlayerEvent.GetPlayer.Invoke() != null,
                 a.Length > 0 ? F(a[0]) : 120f, "the town to load");
+            case "wait-text": return bot.WaitUntil(() => PlayerBot.Shows(a[0]), a.Length > 1 ? F(a[1]) : 30f, $"'{a[0]}' to show");
             case "wait-day-end": return bot.WaitUntil(() => DayTimerEvent.IsDayEnded.Invoke(), a.Length > 0 ? F(a[0]) : 900f, "the end of the day");
             case "step": Step = Math.Clamp(F(a[0]), 1f / 240f, 0.5f); return Once();
             case "shot": pendingShot = Path.Combine(ShotFolder, (a.Length > 0 ? a[0] : "shot") + ".png"); return Once();

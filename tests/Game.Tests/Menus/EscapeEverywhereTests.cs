@@ -48,12 +48,12 @@ public class EscapeEverywhereTests
     }
 
     /// <summary>One press closes what is open and does not pause; the next two pause and resume.</summary>
-    static void EscapeLeaves(GamePlayFixture g, string what, Func<bool> isOpen)
+    static void EscapeLeaves(GamePlayFixture g, string what, Func<bool> isOpen, float settle = 0.25f)
     {
         Assert.True(isOpen(), what + " opened");
         Assert.True(Pause.IsPlayerBusy, what + " holds the busy flag");
         Tap(g, Key.Escape);
-        g.Host.StepSeconds(0.25f);
+        g.Host.StepSeconds(settle);
         Assert.False(isOpen(), what + " closed on Escape");
         Assert.False(Pause.IsMenuShown, what + ": the same press must not pause");
         Assert.False(Pause.IsPlayerBusy, what + " gave the busy flag back");
@@ -165,6 +165,17 @@ public class EscapeEverywhereTests
         var sign = EngineObject.FindObjectOfType<StoreNameBillboard>()!;
         Interact(g, GameObject.Find("SignReach")!);
         EscapeLeaves(g, "the sign editor", () => sign.billboardUI!.IsOpen);
+
+        // The casino's blackjack table, slot machine and roulette table (which lets the player up after half a second).
+        var blackjack = EngineObject.FindObjectOfType<BlackJackManager>()!;
+        Interact(g, GameObject.Find("BlackjackCollider")!);
+        EscapeLeaves(g, "the blackjack table", () => blackjack.IsSeated);
+        var slot = EngineObject.FindObjectOfType<SlotMachine>()!;
+        Interact(g, GameObject.Find("SlotMachineCollider")!);
+        EscapeLeaves(g, "the slot machine", () => slot.isEnabled);
+        var roulette = EngineObject.FindObjectOfType<RouletteInteractable>()!;
+        Interact(g, GameObject.Find("RouletteCollider")!);
+        EscapeLeaves(g, "the roulette table", () => roulette.IsSeated, 0.7f);
 
         // The day's bill at the day-end door, once the day is over.
         g.Player.Transform.Position = start;

@@ -52,6 +52,7 @@ public static class GamePlaySetup
         (nameof(PeopleInstaller), PeopleInstaller.Install),
         (nameof(StaffInstaller), StaffInstaller.Install),
         (nameof(CityPeopleInstaller), CityPeopleInstaller.Install),
+        (nameof(CasinoInstaller), CasinoInstaller.Install),
     ];
 
     /// <summary>Adds every gameplay system to the town built just before; call it from the scene builder.</summary>
