@@ -194,9 +194,9 @@ public static class ComputerScreenBuilder
     /// <summary>A tab of the top bar that shows the window while selected.</summary>
     public static TabButton Tab(TabGroup group, int index, string key, GameObject window)
     {
-        // Six tabs fit between the system name and the close button; a long name shrinks to its tab.
-        var img = group.AddImage("Tab" + index, group.tabIdle, UiStyle.ControlRadius).Size(222, 56);
-        var label = img.AddText("Text", key, align: TextAnchor.MiddleCenter).Set(bold: true, wrap: false, minSize: 16);
+        // Seven tabs fit between the system name and the close button; a long name shrinks to its tab.
+        var img = group.AddImage("Tab" + index, group.tabIdle, UiStyle.ControlRadius).Size(186, 56);
+        var label = img.AddText("Text", key, align: TextAnchor.MiddleCenter).Set(bold: true, wrap: false, minSize: 14);
         var tab = img.GameObject.AddComponent<TabButton>();
         tab.bg = img; tab.window = window; tab.tabGroup = group;
         group.Subscribe(tab);
