@@ -2,7 +2,7 @@ using ShelfLife.Engine;
 
 namespace ShelfLife.Game.Scenes;
 
-/// <summary>The day's bill, opened by the day-end door, and the skill tree page kept hidden until asked for.</summary>
+/// <summary>The day's bill, opened by the day-end door, and the skill tree page on the shop computer.</summary>
 public static class BillingInstaller
 {
     public static void Install(GamePlayContext context)
@@ -13,7 +13,13 @@ public static class BillingInstaller
         context.Add(BillPanel.Build(canvas.Transform, billing));
         go.SetActive(true);
 
-        var skills = Ui.Canvas("SkillTree Canvas", 35);
-        context.Add(SkillTreePanel.Build(skills.Transform, active: false));
+        // The skill tree is a page of the shop computer; without a computer (trimmed scenes) it keeps a canvas of its own.
+        var screen = context.Find<ComputerScreenBuilder.Parts>();
+        if (screen != null)
+        {
+            var tree = context.Add(SkillTreePanel.Build(screen.Body.Transform, active: false));
+            ComputerScreenBuilder.AddApp(screen, "Computer.Skilltree.Title", tree.GameObject);
+        }
+        else context.Add(SkillTreePanel.Build(Ui.Canvas("SkillTree Canvas", 35).Transform, active: false));
     }
 }
