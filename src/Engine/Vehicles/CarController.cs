@@ -11,6 +11,10 @@ public sealed class CarWheel
     public bool Steers, Driven;
     /// <summary>The drawn wheel, a child of the car: moved with the suspension, turned with the steering and spun.</summary>
     public Transform? Visual;
+    /// <summary>Name of the drawn wheel among the car's descendants: how a clone finds its own.</summary>
+    public string VisualName = "";
+
+    public CarWheel Copy() => new() { LocalPosition = LocalPosition, Radius = Radius, Steers = Steers, Driven = Driven, VisualName = VisualName };
 
     public bool Grounded { get; internal set; }
     /// <summary>How far the spring is pressed in, metres.</summary>
@@ -90,9 +94,29 @@ public class CarController : Behaviour
     public virtual void StartEngine() { EngineRunning = true; }
     public virtual void KillEngine() { EngineRunning = false; Throttle = 0; }
 
+    protected internal override void OnCloned()
+    {
+        // Wheels hold live state: a clone gets its own, and finds its own drawn wheels by name.
+        Wheels = Wheels.Select(w => w.Copy()).ToList();
+        GearTopSpeeds = new List<float>(GearTopSpeeds);
+    }
+
     protected override void Awake()
     {
         if (!Body.IsAlive()) Body = GetComponent<Rigidbody>();
+        foreach (var w in Wheels)
+            if ((w.Visual == null || !w.Visual.IsAlive() || !w.Visual.IsChildOf(Transform)) && w.VisualName.Length > 0) w.Visual = FindDeep(Transform, w.VisualName);
+    }
+
+    static Transform? FindDeep(Transform t, string name)
+    {
+        foreach (var c in t.Children)
+        {
+            if (c.Name == name) return c;
+            var d = FindDeep(c, name);
+            if (d != null) return d;
+        }
+        return null;
     }
 
     protected override void FixedUpdate() => Simulate(Time.FixedDeltaTime);

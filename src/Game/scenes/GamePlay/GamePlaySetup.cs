@@ -46,6 +46,7 @@ public static class GamePlaySetup
         (nameof(BillingInstaller), BillingInstaller.Install),
         (nameof(MarketingInstaller), MarketingInstaller.Install),
         (nameof(CustomersInstaller), CustomersInstaller.Install),
+        (nameof(VehiclesInstaller), VehiclesInstaller.Install),
     ];
 
     /// <summary>Adds every gameplay system to the town built just before; call it from the scene builder.</summary>
