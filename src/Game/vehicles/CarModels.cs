@@ -254,5 +254,5 @@ public static class CarModels
     };
 
     /// <summary>Eye point of the driver in the car's frame.</summary>
-    public static Vector3 DriverEye(CarModel m) => new(-m.Shape.Width * 0.22f, m.Shape.GroundClearance + m.Shape.BodyHeight * 0.9f, SeatZ(m) - 0.05f);
+    public static Vector3 DriverEye(CarModel m) => new(-m.Shape.Width * 0.22f, m.Shape.GroundClearance + m.Shape.BodyHeight * 0.82f, SeatZ(m) - 0.05f);
 }

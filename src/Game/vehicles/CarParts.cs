@@ -49,20 +49,20 @@ public static class CarParts
         seat.carLook = look;
 
         // The instruments: two dials with needles and a speed read-out on the dashboard.
-        var dash = Child(t, "Console", new Vector3(-W * 0.22f, s.GroundClearance + 0.15f + 0.62f, seatZ + 0.66f));
-        dash.Transform.LocalRotation = Quat.Euler(-20, 180, 0);
+        var dash = Child(t, "Console", new Vector3(-W * 0.22f, s.GroundClearance + 0.15f + 0.5f, seatZ + 0.66f));
+        dash.Transform.LocalRotation = Quat.Euler(-15, 180, 0);
         var db = new MeshBatch();
         var face = new Material(new Color(0.06f, 0.07f, 0.09f), "CarDialFace") { Emission = new Color(0.05f, 0.08f, 0.12f) };
-        foreach (var x in new[] { -0.13f, 0.13f }) db.Add(MeshBatch.UnitCylinder, Matrix4x4.CreateScale(0.2f, 0.02f, 0.2f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(x, 0, 0), face);
+        foreach (var x in new[] { -0.07f, 0.07f }) db.Add(MeshBatch.UnitCylinder, Matrix4x4.CreateScale(0.11f, 0.02f, 0.11f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(x, 0, 0), face);
         db.Flush(dash.Transform, "Dials");
         var needleMat = new Material(new Color(1f, 0.35f, 0.1f), "CarNeedle") { Emission = new Color(0.8f, 0.25f, 0.05f) };
         var console = dash.AddComponent<CarConsole>();
         console.carController = car; console.gasTank = tank; console.durability = durability;
-        console.carSpeedNeedle = Needle(dash.Transform, "SpeedNeedle", new Vector3(-0.13f, 0, -0.015f), needleMat);
-        console.rpmArrow = Needle(dash.Transform, "RpmNeedle", new Vector3(0.13f, 0, -0.015f), needleMat);
-        var km = Child(dash.Transform, "KmCounter", new Vector3(-0.13f, -0.05f, -0.02f));
+        console.carSpeedNeedle = Needle(dash.Transform, "SpeedNeedle", new Vector3(-0.07f, 0, 0.012f), needleMat);
+        console.rpmArrow = Needle(dash.Transform, "RpmNeedle", new Vector3(0.07f, 0, 0.012f), needleMat);
+        var km = Child(dash.Transform, "KmCounter", new Vector3(0f, -0.045f, 0.015f));
         var text = km.AddComponent<WorldText>();
-        text.FontSize = 0.035f; text.Color = new Color(0.7f, 0.95f, 1f); text.Bold = true;
+        text.FontSize = 0.025f; text.Color = new Color(0.7f, 0.95f, 1f); text.Bold = true;
         console.kmCounter = text;
         seat.carConsole = console;
 
@@ -146,8 +146,8 @@ public static class CarParts
     static Transform Needle(Transform dial, string name, Vector3 at, Material m)
     {
         var n = Child(dial, name, at);
-        var v = Child(n.Transform, "Bar", new Vector3(0, 0.04f, 0));
-        var r = v.AddComponent<MeshRenderer>(); r.Mesh = Primitives.Box(new Vector3(0.008f, 0.08f, 0.004f)); r.SharedMaterial = m;
+        var v = Child(n.Transform, "Bar", new Vector3(0, 0.022f, 0));
+        var r = v.AddComponent<MeshRenderer>(); r.Mesh = Primitives.Box(new Vector3(0.005f, 0.045f, 0.003f)); r.SharedMaterial = m;
         return n.Transform;
     }
 
