@@ -18,6 +18,8 @@ public sealed record CarModel(
 public static class CarModels
 {
     public const string Folder = "CarPrefabs/";
+    /// <summary>Traffic cars: the same bodies without seat, tank or the places to use them.</summary>
+    public const string TrafficFolder = "TrafficCars/";
     public const string StarterName = "Pip";
     public const string DriverDoorName = "DriverDoor", PassengerDoorName = "PassengerDoor", FillerName = "FuelFiller";
     public const string InsideCameraName = "CarInsideCamera", SmokeName = "DriverSeatSmoke";
@@ -52,6 +54,7 @@ public static class CarModels
             var model = m;
             if (!Resources.Exists(Folder + m.Name)) Resources.RegisterLazy(Folder + m.Name, () => BuildCar(model));
             if (!Resources.Exists(Folder + "Showcase" + m.Name)) Resources.RegisterLazy(Folder + "Showcase" + m.Name, () => BuildShowcase(model));
+            if (!Resources.Exists(TrafficFolder + m.Name)) Resources.RegisterLazy(TrafficFolder + m.Name, () => BuildTraffic(model));
         }
     }
 
@@ -61,8 +64,27 @@ public static class CarModels
 
     static GameObject BuildCar(CarModel m)
     {
+        var go = BuildBase(m, m.Name);
+        CarParts.Fit(go, m);
+        return go;
+    }
+
+    static object BuildTraffic(CarModel m)
+    {
+        var go = BuildBase(m, "Traffic" + m.Name);
+        var car = go.GetComponent<VehicleController>()!;
+        // Town traffic drives gently: a softer engine, and it never goes past town speeds.
+        car.EngineForce = m.Shape.Mass * 3.2f;
+        var tc = go.AddComponent<TrafficCar>();
+        tc.Car = car;
+        tc.KinematicWhenTouching = GameLayers.Mask(GameLayers.Player);
+        return go;
+    }
+
+    static GameObject BuildBase(CarModel m, string name)
+    {
         GameLayers.Ensure();
-        var go = GameObject.CreateTemplate(m.Name);
+        var go = GameObject.CreateTemplate(name);
         go.LayerName = GameLayers.Car;
         var s = m.Shape;
         var box = go.AddComponent<BoxCollider>();
@@ -94,7 +116,6 @@ public static class CarModels
         }
         Body(go.Transform, m);
         Interior(go.Transform, m);
-        CarParts.Fit(go, m);
         return go;
     }
 

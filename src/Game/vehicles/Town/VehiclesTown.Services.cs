@@ -17,10 +17,11 @@ public static partial class VehiclesTown
     static void Fuel(TownSites sites)
     {
         int i = 0;
-        foreach (var pump in TownSites.Children(TownNames.FuelPumps))
+        foreach (var townPump in Group(sites, TownNames.FuelPumps))
         {
-            var nozzleMark = pump.Find("Nozzle");
-            var hookMark = pump.Find("Hook");
+            var nozzleMark = townPump.Find("Nozzle");
+            var hookMark = townPump.Find("Hook");
+            var pump = Anchor(townPump, $"Pump_{i}");
             if (nozzleMark == null || hookMark == null) continue;
             var stGo = GamePlayContext.Inactive($"FuelStation_{i}");
             stGo.Transform.SetParent(pump, false);
@@ -122,7 +123,7 @@ public static partial class VehiclesTown
         mech.RepairCanvas = modal.GameObject;
 
         // A terminal by the bay to ask for the repair.
-        var terminal = new GameObject("RepairTerminal", bay.Parent);
+        var terminal = new GameObject("RepairTerminal", Root);
         terminal.Transform.Position = new Vector3(17.6f, 0.16f, -14.5f);
         terminal.Transform.Rotation = Quat.Euler(0, -90, 0);
         var tb = new MeshBatch();
@@ -138,7 +139,7 @@ public static partial class VehiclesTown
         var door = sites.Get(TownNames.MechanicDoor);
         if (door != null)
         {
-            var roller = door.GameObject.AddComponent<RollerDoor>();
+            var roller = Anchor(door, "RollerDoor").GameObject.AddComponent<RollerDoor>();
             roller.height = 4f; roller.width = TownLayout.MechanicDoorWidth;
             mech.rollerDoor = roller;
         }
@@ -214,5 +215,38 @@ public class RollerDoor : Behaviour
         var src = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         src.SpatialBlend = 1f; src.MinDistance = 4f;
         src.PlayOneShot(CarSounds.RollerDoor, 0.8f);
+    }
+}
+
+public static partial class VehiclesTown
+{
+    public const int TrafficPerLane = 5;
+
+    /// <summary>Traffic on the town's two lanes, a few cars each, spaced evenly.</summary>
+    public static TrafficSystem Traffic(int perLane = TrafficPerLane)
+    {
+        var go = GamePlayContext.Inactive("Traffic");
+        go.Transform.SetParent(Root, false);
+        var sys = go.AddComponent<TrafficSystem>();
+        sys.ObstacleMask = GameLayers.Mask(GameLayers.Player, GameLayers.Car, GameLayers.Customer, GameLayers.Citizen);
+        foreach (var lane in TownLayout.TrafficLanes) sys.Lanes.Add(lane.Select(p => p with { Y = 0.02f }).ToArray());
+        int k = 0;
+        for (int l = 0; l < sys.Lanes.Count; l++)
+            foreach (var (at, rot, next) in TrafficSystem.Places(sys.Lanes[l], perLane, offset: 9f + l * 17f))
+            {
+                var model = CarModels.All[(k * 5 + 2) % CarModels.All.Length];
+                var template = Resources.Load(CarModels.TrafficFolder + model.Name);
+                k++;
+                if (template == null) continue;
+                var car = EngineObject.Instantiate(template, at + new Vector3(0, 0.05f, 0), rot, Root);
+                var tc = car.GetComponent<TrafficCar>()!;
+                tc.Lane = l; tc.Target = next;
+                tc.Cruise = 28f + (k % 3) * 3f;
+                var vc = car.GetComponent<VehicleController>()!;
+                vc.CanControl = true; vc.StartEngine();
+                sys.Cars.Add(tc);
+            }
+        go.SetActive(true);
+        return sys;
     }
 }

@@ -16,6 +16,7 @@ public static partial class VehiclesTown
         Mechanic(sites);
         Garages(sites);
         Parking(sites);
+        result.Traffic = Traffic();
     }
 
     static void Use(GameObject target, string key, Action action)
@@ -50,12 +51,12 @@ public static partial class VehiclesTown
         var showGo = GamePlayContext.Inactive("CarShowcaser");
         var show = showGo.AddComponent<CarShowcaser>();
         show.carsData = data;
-        show.spawnPoints = TownSites.Children(TownNames.ShowroomSpots);
+        show.spawnPoints = Group(sites, TownNames.ShowroomSpots);
         showGo.SetActive(true);
 
         var calcGo = new GameObject("CarSpawnPosCalculator");
         var calc = calcGo.AddComponent<CarSpawnPosCalculator>();
-        calc.spawnPoints = TownSites.Children(TownNames.CarDeliverySpots);
+        calc.spawnPoints = Group(sites, TownNames.CarDeliverySpots);
         calc.carLayers = GameLayers.Mask(GameLayers.Car);
 
         var canvas = Ui.Canvas("CarDealerCanvas", 22);
@@ -101,7 +102,7 @@ public static partial class VehiclesTown
         bm.CloseButton?.OnClick.AddListener(buyer.OnCancelButtonClicked);
         buyer.panelObj = bm.GameObject;
         buyerGo.SetActive(true);
-        UseBox(buyerPlace, "CarBuyerCounter", buyerPlace.Position + new Vector3(0, 1.1f, 0.4f), new Vector3(1.8f, 1.4f, 0.6f), "Cars.Interact.CarBuyer", buyer.OnInteractedWithBuyer);
+        UseBox(Root, "CarBuyerCounter", buyerPlace.Position + new Vector3(0, 1.1f, 0.4f), new Vector3(1.8f, 1.4f, 0.6f), "Cars.Interact.CarBuyer", buyer.OnInteractedWithBuyer);
     }
 
     // ------------------------------------------------------------------ park spots
@@ -112,8 +113,9 @@ public static partial class VehiclesTown
     static readonly Material GreenPaint = new(new Color(0.25f, 0.8f, 0.35f, 0.5f), "ParkGround") { Blend = BlendMode.Transparent, Unlit = true };
 
     /// <summary>A park spot on a marker: a zone over the bay, a little traffic-light post at its head, a green ground when parked.</summary>
-    public static CarParkSpot ParkSpot(Transform place, string name, string navigator)
+    public static CarParkSpot ParkSpot(Transform townPlace, string name, string navigator)
     {
+        var place = Anchor(townPlace, name + "Place");
         var go = new GameObject(name, place);
         go.SetActive(false);
         go.Transform.LocalPosition = new Vector3(0, 1f, 0);
@@ -179,8 +181,8 @@ public static partial class VehiclesTown
             b.Block(0, 0, 0, 0.12f, 1.9f, 0.12f, blue);
             b.Block(0, 1.5f, 0.07f, 0.6f, 0.6f, 0.06f, blue);
             b.Box(new Vector3(0, 1.8f, 0.105f), new Vector3(0.4f, 0.4f, 0.01f), new Material(Color.White, "HelpSign") { Texture = SignText.Make("?", new Color(0.18f, 0.42f, 0.78f), Color.White, 6) });
-            var post = new GameObject("HelpPoint", row);
-            post.Transform.LocalPosition = new Vector3(-1.4f, 0, 0);
+            var post = Anchor(row, "HelpPoint").GameObject;
+            post.Transform.Position = row.TransformPoint(new Vector3(-1.4f, 0, 0));
             b.Flush(post.Transform, "HelpPost");
             UseBox(post.Transform, "HelpPointUse", post.Transform.Position + new Vector3(0, 1.5f, 0.1f), new Vector3(0.8f, 1f, 0.4f), "Cars.Interact.Help", helper.Open);
         }

@@ -12,6 +12,7 @@ public static partial class VehiclesTown
         public CarManager Manager = null!;
         public ChaseCamera Chase = null!;
         public CarUIManager Dashboard = null!;
+        public TrafficSystem? Traffic;
     }
 
     public static Installed Install(TownSites? sites)
@@ -20,6 +21,8 @@ public static partial class VehiclesTown
         CarModels.EnsureRegistered();
         sites ??= TownSites.Current ?? GameObject.Find(TownNames.Root)?.GetComponent<TownSites>();
         var result = new Installed();
+        // Everything added here lives under its own root, apart from the town's merged scenery.
+        Root = new GameObject("Vehicles").Transform;
 
         var chaseGo = new GameObject("CarChaseCamera");
         result.Chase = chaseGo.AddComponent<ChaseCamera>();
@@ -47,6 +50,18 @@ public static partial class VehiclesTown
     }
 
     static partial void InstallSites(TownSites? sites, Installed result);
+
+    static Transform Root = null!;
+
+    /// <summary>An object under the vehicles' root at the world pose of a town place.</summary>
+    static Transform Anchor(Transform place, string name)
+    {
+        var t = new GameObject(name, Root).Transform;
+        t.SetPositionAndRotation(place.Position, place.Rotation);
+        return t;
+    }
+
+    static List<Transform> Group(TownSites sites, string name) => sites.Get(name)?.Children.ToList() ?? new List<Transform>();
 
     /// <summary>The chase view's dashboard: speed, gear, revolutions and fuel, bottom centre.</summary>
     static CarUIManager BuildDashboard()
