@@ -130,6 +130,18 @@ public class EscapeEverywhereTests
         Assert.False(Pause.IsMenuShown);
         EscapeLeaves(g, "the town board", () => board.IsLooking);
 
+        // The car dealer's card of a display car, the mechanic's repair screen and the help point's panel.
+        var dealer = EngineObject.FindObjectOfType<Assets.CarDealer.CarDealerUI>()!;
+        var shown = EngineObject.FindObjectOfType<Assets.CarDealer.CarShowcaser>()!.showCaseCars.First(c => c.IsAlive());
+        Interact(g, shown);
+        EscapeLeaves(g, "the car card", () => dealer.dealerUIPanel!.ActiveSelf);
+        var mechanic = EngineObject.FindObjectOfType<CarMechanic>()!;
+        Interact(g, GameObject.Find("RepairTerminal")!);
+        EscapeLeaves(g, "the repair screen", () => mechanic.RepairCanvas!.ActiveSelf);
+        var help = EngineObject.FindObjectOfType<HelpPoint>()!;
+        Interact(g, GameObject.Find("HelpPointUse")!);
+        EscapeLeaves(g, "the help panel", () => help.panel!.IsOpen);
+
         // The day's bill at the day-end door, once the day is over.
         g.Player.Transform.Position = start;
         EngineObject.FindObjectsOfType<DayTimer>().Single().DayDuration = 0.05f;

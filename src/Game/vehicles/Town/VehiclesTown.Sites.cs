@@ -26,11 +26,12 @@ public static partial class VehiclesTown
         u.AddInteractListener(action);
     }
 
-    static GameObject UseBox(Transform parent, string name, Vector3 worldCenter, Vector3 size, string key, Action action)
+    static GameObject UseBox(Transform parent, string name, Vector3 worldCenter, Vector3 size, string key, Action action, bool solid = false)
     {
         var go = new GameObject(name, parent);
         go.Transform.Position = worldCenter;
-        var c = go.AddComponent<BoxCollider>(); c.Size = size; c.IsTrigger = true;
+        if (solid) go.LayerName = GameLayers.Enviroment;
+        var c = go.AddComponent<BoxCollider>(); c.Size = size; c.IsTrigger = !solid;
         Use(go, key, action);
         return go;
     }
@@ -102,7 +103,7 @@ public static partial class VehiclesTown
         bm.CloseButton?.OnClick.AddListener(buyer.OnCancelButtonClicked);
         buyer.panelObj = bm.GameObject;
         buyerGo.SetActive(true);
-        UseBox(Root, "CarBuyerCounter", buyerPlace.Position + new Vector3(0, 1.1f, 0.4f), new Vector3(1.8f, 1.4f, 0.6f), "Cars.Interact.CarBuyer", buyer.OnInteractedWithBuyer);
+        UseBox(Root, "CarBuyerCounter", buyerPlace.Position + new Vector3(0, 1.1f, 0.4f), new Vector3(1.8f, 1.4f, 0.6f), "Cars.Interact.CarBuyer", buyer.OnInteractedWithBuyer, solid: true);
     }
 
     // ------------------------------------------------------------------ park spots
@@ -184,7 +185,7 @@ public static partial class VehiclesTown
             var post = Anchor(row, "HelpPoint").GameObject;
             post.Transform.Position = row.TransformPoint(new Vector3(-1.4f, 0, 0));
             b.Flush(post.Transform, "HelpPost");
-            UseBox(post.Transform, "HelpPointUse", post.Transform.Position + new Vector3(0, 1.5f, 0.1f), new Vector3(0.8f, 1f, 0.4f), "Cars.Interact.Help", helper.Open);
+            UseBox(post.Transform, "HelpPointUse", post.Transform.Position + new Vector3(0, 1.5f, 0.1f), new Vector3(0.7f, 0.7f, 0.2f), "Cars.Interact.Help", helper.Open, solid: true);
         }
     }
 }
