@@ -61,3 +61,47 @@ public class DrivingPlayerPathTests
     }
 }
 
+
+/// <summary>A player looks at a car on the dealer's lot, reads its card and buys it with a click.</summary>
+public class DealerPlayerPathTests
+{
+    [Fact]
+    public void APlayerBuysACarFromTheLotAndItWaitsOnADeliverySpot()
+    {
+        using var g = new GamePlayFixture();
+        var d = new PlayerDriver(g);
+        d.Seconds(0.5f);
+        var shown = EngineObject.FindObjectOfType<CarShowcaser>()!.showCaseCars.First(c => c.IsAlive());
+        var entry = AllDealerCarsData.Shared.carDealerDataList[shown.GetComponent<CarDealerInfoCard>()!.carIndex];
+        var cc = g.Player.GetComponent<CharacterController>()!;
+        cc.Transform.Position = shown.Transform.Position + new Vector3(0, 0.2f, 3.2f);
+        d.Frames(5);
+        d.LookAt(shown);
+        Assert.Equal("Look at this car", d.Prompt());
+
+        // Without the money: the card opens, the purchase is refused and the card stays open.
+        d.Press(Key.E, 4);
+        Assert.True(PlayerDriver.Shows(entry.CarName));
+        string price = CarDealerUI.PriceText(entry.price);
+        Assert.EndsWith(".0", price);
+        d.ClickText(price);
+        d.Seconds(3.5f);
+        Assert.True(PlayerDriver.Shows(entry.CarName));
+        Assert.Single(CarManagerEvent.GetAllActiveCar.Invoke()!);
+
+        // With the money (given in set-up): bought, delivered on the first free spot, the card closes.
+        MoneyEvent.EarnMoney.Invoke(entry.price + 100f);
+        float money = MoneyEvent.GetMoney.Invoke();
+        d.ClickText(price);
+        d.Seconds(3.5f);
+        Assert.False(PlayerDriver.Shows(price));
+        Assert.Equal(money - entry.price, MoneyEvent.GetMoney.Invoke(), 1);
+        var cars = CarManagerEvent.GetAllActiveCar.Invoke()!;
+        Assert.Equal(2, cars.Count);
+        var bought = cars[1];
+        Assert.StartsWith(entry.CarName, bought.Name);
+        Assert.True(Vector3.Distance(bought.Transform.Position, TownLayout.CarDeliverySpots[0].Position) < 1f);
+        Assert.Equal(CameraManager.FpsName, CameraManager.instance!.ActiveName);
+        Assert.DoesNotContain(g.Problems(), p => p.StartsWith("Error"));
+    }
+}
