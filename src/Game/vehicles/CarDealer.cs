@@ -37,6 +37,7 @@ public class CarShowcaser : Behaviour
             if (index < 0 || index >= data.carDealerDataList.Count || data.carDealerDataList[index].showCasePrefab == null) continue;
             var place = spawnPoints[i];
             var car = Instantiate(data.carDealerDataList[index].showCasePrefab!, place.Position, place.Rotation);
+            car.Name = $"ShowcaseCar_{i}";
             var card = car.GetComponent<CarDealerInfoCard>() ?? car.AddComponent<CarDealerInfoCard>();
             card.carIndex = index;
             card.dealerCarsData = data;

@@ -13,7 +13,7 @@ public class CarGasTank : Behaviour
     public float fuelTankCapacity = 40f;
     public float fuelConsumptionRate = 1f;
     /// <summary>Litres per second of fixed step while filling.</summary>
-    public float fuelFillSpeed = 6f;
+    public float fuelFillSpeed = 2.5f;
     public VehicleController? vehicleController;
     public CarDurability? carDurability;
     public Transform? fuelTransform;

@@ -33,8 +33,12 @@ public class CarParkSpot : Behaviour
         Log.Info("Park spot: " + car.Name);
         activeCar = car.GameObject;
         isCarInZone = true;
-        UIEvents.TrafficLightPanelState.Invoke(true);
+        if (Driven(car)) UIEvents.TrafficLightPanelState.Invoke(true);
     }
+
+    /// <summary>The HUD's traffic light is for the player at the wheel; a car standing alone lights only the spot's own lamps.</summary>
+    static bool Driven(VehicleController? car)
+        => car != null && CarManagerEvent.GetActiveCar.Invoke() == car && car.GetComponentInChildren<DriverSeat>()?.isPlayerInVehicle == true;
 
     protected override void OnTriggerExit(Collider other)
     {
@@ -59,15 +63,19 @@ public class CarParkSpot : Behaviour
         var at = (spot ?? Transform).Position;
         var p = activeCar!.Transform.Position;
         float s = new Vector2(p.X - at.X, p.Z - at.Z).LengthSquared();
-        if (s < distanceThreshold) { if (!isParked) ParkedLook(); UIEvents.SetTrafficGreenLight.Invoke(); }
+        bool driven = Driven(activeCar.GetComponent<VehicleController>());
+        if (driven != hudShown) { hudShown = driven; UIEvents.TrafficLightPanelState.Invoke(driven); }
+        if (s < distanceThreshold) { if (!isParked) ParkedLook(); if (driven) UIEvents.SetTrafficGreenLight.Invoke(); }
         else if (s > 35f) CloseEveryting();
-        else { UIEvents.SetTrafficRedLight.Invoke(); if (isParked) NotParkedLook(); }
+        else { if (driven) UIEvents.SetTrafficRedLight.Invoke(); if (isParked) NotParkedLook(); }
     }
+
+    bool hudShown;
 
     public void CloseEveryting()
     {
-        UIEvents.SetTrafficRedLight.Invoke();
-        UIEvents.TrafficLightPanelState.Invoke(false);
+        if (hudShown) { UIEvents.SetTrafficRedLight.Invoke(); UIEvents.TrafficLightPanelState.Invoke(false); }
+        hudShown = false;
         activeCar = null;
         NotParkedLook();
         isCarInZone = false;

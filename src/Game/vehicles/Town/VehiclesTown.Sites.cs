@@ -67,12 +67,12 @@ public static partial class VehiclesTown
         var c = modal.Content;
         ui.carNameText = c.AddLabel("CarName", "", UiStyle.TitleSize).Set(bold: true).Top(60, 0, 28, 28);
         ui.colorImage = c.AddImage("Colour", Color.White, 10).Set(hit: false).At(UiAnchor.TopRight, -28, 10, 120, 40);
-        var card = c.AddCard("Data", UiStyle.ControlBackground).Top(290, 76, 20, 20);
+        var card = c.AddCard("Data", UiStyle.ControlBackground).Top(250, 76, 20, 20);
         Row(card, "HorsePower", "Cars.Dealer.HorsePower", out var hp, 16); ui.horsePowerText = hp;
         Row(card, "MaxSpeed", "Cars.Dealer.MaxSpeed", out var ms, 70); ui.maxSpeedText = ms;
         Row(card, "FuelUse", "Cars.Dealer.FuelUse", out var fu, 124); ui.fuelBurnRatioText = fu;
         Row(card, "Cargo", "Cars.Dealer.Cargo", out var cc, 178); ui.carryingCapText = cc;
-        c.AddText("Delivery", "Cars.Dealer.Delivery", UiStyle.SmallSize, TextAnchor.MiddleCenter, UiStyle.TextMuted).Top(36, 384, 20, 20);
+        c.AddText("Delivery", "Cars.Dealer.Delivery", UiStyle.SmallSize, TextAnchor.MiddleCenter, UiStyle.TextMuted).Top(36, 338, 20, 20);
         var buy = c.AddButton("Buy", "", primary: true).At(UiAnchor.Bottom, 0, -10, 420, 72);
         ui.buyButton = buy;
         ui.carPriceText = buy.Label;
