@@ -298,4 +298,69 @@ public class CarRulesTests
         g.EndScene(); g.StartScene();
         Assert.Empty(EngineObject.FindObjectsOfType<CarManager>().Single().ActiveCars);
     }
+
+    [Fact]
+    public void TheUsedCarBuyerOffersItsShareForAParkedCarAndTakesIt()
+    {
+        using var g = new GamePlayFixture();
+        var car = Car();
+        CarManagerEvent.SetActiveCar.Invoke(car);
+        var buyer = EngineObject.FindObjectsOfType<CarBuyer>().Single();
+        // No parked car: nothing happens.
+        buyer.OnInteractedWithBuyer();
+        Assert.False(buyer.panelObj!.ActiveSelf);
+        car.Body!.IsKinematic = true;
+        car.Transform.Position = TownLayout.CarBuyerSpot.Position + new Vector3(0, 0.05f, 0.2f);
+        g.Host.Step(5);
+        buyer.OnInteractedWithBuyer();
+        Assert.True(buyer.panelObj.ActiveSelf);
+        float offer = VehiclesTown.UsedCarShare * CarModels.Find(CarModels.StarterName)!.Price;
+        Assert.Equal(offer, buyer.offeredPrice, 2);
+        Assert.Contains(offer.ToString(System.Globalization.CultureInfo.InvariantCulture), buyer.messageText!.Value);
+        float money = MoneyEvent.GetMoney.Invoke();
+        buyer.SellButton!.Press();
+        g.Host.Step(2);
+        Assert.Equal(money + offer, MoneyEvent.GetMoney.Invoke(), 1);
+        Assert.Empty(CarManagerEvent.GetAllActiveCar.Invoke()!);
+        Assert.Null(CarManagerEvent.GetActiveCar.Invoke());
+        Assert.False(buyer.panelObj.ActiveSelf);
+        Assert.Equal("I can give you $1 for this car. Deal?".Replace("1", "10"), CarBuyer.Message("I can give you $1 for this car. Deal?", 10f));
+    }
+
+    [Fact]
+    public void UnstuckLiftsCarsOutOfWallsAndRefusesThePlayerWhileDriving()
+    {
+        using var g = new GamePlayFixture();
+        var car = Car();
+        var wall = new GameObject("Wall") { LayerName = GameLayers.Enviroment };
+        wall.Transform.Position = new Vector3(30f, 1f, -14f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(3f, 2f, 3f);
+        car.Body!.IsKinematic = true;
+        car.Transform.Position = new Vector3(30f, 0.1f, -14f);
+        g.Host.Step(2);
+        UnstuckManager.instance!.UnStuckAllCars();
+        g.Host.StepSeconds(2f);
+        var p = car.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(30f, -14f)) > 2f, $"still in the wall at {p}");
+        Assert.False(car.Body.IsKinematic);
+        Assert.True(car.Enabled);
+
+        // While the player sits in a car the player search is refused.
+        var seat = car.GetComponentInChildren<DriverSeat>()!;
+        seat.EnterTheCar();
+        g.Host.StepSeconds(1.2f);
+        UnstuckManager.instance.UnStuckPlayer();
+        Assert.Contains(g.Logged, e => e.Message.Contains("Not gonna work"));
+    }
+
+    [Fact]
+    public void TheUnstuckSearchTriesMoreDirectionsOnEachRing()
+    {
+        var s = new UnstuckSettings { rayCount = 4, rayIteration = 3, rayLength = 2f };
+        var c = UnstuckManager.Candidates(Vector3.Zero, Vector3.UnitZ, s).ToList();
+        Assert.Equal(4 + 8 + 12, c.Count);
+        Assert.Equal(2f, c[0].Length(), 3);
+        Assert.Equal(4f, c[4].Length(), 3);
+        Assert.Equal(6f, c[^1].Length(), 3);
+    }
 }
