@@ -47,6 +47,7 @@ public static class CarParts
         var eye = Child(t, CarModels.InsideCameraName, CarModels.DriverEye(m));
         var look = eye.AddComponent<CarLook>();
         seat.carLook = look;
+        look.seat = seat;
 
         // The instruments: two dials with needles and a speed read-out on the dashboard.
         var dash = Child(t, "Console", new Vector3(-W * 0.22f, s.GroundClearance + 0.15f + 0.5f, seatZ + 0.66f));
@@ -65,6 +66,8 @@ public static class CarParts
         text.FontSize = 0.025f; text.Color = new Color(0.7f, 0.95f, 1f); text.Bold = true;
         console.kmCounter = text;
         seat.carConsole = console;
+        console.seat = seat;
+        km.Transform.LocalRotation = Quat.Euler(0, 180, 0);
 
         // Doors: painted panels on hinges at their front edge, over the body's sides.
         var paint = new Material(m.Paint, "CarDoor" + m.Name) { Smoothness = 0.55f };

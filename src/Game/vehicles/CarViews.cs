@@ -12,6 +12,7 @@ public class CarLook : Behaviour
     public float mouseSensitivity = 2f;
     public Vector2 look;
     public bool isEnabled;
+    public DriverSeat? seat;
 
     static readonly Subscriptions<CarLook> Hubs = new Subscriptions<CarLook>()
         .On(PlayerEvent.PlayerLookState, l => l.PlayerLookState);
@@ -21,7 +22,7 @@ public class CarLook : Behaviour
 
     /// <summary>Only while this car is driven: the on-foot look's switch must not wake every parked car's look.</summary>
     public void PlayerLookState(bool state) { if (!state || seated) isEnabled = state; }
-    bool seated => GetComponentInParent<DriverSeat>()?.isPlayerInVehicle == true;
+    bool seated => seat != null && seat.isPlayerInVehicle;
 
     protected override void Update()
     {
@@ -92,13 +93,14 @@ public class CarConsole : Behaviour
     public CarDurability? durability;
     public GameObject? frontPanel;
     public bool isEnabled;
+    public DriverSeat? seat;
 
     public void Open(bool state)
     {
         isEnabled = state;
         if (frontPanel.IsAlive()) frontPanel!.SetActive(true);
         if (kmCounter.IsAlive()) kmCounter!.Text = state ? "0" : "";
-        bool seated = GetComponentInParent<DriverSeat>()?.isPlayerInVehicle == true || GetComponentInParent<DriverSeat>()?.isPlayerTryToInteractWithVehicle == true;
+        bool seated = seat != null && (seat.isPlayerInVehicle || seat.isPlayerTryToInteractWithVehicle);
         if (!seated) return;
         UIEvents.OpenCarInfoPanel.Invoke(state);
         UIEvents.OpenRightInfoPanel.Invoke(state);
@@ -113,7 +115,7 @@ public class CarConsole : Behaviour
         if (kmCounter.IsAlive()) kmCounter!.Text = c.SpeedKmh.ToString("0", CultureInfo.InvariantCulture);
         if (carSpeedNeedle.IsAlive()) carSpeedNeedle!.LocalRotation = Quat.Euler(0, 0, NeedleAngle(minSpeedArrowAngle, maxSpeedArrowAngle, c.SpeedKmh, c.TopSpeed));
         if (rpmArrow.IsAlive()) rpmArrow!.LocalRotation = Quat.Euler(0, 0, NeedleAngle(minRPMArrowAngle, maxRPMArrowAngle, c.Rpm, c.MaxRpm));
-        if (GetComponentInParent<DriverSeat>()?.isPlayerInVehicle == true)
+        if (seat != null && seat.isPlayerInVehicle)
             UIEvents.UpdateCarInfoPanel.Invoke(gasTank.IsAlive() ? gasTank!.GetPercentage() : 0f, durability.IsAlive() ? durability!.GetPercentage() : 0f);
     }
 }

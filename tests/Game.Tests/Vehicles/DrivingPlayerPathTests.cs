@@ -42,6 +42,8 @@ public class DrivingPlayerPathTests
         d.Press(Key.F);
         d.Frames(2);
         Assert.True(car.EngineRunning);
+        // The HUD reads the tank: the starter car comes with 30 of its 40 litres.
+        Assert.True(PlayerDriver.Shows("75%"), string.Join(" | ", PlayerDriver.AllShownTexts()));
         var start = car.Transform.Position;
         TestInput.Press(Key.W);
         d.Seconds(1.8f);
