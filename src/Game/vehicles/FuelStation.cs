@@ -159,7 +159,15 @@ public class GasPomp : Behaviour, IFuelNozzle
         if (boxCollider.IsAlive()) boxCollider!.Enabled = false;
         PlayerEvent.TakeFuelObj.Invoke(GameObject);
         if (returnStationCollider.IsAlive()) returnStationCollider!.Enabled = true;
-        AudioManager.Instance?.Play("ButtonClick");
+        Clack();
+    }
+
+    /// <summary>The nozzle's clack, heard where it is: taken off the hook, put into a filler, hung back.</summary>
+    void Clack()
+    {
+        var src = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        src.SpatialBlend = 1f; src.MinDistance = 2f;
+        src.PlayOneShot(CarSounds.Nozzle);
     }
 
     protected override void Update()
@@ -185,7 +193,7 @@ public class GasPomp : Behaviour, IFuelNozzle
         Kill();
         Transform.SetParent(homeParent, true);
         if (boxCollider.IsAlive()) boxCollider!.Enabled = false;
-        move = Transform.DOMove(startPosition, 0.5f).OnComplete(() => { if (boxCollider.IsAlive()) boxCollider!.Enabled = true; });
+        move = Transform.DOMove(startPosition, 0.5f).OnComplete(() => { if (boxCollider.IsAlive()) boxCollider!.Enabled = true; Clack(); });
         turn = Transform.DORotate(Quat.Euler(startRotation), 0.5f);
         if (returnStationCollider.IsAlive()) returnStationCollider!.Enabled = false;
     }
@@ -197,7 +205,7 @@ public class GasPomp : Behaviour, IFuelNozzle
         CarEvents.LockedTheCar.Invoke(false);
         Kill();
         Transform.SetParent(homeParent, true);
-        move = Transform.DOMove(filler.Position, 0.5f).OnComplete(() => { if (boxCollider.IsAlive()) boxCollider!.Enabled = true; });
+        move = Transform.DOMove(filler.Position, 0.5f).OnComplete(() => { if (boxCollider.IsAlive()) boxCollider!.Enabled = true; Clack(); });
         turn = Transform.DORotate(filler.Rotation, 0.5f);
         if (returnStationCollider.IsAlive()) returnStationCollider!.Enabled = false;
     }

@@ -363,4 +363,31 @@ public class CarRulesTests
         Assert.Equal(4f, c[4].Length(), 3);
         Assert.Equal(6f, c[^1].Length(), 3);
     }
+
+    [Fact]
+    public void TheNozzleLocksTheCarsInHandAndGoesHomeWhenWalkedTooFar()
+    {
+        using var g = new GamePlayFixture();
+        var seat = Car().GetComponentInChildren<DriverSeat>()!;
+        var nozzle = EngineObject.FindObjectsOfType<GasPomp>().OrderBy(n => n.Name).First();
+        var home = nozzle.Transform.Position;
+        var cc = g.Player.GetComponent<CharacterController>()!;
+        cc.Transform.Position = home + new Vector3(0, -0.7f, -1.2f);
+        g.Host.Step(3);
+        nozzle.TakeGasPomp();
+        g.Host.StepSeconds(0.6f);
+        Assert.True(nozzle.isTaken);
+        Assert.True(PlayerEvent.IsPlayerUsingGasPomp.Invoke());
+        Assert.True(seat.isCarLocked);
+        seat.StartEngine();
+        Assert.False(Car().CanControl);
+        // Carried away past the threshold: dropped, flown home, the cars unlocked.
+        cc.Transform.Position = home + new Vector3(0, -0.7f, -9f);
+        g.Host.StepSeconds(1f);
+        Assert.False(nozzle.isTaken);
+        Assert.False(PlayerEvent.IsPlayerUsingGasPomp.Invoke());
+        Assert.False(seat.isCarLocked);
+        Assert.True(Vector3.Distance(home, nozzle.Transform.Position) < 0.05f);
+        seat.KillEngine();
+    }
 }
