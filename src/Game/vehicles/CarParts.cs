@@ -21,7 +21,8 @@ public static class CarParts
         var tank = go.AddComponent<CarGasTank>();
         tank.fuelTankCapacity = m.TankLitres;
         tank.fuelTank = m.TankLitres * 0.6f;
-        tank.fuelConsumptionRate = m.FuelRate;
+        // The catalogue rates read as the dealer labels them; scaled so a tank lasts a good stretch of driving.
+        tank.fuelConsumptionRate = m.FuelRate * 0.12f;
         tank.vehicleController = car;
         var durability = go.AddComponent<CarDurability>();
         durability.vehicleController = car;
