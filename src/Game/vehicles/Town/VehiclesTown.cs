@@ -68,7 +68,7 @@ public static partial class VehiclesTown
     {
         var canvas = Ui.Canvas("CarDashboardCanvas", 12);
         var root = canvas.Transform.AddBox("CarDashboard").GameObject;
-        var card = root.Transform.AddCard("Dial", UiStyle.HudCard).Set(hit: false, outline: UiStyle.OutlineWidth, outlineColor: UiStyle.HudCardEdge).At(UiAnchor.Bottom, 0, -28, 360, 150);
+        var card = root.Transform.AddCard("Dial", UiStyle.HudCard).Set(hit: false, outline: UiStyle.OutlineWidth, outlineColor: UiStyle.HudCardEdge).At(UiAnchor.BottomRight, -420, -24, 360, 150);
         var ui = root.AddComponent<CarUIManager>();
         ui.carSpeed = card.AddLabel("Speed", "0", 64, TextAnchor.MiddleRight).Set(bold: true).At(UiAnchor.TopLeft, 20, 8, 170, 80);
         card.AddText("Unit", "Cardealer.ShowcaseUI.KM", UiStyle.SmallSize, TextAnchor.MiddleLeft, UiStyle.TextMuted).At(UiAnchor.TopLeft, 198, 34, 80, 40);
