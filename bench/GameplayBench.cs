@@ -31,13 +31,23 @@ public sealed class GameplayBench : IBenchmark
             var s = new Session();
             s.Start();
             Console.WriteLine(FormattableString.Invariant($"scene              {s.Describe()}"));
+            int passes0 = UiSystem.LayoutPasses;
             var steady = s.Measure(frames, withPhases: true);
+            int passes = UiSystem.LayoutPasses - passes0;
             Console.WriteLine(FormattableString.Invariant($"frames             {frames} at {FrameTime * 1000:F2} ms of game time, {s.Customers()} customers in town at the end, {steady.Spawned} arrived meanwhile"));
             steady.Print("steady frame");
-            Console.WriteLine($"UI                 {UiSystem.Canvases.Count(c => c.IsActiveAndEnabled)} of {UiSystem.Canvases.Count} canvases on, {UiDrawList.Frame.Count} draw commands, {UiDrawList.Frame.Commands.Count(c => c.Text != null)} texts");
+            Console.WriteLine(FormattableString.Invariant($"                   {s.AllocatingFrames} of {frames} frames allocated; {s.Arrivals} customer arrivals; frames between arrivals {s.BetweenArrivalsMean:F1} B mean"));
+            Console.WriteLine($"UI                 {UiSystem.Canvases.Count(c => c.IsActiveAndEnabled)} of {UiSystem.Canvases.Count} canvases on, {UiDrawList.Frame.Count} draw commands, {UiDrawList.Frame.Commands.Count(c => c.Text != null)} texts, {passes / (double)frames:F2} layout passes per frame");
+            int nodes = 0, comps = 0;
+            void Count(Transform t) { if (!t.GameObject.ActiveInHierarchy) return; nodes++; comps += t.GameObject.Components.Count; foreach (var c in t.Children) Count(c); }
+            foreach (var c in UiSystem.Canvases) if (c.IsActiveAndEnabled) Count(c.Transform);
+            var uiWatch = Stopwatch.StartNew();
+            for (int i = 0; i < 1000; i++) { UiDrawList.Frame.Clear(); UiSystem.instance.OnAfterLateUpdate(); }
+            Console.WriteLine(FormattableString.Invariant($"                   {nodes} active UI objects with {comps} components; the draw pass alone {uiWatch.Elapsed.TotalMilliseconds / 1000:F3} ms per frame"));
             s.PrintPhases();
             s.PrintPhysics();
             if (args.Contains("movers")) s.PrintMovers();
+            if (args.Contains("jitter")) s.PrintJitter(600);
             if (args.Contains("allocs")) s.PrintAllocations(frames);
             s.Dispose();
 
@@ -60,7 +70,8 @@ public sealed class GameplayBench : IBenchmark
         float length = timer.DayDuration;
         if (quick) timer.DayDuration = length = MathF.Min(length, 120f);
         var manager = EngineObject.FindObjectOfType<CustomerManager>()!;
-        int sentBefore = manager.totalSendedCustomer;
+        var billing = EngineObject.FindObjectOfType<BillingManager>()!;
+        int visitsBefore = billing.todaysCustomerVisit;
         int planned = manager.plannedVisits;
         int frames = 0;
         double worst = 0;
@@ -87,9 +98,11 @@ public sealed class GameplayBench : IBenchmark
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         double game = frames * FrameTime;
         Console.WriteLine(FormattableString.Invariant($"headless day       {length:F0} s day ({game:F0} s with the evening) in {sw.Elapsed.TotalSeconds:F2} s: {game / sw.Elapsed.TotalSeconds:F0}x real time at {FrameTime * 1000:F2} ms frames"));
-        Console.WriteLine(FormattableString.Invariant($"                   {manager.totalSendedCustomer - sentBefore + (manager.totalSendedCustomer < sentBefore ? sentBefore : 0)} customers sent ({planned} visits planned), {bytes / (double)frames:F0} B per frame mean"));
+        Console.WriteLine(FormattableString.Invariant($"                   {billing.todaysCustomerVisit - visitsBefore} customers came ({planned} visits planned), {bytes / (double)frames:F0} B per frame mean"));
         s.Clock.On = false;
+        s.Clock.Frames = frames;
         Console.WriteLine(FormattableString.Invariant($"                   worst frame {worst:F1} ms ({worstWhen}; {worstSplit}), {slow.Count} frames over 33 ms"));
+        s.PrintPhases();
         s.Dispose();
     }
 
@@ -202,8 +215,9 @@ public sealed class GameplayBench : IBenchmark
         {
             var times = new double[frames];
             var bytes = new long[frames];
+            var arrival = new bool[frames];
             var manager = EngineObject.FindObjectOfType<CustomerManager>();
-            int sent0 = manager?.totalSendedCustomer ?? 0;
+            int sent0 = manager?.totalSendedCustomer ?? 0, lastSent = sent0;
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             clock.Clear();
             clock.On = withPhases;
@@ -215,15 +229,26 @@ public sealed class GameplayBench : IBenchmark
                 Frame();
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
+                int sent = manager?.totalSendedCustomer ?? 0;
+                if (sent != lastSent) { arrival[i] = true; lastSent = sent; }
             }
+            // A customer is built in the frame it arrives and starts in the next; the frames between are the steady ones.
+            var between = bytes.Where((b, i) => !arrival[i] && (i == 0 || !arrival[i - 1])).ToArray();
+            BetweenArrivalsMean = between.Length == 0 ? 0 : between.Average();
+            Arrivals = arrival.Count(a => a);
             clock.On = false;
             clock.Frames = frames;
+            AllocatingFrames = bytes.Count(b => b > 0);
+            if (Environment.GetEnvironmentVariable("ALLOCFRAMES") != null)
+                for (int i = 0; i < frames; i++) if (bytes[i] > 0) Console.WriteLine($"  frame {i}: {bytes[i]} B");
             var sorted = times.OrderBy(x => x).ToArray();
             var sb = bytes.OrderBy(x => x).ToArray();
             return new Result(sorted[frames / 2], sorted[Math.Min(frames - 1, (int)(frames * 0.99))], sorted[^1], times.Average(),
                 sb[frames / 2], bytes.Average(), Math.Max(0, (manager?.totalSendedCustomer ?? 0) - sent0));
         }
 
+        public int AllocatingFrames, Arrivals;
+        public double BetweenArrivalsMean;
         public void PrintPhases() => clock.Print();
         public PhaseClock Clock => clock;
 
@@ -278,6 +303,25 @@ public sealed class GameplayBench : IBenchmark
 
         long[]? statsAtMeasure;
 
+        /// <summary>Where Jitter's world step spends its time, by its own stage timings, and what its world holds.</summary>
+        public void PrintJitter(int frames)
+        {
+            var w = PhysicsSystem.Instance.world;
+            var sum = new double[(int)Jitter2.World.Timings.Last];
+            int steps = 0;
+            long s0 = Physics.StepStats.Steps;
+            for (int i = 0; i < frames; i++)
+            {
+                Frame();
+                if (Physics.StepStats.Steps == s0) continue;
+                s0 = Physics.StepStats.Steps; steps++;
+                for (int k = 0; k < sum.Length; k++) sum[k] += w.DebugTimings[k];
+            }
+            Console.WriteLine($"jitter world       {w.RigidBodies.Count} bodies, {w.RigidBodies.ActiveCount} active, {w.DynamicTree.Proxies.Count} proxies, {w.DynamicTree.Proxies.ActiveCount} active, {w.DynamicTree.UpdatedProxyCount} proxies updated");
+            for (int k = 0; k < sum.Length; k++)
+                Console.WriteLine(FormattableString.Invariant($"  {(Jitter2.World.Timings)k,-18} {sum[k] * 1000 / Math.Max(1, steps),8:F1} µs"));
+        }
+
         /// <summary>Jitter's world step against ours around it (engines without these counts print nothing).</summary>
         public void PrintPhysics()
         {
@@ -286,9 +330,20 @@ public sealed class GameplayBench : IBenchmark
             var d = new long[now.Length];
             for (int i = 0; i < d.Length; i++) d[i] = now[i] - statsAtMeasure[i];
             double Us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, d[0]);
-            Console.WriteLine(FormattableString.Invariant($"physics step       Jitter's world step {Us(d[1]):F1} µs, ours around it {Us(d[2]):F1} µs (callbacks excluded): whole step {(Us(d[1]) + Us(d[2])) / Math.Max(1e-9, Us(d[1])):F2}x Jitter's"));
+            Console.WriteLine(FormattableString.Invariant($"physics step       Jitter's world step {Us(d[1]):F1} µs, ours around it {Us(d[2]):F1} µs (callbacks excluded), {d[7]} of {d[0]} steps idle (no world step)"));
             Console.WriteLine(FormattableString.Invariant($"                   ours: sync {Us(d[3]):F1} µs, write-back {Us(d[4]):F1} µs, collisions {Us(d[5]):F1} µs, triggers {Us(d[6]):F1} µs"));
+            // Jitter's own world step on the same bodies, called directly, against our whole step as measured.
+            var w = PhysicsSystem.Instance.world;
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 200; i++) w.Step(Time.FixedDeltaTime, false);
+            double jitter = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000 / 200;
+            Console.WriteLine(FormattableString.Invariant($"                   Jitter's world step alone on these bodies {jitter:F1} µs: our whole step {(Us(d[1]) + Us(d[2])) / Math.Max(1e-9, jitter):F2}x it"));
         }
+
+        // Engines without idle steps count none.
+        static long ReadIdle(PhysicsStepStats st) { try { return IdleOf(st); } catch (MissingMemberException) { return 0; } }
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        static long IdleOf(PhysicsStepStats st) => st.IdleSteps;
 
         internal static long[]? PhysicsCounts()
         {
@@ -300,7 +355,7 @@ public sealed class GameplayBench : IBenchmark
         static long[] ReadCounts()
         {
             var st = Physics.StepStats;
-            return [st.Steps, st.WorldStepTicks, st.OwnTicks, st.SyncTicks, st.WriteBackTicks, st.CollisionTicks, st.TriggerTicks];
+            return [st.Steps, st.WorldStepTicks, st.OwnTicks, st.SyncTicks, st.WriteBackTicks, st.CollisionTicks, st.TriggerTicks, ReadIdle(st)];
         }
 
         public double PhaseMean(string name) => clock.Mean(name);

@@ -65,25 +65,40 @@ public sealed class NavBench : IBenchmark
             foreach (var a in spawns) foreach (var b in shelves) { pairs.Add((a, b)); pairs.Add((b, a)); }
             var path = new NavMeshPath();
             foreach (var (a, b) in pairs.Take(20)) NavMesh.CalculatePath(a, b, path);   // warm up
-            var times = new List<double>();
-            int corners = 0, complete = 0;
-            double length = 0;
             var buffer = new Vector3[256];
-            for (int round = 0; round < 3; round++)
-                foreach (var (a, b) in pairs)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    bool ok = NavMesh.CalculatePath(a, b, path);
-                    times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                    corners += path.CornerCount;
-                    int got = path.GetCornersNonAlloc(buffer);
-                    for (int c = 1; c < got; c++) length += Vector3.Distance(buffer[c - 1], buffer[c]);
-                    if (ok && path.Status == NavMeshPathStatus.PathComplete) complete++;
-                }
-            times.Sort();
+            // The same paths searched every time, then with the distance fields of goals asked for again.
+            var searched = Paths(false, out _, out _, out _);
+            int built0 = grid.DistanceFieldsBuilt;
+            var fielded = Paths(true, out int corners, out int complete, out double length);
             Console.WriteLine($"town surface       {grid.Width}×{grid.Depth} cells of {grid.CellSize} m, {grid.WalkableCellCount} walkable");
-            Console.WriteLine($"town paths         {pairs.Count} spawn↔shelf pairs ×3: median {times[times.Count / 2]:0.000} ms, mean {times.Average():0.000} ms, p99 {times[(int)(times.Count * 0.99)]:0.000} ms, max {times[^1]:0.000} ms");
-            Console.WriteLine($"                   {complete}/{times.Count} complete, {corners / (double)times.Count:0.0} corners and {length / times.Count:0.00} m on average");
+            Print("searched", searched);
+            Print("distance fields", fielded);
+            Console.WriteLine($"                   {grid.DistanceFieldsBuilt - built0} fields built (first round), {complete}/{fielded.Count} complete, {corners / (double)fielded.Count:0.0} corners and {length / fielded.Count:0.00} m on average");
+            Console.WriteLine(FormattableString.Invariant($"                   median ratio fields/searched {fielded[fielded.Count / 2] / searched[searched.Count / 2]:0.00}, mean ratio {fielded.Average() / searched.Average():0.00}"));
+
+            void Print(string what, List<double> t) =>
+                Console.WriteLine($"town paths         {what,-16} {pairs.Count} spawn↔shelf pairs ×3: median {t[t.Count / 2]:0.000} ms, mean {t.Average():0.000} ms, p99 {t[(int)(t.Count * 0.99)]:0.000} ms, max {t[^1]:0.000} ms");
+
+            List<double> Paths(bool fields, out int corners, out int complete, out double length)
+            {
+                grid.UseDistanceFields = fields;
+                var times = new List<double>();
+                corners = 0; complete = 0; length = 0;
+                for (int round = 0; round < 3; round++)
+                    foreach (var (a, b) in pairs)
+                    {
+                        long t0 = Stopwatch.GetTimestamp();
+                        bool ok = NavMesh.CalculatePath(a, b, path);
+                        times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                        corners += path.CornerCount;
+                        int got = path.GetCornersNonAlloc(buffer);
+                        for (int c = 1; c < got; c++) length += Vector3.Distance(buffer[c - 1], buffer[c]);
+                        if (ok && path.Status == NavMeshPathStatus.PathComplete) complete++;
+                    }
+                grid.UseDistanceFields = true;
+                times.Sort();
+                return times;
+            }
         }
         finally
         {

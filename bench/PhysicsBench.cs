@@ -66,12 +66,20 @@ public sealed class PhysicsBench : IBenchmark
         var counts1 = GameplayBench.Session.PhysicsCounts();
         int restStays = Volume.stays - stays0;
 
+        // Jitter's own world step on the same sleeping bodies, called directly.
+        var jworld = PhysicsSystem.Instance.world;
+        long j0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 200; i++) jworld.Step(Time.FixedDeltaTime, false);
+        double jitterRestUs = Stopwatch.GetElapsedTime(j0).TotalMilliseconds * 1000 / 200;
+
         // Everything awake at rest: the cost when nothing may sleep.
         foreach (var b in bodies) b.WakeUp();
+        var countsA0 = GameplayBench.Session.PhysicsCounts();
         long a0 = Stopwatch.GetTimestamp();
         const int awakeFrames = 50;
         for (int i = 0; i < awakeFrames; i++) { foreach (var b in bodies) b.WakeUp(); host.Step(); }
         double awakeMs = Stopwatch.GetElapsedTime(a0).TotalMilliseconds / awakeFrames;
+        var countsA1 = GameplayBench.Session.PhysicsCounts();
 
         Console.WriteLine(FormattableString.Invariant($"boxes                     {count}, {triggers} trigger volumes ({Volume.enters} enters, {Volume.exits} exits so far, {restStays / (double)restFrames:F0} stays per step at rest)"));
         Console.WriteLine(FormattableString.Invariant($"falling and settling      {settleTotal / settleFrames:F3} ms per step (mean of {settleFrames}), worst {worst:F2} ms"));
@@ -82,7 +90,14 @@ public sealed class PhysicsBench : IBenchmark
         {
             double steps = Math.Max(1, counts1[0] - counts0[0]);
             double world = (counts1[1] - counts0[1]) * 1e6 / Stopwatch.Frequency / steps, own = (counts1[2] - counts0[2]) * 1e6 / Stopwatch.Frequency / steps;
-            Console.WriteLine(FormattableString.Invariant($"at rest, split            Jitter's world step {world:F1} µs, ours around it {own:F1} µs: whole step {(world + own) / Math.Max(1e-9, world):F2}x Jitter's"));
+            Console.WriteLine(FormattableString.Invariant($"at rest, split            Jitter's world step {world:F1} µs, ours around it {own:F1} µs per step ({counts1[7] - counts0[7]} of {steps} steps idle, no world step)"));
+            Console.WriteLine(FormattableString.Invariant($"                          Jitter's world step alone on the same bodies {jitterRestUs:F1} µs: our whole step {(world + own) / Math.Max(1e-9, jitterRestUs):F2}x it"));
+        }
+        if (countsA0 != null && countsA1 != null)
+        {
+            double steps = Math.Max(1, countsA1[0] - countsA0[0]);
+            double world = (countsA1[1] - countsA0[1]) * 1e6 / Stopwatch.Frequency / steps, own = (countsA1[2] - countsA0[2]) * 1e6 / Stopwatch.Frequency / steps;
+            Console.WriteLine(FormattableString.Invariant($"kept awake, split         Jitter's world step {world:F1} µs, ours around it {own:F1} µs: whole step {(world + own) / Math.Max(1e-9, world):F2}x Jitter's"));
         }
     }
 

@@ -34,6 +34,7 @@ public static class Program
 
     static int Run(string[] args)
     {
+        StartupClock.Mark("runtime");
         var options = HostOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -61,6 +62,7 @@ public static class Program
         }
         Log.OpenFile(Path.Combine(DataFolder.Path, HostOptions.LogFileName));
         Log.Info($"ShelfLife {Application.Version} starting: {string.Join(' ', args)}");
+        StartupClock.Mark("options and log");
         try
         {
             int code = new DesktopHost(options).Run();

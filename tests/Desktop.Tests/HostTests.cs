@@ -48,6 +48,9 @@ public class HostOptionsTests
     [InlineData("--aa 3", "--aa wants 0 (off) or 4")]
     [InlineData("--aa four", "--aa wants 0 (off) or 4")]
     [InlineData("--data", "--data needs a value.")]
+    [InlineData("--seed -3", "--seed wants a whole number")]
+    [InlineData("--seed 1.5", "--seed wants a whole number")]
+    [InlineData("--seed 99999999999", "--seed wants a whole number")]
     public void UnknownOptionsAndBadValuesAreRefusedWithAClearMessage(string line, string message)
     {
         Assert.Null(HostOptions.Parse(line.Split(' '), out var error));
@@ -234,5 +237,59 @@ public class TapLatchTests
         DesktopInput.FeedKeys(Keyboard.Current, [(int)Raylib_cs.KeyboardKey.Escape], allUp);
         host.Step();
         Assert.True(map["Escape"].WasPressedThisFrame());
+    }
+}
+
+public class StartupTests
+{
+    [Theory]
+    [InlineData("--seed 42", 42)]
+    [InlineData("--seed=0", 0)]
+    public void ASeedOnTheCommandLineMakesTheDrawsRepeatable(string line, int seed)
+    {
+        var o = HostOptions.Parse(line.Split(' '), out var error);
+        Assert.Null(error);
+        var service = new RandomSeedService();
+        service.Init(o!);
+        var first = Enumerable.Range(0, 5).Select(_ => Rand.Range(0, 1000)).ToArray();
+        service.Init(o!);
+        Assert.Equal(first, Enumerable.Range(0, 5).Select(_ => Rand.Range(0, 1000)).ToArray());
+        Rand.Seed(seed);
+        Assert.Equal(first, Enumerable.Range(0, 5).Select(_ => Rand.Range(0, 1000)).ToArray());
+    }
+
+    [Fact]
+    public void WithoutASeedRunsDrawDifferently()
+    {
+        var seeds = Enumerable.Range(0, 20).Select(_ => RandomSeedService.ClockSeed()).ToHashSet();
+        Assert.True(seeds.Count > 1);
+        Assert.All(seeds, s => Assert.True(s >= 0));
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(4, 4, 3)]
+    [InlineData(5, 3, 3)]
+    [InlineData(2048, 1024, 12)]
+    [InlineData(1, 9, 4)]
+    public void AMipChainGoesDownToOnePixel(int w, int h, int levels)
+    {
+        Assert.Equal(levels, Rendering.MipChain.Levels(w, h));
+        long bytes = 0;
+        for (int l = 0, x = w, y = h; l < levels; l++, x = Math.Max(1, x / 2), y = Math.Max(1, y / 2)) bytes += x * y * 2L;
+        Assert.Equal(bytes, Rendering.MipChain.Build(new byte[w * h * 2], w, h, 2).Length);
+    }
+
+    [Fact]
+    public void EachMipLevelAveragesTheFourPixelsAbove()
+    {
+        // 2×2 RGBA: the one pixel below is the rounded mean of each channel; the top level is kept as it is.
+        byte[] px = [0, 10, 255, 255, 100, 20, 255, 0, 50, 30, 0, 255, 51, 40, 0, 0];
+        var chain = Rendering.MipChain.Build(px, 2, 2);
+        Assert.Equal(px, chain[..16]);
+        Assert.Equal(new byte[] { 50, 25, 128, 128 }, chain[16..]);
+        // An odd size folds its last column into the sample: 3×1 grey → 1×1 from the first two.
+        var odd = Rendering.MipChain.Build([10, 30, 200], 3, 1, 1);
+        Assert.Equal(new byte[] { 10, 30, 200, 20 }, odd);
     }
 }

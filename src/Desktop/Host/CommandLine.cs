@@ -120,6 +120,8 @@ public sealed partial class HostOptions
             }
             catch (FormatException e) { error = e.Message; return null; }
         }
+        if (o.Extra.TryGetValue("seed", out var seed) && !TryParseSeed(seed, out _))
+        { error = $"--seed wants a whole number from 0 to {int.MaxValue}, not '{seed}'."; return null; }
         if (o.DataFolder != null && string.IsNullOrWhiteSpace(o.DataFolder))
         { error = "--data needs a folder, not an empty text."; return null; }
         if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 30;
@@ -130,6 +132,10 @@ public sealed partial class HostOptions
             if (path != null && !File.Exists(path)) { error = $"{name}: no such file '{path}'."; return null; }
         return o;
     }
+
+    /// <summary>A --seed value: a whole number from 0 up.</summary>
+    public static bool TryParseSeed(string text, out int seed)
+        => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out seed);
 
     /// <summary>Options declared by host services with <see cref="HostOptionAttribute"/>.</summary>
     public static IReadOnlyList<HostOptionAttribute> ServiceOptions => serviceOptions ??= typeof(HostOptions).Assembly.GetTypes()

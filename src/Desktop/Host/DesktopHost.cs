@@ -47,12 +47,14 @@ public sealed class DesktopHost
             catch (Exception e) when (e is FormatException or IOException) { Console.Error.WriteLine(e.Message); return 2; }
         }
         SceneCatalog.RegisterAll();
+        StartupClock.Mark("scene catalog");
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Unknown scene '{scene}'. Scenes: {string.Join(", ", SceneCatalog.Names)}");
             return 2;
         }
+        StartupWarmUp.Begin(scene, options);
         return options.Headless ? RunHeadless(scene) : RunWindow(scene);
     }
 
@@ -89,6 +91,7 @@ public sealed class DesktopHost
             Console.Error.WriteLine("Could not open a window (is there a display? try xvfb-run).");
             return 1;
         }
+        StartupClock.Mark("window");
         appliedVsync = QualitySettings.VSyncCount > 0 && !capture ? 1 : 0;
         // Escape belongs to the game (menus, panels); only the close button ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -97,10 +100,14 @@ public sealed class DesktopHost
         UpdateScreen();
         ListResolutions();
         renderer = new Renderer();
+        StartupClock.Mark("renderer");
         TextMetrics.Measurer = renderer.Fonts;
         renderer.Fonts.Preload(LocalizationTexts());
+        StartupClock.Mark("fonts");
         InitServices();
+        StartupClock.Mark("services");
         SceneManager.LoadScene(scene);
+        StartupClock.Mark("scene " + scene);
 
         int frame = 0;
         var clock = Stopwatch.StartNew();
@@ -125,6 +132,7 @@ public sealed class DesktopHost
                 BeforeFrame(dt);
                 World.Step(dt);
                 ApplyCameraScript(frame);
+                if (frame == 0) StartupClock.Mark("first step");
 
                 long drawAllocBefore = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
@@ -141,7 +149,12 @@ public sealed class DesktopHost
                 var shot = options.ScreenshotFor(frame, last) ?? DesktopBotScript.TakeShot();
                 if (shot != null) { if (SaveScreenshot(shot)) screenshotsSaved++; else screenshotFailed = true; }
                 Raylib.EndDrawing();
-                if (frame == 0) Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start.");
+                if (frame == 0)
+                {
+                    StartupClock.Mark("first picture");
+                    StartupClock.Report();
+                    Log.Info($"First frame shown {(DateTime.Now - StartupClock.StartTime()).TotalMilliseconds:0} ms after start.");
+                }
                 AfterFrame();
                 frame++;
                 if (stats && frame % 120 == 0)

@@ -12,8 +12,10 @@ namespace ShelfLife.Desktop;
 /// <code>
 /// walk TARGET [| WITHIN] [| sprint]   drive TARGET [| WITHIN] [| go] [| ram] (the car the player sits in; go: do not stop; ram: full speed until it hits something)   look TARGET        expect PROMPT      press KEY      hold KEY | SECONDS
 /// click TEXT [| in TITLE] [| N]       type TEXT          place SHELF | COUNT               serve [COUNT]
+/// drag NAME | FX,FY | FX,FY (press on a UI element and drag between two points, fractions of its rectangle)
 /// wait-customer (the next one ready at the till)   sell (to that customer)
 /// wait SECONDS    wait-day-end [| MAX]   wait-town [| MAX] (the town loaded, from the menu)   step SECONDS    shot NAME    quit
+/// hold-mouse SECONDS (the held tool's use: left button)   swing (one left click)   litter COUNT (set-up: customers' litter dropped in the shop)
 /// </code>
 /// TARGET is a scene object's name, "shelf N", "box GENRE" or "backroom". With a fixed step the script plays the
 /// same at any frame rate; "step" changes it from that line on (coarser while nothing needs a steady hand).
@@ -42,7 +44,7 @@ public sealed class DesktopBotScript
     /// <summary>The picture a "shot" step asked for this frame, once.</summary>
     public static string? TakeShot() { var s = pendingShot; pendingShot = null; return s; }
 
-    static readonly HashSet<string> commands = ["walk", "drive", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key"];
+    static readonly HashSet<string> commands = ["walk", "drive", "look", "expect", "press", "hold", "click", "type", "drag", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key", "hold-mouse", "swing", "litter"];
 
     /// <summary>True when the lines are steps rather than frame-numbered input.</summary>
     public static bool IsStepScript(IEnumerable<string> lines)
@@ -114,6 +116,12 @@ public sealed class DesktopBotScript
 
     static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 
+    static System.Numerics.Vector2 Fractions(string s)
+    {
+        var p = s.Split(',');
+        return p.Length == 2 ? new System.Numerics.Vector2(F(p[0]), F(p[1])) : throw new FormatException($"'{s}' is not two fractions x,y");
+    }
+
     IEnumerable Start(string cmd, string[] a)
     {
         switch (cmd)
@@ -147,6 +155,12 @@ public sealed class DesktopBotScript
                 return ClickIn(a[0], within, n);
             }
             case "type": return bot.TypeInto(PlayerBot.ShownField(), a.Length > 0 ? a[0] : "");
+            case "drag":
+            {
+                // drag NAME | fx,fy | fx,fy: press on a shown UI element and drag between two points of it (fractions).
+                var target = GameObject.Find(a[0]) ?? throw new BotException($"nothing in the scene is called {a[0]}");
+                return bot.Drag(target, Fractions(a[1]), Fractions(a[2]));
+            }
             case "place":
             {
                 PlayerBot.Where("shelf " + a[0], out var shelfObj);
@@ -162,11 +176,26 @@ public sealed class DesktopBotScript
             case "step": Step = Math.Clamp(F(a[0]), 1f / 240f, 0.5f); return Once();
             case "shot": pendingShot = Path.Combine(ShotFolder, (a.Length > 0 ? a[0] : "shot") + ".png"); return Once();
             case "quit": Application.Quit(); return Once();
+            case "hold-mouse": return bot.HoldMouse(a.Length > 0 ? F(a[0]) : 0.8f);
+            case "swing": return bot.HoldMouse(0.05f);
+            case "litter": return Litter(a.Length > 0 ? int.Parse(a[0], CultureInfo.InvariantCulture) : 1);
         }
         throw new FormatException("unknown step " + cmd);
     }
 
     static IEnumerable Once() { yield return null; }
+
+    /// <summary>Drops litter where customers walk in the shop, as they would over a busy day.</summary>
+    static IEnumerable Litter(int count)
+    {
+        var spots = ShelfLife.Game.Scenes.StaffInstaller.ShopWalkway;
+        for (int i = 0; i < count; i++)
+        {
+            var at = spots[i % spots.Length] + new System.Numerics.Vector3(Rand.Range(-0.4f, 0.4f), 0.3f, Rand.Range(-0.4f, 0.4f));
+            TrashManagerEvents.SpawnTrashOnPoint.Invoke(at);
+            yield return null;
+        }
+    }
 
     static IEnumerable Expect(string prompt)
     {
@@ -211,5 +240,8 @@ public sealed class DesktopBotScript
         }
     }
 
-    static Key ParseKey(string name) => Enum.TryParse<Key>(name, true, out var k) ? k : throw new FormatException($"'{name}' is not a key");
+    // "1" is the key 1 on the top row, not the key numbered 1 in the enumeration.
+    static Key ParseKey(string name) =>
+        name.Length == 1 && char.IsAsciiDigit(name[0]) ? Key.Digit0 + (name[0] - '0')
+        : !name.All(char.IsAsciiDigit) && Enum.TryParse<Key>(name, true, out var k) ? k : throw new FormatException($"'{name}' is not a key");
 }

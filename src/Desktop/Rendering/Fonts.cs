@@ -88,20 +88,52 @@ sealed unsafe class FontFace : IDisposable
         supplementary.Clear();
         if (codepoints.Count == 0) return;
         var cps = codepoints.ToArray();
-        Font = Raylib.LoadFontFromMemory(".ttf", data, baseSize, cps, cps.Length);
+        Font = Load(data, baseSize, cps);
         if (Font.GlyphCount <= 0 || Font.Texture.Id == 0) { Log.Warning($"Font {Name} could not be loaded."); return; }
         Loaded = true;
         Rebuilds++;
         Log.Info($"Font atlas {Name}: {Font.GlyphCount} glyphs, {Font.Texture.Width}x{Font.Texture.Height}.");
-        var tex = Font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
-        Font.Texture = tex;
+        Raylib.SetTextureFilter(Font.Texture, Raylib_cs.TextureFilter.Trilinear);
         for (int i = 0; i < Font.GlyphCount; i++)
         {
             int cp = Font.Glyphs[i].Value;
             if (cp is >= 0 and < 65536) bmp[cp] = i + 1; else supplementary[cp] = i;
         }
+    }
+
+    /// <summary>
+    /// The font as Raylib's own loader makes it (glyphs, a packed atlas with the same padding), but with the atlas's
+    /// mip chain made here: a software driver takes far longer to make it.
+    /// </summary>
+    static Font Load(byte[] ttf, int baseSize, int[] cps)
+    {
+        const int padding = 4;
+        var font = new Font { BaseSize = baseSize, GlyphCount = cps.Length, GlyphPadding = padding };
+        fixed (byte* d = ttf)
+        fixed (int* c = cps)
+            font.Glyphs = Raylib.LoadFontData(d, ttf.Length, baseSize, c, cps.Length, FontType.Default);
+        if (font.Glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, cps.Length, baseSize, padding, 0);
+        font.Recs = recs;
+        int bpp = atlas.Format switch { PixelFormat.UncompressedGrayAlpha => 2, PixelFormat.UncompressedR8G8B8A8 => 4, PixelFormat.UncompressedGrayscale => 1, _ => 0 };
+        if (bpp == 0 || atlas.Data == null)
+        {
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.GenTextureMipmaps(ref font.Texture);
+        }
+        else
+        {
+            var pixels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp).ToArray();
+            var chain = MipChain.Build(pixels, atlas.Width, atlas.Height, bpp);
+            fixed (byte* p = chain)
+            {
+                var img = atlas with { Data = p, Mipmaps = MipChain.Levels(atlas.Width, atlas.Height) };
+                font.Texture = Raylib.LoadTextureFromImage(img);
+            }
+        }
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     public int GlyphIndex(int cp)

@@ -176,20 +176,24 @@ sealed unsafe class TextureCache : IDisposable
     {
         Uploads++;
         bool sameSize = e.Tex.Id != 0 && e.Tex.Width == t.Width && e.Tex.Height == t.Height;
+        bool mips = t.Mipmaps && t.Filter != ShelfLife.Engine.TextureFilter.Point;
         if (!sameSize)
         {
             if (e.Tex.Id != 0) Raylib.UnloadTexture(e.Tex);
-            fixed (byte* p = t.Pixels)
+            // The mip chain is made here rather than by the driver: a software driver takes far longer.
+            int levels = mips ? MipChain.Levels(t.Width, t.Height) : 1;
+            var data = mips ? MipChain.Build(t.Pixels, t.Width, t.Height) : t.Pixels;
+            fixed (byte* p = data)
             {
-                var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
                 e.Tex = Raylib.LoadTextureFromImage(img);
             }
         }
         else
         {
             fixed (byte* p = t.Pixels) Raylib.UpdateTexture(e.Tex, p);
+            if (mips) { var tex = e.Tex; Raylib.GenTextureMipmaps(ref tex); e.Tex = tex; }
         }
-        if (t.Mipmaps && t.Filter != ShelfLife.Engine.TextureFilter.Point) { var tex = e.Tex; Raylib.GenTextureMipmaps(ref tex); e.Tex = tex; }
         e.Version = t.Version;
         ApplyParams(t, e);
     }

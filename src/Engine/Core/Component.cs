@@ -89,12 +89,12 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionExit(Collision collision) { }
 
     internal void CallAwake() => Safe.Run(Awake, this, nameof(Awake));
-    internal void CallOnEnable() => Safe.Run(OnEnable, this, nameof(OnEnable));
+    internal void CallOnEnable() { if (this is UiRect or LayoutGroup or LayoutElement or ContentFit or ScrollView or Canvas) UiSystem.MarkLayoutDirty(); Safe.Run(OnEnable, this, nameof(OnEnable)); }
     internal void CallStart() => Safe.Run(Start, this, nameof(Start));
     internal void CallUpdate() { try { Update(); } catch (Exception e) { Log.Exception(e, this); } }
     internal void CallFixedUpdate() { try { FixedUpdate(); } catch (Exception e) { Log.Exception(e, this); } }
     internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception e) { Log.Exception(e, this); } }
-    internal void CallOnDisable() => Safe.Run(OnDisable, this, nameof(OnDisable));
+    internal void CallOnDisable() { if (this is UiRect or LayoutGroup or LayoutElement or ContentFit or ScrollView or Canvas) UiSystem.MarkLayoutDirty(); Safe.Run(OnDisable, this, nameof(OnDisable)); }
     internal void CallOnDestroy() => Safe.Run(OnDestroy, this, nameof(OnDestroy));
 
     // ---- routines ----

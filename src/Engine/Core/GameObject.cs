@@ -57,6 +57,7 @@ public sealed class GameObject : EngineObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        UiSystem.MarkLayoutDirty();
         RefreshActive();
     }
 

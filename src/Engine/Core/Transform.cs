@@ -29,7 +29,9 @@ public sealed class Transform : Component
 
     public Vector3 LocalPosition { get => localPosition; set { if (localPosition != value && Accept(value, "position")) { localPosition = value; MarkDirty(); } } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quat.Normalized(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => localScale; set { if (localScale != value && Accept(value, "scale")) { localScale = value; MarkDirty(); } } }
+    public Vector3 LocalScale { get => localScale; set { if (localScale != value && Accept(value, "scale")) { localScale = value; MarkDirty(); if (isUi) UiSystem.MarkLayoutDirty(); } } }
+    /// <summary>Has a UI rectangle: its scale is part of the UI layout.</summary>
+    internal bool isUi;
 
     // A NaN or infinite pose (a division by zero somewhere, a parent scaled to 0) would spread to children,
     // physics and the renderer: it is refused, with one warning per transform.
@@ -141,6 +143,7 @@ public sealed class Transform : Component
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        UiSystem.MarkLayoutDirty();
         if (worldPositionStays)
         {
             if (parent == null) { localPosition = wp; localRotation = wr; localScale = ws; }
@@ -165,6 +168,7 @@ public sealed class Transform : Component
         if (parent == null) { GameObject.SetRootIndex(index); return; }
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        UiSystem.MarkLayoutDirty();
     }
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -219,10 +223,12 @@ public sealed class Transform : Component
     internal void CopyLocalFrom(Transform src)
     {
         localPosition = src.localPosition; localRotation = src.localRotation; localScale = src.localScale; MarkDirty();
+        if (isUi) UiSystem.MarkLayoutDirty();
     }
 
     internal void DetachForDestroy()
     {
+        if (parent != null) UiSystem.MarkLayoutDirty();
         parent?.children.Remove(this);
         parent = null;
     }

@@ -574,7 +574,10 @@ public sealed class NavGrid
         cornerCount = 0;
         if (!Sample(start, 5f, out var s, out int sc)) return PathResult.None;
         if (!Sample(end, float.PositiveInfinity, out var e, out int ec)) return PathResult.None;
-        int n = Search(sc, ec, out int reached);
+        int n = UseDistanceFields ? FieldPath(sc, ec) : 0;
+        int reached = ec;
+        if (n == 0) n = Search(sc, ec, out reached);
+        lastCellPathLength = n;
         if (n == 0) return PathResult.None;
         bool complete = reached == ec;
         if (!complete) { var c = CellCenter(reached % Width, reached / Width); e = new Vector3(c.X, height[reached], c.Y); }
@@ -709,6 +712,161 @@ public sealed class NavGrid
         {
             return Octile(x - centre.X - 0.5f, z - centre.Y - 0.5f) * CellSize;
         }
+    }
+
+    // ---------------------------------------------------------------- distance fields to frequent goals
+
+    // People walk to the same few places again and again (shelves, the checkout, the spawn points): from the
+    // second path to a goal on, the exact distance from every cell to it is kept, and a path is a walk downhill.
+    sealed class DistanceField { public int Goal, Version, Uses; public float[] Dist = []; }
+    readonly List<DistanceField> fields = new();
+    readonly List<(int goal, int version)> askedOnce = new();
+    const int FieldCacheSize = 32, AskedOnceSize = 64;
+
+    /// <summary>Off: every path is searched (tests compare the two).</summary>
+    internal bool UseDistanceFields = true;
+    int lastCellPathLength;
+    /// <summary>The cells of the last path found, before smoothing.</summary>
+    internal ReadOnlySpan<int> LastCellPath => cellPath.AsSpan(0, lastCellPathLength);
+
+    /// <summary>The move from a cell in direction k (0-3 straight, 4-7 diagonal) as paths take it, and its length.</summary>
+    internal bool TryStep(int cell, int k, out int next, out float length)
+    {
+        next = cell + dirOffset[k];
+        length = k >= 4 ? CellSize * 1.41421356f : CellSize;
+        if ((moves[cell] & (1 << k)) == 0 || dynamicCount[next] != 0) return false;
+        return k < 4 || (dynamicCount[cell + DirX[k]] == 0 && dynamicCount[cell + DirZ[k] * Width] == 0);
+    }
+
+    /// <summary>How many distance fields were built (for tests and benchmarks).</summary>
+    public int DistanceFieldsBuilt { get; private set; }
+
+    /// <summary>
+    /// The cell path from start to goal down the goal's distance field into <see cref="cellPath"/>, or 0 when
+    /// the goal has no field (yet) or the start cannot reach it (the search then finds the nearest reachable cell).
+    /// </summary>
+    int FieldPath(int start, int goal)
+    {
+        var f = Field(goal);
+        if (f == null || float.IsPositiveInfinity(f.Dist[start])) return 0;
+        var dist = f.Dist;
+        var dyn = dynamicCount;
+        float diag = CellSize * 1.41421356f;
+        int len = 1, cur = start;
+        if (cellPath.Length < 64) cellPath = new int[64];
+        cellPath[0] = start;
+        while (cur != goal)
+        {
+            int m = moves[cur], next = -1;
+            float best = float.PositiveInfinity;
+            while (m != 0)
+            {
+                int k = System.Numerics.BitOperations.TrailingZeroCount(m);
+                m &= m - 1;
+                int nb = cur + dirOffset[k];
+                if (dyn[nb] != 0) continue;
+                if (k >= 4 && (dyn[cur + DirX[k]] != 0 || dyn[cur + DirZ[k] * Width] != 0)) continue;
+                float v = (k >= 4 ? diag : CellSize) + dist[nb];
+                if (v < best) { best = v; next = nb; }
+            }
+            if (next < 0 || !(dist[next] < dist[cur])) return 0;   // cannot happen with a current field; search instead
+            if (len == cellPath.Length) Array.Resize(ref cellPath, len * 2);
+            cellPath[len++] = cur = next;
+        }
+        return len;
+    }
+
+    DistanceField? Field(int goal)
+    {
+        for (int i = 0; i < fields.Count; i++)
+        {
+            var f = fields[i];
+            if (f.Goal != goal || f.Version != Version) continue;
+            f.Uses++;
+            return f;
+        }
+        // A goal asked for once may never come again: only the second ask builds its field.
+        int seen = askedOnce.IndexOf((goal, Version));
+        if (seen < 0)
+        {
+            if (askedOnce.Count >= AskedOnceSize) askedOnce.RemoveAt(0);
+            askedOnce.Add((goal, Version));
+            return null;
+        }
+        askedOnce.RemoveAt(seen);
+        DistanceField field;
+        int stale = fields.FindIndex(x => x.Version != Version);
+        if (stale >= 0) field = fields[stale];
+        else if (fields.Count < FieldCacheSize) { field = new DistanceField { Dist = new float[nodes.Length] }; fields.Add(field); }
+        else
+        {
+            // The least used one makes room; the counts halve so that old favourites fade.
+            field = fields[0];
+            foreach (var x in fields) { if (x.Uses < field.Uses) field = x; }
+            foreach (var x in fields) x.Uses /= 2;
+        }
+        field.Goal = goal; field.Version = Version; field.Uses = 1;
+        BuildField(goal, field.Dist);
+        DistanceFieldsBuilt++;
+        return field;
+    }
+
+    // Buckets of the field's wave front, one cell size wide: every move is at least that long, so a bucket's
+    // cells are final when it is reached and no heap is needed (rounding that keeps a cell in the bucket being
+    // worked is corrected, as a shorter way found later is, by working the cell again).
+    const int FieldBuckets = 4;
+    readonly int[][] bucketCells = [new int[256], new int[256], new int[256], new int[256]];
+    readonly float[][] bucketDist = [new float[256], new float[256], new float[256], new float[256]];
+    readonly int[] bucketCount = new int[FieldBuckets];
+
+    /// <summary>The exact grid distance from every cell to the goal, along the moves into each cell.</summary>
+    void BuildField(int goal, float[] dist)
+    {
+        Array.Fill(dist, float.PositiveInfinity);
+        Array.Clear(bucketCount);
+        var dyn = dynamicCount;
+        float diag = CellSize * 1.41421356f, inv = 1f / CellSize;
+        int n = dist.Length, pending = 1;
+        dist[goal] = 0;
+        BucketAdd(0, goal, 0);
+        for (int b = 0; pending > 0; b++)
+        {
+            int slot = b % FieldBuckets;
+            var cells = bucketCells[slot];
+            while (bucketCount[slot] > 0)
+            {
+                int i = --bucketCount[slot];
+                pending--;
+                cells = bucketCells[slot];
+                int c = cells[i];
+                float key = bucketDist[slot][i];
+                if (key > dist[c] || dyn[c] != 0) continue;   // stale, or covered: nobody steps onto it
+                for (int k = 0; k < 8; k++)
+                {
+                    int p = c - dirOffset[k];
+                    if ((uint)p >= (uint)n || (moves[p] & (1 << k)) == 0) continue;
+                    if (k >= 4 && (dyn[p + DirX[k]] != 0 || dyn[p + DirZ[k] * Width] != 0)) continue;
+                    float nd = key + (k >= 4 ? diag : CellSize);
+                    if (nd >= dist[p]) continue;
+                    dist[p] = nd;
+                    int nbkt = Math.Max(b, (int)(nd * inv));
+                    BucketAdd(nbkt % FieldBuckets, p, nd);
+                    pending++;
+                }
+            }
+        }
+    }
+
+    void BucketAdd(int slot, int cell, float d)
+    {
+        int i = bucketCount[slot]++;
+        if (i == bucketCells[slot].Length)
+        {
+            Array.Resize(ref bucketCells[slot], i * 2);
+            Array.Resize(ref bucketDist[slot], i * 2);
+        }
+        bucketCells[slot][i] = cell;
+        bucketDist[slot][i] = d;
     }
 
     // ---------------------------------------------------------------- coarse graph

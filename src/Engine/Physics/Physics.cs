@@ -33,6 +33,8 @@ public struct RaycastHit
 public struct PhysicsStepStats
 {
     public long Steps;
+    /// <summary>Steps with every body asleep, where Jitter's world step was left out.</summary>
+    public long IdleSteps;
     /// <summary>Inside Jitter's world step.</summary>
     public long WorldStepTicks;
     /// <summary>Our own work in the step: transform sync, write-back, contacts and triggers (callbacks excluded).</summary>

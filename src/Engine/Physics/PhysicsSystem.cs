@@ -76,6 +76,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         triggerPairs.Clear();
         triggerDirty.Clear();
         allTriggersDirty = true;
+        wakeRequested = false;
         kinematicWatch.Clear();
         movedBodies.Clear();
         awake.Clear(); awakeNow.Clear();
@@ -355,7 +356,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         if (b == null) return;
         var t = rb.Transform;
         b.Position = PhysicsMath.J(rb.HostPosition(t.Position, t.Rotation));
-        b.SetActivationState(true);
+        PhysicsSystem.Wake(b);
         foreach (var c in rb.attached) { c.shapeDirty = true; c.Transform.QueueForPhysics(); }
     }
 
@@ -447,7 +448,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
                 MarkMoved(rb);
                 b.Position = p;
                 b.Orientation = q;
-                b.SetActivationState(true);
+                PhysicsSystem.Wake(b);
                 rb.hasPoses = false;
             }
         }
@@ -524,11 +525,11 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
     /// <summary>Drops a body's saved contacts (the filter decides anew) and wakes every dynamic body touching it.</summary>
     static void WakeAround(JBody b)
     {
-        if (b.MotionType == MotionType.Dynamic) b.SetActivationState(true);
+        if (b.MotionType == MotionType.Dynamic) PhysicsSystem.Wake(b);
         foreach (var arbiter in b.Contacts)
         {
             var other = arbiter.Body1 == b ? arbiter.Body2 : arbiter.Body1;
-            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+            if (other.MotionType == MotionType.Dynamic) PhysicsSystem.Wake(other);
         }
         b.ClearContactCache();
     }
@@ -663,9 +664,16 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         contacts.Clear();
         world.Gravity = PhysicsMath.J(Physics.gravity);
         long w0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        try { world.Step(dt, false); }
-        catch (Exception e) { Log.Exception(e, this, "physics step"); }
+        // Everything asleep and nothing moved, added or removed since the last step: a world step would integrate,
+        // collide and solve nothing (a support taken away wakes its load inside the step), so it is left out.
+        if (world.RigidBodies.ActiveCount == 0 && !wakeRequested && triggerDirty.Count == 0 && !allTriggersDirty) stats.IdleSteps++;
+        else
+        {
+            try { world.Step(dt, false); }
+            catch (Exception e) { Log.Exception(e, this, "physics step"); }
+        }
         long w1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        wakeRequested = false;
         WriteBack();
         stamp++;
         events.Clear();
@@ -684,6 +692,17 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
     }
 
     internal PhysicsStepStats stats;
+
+    // Jitter wakes a body at its next world step, so a step must follow every wake-up.
+    static bool wakeRequested;
+
+    /// <summary>Wakes a body; the next step runs the world even if nothing else is awake.</summary>
+    internal static void Wake(JBody? b)
+    {
+        if (b == null) return;
+        b.SetActivationState(true);
+        wakeRequested = true;
+    }
 
     /// <summary>Syncs before a query, so objects moved by code this frame are found where they are now.</summary>
     internal void SyncForQuery() => SyncTransforms(false, lastDt);

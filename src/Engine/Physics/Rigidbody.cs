@@ -88,7 +88,7 @@ public sealed class Rigidbody : Behaviour
                 jbody.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 jbody.Velocity = Jitter2.LinearMath.JVector.Zero;
                 jbody.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-                if (!value) jbody.SetActivationState(true);
+                if (!value) PhysicsSystem.Wake(jbody);
                 PhysicsSystem.UpdateMass(this);
             }
             velocity = angularVelocity = kinematicVelocity = Vector3.Zero;
@@ -123,7 +123,7 @@ public sealed class Rigidbody : Behaviour
         {
             value = Vec3.Finite(value);
             if (isKinematic) return;
-            if (jbody != null) { jbody.Velocity = PhysicsMath.J(value); if (value != Vector3.Zero) jbody.SetActivationState(true); }
+            if (jbody != null) { jbody.Velocity = PhysicsMath.J(value); if (value != Vector3.Zero) PhysicsSystem.Wake(jbody); }
             else velocity = value;
         }
     }
@@ -136,7 +136,7 @@ public sealed class Rigidbody : Behaviour
         {
             value = Vec3.Finite(value);
             if (isKinematic) return;
-            if (jbody != null) { jbody.AngularVelocity = PhysicsMath.J(value); if (value != Vector3.Zero) jbody.SetActivationState(true); }
+            if (jbody != null) { jbody.AngularVelocity = PhysicsMath.J(value); if (value != Vector3.Zero) PhysicsSystem.Wake(jbody); }
             else angularVelocity = value;
         }
     }
@@ -186,7 +186,7 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>True while the simulation has put the body to rest.</summary>
     public bool IsSleeping => jbody != null && !jbody.IsActive;
-    public void WakeUp() => jbody?.SetActivationState(true);
+    public void WakeUp() => PhysicsSystem.Wake(jbody);
     public void Sleep() => jbody?.SetActivationState(false);
 
     /// <summary>The body's pose in the simulation (the transform's pose once a step has run).</summary>
@@ -208,10 +208,10 @@ public sealed class Rigidbody : Behaviour
         var j = PhysicsMath.J(force);
         switch (mode)
         {
-            case ForceMode.Force: jbody.AddForce(j, true); break;
-            case ForceMode.Acceleration: j = PhysicsMath.J(force * mass); jbody.AddForce(j, true); break;
-            case ForceMode.Impulse: jbody.Velocity = PhysicsMath.J(PhysicsMath.N(jbody.Velocity) + force / mass); jbody.SetActivationState(true); break;
-            case ForceMode.VelocityChange: jbody.Velocity = PhysicsMath.J(PhysicsMath.N(jbody.Velocity) + force); jbody.SetActivationState(true); break;
+            case ForceMode.Force: jbody.AddForce(j, true); PhysicsSystem.Wake(jbody); break;
+            case ForceMode.Acceleration: j = PhysicsMath.J(force * mass); jbody.AddForce(j, true); PhysicsSystem.Wake(jbody); break;
+            case ForceMode.Impulse: jbody.Velocity = PhysicsMath.J(PhysicsMath.N(jbody.Velocity) + force / mass); PhysicsSystem.Wake(jbody); break;
+            case ForceMode.VelocityChange: jbody.Velocity = PhysicsMath.J(PhysicsMath.N(jbody.Velocity) + force); PhysicsSystem.Wake(jbody); break;
         }
     }
 
@@ -227,8 +227,8 @@ public sealed class Rigidbody : Behaviour
         var p = PhysicsMath.J(position);
         switch (mode)
         {
-            case ForceMode.Force: { var f = PhysicsMath.J(force); jbody.AddForce(f, p, true); break; }
-            case ForceMode.Acceleration: { var f = PhysicsMath.J(force * mass); jbody.AddForce(f, p, true); break; }
+            case ForceMode.Force: { var f = PhysicsMath.J(force); jbody.AddForce(f, p, true); PhysicsSystem.Wake(jbody); break; }
+            case ForceMode.Acceleration: { var f = PhysicsMath.J(force * mass); jbody.AddForce(f, p, true); PhysicsSystem.Wake(jbody); break; }
             case ForceMode.Impulse: { var f = PhysicsMath.J(force); jbody.ApplyImpulse(f, p, true); break; }
             default: { var f = PhysicsMath.J(force * mass); jbody.ApplyImpulse(f, p, true); break; }
         }
@@ -260,7 +260,7 @@ public sealed class Rigidbody : Behaviour
             default:
                 jbody.Torque = PhysicsMath.J(PhysicsMath.N(jbody.Torque) + (mode == ForceMode.Acceleration ? torque * mass : torque)); break;
         }
-        jbody.SetActivationState(true);
+        PhysicsSystem.Wake(jbody);
     }
 
     /// <summary>Moves the body to a world position: kinematic bodies follow at the next step, dynamic ones are placed there.</summary>

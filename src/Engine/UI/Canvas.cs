@@ -9,9 +9,12 @@ namespace ShelfLife.Engine;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    public Vector2 ReferenceResolution = new(1920, 1080);
-    public float MatchWidthOrHeight = 0.5f;
-    public int SortOrder;
+    Vector2 referenceResolution = new(1920, 1080);
+    float matchWidthOrHeight = 0.5f;
+    int sortOrder;
+    public Vector2 ReferenceResolution { get => referenceResolution; set => UiChange.Set(ref referenceResolution, value); }
+    public float MatchWidthOrHeight { get => matchWidthOrHeight; set => UiChange.Set(ref matchWidthOrHeight, value); }
+    public int SortOrder { get => sortOrder; set => UiChange.Set(ref sortOrder, value); }
     internal int registrationOrder;
 
     /// <summary>Screen pixels per canvas unit (from the last layout).</summary>

@@ -8,14 +8,19 @@ namespace ShelfLife.Engine;
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
-    public RectOffset Padding;
-    public float Spacing;
-    public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
+    RectOffset padding;
+    float spacing;
+    TextAnchor childAlignment = TextAnchor.UpperLeft;
+    bool childForceExpandCross = true, childControlSize = true, fitWidth, fitHeight;
+    public RectOffset Padding { get => padding; set => UiChange.Set(ref padding, value); }
+    public float Spacing { get => spacing; set => UiChange.Set(ref spacing, value); }
+    public TextAnchor ChildAlignment { get => childAlignment; set { if (childAlignment != value) { childAlignment = value; UiSystem.MarkLayoutDirty(); } } }
     /// <summary>Children span the group across the stacking direction (full width in a vertical group).</summary>
-    public bool ChildForceExpandCross = true;
+    public bool ChildForceExpandCross { get => childForceExpandCross; set => UiChange.Set(ref childForceExpandCross, value); }
     /// <summary>Text children take the height (vertical) their wrapped text needs.</summary>
-    public bool ChildControlSize = true;
-    public bool FitWidth, FitHeight;
+    public bool ChildControlSize { get => childControlSize; set => UiChange.Set(ref childControlSize, value); }
+    public bool FitWidth { get => fitWidth; set => UiChange.Set(ref fitWidth, value); }
+    public bool FitHeight { get => fitHeight; set => UiChange.Set(ref fitHeight, value); }
 
     internal abstract bool Vertical { get; }
 
@@ -125,12 +130,14 @@ public sealed class HorizontalLayoutGroup : LayoutGroup { internal override bool
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public int Columns = 2;
+    int columns = 2;
+    float cellWidth, cellHeight = 100, rowSpacing = -1;
+    public int Columns { get => columns; set => UiChange.Set(ref columns, value); }
     /// <summary>Cell width in canvas units; 0 shares the inner width between the columns.</summary>
-    public float CellWidth;
-    public float CellHeight = 100;
+    public float CellWidth { get => cellWidth; set => UiChange.Set(ref cellWidth, value); }
+    public float CellHeight { get => cellHeight; set => UiChange.Set(ref cellHeight, value); }
     /// <summary>Gap between rows; <see cref="LayoutGroup.Spacing"/> is the gap between columns.</summary>
-    public float RowSpacing = -1;
+    public float RowSpacing { get => rowSpacing; set => UiChange.Set(ref rowSpacing, value); }
 
     internal override bool Vertical => true;
     float RowGap => RowSpacing >= 0 ? RowSpacing : Spacing;
@@ -188,10 +195,13 @@ public sealed class GridLayoutGroup : LayoutGroup
 /// </summary>
 public sealed class ContentFit : Behaviour
 {
-    public bool Horizontal = true, Vertical = true;
+    bool horizontal = true, vertical = true;
+    Vector2 extra, minSize;
+    public bool Horizontal { get => horizontal; set => UiChange.Set(ref horizontal, value); }
+    public bool Vertical { get => vertical; set => UiChange.Set(ref vertical, value); }
     /// <summary>Added around a text's size (a button's or a key cap's margins).</summary>
-    public Vector2 Extra;
-    public Vector2 MinSize;
+    public Vector2 Extra { get => extra; set => UiChange.Set(ref extra, value); }
+    public Vector2 MinSize { get => minSize; set => UiChange.Set(ref minSize, value); }
 
     /// <summary>The size this object takes given the width it would otherwise have.</summary>
     public Vector2 Measure(UiRect r, float width)

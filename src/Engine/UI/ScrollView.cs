@@ -19,7 +19,9 @@ public sealed class ScrollView : Behaviour, IScrollHandler, IBeginDragHandler, I
     public bool ShowScrollbar = true;
     public Color ScrollbarColor = new(1, 1, 1, 0.28f);
 
-    Vector2 offset, velocity, maxOffset, lastViewport;
+    Vector2 offset, velocity, maxOffset, lastViewport, laidOutOffset;
+    /// <summary>Scrolled since the content was last laid out.</summary>
+    internal bool Moved => offset != laidOutOffset;
     bool dragging;
 
     /// <summary>How far the content is scrolled, in canvas units (0 at the top-left).</summary>
@@ -49,6 +51,7 @@ public sealed class ScrollView : Behaviour, IScrollHandler, IBeginDragHandler, I
         lastViewport = new Vector2(viewport.Width, viewport.Height);
         maxOffset = new Vector2(Horizontal ? MathF.Max(0, content.Width - viewport.Width) : 0, Vertical ? MathF.Max(0, content.Height - viewport.Height) : 0);
         offset = Vector2.Clamp(offset, Vector2.Zero, maxOffset);
+        laidOutOffset = offset;
         return new Rect(content.X - offset.X, content.Y - offset.Y, content.Width, content.Height);
     }
 
@@ -81,7 +84,8 @@ public sealed class ScrollView : Behaviour, IScrollHandler, IBeginDragHandler, I
         if (velocity.Length() < 5f) velocity = Vector2.Zero;
     }
 
-    protected override void OnDisable() { dragging = false; velocity = Vector2.Zero; }
+    protected override void OnEnable() { if (!UiSystem.scrollViews.Contains(this)) UiSystem.scrollViews.Add(this); }
+    protected override void OnDisable() { dragging = false; velocity = Vector2.Zero; UiSystem.scrollViews.Remove(this); }
 
     internal void DrawScrollbar(UiDrawList list, float scale, float alpha)
     {

@@ -12,22 +12,30 @@ namespace ShelfLife.Engine;
 public sealed class Text : UiGraphic
 {
     string value = "";
-    public string Value { get => value; set => this.value = value ?? ""; }
+    float fontSize = UiStyle.BodySize, lineSpacing = 1.15f, characterSpacing;
+    bool wrap = true, bold, richText = true;
+    int maxVisibleCharacters = -1;
+    // What layout groups and content fits measure: a change lays the UI out again.
+    public string Value
+    {
+        get => value;
+        set { value ??= ""; if (!string.Equals(this.value, value, StringComparison.Ordinal)) { this.value = value; UiSystem.MarkLayoutDirty(); } }
+    }
     public void SetText(string text) => Value = text;
-    public float FontSize = UiStyle.BodySize;
+    public float FontSize { get => fontSize; set => UiChange.Set(ref fontSize, value); }
     public TextAnchor Alignment = TextAnchor.MiddleLeft;
-    public bool Wrap = true;
-    public bool Bold;
-    public bool RichText = true;
+    public bool Wrap { get => wrap; set => UiChange.Set(ref wrap, value); }
+    public bool Bold { get => bold; set => UiChange.Set(ref bold, value); }
+    public bool RichText { get => richText; set => UiChange.Set(ref richText, value); }
     /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) until the text fits its rectangle.</summary>
     public bool AutoSize;
     public float MinFontSize = 12;
-    public float LineSpacing = 1.15f;
-    public float CharacterSpacing;
+    public float LineSpacing { get => lineSpacing; set => UiChange.Set(ref lineSpacing, value); }
+    public float CharacterSpacing { get => characterSpacing; set => UiChange.Set(ref characterSpacing, value); }
     /// <summary>Single-line text too wide for its rectangle ends in "…".</summary>
     public bool Ellipsis;
     /// <summary>Shows only this many characters (tags not counted), for typewriter effects; -1 shows all.</summary>
-    public int MaxVisibleCharacters = -1;
+    public int MaxVisibleCharacters { get => maxVisibleCharacters; set => UiChange.Set(ref maxVisibleCharacters, value); }
 
     public Text() { RaycastTarget = false; Color = UiStyle.TextColor; }
 
@@ -140,10 +148,37 @@ public sealed class Text : UiGraphic
         var c = cache ?? drawCache;
         if (c.Lines != null && c.Text == text && c.Width == width && c.Size == size && c.Scale == scale && c.Wrap == Wrap && c.Bold == Bold && c.Rich == RichText && c.Color == Color && c.Visible == MaxVisibleCharacters)
             return c.Lines;
-        var lines = LayoutLines(text, Wrap ? width : float.PositiveInfinity, size, scale, Ellipsis && !Wrap);
-        if (Ellipsis && !Wrap && lines.Count > 0 && lines[0].Width > width) TruncateWithEllipsis(lines[0], width);
+        List<Line> lines;
+        if (!OneWordLayout(text, width, size, scale, c.Lines, out lines))
+        {
+            lines = LayoutLines(text, Wrap ? width : float.PositiveInfinity, size, scale, Ellipsis && !Wrap);
+            if (Ellipsis && !Wrap && lines.Count > 0 && lines[0].Width > width) TruncateWithEllipsis(lines[0], width);
+        }
         c.Text = text; c.Width = width; c.Size = size; c.Scale = scale; c.Wrap = Wrap; c.Bold = Bold; c.Rich = RichText; c.Color = Color; c.Visible = MaxVisibleCharacters; c.Lines = lines;
         return lines;
+    }
+
+    /// <summary>
+    /// A text of one plain word that fits (a clock, a price, a count) laid out into the cache's own line, so
+    /// texts that change every second or so allocate nothing. False when the text needs the full layout.
+    /// </summary>
+    bool OneWordLayout(string text, float width, float size, float scale, List<Line>? reuse, out List<Line> lines)
+    {
+        lines = null!;
+        if (text.Length == 0 || (MaxVisibleCharacters >= 0 && MaxVisibleCharacters < text.Length)) return false;
+        foreach (char ch in text)
+            if (char.IsWhiteSpace(ch) || ch == '<' || IsWide(ch) || char.IsSurrogate(ch)) return false;
+        var style = new Style(Color, Bold, size);
+        float w = TextMetrics.Measurer.Measure(text, size, CharacterSpacing * scale, Bold).X;
+        float maxWidth = Wrap ? width : float.PositiveInfinity;
+        // Wider than the line: broken by characters, or cut with an ellipsis, by the full layout.
+        if ((w > maxWidth && text.Length > 1) || (Ellipsis && !Wrap && w > width)) return false;
+        if (reuse is not [{ Segments.Count: 1 } line]) { line = new Line(); line.Segments.Add(default); reuse = [line]; }
+        line.Segments[0] = new Segment(text, style, 0, w);
+        line.Width = w;
+        line.Height = size * 1.2f * LineSpacing;
+        lines = reuse;
+        return true;
     }
 
     static void TruncateWithEllipsis(Line line, float width)

@@ -72,7 +72,9 @@ public interface ITextMeasurer
 
 public static class TextMetrics
 {
-    public static ITextMeasurer Measurer { get; set; } = new ApproximateTextMeasurer();
+    static ITextMeasurer measurer = new ApproximateTextMeasurer();
+    /// <summary>Texts are measured anew with another measurer (the real fonts arrive after the first frames).</summary>
+    public static ITextMeasurer Measurer { get => measurer; set { if (!ReferenceEquals(measurer, value)) { measurer = value; UiSystem.MarkLayoutDirty(); } } }
 }
 
 /// <summary>Headless stand-in: about half an em per Latin letter, a full em per CJK or Hangul character.</summary>

@@ -6,13 +6,16 @@ namespace ShelfLife.Engine;
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
 /// <summary>Inner margins in canvas units.</summary>
-public struct RectOffset
+public struct RectOffset : IEquatable<RectOffset>
 {
     public float Left, Right, Top, Bottom;
     public RectOffset(float left, float right, float top, float bottom) { Left = left; Right = right; Top = top; Bottom = bottom; }
     public static RectOffset All(float v) => new(v, v, v, v);
     public readonly float Horizontal => Left + Right;
     public readonly float Vertical => Top + Bottom;
+    public readonly bool Equals(RectOffset o) => Left == o.Left && Right == o.Right && Top == o.Top && Bottom == o.Bottom;
+    public override readonly bool Equals(object? obj) => obj is RectOffset o && Equals(o);
+    public override readonly int GetHashCode() => HashCode.Combine(Left, Right, Top, Bottom);
 }
 
 /// <summary>
@@ -22,13 +25,17 @@ public struct RectOffset
 /// </summary>
 public sealed class UiRect : Behaviour
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f), anchoredPosition, sizeDelta = new(100, 100);
+    // Every change asks for a new layout; without one the UI keeps the rectangles it has.
+    public Vector2 AnchorMin { get => anchorMin; set => UiChange.Set(ref anchorMin, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => UiChange.Set(ref anchorMax, value); }
+    public Vector2 Pivot { get => pivot; set => UiChange.Set(ref pivot, value); }
     /// <summary>Offset of the pivot from the anchor point (+y is down).</summary>
-    public Vector2 AnchoredPosition;
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => UiChange.Set(ref anchoredPosition, value); }
     /// <summary>Size beyond the anchors' span (the plain size when both anchors are equal).</summary>
-    public Vector2 SizeDelta = new(100, 100);
+    public Vector2 SizeDelta { get => sizeDelta; set => UiChange.Set(ref sizeDelta, value); }
+
+    protected override void Awake() { Transform.isUi = true; UiSystem.MarkLayoutDirty(); }
 
     internal Rect local;            // in the parent's canvas units, after layout
     internal Rect screen;           // in pixels
@@ -109,7 +116,24 @@ public sealed class UiRect : Behaviour
 /// <summary>Overrides the size a layout group gives this object.</summary>
 public sealed class LayoutElement : Behaviour
 {
-    public float PreferredWidth = -1, PreferredHeight = -1, MinHeight = -1, MinWidth = -1;
-    public float FlexibleWidth = -1, FlexibleHeight = -1;
-    public bool IgnoreLayout;
+    float preferredWidth = -1, preferredHeight = -1, minHeight = -1, minWidth = -1, flexibleWidth = -1, flexibleHeight = -1;
+    bool ignoreLayout;
+    public float PreferredWidth { get => preferredWidth; set => UiChange.Set(ref preferredWidth, value); }
+    public float PreferredHeight { get => preferredHeight; set => UiChange.Set(ref preferredHeight, value); }
+    public float MinHeight { get => minHeight; set => UiChange.Set(ref minHeight, value); }
+    public float MinWidth { get => minWidth; set => UiChange.Set(ref minWidth, value); }
+    public float FlexibleWidth { get => flexibleWidth; set => UiChange.Set(ref flexibleWidth, value); }
+    public float FlexibleHeight { get => flexibleHeight; set => UiChange.Set(ref flexibleHeight, value); }
+    public bool IgnoreLayout { get => ignoreLayout; set => UiChange.Set(ref ignoreLayout, value); }
+}
+
+/// <summary>Change notices of the values layout reads: a change makes the next UI pass lay out again.</summary>
+internal static class UiChange
+{
+    public static void Set<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        UiSystem.MarkLayoutDirty();
+    }
 }

@@ -9,7 +9,7 @@ namespace ShelfLife.Engine;
 /// </summary>
 public sealed class UiSystem : IWorldSystem
 {
-    static readonly UiSystem instance = new();
+    internal static readonly UiSystem instance = new();
     static bool registered;
     static readonly List<Canvas> canvases = new();
     static int canvasCounter;
@@ -35,11 +35,24 @@ public sealed class UiSystem : IWorldSystem
     internal static void Register(Canvas c)
     {
         EnsureRegistered();
+        layoutDirty = true;
         if (canvases.Contains(c)) return;
         c.registrationOrder = canvasCounter++;
         canvases.Add(c);
     }
-    internal static void Unregister(Canvas c) => canvases.Remove(c);
+    internal static void Unregister(Canvas c) { canvases.Remove(c); layoutDirty = true; }
+
+    // Layout runs only when something it reads changed: rectangles, activation, children, texts, layout
+    // settings, UI scales, scroll offsets or the screen size. Otherwise the rectangles of the last pass stand.
+    static bool layoutDirty = true;
+    static Vector2 laidOutScreen;
+    internal static readonly List<ScrollView> scrollViews = new();
+
+    /// <summary>Something the layout reads changed: the next UI pass lays every canvas out again.</summary>
+    public static void MarkLayoutDirty() => layoutDirty = true;
+
+    /// <summary>Layout passes run so far (a pass that only draws the unchanged layout is not one).</summary>
+    public static int LayoutPasses { get; private set; }
 
     public static IReadOnlyList<Canvas> Canvases => canvases;
 
@@ -61,7 +74,8 @@ public sealed class UiSystem : IWorldSystem
 
     public void OnReset()
     {
-        canvases.Clear(); hits.Clear(); sorted.Clear();
+        canvases.Clear(); hits.Clear(); sorted.Clear(); scrollViews.Clear();
+        layoutDirty = true;
         pointers.Clear();
         focusedInput = null; Selected = null;
         UiDrawList.Frame.Clear();
@@ -71,18 +85,34 @@ public sealed class UiSystem : IWorldSystem
     }
 
     /// <summary>Lays out every canvas now (rectangles are otherwise updated at frame start and before drawing).</summary>
-    public static void Refresh() => LayoutAll(null);
+    public static void Refresh() { layoutDirty = true; LayoutAll(null); }
 
     // ------------------------------------------------------------ layout and drawing
 
+    static bool NeedsLayout(Vector2 screen)
+    {
+        if (layoutDirty || screen != laidOutScreen) return true;
+        for (int i = 0; i < scrollViews.Count; i++) if (scrollViews[i].Moved) return true;
+        return false;
+    }
+
     static void LayoutAll(UiDrawList? list)
     {
+        var screen = new Vector2(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+        bool relayout = NeedsLayout(screen);
+        // Nothing changed and nothing to draw: the rectangles and pointer targets of the last pass stand.
+        if (!relayout && list == null) return;
+        if (relayout)
+        {
+            layoutDirty = false;
+            laidOutScreen = screen;
+            LayoutPasses++;
+        }
         hits.Clear();
         depthCounter = 0;
         sorted.Clear();
         foreach (var c in canvases) if (c.IsAlive() && c.IsActiveAndEnabled && !HasCanvasAbove(c)) sorted.Add(c);
-        sorted.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.registrationOrder.CompareTo(b.registrationOrder));
-        var screen = new Vector2(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+        sorted.Sort(canvasOrder);
         foreach (var c in sorted)
         {
             float sf = Canvas.ComputeScale(screen, c.ReferenceResolution, c.MatchWidthOrHeight);
@@ -90,9 +120,11 @@ public sealed class UiSystem : IWorldSystem
             c.Size = screen / sf;
             var root = new Rect(0, 0, screen.X / sf, screen.Y / sf);
             var full = new Rect(0, 0, screen.X, screen.Y);
-            LayoutNode(c.GameObject, root, new Vector2(sf), Vector2.Zero, full, 1f, true, true, c, list, null, null, true);
+            LayoutNode(c.GameObject, root, new Vector2(sf), Vector2.Zero, full, 1f, true, true, c, list, null, null, true, relayout);
         }
     }
+
+    static readonly Comparison<Canvas> canvasOrder = (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.registrationOrder.CompareTo(b.registrationOrder);
 
     static bool HasCanvasAbove(Canvas c)
     {
@@ -107,14 +139,45 @@ public sealed class UiSystem : IWorldSystem
     static readonly List<(GameObject go, Rect rect)> arrangeBuffer = new();
 
     static void LayoutNode(GameObject go, Rect parentLocal, Vector2 sc, Vector2 off, Rect clip, float alpha, bool interactable, bool blocks,
-                           Canvas canvas, UiDrawList? list, Rect? driven, ScrollView? scroll, bool isCanvasRoot)
+                           Canvas canvas, UiDrawList? list, Rect? driven, ScrollView? scroll, bool isCanvasRoot, bool relayout)
     {
         if (!go.ActiveInHierarchy) return;
-        var r = isCanvasRoot ? null : go.GetComponent<UiRect>();
-        var local = isCanvasRoot ? parentLocal : driven ?? (r?.Resolve(parentLocal) ?? parentLocal);
+        // One look through the components for the few kinds the walk asks about (sealed: cheap type tests).
+        UiRect? r = null; CanvasGroup? cg = null; ScrollView? sv = null; RectMask? mask = null;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp.destroyed) continue;
+            if (comp is UiRect ur) r ??= ur;
+            else if (comp is CanvasGroup g) cg ??= g;
+            else if (comp is RectMask m) mask ??= m;
+            else if (comp is ScrollView s) sv ??= s;
+        }
+        if (isCanvasRoot) r = null;
+        bool masks = mask is { Enabled: true };
+        Rect local, screenRect;
+        LayoutGroup? group = null;
+        if (!relayout && r != null)
+        {
+            // Unchanged since the last pass: its rectangles stand, only drawing and pointer targets are redone.
+            local = r.local; screenRect = r.screen; sc = r.toScreenScale; off = r.toScreenOffset;
+        }
+        else
+        {
+            Place(go, r, parentLocal, ref sc, ref off, driven, scroll, isCanvasRoot, out local, out screenRect, out group);
+        }
+        DrawAndDescend(go, local, screenRect, sc, off, clip, alpha, interactable, blocks, canvas, list, scroll, isCanvasRoot, relayout, group, cg, sv, masks);
+    }
+
+    /// <summary>Resolves an object's rectangle in its parent's (anchors, layout group, content fit, scroll, scale).</summary>
+    static void Place(GameObject go, UiRect? r, Rect parentLocal, ref Vector2 sc, ref Vector2 off, Rect? driven, ScrollView? scroll, bool isCanvasRoot,
+                      out Rect local, out Rect screenRect, out LayoutGroup? group)
+    {
+        local = isCanvasRoot ? parentLocal : driven ?? (r?.Resolve(parentLocal) ?? parentLocal);
         var pivot = r?.Pivot ?? new Vector2(0.5f);
 
-        var group = go.GetComponent<LayoutGroup>();
+        group = go.GetComponent<LayoutGroup>();
         if (group != null && group.Enabled && !isCanvasRoot && (group.FitHeight || group.FitWidth))
         {
             var need = group.ContentSize(local.Width);
@@ -136,13 +199,18 @@ public sealed class UiSystem : IWorldSystem
             off += sc * P * (Vector2.One - new Vector2(s.X, s.Y));
             sc *= new Vector2(s.X, s.Y);
         }
-        var screenRect = new Rect(off.X + sc.X * local.X, off.Y + sc.Y * local.Y, sc.X * local.Width, sc.Y * local.Height);
+        screenRect = new Rect(off.X + sc.X * local.X, off.Y + sc.Y * local.Y, sc.X * local.Width, sc.Y * local.Height);
         if (r != null)
         {
             r.local = local; r.screen = screenRect; r.toScreenScale = sc; r.toScreenOffset = off; r.layoutFrame = Time.FrameCount;
         }
+    }
 
-        var cg = go.GetComponent<CanvasGroup>();
+    static void DrawAndDescend(GameObject go, Rect local, Rect screenRect, Vector2 sc, Vector2 off, Rect clip, float alpha, bool interactable, bool blocks,
+                               Canvas canvas, UiDrawList? list, ScrollView? scroll, bool isCanvasRoot, bool relayout, LayoutGroup? group,
+                               CanvasGroup? cg, ScrollView? sv, bool masks)
+    {
+
         if (cg != null && cg.Enabled) { alpha *= Math.Clamp(cg.Alpha, 0, 1); interactable &= cg.Interactable; blocks &= cg.BlocksRaycasts; }
 
         var comps = go.Components;
@@ -162,17 +230,15 @@ public sealed class UiSystem : IWorldSystem
             if (g.RaycastTarget && blocks) hits.Add(new Hit(go, g, canvas, depth, screenRect, clip));
         }
 
-        bool masks = go.GetComponent<RectMask>() is { Enabled: true };
         if (masks)
         {
             clip = clip.Intersect(screenRect);
             list?.PushClip(clip);
         }
-        var sv = go.GetComponent<ScrollView>();
         if (sv != null && sv.Enabled) scroll = sv;
 
         var children = go.Transform.Children;
-        if (group != null && group.Enabled && !isCanvasRoot)
+        if (relayout && group != null && group.Enabled && !isCanvasRoot)
         {
             int start = arrangeBuffer.Count;
             group.Arrange(local, arrangeBuffer);
@@ -183,14 +249,14 @@ public sealed class UiSystem : IWorldSystem
                 var child = children[i].GameObject;
                 Rect? placed = null;
                 for (int k = start; k < end; k++) if (arrangeBuffer[k].go == child) { placed = arrangeBuffer[k].rect; break; }
-                LayoutNode(child, local, sc, off, clip, alpha, interactable, blocks, canvas, list, placed, scroll, false);
+                LayoutNode(child, local, sc, off, clip, alpha, interactable, blocks, canvas, list, placed, scroll, false, relayout);
             }
             arrangeBuffer.RemoveRange(start, end - start);
         }
         else
         {
             for (int i = 0; i < children.Count; i++)
-                LayoutNode(children[i].GameObject, local, sc, off, clip, alpha, interactable, blocks, canvas, list, null, scroll, false);
+                LayoutNode(children[i].GameObject, local, sc, off, clip, alpha, interactable, blocks, canvas, list, null, scroll, false, relayout);
         }
 
         if (masks) list?.PopClip();

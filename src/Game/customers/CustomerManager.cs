@@ -115,7 +115,13 @@ public class CustomerManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersist
         var factory = CustomerSpawnerFactory.instance;
         if (sm == null || factory == null) return;
         var p = GetOutsideCameraView();
-        if (p == Vector3.Zero || sm.GetAllGamesCount() <= 0) return;
+        if (sm.GetAllGamesCount() <= 0) return;
+        if (p == Vector3.Zero)
+        {
+            // Every spawn point is in sight: this visit comes as soon as one is not.
+            if (customerSpawnPoints.Count > 0) timer = MathF.Min(timer, InSightRetrySeconds);
+            return;
+        }
 
         var c = GetRandomCategory();
         float b = GetRandomPriceInfo(c);
@@ -207,18 +213,45 @@ public class CustomerManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersist
         else Log.Error("IADE OLMADI ABE");
     }
 
-    /// <summary>A spawn point whose 1 m box is wholly out of the main camera's view, or the zero vector.</summary>
+    /// <summary>How soon a tick that found every spawn point in sight tries again, so the visit is not lost.</summary>
+    public const float InSightRetrySeconds = 1f;
+
+    static readonly List<Vector3> candidates = new();
+    static int occluderMask;
+
+    /// <summary>
+    /// A spawn point the player cannot see, or the zero vector: its 1 m box is wholly out of the main camera's
+    /// view, or walls and buildings stand between the camera and the whole of it (the frustum alone counts a point
+    /// behind the houses at the end of the street as seen).
+    /// </summary>
     public Vector3 GetOutsideCameraView()
     {
         var cam = Camera.Main;
-        var candidates = new List<Vector3>();
+        candidates.Clear();
         foreach (var t in customerSpawnPoints)
         {
             if (!t.IsAlive()) continue;
             var pos = t.Position;
-            if (cam != null && cam.IsVisible(new Bounds(pos, Vector3.One))) continue;
+            if (cam != null && cam.IsVisible(new Bounds(pos, Vector3.One)) && !HiddenBehindWalls(cam.Transform.Position, pos)) continue;
             candidates.Add(pos);
         }
         return candidates.Count == 0 ? Vector3.Zero : candidates[Rand.Range(0, candidates.Count)];
+    }
+
+    /// <summary>True when the sight lines from the eye to a person's feet and head at the point are both blocked.</summary>
+    static bool HiddenBehindWalls(Vector3 eye, Vector3 point)
+    {
+        if (occluderMask == 0)
+            occluderMask = Layers.Everything & ~GameLayers.Mask(GameLayers.Player, GameLayers.Customer, GameLayers.Citizen, GameLayers.Car,
+                GameLayers.Paper, GameLayers.Boxes, GameLayers.GameBoxes, GameLayers.GameCopy, GameLayers.GamePlace, GameLayers.Minimap);
+        return Blocked(eye, point + new Vector3(0, 0.1f, 0)) && Blocked(eye, point + new Vector3(0, 1.8f, 0));
+
+        static bool Blocked(Vector3 from, Vector3 to)
+        {
+            var d = to - from;
+            float len = d.Length();
+            if (len < 1e-3f) return false;
+            return Physics.Raycast(from, d / len, len, occluderMask, QueryTriggers.Ignore);
+        }
     }
 }

@@ -76,8 +76,13 @@ public class TimeUI : Behaviour
     public static string FormatClock(float percentageOfDay, int startHour = 9, int endHour = 18)
     {
         var (hours, minutes) = HoursAndMinutes(percentageOfDay, startHour, endHour);
+        if (hours is >= 0 and < 24 && minutes is >= 0 and < 60) return clockTexts[hours * 60 + minutes];
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", hours, minutes);
     }
+
+    // Every time of a day, made once: the clock's text changes each game minute without making a string.
+    static readonly string[] clockTexts = Enumerable.Range(0, 24 * 60)
+        .Select(m => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", m / 60, m % 60)).ToArray();
 
     static (int hours, int minutes) HoursAndMinutes(float percentageOfDay, int startHour, int endHour)
     {

@@ -71,6 +71,16 @@ public static class TuningFile
         return builtIn.value;
     }
 
+    /// <summary>
+    /// Reads a shipped table and drops it: the JSON reader then has what it needs for the type, so the first real
+    /// read (in a frame) is quick. Meant for a worker thread at start-up; never throws.
+    /// </summary>
+    public static void WarmUp<T>(string fileName) where T : class, new()
+    {
+        try { if (BuiltInText(fileName) is { } text) Parse<T>(fileName, text, null, out _); }
+        catch (Exception e) when (e is IOException or JsonException or InvalidOperationException) { }
+    }
+
     /// <summary>Reads a tuning text; null when it is usable (and <paramref name="value"/> holds it), else what is wrong, with the line.</summary>
     public static string? Parse<T>(string fileName, string text, Func<T, string?>? validate, out T? value) where T : class, new()
     {

@@ -24,12 +24,14 @@ public static class GameLayers
     public const string GamePlace = "GamePlace";
     /// <summary>Game copies standing on shelves, hit by the removing ray.</summary>
     public const string GameCopy = "GameCopy";
+    /// <summary>Litter on the floor, seen only by the broom.</summary>
+    public const string Cleanable = "Cleanable";
 
     static readonly (int index, string name)[] table =
     [
         (6, Boxes), (7, GameBoxes), (8, Decoration), (9, StoreShelf), (10, StorageShelf), (11, StorageTrigger),
         (12, Enviroment), (13, Customer), (14, Player), (15, Paper), (16, Car), (17, Citizen), (18, Arcade), (19, Minimap),
-        (20, GamePlace), (21, GameCopy),
+        (20, GamePlace), (21, GameCopy), (22, Cleanable),
     ];
 
     /// <summary>Names the layers (idempotent; scene builders call it first).</summary>

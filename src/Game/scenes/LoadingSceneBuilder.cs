@@ -1,5 +1,6 @@
 using System.Numerics;
 using ShelfLife.Engine;
+using ShelfLife.Game.Scenes.Art;
 
 namespace ShelfLife.Game.Scenes;
 
@@ -28,33 +29,19 @@ public static class LoadingSceneBuilder
         var canvas = Ui.Canvas("Loading Canvas");
         FitWholeCanvas.On(canvas);
         var root = canvas.Transform;
-        Ui.Image(root, "Backdrop", new Color(0.05f, 0.058f, 0.085f)).RaycastTarget = false;
+        root.AddImage("Backdrop", new Color(0.05f, 0.058f, 0.085f)).Set(hit: false).Fill();
         MenuUi.Glow(root, "Warm Glow", new Vector2(0, 120), new Vector2(1400, 700), UiStyle.Accent.WithAlpha(0.08f));
 
-        var name = Ui.Label(root, "ShelfLife", 96, TextAnchor.MiddleCenter, "Game Name");
-        name.Bold = true; name.Wrap = false;
-        name.GetComponent<UiRect>()!.Place(new Vector2(0.5f), new Vector2(0, -170), new Vector2(1200, 140));
+        root.AddLabel("Game Name", "ShelfLife", 96, TextAnchor.MiddleCenter).Set(bold: true, wrap: false).At(UiAnchor.Center, 0, -170, 1200, 140);
 
-        var stack = Ui.Object(root, "Progress").Place(new Vector2(0.5f), new Vector2(0, 120), new Vector2(1100, 240));
-        var v = stack.GameObject.AddComponent<VerticalLayoutGroup>();
-        v.Spacing = 18; v.ChildAlignment = TextAnchor.UpperCenter;
+        // The hint, the bar and the percentage stacked under the name.
+        var stack = root.AddBox("Progress").At(UiAnchor.Center, 0, 120, 1100, 240).Column(18, align: TextAnchor.UpperCenter);
+        var hint = stack.AddLabel("Hint", "", UiStyle.HeadingSize - 4, TextAnchor.MiddleCenter).Set(minSize: 20).Tall(96);
+        var bar = stack.AddBar("Loading Bar", UiStyle.Accent, 12).Tall(24);
+        var percent = stack.AddLabel("Percent", "", UiStyle.BodySize, TextAnchor.MiddleCenter, UiStyle.TextMuted).Set(wrap: false).Tall(44);
 
-        var hint = Ui.Label(stack.Transform, "", UiStyle.HeadingSize - 4, TextAnchor.MiddleCenter, "Hint", UiStyle.TextColor);
-        hint.GetComponent<UiRect>()!.SizeDelta = new Vector2(1100, 96);
-        hint.GameObject.AddComponent<LayoutElement>().PreferredHeight = 96;
-
-        var bar = Ui.Slider(stack.Transform, 0, 1, 0, false, "Loading Bar");
-        bar.Interactable = false;
-        bar.GetComponent<UiRect>()!.SizeDelta = new Vector2(1100, 40);
-        bar.GameObject.AddComponent<LayoutElement>().PreferredHeight = 40;
-        // A thick bar: the track and the fill take most of the height.
-        bar.Transform.Find("Background")?.GetComponent<UiRect>()?.Stretch(0, 8, 0, 8);
-        bar.Transform.Find("Fill Area")?.GetComponent<UiRect>()?.Stretch(0, 8, 0, 8);
-        if (bar.HandleRect != null) bar.HandleRect.GameObject.SetActive(false);
-
-        var percent = Ui.Label(stack.Transform, "", UiStyle.BodySize, TextAnchor.MiddleCenter, "Percent", UiStyle.TextMuted);
-        percent.GetComponent<UiRect>()!.SizeDelta = new Vector2(1100, 44);
-        percent.GameObject.AddComponent<LayoutElement>().PreferredHeight = 44;
+        // The town's box covers are painted on workers while this screen waits.
+        if (preview == null) CoverArt.WarmUpInBackground();
 
         var screen = canvas.AddComponent<LoadingScreen>();
         screen.SceneName = MenuScenes.GamePlay;

@@ -44,17 +44,12 @@ public static class MainMenuScene
         Backdrop(root);
 
         // Title and the buttons on the left.
-        var logo = Ui.Object(root, "Logo").Place(Vector2.Zero, new Vector2(140, 130), new Vector2(900, 200), Vector2.Zero);
-        var name = Ui.Label(logo.Transform, "ShelfLife", 120, TextAnchor.MiddleLeft, "Game Name");
-        name.Bold = true; name.Wrap = false;
-        name.GetComponent<UiRect>()!.TopRow(140, 0);
-        var tagline = Ui.Label(logo.Transform, "", UiStyle.HeadingSize - 4, TextAnchor.MiddleLeft, "Tagline", UiStyle.TextMuted);
-        tagline.Wrap = false;
-        tagline.GetComponent<UiRect>()!.TopRow(44, 146);
-        LocalizedText.On(tagline, "Menu.Tagline");
-        Ui.Image(logo.Transform, "Accent Bar", UiStyle.Accent, 3).GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(4, 204), new Vector2(96, 6), Vector2.Zero);
+        var logo = root.AddBox("Logo").At(UiAnchor.TopLeft, 140, 110, 900, 200);
+        logo.AddLabel("Game Name", "ShelfLife", 120).Set(bold: true, wrap: false).Top(140, 0);
+        logo.AddText("Tagline", "Menu.Tagline", UiStyle.HeadingSize - 4, color: UiStyle.TextMuted).Set(wrap: false, ellipsis: true, minSize: 20).Top(44, 146);
+        logo.AddImage("Accent Bar", UiStyle.Accent, 3).Set(hit: false).At(UiAnchor.TopLeft, 4, 204, 96, 6);
 
-        var col = MenuUi.Column(root, "Menu Buttons", new Vector2(140, 430), 560, 14).Transform;
+        var col = MenuUi.Column(root, "Menu Buttons", new Vector2(140, 440), 560, 14).Transform;
         var menu = canvas.AddComponent<MainMenu>();
         var cont = MenuUi.MenuButton(col, "Menu.Continue", true);
         ContinueDetails(cont);
@@ -72,12 +67,9 @@ public static class MainMenuScene
         checker.button = new ButtonClicks(cont);
         checker.mainMenu = menu;
 
-        var version = Ui.Label(root, "", UiStyle.SmallSize, TextAnchor.LowerRight, "Version", UiStyle.TextMuted);
-        version.Wrap = false;
-        version.GetComponent<UiRect>()!.Place(new Vector2(1, 1), new Vector2(-40, -28), new Vector2(400, 40), new Vector2(1, 1));
+        var version = root.AddLabel("Version", "", UiStyle.SmallSize, TextAnchor.LowerRight, UiStyle.TextMuted).Set(wrap: false).At(UiAnchor.BottomRight, -40, -28, 400, 40);
         version.GameObject.AddComponent<VersionText>();
-        var fps = Ui.Label(root, "", UiStyle.SmallSize, TextAnchor.UpperLeft, "FPS", UiStyle.TextMuted);
-        fps.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(24, 16), new Vector2(400, 36), Vector2.Zero);
+        var fps = root.AddLabel("FPS", "", UiStyle.SmallSize, TextAnchor.UpperLeft, UiStyle.TextMuted).Set(wrap: false).At(UiAnchor.TopLeft, 24, 16, 400, 36);
         fps.GameObject.AddComponent<FPSDisplay>().display = fps;
 
         ComingSoon(root);
@@ -110,25 +102,22 @@ public static class MainMenuScene
     /// <summary>The continue button's two detail lines (hidden for an unplayed profile).</summary>
     static void ContinueDetails(Button cont)
     {
-        var icon = Ui.Label(cont.Transform, "▶", UiStyle.BodySize, TextAnchor.MiddleLeft, "Play Icon", UiStyle.TextOnAccent);
-        icon.GetComponent<UiRect>()!.Stretch(24, 0, 0, 0);
+        var icon = cont.AddLabel("Play Icon", "▶", UiStyle.BodySize, TextAnchor.MiddleLeft, UiStyle.TextOnAccent).Set(wrap: false).Fill(24, 0, 0, 0);
         icon.RaycastTarget = false;
-        var hint = Ui.Label(cont.Transform, "", UiStyle.SmallSize - 4, TextAnchor.MiddleRight, "Hint", UiStyle.TextOnAccent);
-        hint.GetComponent<UiRect>()!.Stretch(0, 0, 24, 0);
+        var hint = cont.AddText("Hint", "Menu.Continue.Hint", UiStyle.SmallSize - 4, TextAnchor.MiddleRight, UiStyle.TextOnAccent).Set(wrap: false).Fill(0, 0, 24, 0);
         hint.RaycastTarget = false;
-        LocalizedText.On(hint, "Menu.Continue.Hint");
         // The label (made with the button) stays last, so the two details are the first two children.
         cont.Label!.Transform.SetAsLastSibling();
     }
 
     static void Backdrop(Transform root)
     {
-        Ui.Image(root, "Backdrop", new Color(0.05f, 0.058f, 0.085f)).RaycastTarget = false;
+        root.AddImage("Backdrop", new Color(0.05f, 0.058f, 0.085f)).Set(hit: false).Fill();
         MenuUi.Glow(root, "Warm Glow", new Vector2(-560, -260), new Vector2(1100, 800), UiStyle.Accent.WithAlpha(0.10f));
         MenuUi.Glow(root, "Cool Glow", new Vector2(620, 300), new Vector2(1100, 820), UiStyle.Secondary.WithAlpha(0.09f));
 
         // A shop shelf of boxed games on the right.
-        var shelf = Ui.Object(root, "Shelf").Place(new Vector2(1, 0), new Vector2(-120, 150), new Vector2(820, 560), new Vector2(1, 0));
+        var shelf = root.AddBox("Shelf").At(UiAnchor.TopRight, -120, 150, 820, 560);
         var rng = new System.Random(7);
         for (int board = 0; board < 3; board++)
         {
@@ -139,30 +128,19 @@ public static class MainMenuScene
             {
                 float w = 58 + rng.Next(0, 22), hgt = 110 + rng.Next(0, 36);
                 var c = BoxColors[(board * 5 + n) % BoxColors.Length];
-                var box = Ui.Image(shelf.Transform, "Box", c.WithAlpha(0.85f), 6);
-                box.RaycastTarget = false;
-                box.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(x, y - hgt), new Vector2(w, hgt), Vector2.Zero);
-                var spine = Ui.Image(box.Transform, "Spine", new Color(1, 1, 1, 0.25f), 3);
-                spine.RaycastTarget = false;
-                spine.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(w * 0.6f, 8), new Vector2(0.5f, 0));
+                var box = shelf.AddImage("Box", c.WithAlpha(0.85f), 6).Set(hit: false).At(UiAnchor.TopLeft, x, y - hgt, w, hgt);
+                box.AddImage("Spine", new Color(1, 1, 1, 0.25f), 3).Set(hit: false).At(UiAnchor.Top, 0, 14, w * 0.6f, 8);
                 x += w + 10; n++;
             }
-            var plank = Ui.Image(shelf.Transform, "Board", new Color(0.42f, 0.3f, 0.2f), 4);
-            plank.RaycastTarget = false;
-            plank.GetComponent<UiRect>()!.Place(Vector2.Zero, new Vector2(0, y), new Vector2(800, 18), Vector2.Zero);
+            shelf.AddImage("Board", new Color(0.42f, 0.3f, 0.2f), 4).Set(hit: false).At(UiAnchor.TopLeft, 0, y, 800, 18);
         }
     }
 
     static void ComingSoon(Transform root)
     {
-        var card = Ui.Panel(root, "Coming Soon");
-        card.GetComponent<UiRect>()!.Place(new Vector2(1, 1), new Vector2(-120, -120), new Vector2(820, 150), new Vector2(1, 1));
-        var head = Ui.Label(card.Transform, "", UiStyle.SmallSize, TextAnchor.MiddleLeft, "Heading", UiStyle.Accent);
-        head.Bold = true; head.Wrap = false;
-        head.GetComponent<UiRect>()!.TopRow(36, 20, 32, 32);
-        LocalizedText.On(head, "Menu.ComingSoon");
-        var text = Ui.Label(card.Transform, "", UiStyle.BodySize, TextAnchor.MiddleLeft, "Item");
-        text.GetComponent<UiRect>()!.TopRow(60, 64, 32, 32);
+        var card = root.AddPanel("Coming Soon").At(UiAnchor.BottomRight, -120, -120, 820, 150);
+        card.AddText("Heading", "Menu.ComingSoon", UiStyle.SmallSize, color: UiStyle.Accent).Set(bold: true, wrap: false).Top(36, 20, 32, 32);
+        var text = card.AddLabel("Item", "", UiStyle.BodySize).Set(ellipsis: true, minSize: 18).Top(60, 64, 32, 32);
         var carousel = card.GameObject.AddComponent<ComingSoonPanel>();
         carousel.textmesh = text;
         carousel.timer = 4f;
@@ -171,25 +149,17 @@ public static class MainMenuScene
 
     static GameObject LogoAnimation(Transform root)
     {
-        var panel = Ui.Object(root, "Logo Animation").Place(Vector2.Zero, new Vector2(140, 350), new Vector2(560, 60), Vector2.Zero);
-        panel.GameObject.SetActive(false);
-        var badge = Ui.Image(panel.Transform, "Badge", UiStyle.Secondary, 30);
-        badge.RaycastTarget = false;
-        badge.GetComponent<UiRect>()!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(560, 60));
-        var t = Ui.Label(badge.Transform, "", UiStyle.BodySize - 2, TextAnchor.MiddleCenter, "Welcome", UiStyle.TextOnAccent);
-        t.Bold = true; t.Wrap = false; t.AutoSize = true; t.MinFontSize = 14;
-        t.GetComponent<UiRect>()!.Stretch(16, 0, 16, 0);
-        LocalizedText.On(t, "Menu.Welcome");
+        var panel = root.AddBox("Logo Animation").At(UiAnchor.TopLeft, 140, 348, 560, 60).Hidden();
+        var badge = panel.AddImage("Badge", UiStyle.Secondary, 30).Set(hit: false).At(UiAnchor.Center, 0, 0, 560, 60);
+        badge.AddText("Welcome", "Menu.Welcome", UiStyle.BodySize - 2, TextAnchor.MiddleCenter, UiStyle.TextOnAccent).Set(bold: true, wrap: false, minSize: 14).Fill(16, 0, 16, 0);
         panel.GameObject.AddComponent<LogoPulse>();
         return panel.GameObject;
     }
 
     static GameObject OpeningScreen(Transform root)
     {
-        var screen = Ui.Image(root, "Opening Screen", new Color(0.05f, 0.058f, 0.085f, 0.96f));
-        screen.GameObject.SetActive(false);
-        var t = Ui.Label(screen.Transform, "", UiStyle.TitleSize, TextAnchor.MiddleCenter, "Text");
-        LocalizedText.On(t, "Menu.Opening");
+        var screen = root.AddImage("Opening Screen", new Color(0.05f, 0.058f, 0.085f, 0.96f)).Fill().Hidden();
+        screen.AddText("Text", "Menu.Opening", UiStyle.TitleSize, TextAnchor.MiddleCenter).Fill(UiStyle.Padding, 0, UiStyle.Padding, 0);
         return screen.GameObject;
     }
 

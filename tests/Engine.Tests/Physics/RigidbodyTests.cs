@@ -221,6 +221,75 @@ public class SupportRemovedTests
     }
 }
 
+/// <summary>
+/// With every body asleep and nothing moved, added or removed, Jitter's world step is left out; anything that
+/// happens brings it back (support removals are in <see cref="SupportRemovedTests"/>).
+/// </summary>
+public class IdleStepTests
+{
+    [Fact]
+    public void AWorldAtRestLeavesTheWorldStepOut_UntilABoxIsDroppedOnIt()
+    {
+        using var host = Host();
+        Floor();
+        var box = Box("Box", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var rb = Body(box);
+        host.StepSeconds(4f);
+        Assert.True(rb.IsSleeping, "the box should be asleep");
+
+        long idle = Physics.StepStats.IdleSteps, steps = Physics.StepStats.Steps;
+        host.StepSeconds(1f);
+        Assert.True(Physics.StepStats.Steps - steps > 10);
+        Assert.Equal(Physics.StepStats.Steps - steps, Physics.StepStats.IdleSteps - idle);
+
+        // A second box dropped onto the first: the world steps again, it lands and knocks the first awake.
+        var top = Box("Top", new Vector3(0.15f, 2f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        Body(top);
+        idle = Physics.StepStats.IdleSteps; steps = Physics.StepStats.Steps;
+        bool woke = false;
+        for (int i = 0; i < 90; i++) { host.Step(); woke |= !rb.IsSleeping; }
+        Assert.True(Physics.StepStats.Steps - steps - (Physics.StepStats.IdleSteps - idle) > 30, "the world did not step while a box fell");
+        Assert.True(woke, "the lower box was not woken by the one landing on it");
+        Assert.InRange(top.Transform.Position.Y, 0.6f, 0.8f);
+    }
+
+    public enum Push { Impulse, Force, VelocitySet, WokenThenVelocity, Torque }
+
+    // Jitter wakes a body at its next world step: a sleeping box that is pushed must get that step.
+    [Theory]
+    [InlineData(Push.Impulse)]
+    [InlineData(Push.Force)]
+    [InlineData(Push.VelocitySet)]
+    [InlineData(Push.WokenThenVelocity)]
+    [InlineData(Push.Torque)]
+    public void ASleepingBoxThatIsPushedMoves(Push how)
+    {
+        using var host = Host();
+        Floor();
+        var box = Box("Box", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var rb = Body(box);
+        host.StepSeconds(4f);
+        Assert.True(rb.IsSleeping);
+        var rot = box.Transform.Rotation;
+        for (int i = 0; i < 20; i++)
+        {
+            if (i == 0 || how == Push.Force)
+                switch (how)
+                {
+                    case Push.Impulse: rb.AddForce(new Vector3(3, 0, 0) * rb.Mass, ForceMode.Impulse); break;
+                    case Push.Force: rb.AddForce(new Vector3(60, 0, 0) * rb.Mass); break;
+                    case Push.VelocitySet: rb.Velocity = new Vector3(3, 0, 0); break;
+                    case Push.WokenThenVelocity: rb.WakeUp(); break;
+                    case Push.Torque: rb.AddTorque(new Vector3(0, 20, 0), ForceMode.VelocityChange); break;
+                }
+            host.Step();
+        }
+        if (how == Push.WokenThenVelocity) { Assert.False(rb.IsSleeping); return; }
+        if (how == Push.Torque) Assert.True(Quaternion.Dot(rot, box.Transform.Rotation) < 0.99f, "the box did not turn");
+        else Assert.True(box.Transform.Position.X > 0.3f, $"the box stayed at {box.Transform.Position}");
+    }
+}
+
 public class OffCentreForceTests
 {
     [Theory]

@@ -168,6 +168,49 @@ public class CustomerSpawnPointTests
         Assert.Equal(usable ? p.Position : Vector3.Zero, m.GetOutsideCameraView());
     }
 
+    [Theory]
+    [InlineData(false, false)]   // in the frustum, nothing between: seen
+    [InlineData(true, true)]     // in the frustum but behind a wall: hidden, usable
+    public void ASpawnPointBehindAWallIsOutOfSight(bool wall, bool usable)
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.Transform.Position = new Vector3(0, 1.6f, 0);
+        if (wall)
+        {
+            var w = new GameObject("Wall");
+            w.Transform.Position = new Vector3(0, 2f, 10f);
+            w.AddComponent<BoxCollider>().Size = new Vector3(8f, 4f, 0.3f);
+        }
+        host.Step();
+        var m = new GameObject("M").AddComponent<CustomerManager>();
+        var p = new GameObject("P").Transform;
+        p.Position = new Vector3(0, 0, 20f);
+        m.customerSpawnPoints.Add(p);
+        Assert.Equal(usable ? p.Position : Vector3.Zero, m.GetOutsideCameraView());
+    }
+
+    [Fact]
+    public void AVisitWithEverySpawnPointInSightComesOnceThePlayerLooksAway()
+    {
+        using var host = new HeadlessHost();
+        var k = CustomerKit.Create(spawnAt: new Vector3(0, 0, 8f));
+        k.Stock(GameCategory.Racing, 5f, 10f, 3);
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.Transform.Position = new Vector3(0, 1.6f, 0f);   // looking along +Z, straight at the spawn point
+        k.Manager.customerTimer = 400f;                    // a normal interval would be minutes away
+        k.Manager.timer = 0f;
+        host.Step(3);
+        Assert.Equal(0, k.Visits);
+        Assert.InRange(k.Manager.timer, 0f, CustomerManager.InSightRetrySeconds);
+        cam.Transform.Rotation = Quat.Euler(0, 180f, 0);
+        host.StepSeconds(CustomerManager.InSightRetrySeconds + 0.2f);
+        Assert.Equal(1, k.Visits);
+        Assert.Single(EngineObject.FindObjectsOfType<Customer>());
+    }
+
     [Fact]
     public void ATickWithAMatchSendsARegularCustomerAndCountsTheVisit()
     {

@@ -21,11 +21,16 @@ public class SteadyFrameTests
         }
         g.Host.StepSeconds(1f);
 
-        // People on their way from the far spawn points to the shelves; nobody new comes during the window,
-        // and the clock stands (its text changing once a game minute is a change, not a steady frame).
+        // People on their way from the far spawn points to the shelves; the spawner runs but its next visit is
+        // after the window (a new customer is built, not steady), and the clock runs: its text changes and the
+        // HUD is laid out again every game minute.
         var manager = EngineObject.FindObjectOfType<CustomerManager>()!;
-        manager.isEnabled = false;
-        EngineObject.FindObjectsOfType<DayTimer>().Single().TimePassStatus(false);
+        manager.timer = 1000f;
+        var clock = EngineObject.FindObjectOfType<TimeUI>()!.zamanText!;
+        var times = new HashSet<string>();
+        // Passers-by arrive, turn back and vanish out of view at any moment: changes, not steady frames.
+        EngineObject.FindObjectOfType<CityNpcManager>()!.Enabled = false;
+        foreach (var n in EngineObject.FindObjectsOfType<CityNpc>()) EngineObject.Destroy(n.GameObject);
         var spawns = GameObject.FindGameObjectsWithTag(GameTags.NpcSpawnPoint).Select(s => s.Transform.Position)
             .OrderByDescending(p => Vector3.Distance(p, shelves[0].Transform.Position)).Take(3).ToList();
         var walkers = spawns.Select((p, i) => CustomerSpawnerFactory.instance!.SpawnLookerCustomer(p, shelves[i % shelves.Count])).ToList();
@@ -49,7 +54,10 @@ public class SteadyFrameTests
             long before = GC.GetAllocatedBytesForCurrentThread();
             Frame();
             perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            times.Add(clock.Value);
         }
+        Assert.True(times.Count >= 3, $"the clock showed only {string.Join(", ", times)}");
+        Assert.True(manager.isEnabled);
 
         // The window was steady: the people walked all through it.
         Assert.All(walkers.Zip(start), w => Assert.True(Vector3.Distance(w.First!.Transform.Position, w.Second) > 2f, "a customer stood still"));

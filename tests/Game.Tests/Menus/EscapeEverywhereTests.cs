@@ -39,7 +39,8 @@ public class EscapeEverywhereTests
                 look.look = new Vector2(yaw - look.startRotY, pitch);
                 look.Apply(Vector2.Zero);
                 g.Host.Step();
-                if (Physics.Raycast(cam.Position, cam.Forward, out var hit, 2.9f, ~GameLayers.Mask(GameLayers.Player))
+                // A usable trigger (the sign's reach) is aimed at as the interaction ray sees it.
+                if (Physics.Raycast(cam.Position, cam.Forward, out var hit, 2.9f, ~GameLayers.Mask(GameLayers.Player), col.IsTrigger ? QueryTriggers.Collide : QueryTriggers.Ignore)
                     && hit.Collider.IsAlive() && (hit.Collider.GameObject == target || hit.Collider.Transform.IsChildOf(target.Transform)))
                     return;
             }
@@ -101,6 +102,12 @@ public class EscapeEverywhereTests
         Interact(g, computer.GameObject);
         EscapeLeaves(g, "the computer", () => computer.IsSeated);
 
+        // The computer's Services tab with the cleaner's and the guard's contracts.
+        Interact(g, computer.GameObject);
+        new ShelfLife.Game.Tests.PlayerPath.PlayerDriver(g).ClickText("Services");
+        Assert.True(ShelfLife.Game.Tests.PlayerPath.PlayerDriver.Shows("Robot cleaner"), "the contracts are shown");
+        EscapeLeaves(g, "the contracts", () => computer.IsSeated);
+
         // A store shelf's stocking panel.
         var shelf = ShelfManager.instance!.shelves.First(s => s.IsAlive() && s.IsStoreShelf);
         Interact(g, shelf.GameObject);
@@ -129,6 +136,14 @@ public class EscapeEverywhereTests
         Assert.False(reader.isReading, "Escape puts the paper down");
         Assert.False(Pause.IsMenuShown);
         EscapeLeaves(g, "the town board", () => board.IsLooking);
+
+        // The bank's panel at the teller counter, and the sign editor at the shop's front.
+        var banker = EngineObject.FindObjectOfType<Banker>()!;
+        Interact(g, Usable(sites.Get(TownNames.BankCounter)!));
+        EscapeLeaves(g, "the bank", () => banker.IsOpen);
+        var sign = EngineObject.FindObjectOfType<StoreNameBillboard>()!;
+        Interact(g, GameObject.Find("SignReach")!);
+        EscapeLeaves(g, "the sign editor", () => sign.billboardUI!.IsOpen);
 
         // The car dealer's card of a display car, the mechanic's repair screen and the help point's panel.
         var dealer = EngineObject.FindObjectOfType<Assets.CarDealer.CarDealerUI>()!;

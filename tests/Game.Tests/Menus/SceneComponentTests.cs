@@ -31,6 +31,25 @@ public class SceneComponentTests
     }
 
     [Fact]
+    public void TheItemOnShowFollowsALanguageChosenAfterTheCarouselStarted()
+    {
+        using var host = new HeadlessHost();
+        ShelfLife.Engine.Localization.Select(SupportedLanguage.English);
+        var text = Ui.Label(Ui.Canvas().Transform, "");
+        var c = new GameObject("Carousel").AddComponent<ComingSoonPanel>();
+        c.textmesh = text;
+        c.timer = 60f;
+        for (int i = 1; i <= 2; i++) c.comingSoonItems.Add(new ComingSoonItem { name = "Menu.ComingSoon." + i });
+        host.Step();
+        var english = text.Value;
+        ShelfLife.Engine.Localization.Select(SupportedLanguage.SimplifiedChinese);
+        Assert.Equal(ShelfLife.Engine.Localization.Get("Menu.ComingSoon.2"), text.Value);
+        Assert.NotEqual(english, text.Value);
+        ShelfLife.Engine.Localization.Select(SupportedLanguage.English);
+        Assert.Equal(english, text.Value);
+    }
+
+    [Fact]
     public void TheFrameTimeReadOutStartsAtZeroAndConvergesWithoutDividingByAPausedFrame()
     {
         using var host = new HeadlessHost(frameTime: 1f / 50f);

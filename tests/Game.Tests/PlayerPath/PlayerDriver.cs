@@ -31,12 +31,14 @@ internal sealed class PlayerDriver
     public void Seconds(float s) => Host.StepSeconds(s);
     public void Press(Key k, int settle = 2) => Run(bot.Press(k, settle));
     public void Hold(Key k, float seconds) => Run(bot.Hold(k, seconds));
+    public void HoldMouse(float seconds) => Run(bot.HoldMouse(seconds));
     public void ClickIntoView() => Run(bot.ClickIntoView());
     public void LookAtPoint(Vector3 point, float toleranceDegrees = 0.5f) => Run(bot.LookAtPoint(point, toleranceDegrees));
     public void LookAt(GameObject target) => Run(bot.LookAt(target));
     public void WalkTo(Vector3 goal, float within = 0.6f, float maxSeconds = 30f) => Run(bot.WalkTo(goal, within, maxSeconds));
     public void Click(GameObject element) => Run(bot.Click(element));
     public void ClickText(string text, int index = 0, Transform? within = null) => Run(bot.ClickText(text, index, within));
+    public void Drag(GameObject element, Vector2 from, Vector2 to) => Run(bot.Drag(element, from, to));
     public void TypeInto(GameObject field, string text) => Run(bot.TypeInto(field.GetComponent<InputField>()!, text));
     public void PlaceCopies(Shelf shelf, int count) => Run(bot.PlaceCopies(shelf, count));
 

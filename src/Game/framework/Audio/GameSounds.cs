@@ -196,5 +196,5 @@ public static class GameSounds
     }
 
     static AudioClip Get(string name, int channels, Func<float[]> recipe) =>
-        clips.GetOrAdd(name, n => AudioClip.Lazy(n, channels, recipe));
+        clips.GetOrAdd(name, n => AudioClip.Lazy(n, channels, () => GeneratedCache.Samples($"Sound_{n}_{channels}", recipe)));
 }

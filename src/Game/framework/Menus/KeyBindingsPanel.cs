@@ -11,6 +11,7 @@ public class KeyBindingsPanel : Behaviour
     public sealed class Row
     {
         public KeyBindings.Entry Entry = null!;
+        public Text Label = null!;
         public Text Key = null!;
         public Text Conflict = null!;
         public Button Change = null!;
@@ -27,28 +28,31 @@ public class KeyBindingsPanel : Behaviour
     int captureStartFrame;
     Action<string>? onLanguage;
 
+    const float WindowWidth = 1240;
+
     public static KeyBindingsPanel Build(Transform canvasRoot)
     {
-        var holder = canvasRoot.AddBox("Key Bindings").Hidden();
-        holder.AddImage("Key Bindings Backdrop", UiStyle.ScreenDim).Fill();
-        var window = Ui.Window(holder.Transform, "", new Vector2(1240, 1000), out var content, closeButton: false, name: "Key Bindings Window");
-        window.Transform.Find("Title")!.GetComponent<Text>()!.Key("Options.Controls");
-        var panel = holder.GameObject.AddComponent<KeyBindingsPanel>();
+        var modal = canvasRoot.AddModal("Key Bindings", "Options.Controls", new Vector2(WindowWidth, 1000), closeButton: false);
+        modal.Window.Color = MenuUi.SolidPanel;
+        var content = modal.Content;
+        var panel = modal.GameObject.AddComponent<KeyBindingsPanel>();
 
         // Two columns, so every binding is in view without scrolling.
         int perColumn = (KeyBindings.Entries.Length + 1) / 2;
+        const float gap = 24, columnWidth = (WindowWidth - 2 * UiStyle.Padding - gap) / 2;
         Transform? column = null;
         for (int i = 0; i < KeyBindings.Entries.Length; i++)
         {
             var e = KeyBindings.Entries[i];
-            if (i % perColumn == 0) column = MenuUi.Column(content.Transform, "Column " + i / perColumn, i / perColumn * 570, 0, 550, 8).Transform;
+            if (i % perColumn == 0) column = MenuUi.Column(content.Transform, "Column " + i / perColumn, i / perColumn * (columnWidth + gap), 0, columnWidth, 8).Transform;
             var row = column!.AddImage("Binding " + e.Id, MenuUi.RowTint, UiStyle.ControlRadius).Tall(76);
-            row.AddText("Label", e.LabelKey, UiStyle.BodySize - 6).Set(ellipsis: true, minSize: 12).Top(40, 6, 16, 270);
+            var label = row.AddText("Label", e.LabelKey, UiStyle.BodySize - 6).Set(ellipsis: true, minSize: 12);
             var conflict = row.AddLabel("Conflict", "", UiStyle.SmallSize - 6, color: UiStyle.Danger).Set(ellipsis: true, minSize: 10).Top(26, 44, 16, 270);
             var cap = row.AddImage("Key", UiStyle.ControlInset, 8).Set(hit: false).At(UiAnchor.Right, -140, 0, 116, 46);
             var key = cap.AddLabel("Text", "", UiStyle.BodySize - 6, TextAnchor.MiddleCenter, UiStyle.Accent).Set(bold: true, wrap: false, minSize: 12);
             var change = MenuUi.RowButton(row.Transform, "Options.Controls.Edit", false, 120).At(UiAnchor.Right, -10, 0, 120, 50);
-            var r = new Row { Entry = e, Key = key, Conflict = conflict, Change = change };
+            var r = new Row { Entry = e, Label = label, Key = key, Conflict = conflict, Change = change };
+            Arrange(r);
             change.OnClick.AddListener(() => panel.BeginCapture(r));
             panel.rows.Add(r);
         }
@@ -57,8 +61,7 @@ public class KeyBindingsPanel : Behaviour
         panel.resetButton = MenuUi.RowButton(buttons.Transform, "Options.Controls.Reset", false, 320);
         panel.resetButton.OnClick.AddListener(panel.ResetAll);
         panel.backButton = MenuUi.RowButton(buttons.Transform, "Menu.Back", true, 240);
-        var go = holder.GameObject;
-        panel.backButton.OnClick.AddListener(() => go.SetActive(false));
+        panel.backButton.OnClick.AddListener(modal.Close);
         return panel;
     }
 
@@ -83,6 +86,7 @@ public class KeyBindingsPanel : Behaviour
         KeyBindings.Capturing = true;
         row.Key.Value = "…";
         row.Conflict.Value = Localization.Get("Options.Controls.PressKey");
+        Arrange(row);
     }
 
     void EndCapture()
@@ -121,6 +125,13 @@ public class KeyBindingsPanel : Behaviour
         Refresh();
     }
 
+    /// <summary>The label sits in the middle of its row, and moves up to make room when a line shows below it.</summary>
+    static void Arrange(Row r)
+    {
+        if (r.Conflict.Value.Length == 0) r.Label.Fill(16, 0, 270, 0);
+        else r.Label.Top(40, 6, 16, 270);
+    }
+
     public void Refresh()
     {
         foreach (var r in rows)
@@ -129,6 +140,7 @@ public class KeyBindingsPanel : Behaviour
             r.Key.Value = KeyBindings.Display(KeyBindings.PathOf(r.Entry));
             var clashes = KeyBindings.ConflictsOf(r.Entry);
             r.Conflict.Value = clashes.Count == 0 ? "" : Localization.Get("Options.Controls.Conflict", string.Join(", ", clashes.Select(c => Localization.Get(c.LabelKey))));
+            Arrange(r);
         }
     }
 }

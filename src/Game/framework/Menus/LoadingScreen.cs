@@ -8,7 +8,7 @@ using ShelfLife.Engine;
 public class LoadingScreen : Behaviour
 {
     public string SceneName = MenuScenes.GamePlay;
-    public Slider? loadingBar;
+    public UiBar? loadingBar;
     public Text? loadingPercText;
     public Text? loadingstatText;
     /// <summary>Set for a still picture of the screen: shows this progress and loads nothing.</summary>
@@ -32,7 +32,7 @@ public class LoadingScreen : Behaviour
     {
         if (loadingPercText != null) loadingPercText.Value = PercentText(0);
         if (loadingstatText != null) loadingstatText.Value = Localization.Get(HintKey(0, true));
-        if (loadingBar != null) loadingBar.SetValueWithoutNotify(0);
+        if (loadingBar != null) loadingBar.Value = 0;
         float wait = MenuTuning.Current.loadingStartWait;
         yield return new WaitForSeconds(float.IsFinite(wait) && wait >= 0 ? wait : 2f);
         var op = SceneManager.LoadSceneAsync(name);
@@ -50,7 +50,7 @@ public class LoadingScreen : Behaviour
         Shown = p;
         if (loadingPercText != null) loadingPercText.Value = PercentText(p);
         if (loadingstatText != null) loadingstatText.Value = Localization.Get(HintKey(p));
-        if (loadingBar != null) loadingBar.SetValueWithoutNotify(p);
+        if (loadingBar != null) loadingBar.Value = p;
     }
 
     public static string PercentText(float p)

@@ -28,10 +28,7 @@ public class MenuGamepadFocus : Behaviour
     {
         var canvas = Ui.Canvas("Pad Focus Canvas", 5000);
         canvas.Transform.SetParent(Transform, false);
-        marker = Ui.Image(canvas.Transform, "Pad Focus", Color.Clear, UiStyle.ControlRadius + 4);
-        marker.RaycastTarget = false;
-        marker.OutlineWidth = 4; marker.OutlineColor = UiStyle.Accent;
-        marker.GameObject.SetActive(false);
+        marker = canvas.Transform.AddImage("Pad Focus", Color.Clear, UiStyle.ControlRadius + 4).Set(hit: false, outline: 4, outlineColor: UiStyle.Accent).Hidden();
     }
 
     protected override void Update()

@@ -7,6 +7,8 @@ public static class MenuUi
     public const float RowHeight = 68f;
     /// <summary>Fainter than <see cref="UiStyle.Row"/>: the settings rows sit on a panel, not a card.</summary>
     internal static readonly Color RowTint = new(1, 1, 1, 0.025f);
+    /// <summary>The house panel colour without its see-through: menu windows sit over bright titles and art.</summary>
+    internal static readonly Color SolidPanel = UiStyle.PanelBackground.WithAlpha(1f);
 
     /// <summary>A column that stacks its children from the top and fits its height.</summary>
     public static UiRect Column(Transform parent, string name, float x, float y, float width, float spacing = 6)

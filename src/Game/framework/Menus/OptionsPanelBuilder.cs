@@ -24,7 +24,10 @@ public static class OptionsPanelBuilder
         parts.Panel = holder.GameObject;
         holder.AddImage("Options Backdrop", UiStyle.ScreenDim).Fill();
 
-        var p = holder.AddPanel("Options Panel").At(UiAnchor.Center, 0, 0, 1560, 940).Transform;
+        var panel = holder.AddPanel("Options Panel").At(UiAnchor.Center, 0, 0, 1560, 940);
+        // Opaque: the menu's bright title and cards must not show through the settings.
+        panel.Color = MenuUi.SolidPanel;
+        var p = panel.Transform;
         p.AddText("Title", "Menu.Options", UiStyle.TitleSize).Set(bold: true, wrap: false).Top(64, 34, 56, 56);
         p.AddImage("Accent Bar", UiStyle.Accent, 3).At(UiAnchor.TopLeft, 56, 104, 72, 5);
 

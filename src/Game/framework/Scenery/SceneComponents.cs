@@ -20,7 +20,20 @@ public class ComingSoonPanel : Behaviour
     public Text? textmesh;
     public Image? image;
 
-    protected override void Start() => StartCoroutine(Loop());
+    Action<string>? onLanguage;
+
+    protected override void Start()
+    {
+        StartCoroutine(Loop());
+        // The menu picks its language after this starts: the item on show follows, not only the next one.
+        onLanguage ??= _ => { if (comingSoonItems.Count > 0) ShowActive(); };
+        Localization.LanguageChanged += onLanguage;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onLanguage != null) Localization.LanguageChanged -= onLanguage;
+    }
 
     IEnumerator Loop()
     {

@@ -90,6 +90,15 @@ public sealed class PlayerBot
         yield return null; yield return null;
     }
 
+    /// <summary>Holds the left mouse button (the held tool's use) for a while, then lets go.</summary>
+    public IEnumerable HoldMouse(float seconds)
+    {
+        Pointer.SetButton(MouseButton.Left, true);
+        for (int i = FramesFor(seconds); i > 0; i--) yield return null;
+        Pointer.SetButton(MouseButton.Left, false);
+        yield return null; yield return null;
+    }
+
     public IEnumerable Wait(float seconds)
     {
         for (int i = FramesFor(seconds); i > 0; i--) yield return null;
@@ -197,6 +206,30 @@ public sealed class PlayerBot
         if (top == null || !(top.Value.GameObject == element || top.Value.GameObject.Transform.IsChildOf(element.Transform)))
             throw new BotException($"{element.Name} is covered by {top?.GameObject.Name ?? "nothing"} at {p}");
         Pointer.SetButton(MouseButton.Left, true); yield return null;
+        Pointer.SetButton(MouseButton.Left, false); yield return null; yield return null;
+    }
+
+    /// <summary>
+    /// Presses the mouse on a UI element at <paramref name="from"/> and drags to <paramref name="to"/> (both as fractions
+    /// of the element's rectangle, 0,0 its top left), a little each frame, then lets go.
+    /// </summary>
+    public IEnumerable Drag(GameObject element, Vector2 from, Vector2 to, int frames = 12)
+    {
+        var rect = element.GetComponent<UiRect>() ?? throw new BotException(element.Name + " has no rectangle");
+        if (!element.ActiveInHierarchy) throw new BotException(element.Name + " is not shown");
+        var r = rect.ScreenRect;
+        Vector2 At(Vector2 f) => new(r.X + r.Width * f.X, r.Y + r.Height * f.Y);
+        var start = At(from);
+        Pointer.MoveTo(start); yield return null;
+        var top = UiSystem.Raycast(start);
+        if (top == null || !(top.Value.GameObject == element || top.Value.GameObject.Transform.IsChildOf(element.Transform)))
+            throw new BotException($"{element.Name} is covered by {top?.GameObject.Name ?? "nothing"} at {start}");
+        Pointer.SetButton(MouseButton.Left, true); yield return null;
+        for (int i = 1; i <= frames; i++)
+        {
+            Pointer.MoveTo(Vector2.Lerp(start, At(to), i / (float)frames));
+            yield return null;
+        }
         Pointer.SetButton(MouseButton.Left, false); yield return null; yield return null;
     }
 
@@ -419,6 +452,23 @@ public sealed class PlayerBot
                 var box = boxes.OrderBy(b => Vector3.Distance(b.Transform.Position, me)).FirstOrDefault() ?? throw new BotException($"no {target} lies about");
                 obj = box.GameObject;
                 return box.Transform.Position;
+            }
+            case "litter":
+            {
+                var me = Player.Position;
+                var piece = EngineObject.FindObjectsOfType<Cleanable>().Where(c => c.IsAlive() && !c.IsCleaned)
+                    .OrderBy(c => Vector3.Distance(c.Transform.Position, me)).FirstOrDefault() ?? throw new BotException("no litter lies about");
+                obj = piece.GameObject;
+                return piece.Transform.Position;
+            }
+            case "citizen":
+            {
+                // The nearest passer-by on their feet.
+                var me = Player.Position;
+                var npc = EngineObject.FindObjectsOfType<CityNpc>().Where(n => n.IsAlive() && !n.IsDown)
+                    .OrderBy(n => Vector3.Distance(n.Transform.Position, me)).FirstOrDefault() ?? throw new BotException("nobody walks the streets");
+                obj = npc.GameObject;
+                return npc.Transform.Position;
             }
             default:
             {

@@ -7,15 +7,17 @@ using ShelfLife.Game;
 /// </summary>
 public class Interactor : Behaviour
 {
-    /// <summary>Builders of the cleaning and bat modes (camera, reach, mask), set by those features.</summary>
+    /// <summary>Replacements for the broom and bat modes (camera, reach, mask), for scenes that want others.</summary>
     public static Func<Camera?, float, int, IInteractState>? CleaningStateFactory, BatStateFactory;
     static Interactor() { World.Resetting += () => { CleaningStateFactory = null; BatStateFactory = null; }; }
 
     public InteractState interactState = InteractState.General;
     public float interactDistance = 3f;
     // The camera sits inside the player's own capsule: no mode ever looks at the player layer.
-    public int interactableMask = NotPlayer, cleanableMask = NotPlayer, boxesMask = NotPlayer, batMask = NotPlayer;
+    // Litter is only for the broom: hands free or with the bat, the player looks past it.
+    public int interactableMask = NotLitter, cleanableMask = NotPlayer, boxesMask = NotLitter, batMask = NotLitter;
     static int NotPlayer => ~GameLayers.Mask(GameLayers.Player);
+    static int NotLitter => ~GameLayers.Mask(GameLayers.Player, GameLayers.Cleanable);
     public Camera? mainCam;
     public IInteractState? currentState;
     public bool isEnabled = true;
@@ -52,8 +54,8 @@ public class Interactor : Behaviour
         {
             InteractState.General => new GeneralInteractState(mainCam, interactDistance, interactableMask),
             InteractState.Boxes => new BoxInteractState(mainCam, interactDistance, boxesMask),
-            InteractState.Cleaning => CleaningStateFactory?.Invoke(mainCam, interactDistance, cleanableMask) ?? new IdleInteractState(),
-            InteractState.Bat => BatStateFactory?.Invoke(mainCam, interactDistance, batMask) ?? new IdleInteractState(),
+            InteractState.Cleaning => CleaningStateFactory?.Invoke(mainCam, interactDistance, cleanableMask) ?? new CleaningInteractState(mainCam, interactDistance, cleanableMask),
+            InteractState.Bat => BatStateFactory?.Invoke(mainCam, interactDistance, batMask) ?? new BatInteractState(mainCam, interactDistance, batMask),
             _ => currentState,
         };
         isEnabled = true;

@@ -24,19 +24,29 @@ public static class CoverArt
     public static int VariantCount => 3;
     public static string Title(GameCategory g, int variant) => titles.TryGetValue(g, out var t) ? t[((variant % t.Length) + t.Length) % t.Length] : "GAME";
 
-    static readonly Dictionary<(GameCategory, int), Texture2D> cache = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(GameCategory, int), Lazy<Texture2D>> cache = new();
+    static Task? warmUp;
 
     /// <summary>The cover of one made-up game of a genre (cached; the same variant gives the same texture).</summary>
     public static Texture2D Cover(GameCategory g, int variant = 0)
     {
         variant = ((variant % VariantCount) + VariantCount) % VariantCount;
+        // A cover being painted by the warm-up is waited for, not painted twice.
+        return cache.GetOrAdd((g, variant), k => new Lazy<Texture2D>(() => GeneratedCache.Texture($"Cover_{k.Item1}_{k.Item2}", () => Paint(k.Item1, k.Item2)))).Value;
+    }
+
+    /// <summary>
+    /// Paints every cover on worker threads, so the shop's shelves and posters find them ready. Safe to call more
+    /// than once; a cover asked for meanwhile waits for its painting.
+    /// </summary>
+    /// <summary>A few workers: enough to be done while the window opens, few enough to leave it the processor.</summary>
+    static int Workers => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
+    public static Task WarmUpInBackground()
+    {
         lock (cache)
-        {
-            if (cache.TryGetValue((g, variant), out var t)) return t;
-            t = Paint(g, variant);
-            cache[(g, variant)] = t;
-            return t;
-        }
+            return warmUp ??= Task.Run(() => Parallel.For(0, GenreArt.All.Length * VariantCount, new ParallelOptions { MaxDegreeOfParallelism = Workers },
+                i => Cover(GenreArt.All[i / VariantCount], i % VariantCount)));
     }
 
     static Texture2D Paint(GameCategory g, int variant)

@@ -113,13 +113,17 @@ public static class GenreArt
         lock (icons)
         {
             if (icons.TryGetValue((g, size), out var s)) return s;
-            var c = new Painter(size, size, $"Icon_{g}");
-            var col = ColorOf(g);
-            c.Circle(size / 2f, size / 2f, size * 0.48f, Color.Lerp(col, Color.Black, 0.25f));
-            c.Circle(size / 2f, size / 2f, size * 0.44f, col);
-            DrawIcon(c, g, size / 2f, size / 2f, size * 0.27f, Color.White);
-            var t = c.Finish();
-            t.Wrap = TextureWrap.Clamp;
+            var t = GeneratedCache.Texture($"Icon_{g}_{size}", () =>
+            {
+                var c = new Painter(size, size, $"Icon_{g}");
+                var col = ColorOf(g);
+                c.Circle(size / 2f, size / 2f, size * 0.48f, Color.Lerp(col, Color.Black, 0.25f));
+                c.Circle(size / 2f, size / 2f, size * 0.44f, col);
+                DrawIcon(c, g, size / 2f, size / 2f, size * 0.27f, Color.White);
+                var made = c.Finish();
+                made.Wrap = TextureWrap.Clamp;
+                return made;
+            }, $"Icon_{g}");
             s = Sprite.FromTexture(t, $"Icon_{g}");
             icons[(g, size)] = s;
             return s;

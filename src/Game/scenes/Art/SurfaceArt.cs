@@ -12,7 +12,7 @@ public static class SurfaceArt
     {
         lock (cache)
         {
-            if (!cache.TryGetValue(key, out var t)) { t = make(); t.Name = key; cache[key] = t; }
+            if (!cache.TryGetValue(key, out var t)) { t = GeneratedCache.Texture("Surface_" + key, make, key); t.Name = key; cache[key] = t; }
             return t;
         }
     }

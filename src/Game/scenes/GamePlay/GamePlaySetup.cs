@@ -43,9 +43,13 @@ public static class GamePlaySetup
         (nameof(PlayerInstaller), PlayerInstaller.Install),
         (nameof(MoneyInstaller), MoneyInstaller.Install),
         (nameof(ComputerInstaller), ComputerInstaller.Install),
+        (nameof(RealEstateInstaller), RealEstateInstaller.Install),
         (nameof(BillingInstaller), BillingInstaller.Install),
         (nameof(MarketingInstaller), MarketingInstaller.Install),
+        (nameof(BankInstaller), BankInstaller.Install),
         (nameof(CustomersInstaller), CustomersInstaller.Install),
+        (nameof(StaffInstaller), StaffInstaller.Install),
+        (nameof(CityPeopleInstaller), CityPeopleInstaller.Install),
         (nameof(VehiclesInstaller), VehiclesInstaller.Install),
     ];
 

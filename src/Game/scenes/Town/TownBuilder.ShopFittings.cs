@@ -153,6 +153,10 @@ internal sealed partial class TownBuilder
         frame.Box(new Vector3(0, 0, -0.1f), new Vector3(4.85f, 1.35f, 0.1f), P.ShopAccent);
         foreach (var x in new[] { -1.6f, 1.6f }) frame.Box(new Vector3(x, -0.75f, -0.2f), new Vector3(0.08f, 0.5f, 0.08f), P.DarkMetal);
         frame.Flush(sign, "Frame");
+        // The sign's own component keeps it out of the town's merged meshes: it moves with the premises.
+        var billboard = sign.GameObject.AddComponent<StoreNameBillboard>();
+        billboard.nameText = name;
+        billboard.board = br;
 
         var view = TownLayout.Views.First(v => v.Name == TownNames.StoreSignView);
         Place(view.Name, sign, view.Position, view.Yaw, view.Pitch);

@@ -143,7 +143,7 @@ public static class TownLayout
     public static readonly Spot DayEndDoor = new(TownNames.DayEndDoor, new(ShopWestX + 0.08f, 0, 19.6f), 90f);
     public static readonly Spot BoxTrash = new(TownNames.BoxTrash, new(-5.0f, 0, 27.1f), 180f);
     public static readonly Spot VacuumDock = new(TownNames.VacuumDock, new(-17.2f, 0, 21.7f), 90f);
-    public static readonly Spot SecuritySpot = new(TownNames.SecuritySpot, new(-9.0f, 0, 12.0f), 180f);
+    public static readonly Spot SecuritySpot = new(TownNames.SecuritySpot, new(-9.0f, 0, 12.0f), -20f);
     public static readonly Spot TutorialTrash = new(TownNames.TutorialTrash, new(-9.5f, 0, 14.2f), 0f);
 
     /// <summary>The store sign's place above the entrance of each premises (small, medium, big).</summary>
@@ -285,6 +285,13 @@ public static class TownLayout
         new("NpcSpawn_4", new(-42.2f, 0, -29f), new(-42.2f, 0, -9f)),
         new("NpcSpawn_5", new(42.2f, 0, -29f), new(-20f, 0, -28.2f)),
         new("NpcSpawn_6", new(-29f, 0, 18.3f), new(-22f, 0, 8.5f)),
+        // Along main street by the shop, so its pavements are busy wherever the player looks from.
+        new("NpcSpawn_7", new(-36f, 0, 6.2f), new(22f, 0, 6.2f)),
+        new("NpcSpawn_8", new(14f, 0, 5.4f), new(-46f, 0, 5.4f)),
+        new("NpcSpawn_9", new(-28f, 0, -5.6f), new(34f, 0, -5.6f)),
+        new("NpcSpawn_10", new(30f, 0, -6.2f), new(-34f, 0, -6.2f)),
+        new("NpcSpawn_11", new(-2f, 0, 6.8f), new(-56f, 0, 6.8f)),
+        new("NpcSpawn_12", new(4f, 0, -6.8f), new(-50f, 0, -6.8f)),
     ];
 
     /// <summary>Town people's walking paths along the pavements (open polylines).</summary>

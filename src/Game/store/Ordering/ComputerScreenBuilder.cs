@@ -18,6 +18,8 @@ public static class ComputerScreenBuilder
         public TabButton MarketTab = null!, ReportsTab = null!;
         public Button BuyButton = null!, CloseButton = null!;
         public GameObject InfoScreen = null!;
+        /// <summary>The area below the top bar where each tab's window goes (for apps added after the build).</summary>
+        public UiRect Body = null!;
     }
 
     /// <summary>The description shown on each genre card.</summary>
@@ -54,12 +56,13 @@ public static class ComputerScreenBuilder
         var bar = desk.AddImage("TopBar", UiStyle.PanelHeader, 18).Top(84);
         bar.AddImage("Logo", UiStyle.Accent, 10).Set(sprite: GenreArt.Icon(GameCategory.Building, 64)).At(UiAnchor.Left, 28, 0, 44, 44);
         bar.AddText("SystemName", "Computer.OS.Title", UiStyle.HeadingSize).Set(bold: true, wrap: false).At(UiAnchor.Left, 86, 0, 300, 60);
-        var tabs = bar.AddBox("Tabs").At(UiAnchor.Left, 400, 0, 700, 60).Row(20, fillHeight: false).GameObject.AddComponent<TabGroup>();
+        var tabs = bar.AddBox("Tabs").At(UiAnchor.Left, 400, 0, 1200, 60).Row(20, fillHeight: false).GameObject.AddComponent<TabGroup>();
         parts.Tabs = tabs;
         var close = bar.AddSymbolButton("Close", "×", 38).At(UiAnchor.Right, -20, 0, 56, 56);
         parts.CloseButton = close;
 
         var body = desk.AddBox("Body").Fill(0, 96, 0, 0);
+        parts.Body = body;
 
         // ---------------------------------------------------------------- market
         var market = body.AddBox("SellingMenu").Fill(20, 8, 20, 20);
@@ -179,7 +182,8 @@ public static class ComputerScreenBuilder
         return true;
     }
 
-    static TabButton Tab(TabGroup group, int index, string key, GameObject window)
+    /// <summary>A tab of the top bar that shows the window while selected.</summary>
+    public static TabButton Tab(TabGroup group, int index, string key, GameObject window)
     {
         var img = group.AddImage("Tab" + index, group.tabIdle, UiStyle.ControlRadius).Size(270, 56);
         var label = img.AddText("Text", key, align: TextAnchor.MiddleCenter).Set(bold: true);

@@ -120,8 +120,10 @@ public static class StockingPanelBuilder
     {
         var r = parent.AddBox(name).At(UiAnchor.TopLeft, 0, y, width, 84);
         r.AddText("Label", key, UiStyle.SmallSize, color: UiStyle.TextMuted).Set(bold: true).At(UiAnchor.TopLeft, 0, 0, width - 140, 34);
-        if (prefix != null) r.AddLabel("Prefix", prefix, align: TextAnchor.MiddleRight).Set(bold: true).At(UiAnchor.TopRight, -110, 0, 30, 34);
-        var value = r.AddLabel("Value", "").Set(bold: true, wrap: false).At(UiAnchor.TopRight, 0, 0, 110, 34);
+        // The prefix and the value side by side at the right edge, so "$" and the number read as one price.
+        var figure = r.AddBox("Figure").At(UiAnchor.TopRight, 0, 0, 160, 34).Row(0, TextAnchor.MiddleRight, fillHeight: true);
+        if (prefix != null) figure.AddLabel("Prefix", prefix, align: TextAnchor.MiddleRight).Set(bold: true, wrap: false).FitContent(vertical: false);
+        var value = figure.AddLabel("Value", "", align: TextAnchor.MiddleRight).Set(bold: true, wrap: false).FitContent(vertical: false);
         var bar = r.AddBar("Track", color, 7).At(UiAnchor.TopLeft, 0, 46, width, 14);
         bar.Track.Color = UiStyle.ControlBackground;
         return (value, bar.Fill);
