@@ -110,7 +110,7 @@ public class CarMechanic : Behaviour
     public CarDurability? carDurability;
     public GameObject? RepairCanvas;
     public Transform? cameraParent;
-    public float engineRepairCostMultiplyer = 10f, chassisRepairCostMultiplyer = 8f, bodyRepairCostMultiplyer = 6f, wheelRepairCostMultiplyer = 4f;
+    public float engineRepairCostMultiplyer = 4f, chassisRepairCostMultiplyer = 3f, bodyRepairCostMultiplyer = 2.5f, wheelRepairCostMultiplyer = 2f;
     public float engineRepairCost, chassisRepairCost, bodyRepairCost, wheelRepairCost, totalCost;
     public MechanicCanvas? canvas;
     public RollerDoor? rollerDoor;

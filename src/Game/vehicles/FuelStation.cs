@@ -123,7 +123,7 @@ public class FuelStation : Behaviour
 public class GasPomp : Behaviour, IFuelNozzle
 {
     /// <summary>Compared with the squared distance from the hanging place.</summary>
-    public float distanceThreshold = 36f;
+    public float distanceThreshold = 64f;
     public FuelStation? fuelStation;
     public Collider? boxCollider;
     public Vector3 startPosition;

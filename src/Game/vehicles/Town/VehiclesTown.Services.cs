@@ -76,7 +76,7 @@ public static partial class VehiclesTown
             hose.SetActive(false);
             var hr = hose.AddComponent<MeshRenderer>(); hr.SharedMaterial = Hose; hr.CastShadows = ShadowCasting.Off;
             var rope = hose.AddComponent<VerletRope>();
-            rope.StartPoint = hoseStart.Transform; rope.EndPoint = hoseEnd.Transform; rope.Length = 3.2f; rope.Radius = 0.022f;
+            rope.StartPoint = hoseStart.Transform; rope.EndPoint = hoseEnd.Transform; rope.Length = 5f; rope.Radius = 0.022f;
             hose.SetActive(true);
             i++;
         }
