@@ -28,9 +28,9 @@ public static partial class VehiclesTown
             var st = stGo.AddComponent<FuelStation>();
             st.fuelPrice = FuelPricePerSecond;
 
-            // The screen on the pump's face toward the lane (+z local): level, bill and a level bar.
-            var screen = new GameObject("PumpScreen", pump);
-            screen.Transform.LocalPosition = new Vector3(0, 1.3f, 0.27f);
+            // The screen on the pump's face toward the nozzle's side (-z local): level, bill and a level bar.
+            var screen = new GameObject($"PumpScreen_{i}", pump);
+            screen.Transform.LocalPosition = new Vector3(0, 1.3f, -0.27f);
             var face = new GameObject("Face", screen.Transform);
             var label = face.AddComponent<WorldText>(); label.Text = Localization.Get("Cars.Fuel.Screen"); label.FontSize = 0.05f; label.Color = new Color(0.6f, 0.9f, 1f);
             face.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
