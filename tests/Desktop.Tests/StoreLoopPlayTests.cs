@@ -10,7 +10,7 @@ namespace ShelfLife.Desktop.Tests;
 /// </summary>
 public class StoreLoopPlayTests
 {
-    static string ScriptsDir()
+    internal static string ScriptsDir()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
@@ -21,7 +21,7 @@ public class StoreLoopPlayTests
     }
 
     /// <summary>Plays one script; in the window unless <paramref name="headless"/>. Fails with the game's own words on a failed step.</summary>
-    static async Task Play(string script, string data, string shots, bool headless, string[] prefix, bool fromMenu = false)
+    internal static async Task Play(string script, string data, string shots, bool headless, string[] prefix, bool fromMenu = false)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "ShelfLife.Desktop.dll");
         var pre = headless ? [] : prefix;

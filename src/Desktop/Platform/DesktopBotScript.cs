@@ -15,9 +15,13 @@ namespace ShelfLife.Desktop;
 /// drag NAME | FX,FY | FX,FY (press on a UI element and drag between two points, fractions of its rectangle)
 /// wait-customer (the next one ready at the till)   sell (to that customer)
 /// wait SECONDS    wait-day-end [| MAX]   wait-town [| MAX] (the town loaded, from the menu)   step SECONDS    shot NAME    quit
+/// wait-confused [| MAX]   help (walk up to that customer, E)   answer right|wrong (read its sentence, click a genre)
+/// wait-thief [any|snatched|running|down] [| MAX]   watch SECONDS (keep the view on that thief or customer)
+/// approach [| WITHIN] (walk up to that thief or customer and look at it)
+/// wait-text TEXT [| MAX] (until a shown text contains TEXT)
 /// hold-mouse SECONDS (the held tool's use: left button)   swing (one left click)   litter COUNT (set-up: customers' litter dropped in the shop)
 /// </code>
-/// TARGET is a scene object's name, "shelf N", "box GENRE" or "backroom". With a fixed step the script plays the
+/// TARGET is a scene object's name, "shelf N", "box GENRE", "decorbox [ITEM]", "shelfbox", "backroom", a floor spot "x,z" or a point "x,y,z" (look aims at them). With a fixed step the script plays the
 /// same at any frame rate; "step" changes it from that line on (coarser while nothing needs a steady hand).
 /// </summary>
 public sealed class DesktopBotScript
@@ -44,7 +48,8 @@ public sealed class DesktopBotScript
     /// <summary>The picture a "shot" step asked for this frame, once.</summary>
     public static string? TakeShot() { var s = pendingShot; pendingShot = null; return s; }
 
-    static readonly HashSet<string> commands = ["walk", "drive", "look", "expect", "press", "hold", "click", "type", "drag", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key", "hold-mouse", "swing", "litter"];
+    static readonly HashSet<string> commands = ["walk", "drive", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key",
+        "wait-confused", "help", "answer", "wait-thief", "watch", "approach", "hold-mouse", "swing", "litter", "drag", "wait-text"];
 
     /// <summary>True when the lines are steps rather than frame-numbered input.</summary>
     public static bool IsStepScript(IEnumerable<string> lines)
@@ -91,7 +96,7 @@ public sealed class DesktopBotScript
                 index++;
                 if (index >= steps.Count) { running = null; return; }
                 var (line, cmd, args, raw) = steps[index];
-                Idle = cmd is "wait" or "wait-customer" or "wait-day-end" or "wait-town";
+                Idle = cmd is "wait" or "wait-customer" or "wait-day-end" or "wait-town" or "wait-confused" or "wait-thief" or "wait-text";
                 Log.Info($"Play script line {line} (frame {Time.FrameCount}): {raw}");
                 running = Start(cmd, args).GetEnumerator();
             }
@@ -141,8 +146,9 @@ public sealed class DesktopBotScript
             }
             case "look":
             {
-                PlayerBot.Where(a[0], out var obj);
-                return obj != null ? bot.LookAt(obj) : throw new BotException($"{a[0]} is a place, not a thing to look at");
+                var point = PlayerBot.Where(a[0], out var obj);
+                // A spot on the floor or a wall, as when aiming a placement.
+                return obj != null ? bot.LookAt(obj) : bot.LookAtPoint(point, 0.3f);
             }
             case "expect": return Expect(a.Length > 0 ? a[0] : "");
             case "press": return bot.Press(ParseKey(a[0]), 3);
@@ -172,10 +178,17 @@ public sealed class DesktopBotScript
             case "wait": return bot.Wait(F(a[0]));
             case "wait-town": return bot.WaitUntil(() => SceneManager.ActiveScene?.Name == ShelfLife.Game.Scenes.TownScene.SceneName && PlayerEvent.GetPlayer.Invoke() != null,
                 a.Length > 0 ? F(a[0]) : 120f, "the town to load");
+            case "wait-text": return bot.WaitUntil(() => PlayerBot.Shows(a[0]), a.Length > 1 ? F(a[1]) : 30f, $"'{a[0]}' to show");
             case "wait-day-end": return bot.WaitUntil(() => DayTimerEvent.IsDayEnded.Invoke(), a.Length > 0 ? F(a[0]) : 900f, "the end of the day");
             case "step": Step = Math.Clamp(F(a[0]), 1f / 240f, 0.5f); return Once();
             case "shot": pendingShot = Path.Combine(ShotFolder, (a.Length > 0 ? a[0] : "shot") + ".png"); return Once();
             case "quit": Application.Quit(); return Once();
+            case "wait-confused": return Waiting(bot.WaitForConfused(c => person = c, a.Length > 0 ? F(a[0]) : 600f));
+            case "help": return person is Customer pc ? bot.Help(pc, Localization.Get(Customer.ConfusedInteractLabel)) : throw new BotException("'help' needs a 'wait-confused' before it");
+            case "answer": return bot.AnswerConfused(a.Length == 0 || a[0] != "wrong");
+            case "wait-thief": return Waiting(bot.WaitForThief(ThiefIs(a.Length > 0 ? a[0] : "any"), t => person = t, a.Length > 1 ? F(a[1]) : 600f, "a thief (" + (a.Length > 0 ? a[0] : "any") + ")"));
+            case "approach": return person.IsAlive() ? bot.Approach(person!.GameObject, a.Length > 0 ? F(a[0]) : 1.4f) : throw new BotException("'approach' needs a 'wait-thief' or 'wait-confused' before it");
+            case "watch": return person.IsAlive() ? bot.Watch(person!.GameObject, F(a[0])) : throw new BotException("'watch' needs a 'wait-thief' or 'wait-confused' before it");
             case "hold-mouse": return bot.HoldMouse(a.Length > 0 ? F(a[0]) : 0.8f);
             case "swing": return bot.HoldMouse(0.05f);
             case "litter": return Litter(a.Length > 0 ? int.Parse(a[0], CultureInfo.InvariantCulture) : 1);
@@ -238,6 +251,26 @@ public sealed class DesktopBotScript
             foreach (var s in WaitCustomer()) yield return s;
             foreach (var s in bot.SellTo(waiting!)) yield return s;
         }
+    }
+
+    Component? person;
+
+    static Func<Thief, bool> ThiefIs(string what) => what switch
+    {
+        "snatched" => t => t.isGameTaken && !t.isKilled,
+        "running" => t => t.isGameTaken && t.state == ThiefState.Escape && !t.isKilled,
+        "down" => t => t.isKilled,
+        _ => t => !t.isKilled,
+    };
+
+    /// <summary>A wait on a coarse step, like waiting for a customer at the till.</summary>
+    IEnumerable Waiting(IEnumerable wait)
+    {
+        float? fine = Step;
+        Step = Math.Max(fine ?? 1f / 60f, 0.1f);
+        foreach (var s in wait) yield return s;
+        Step = fine;
+        Idle = false;
     }
 
     // "1" is the key 1 on the top row, not the key numbered 1 in the enumeration.

@@ -307,6 +307,21 @@ public static class Physics
         return result;
     }
 
+    /// <summary>Like <see cref="OverlapBox"/> into a caller's array; returns how many were written.</summary>
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] results, int layerMask = AllLayers, QueryTriggers queryTriggers = QueryTriggers.Ignore)
+    {
+        if (results == null || results.Length == 0 || !Vec3.IsFinite(center) || !Vec3.IsFinite(halfExtents) || !Begin(layerMask, queryTriggers)) return 0;
+        var h = Collider.Positive(halfExtents);
+        var rot = Quat.Normalized(rotation);
+        var box = SupportPrimitives.CreateBox(PhysicsMath.J(h));
+        var desc = new ShapeDesc { Kind = ShapeKind.Box, HalfExtents = h, Rotation = Quaternion.Identity };
+        CollectOverlaps(ref box, center, rot, ColliderShape.LocalExtents(rot, desc));
+        int n = Math.Min(results.Length, overlapBuffer.Count);
+        for (int i = 0; i < n; i++) results[i] = overlapBuffer[i];
+        overlapBuffer.Clear();
+        return n;
+    }
+
     // ---------------------------------------------------------------- sphere casts
 
     /// <summary>The first collider a sphere meets when moved along a direction; colliders it starts inside are skipped.</summary>

@@ -11,6 +11,8 @@ public class CustomerSpawnerFactory : Behaviour
 
     public List<GameObject> customerTemplates = new();
     public GameObject? thiefTemplate;
+    /// <summary>Builds a thief when the scene has no template (the gameplay scene builds its people in code).</summary>
+    public Func<Vector3, GameObject>? thiefBuilder;
     public GamesPriceData GamesPriceData = GamesPriceData.Shared;
     public DecorationData DecorationData = DecorationData.Shared;
     public GameData gameData = GameData.Shared;
@@ -100,13 +102,14 @@ public class CustomerSpawnerFactory : Behaviour
 
     public GameObject? SpawnThief(Vector3 spawnPos, Game targetGame, Shelf? targetShelf)
     {
-        if (!thiefTemplate.IsAlive())
+        if (!thiefTemplate.IsAlive() && thiefBuilder == null)
         {
             // No thief in this scene: give the copy back to the customers.
             CustomerManagerEvent.RemoveFromWaitingList.Invoke(targetGame);
             return null;
         }
-        var obj = Instantiate(thiefTemplate!, spawnPos, Quaternion.Identity);
+        var obj = thiefTemplate.IsAlive() ? Instantiate(thiefTemplate!, spawnPos, Quaternion.Identity) : thiefBuilder!(spawnPos);
+        obj.Tag = GameTags.Thief;
         obj.SetActive(true);
         var thief = obj.GetComponent<IThiefAgent>();
         if (thief == null) { Log.Error("CustomerSpawnerFactory: the thief template has no thief."); Destroy(obj); CustomerManagerEvent.RemoveFromWaitingList.Invoke(targetGame); return null; }

@@ -31,18 +31,21 @@ public static class BalanceManager
 
     /// <summary>
     /// A win (value ≥ 0) is earned; a loss is taken only when the money covers it. A loss larger than the
-    /// money changes nothing and does not redraw.
+    /// money changes nothing and does not redraw. Answers whether the change went through, so a refused stake
+    /// lays no chip.
     /// </summary>
-    public static void ChangeBalance(float value)
+    public static bool ChangeBalance(float value)
     {
+        if (!float.IsFinite(value)) return false;
         if (value >= 0) MoneyEvent.EarnMoney.Invoke(value);
         else
         {
             float loss = MathF.Abs(value);
-            if (!MoneyEvent.IsEnoughMoneyTo_Check.Invoke(loss)) return;
+            if (!MoneyEvent.IsEnoughMoneyTo_Check.Invoke(loss)) return false;
             MoneyEvent.SpendMoney.Invoke(loss);
         }
         Redraw();
+        return true;
     }
 
     static void Redraw()

@@ -27,7 +27,7 @@ public static class ContractsPanel
         var parts = new Parts();
         var window = Build(body, parts, cleaner, guard);
         parts.Window = window;
-        parts.Tab = Tab(screen.Tabs, screen.Tabs.tabButtons.Count, TabKey, window);
+        parts.Tab = ComputerScreenBuilder.Tab(screen.Tabs, screen.Tabs.tabButtons.Count, TabKey, window);
         return parts;
     }
 
@@ -78,20 +78,6 @@ public static class ContractsPanel
         card.AddText("Info", infoKey, UiStyle.BodySize, TextAnchor.UpperLeft, UiStyle.TextColor).Fill(32, 180, 32, 200);
         card.AddText("NoRefund", "Staff.Contract.NoRefund", UiStyle.SmallSize, color: UiStyle.TextMuted).Bottom(40, 116, 32, 32);
         return card;
-    }
-
-    static TabButton Tab(TabGroup group, int index, string key, GameObject window)
-    {
-        var img = group.AddImage("Tab" + index, group.tabIdle, UiStyle.ControlRadius).Size(270, 56);
-        var label = img.AddText("Text", key, align: TextAnchor.MiddleCenter).Set(bold: true);
-        var tab = img.GameObject.AddComponent<TabButton>();
-        tab.bg = img; tab.window = window; tab.tabGroup = group;
-        group.Subscribe(tab);
-        tab.onTabSelected.AddListener(() => label.Color = UiStyle.TextOnAccent);
-        tab.onTabDeselected.AddListener(() => label.Color = UiStyle.TextColor);
-        // Room for a third tab in the bar.
-        group.At(UiAnchor.Left, 400, 0, 290 * (group.tabButtons.Count) + 20, 60);
-        return tab;
     }
 
     static readonly Dictionary<string, Sprite> cache = new();

@@ -48,12 +48,12 @@ public class EscapeEverywhereTests
     }
 
     /// <summary>One press closes what is open and does not pause; the next two pause and resume.</summary>
-    static void EscapeLeaves(GamePlayFixture g, string what, Func<bool> isOpen)
+    static void EscapeLeaves(GamePlayFixture g, string what, Func<bool> isOpen, float settle = 0.25f)
     {
         Assert.True(isOpen(), what + " opened");
         Assert.True(Pause.IsPlayerBusy, what + " holds the busy flag");
         Tap(g, Key.Escape);
-        g.Host.StepSeconds(0.25f);
+        g.Host.StepSeconds(settle);
         Assert.False(isOpen(), what + " closed on Escape");
         Assert.False(Pause.IsMenuShown, what + ": the same press must not pause");
         Assert.False(Pause.IsPlayerBusy, what + " gave the busy flag back");
@@ -102,6 +102,11 @@ public class EscapeEverywhereTests
         Interact(g, computer.GameObject);
         EscapeLeaves(g, "the computer", () => computer.IsSeated);
 
+        // The computer's hiring page.
+        Interact(g, computer.GameObject);
+        Click(g, ShelfLife.Game.Captures.PlayerBot.FindClickable("Hiring").Transform);
+        Assert.True(EngineObject.FindObjectOfType<HiringLockGate>()!.GameObject.ActiveInHierarchy, "the hiring page is shown");
+        EscapeLeaves(g, "the computer's hiring page", () => computer.IsSeated);
         // The computer's Services tab with the cleaner's and the guard's contracts.
         Interact(g, computer.GameObject);
         new ShelfLife.Game.Tests.PlayerPath.PlayerDriver(g).ClickText("Services");
@@ -112,6 +117,22 @@ public class EscapeEverywhereTests
         var shelf = ShelfManager.instance!.shelves.First(s => s.IsAlive() && s.IsStoreShelf);
         Interact(g, shelf.GameObject);
         EscapeLeaves(g, "the stocking panel", () => InventoryPanelEvent.GetInventoryPanelState.Invoke());
+
+        // Placing a decoration: a packed box in hand in the shop, the place key, then Escape puts it back.
+        var placer = EngineObject.FindObjectOfType<ItemPlacerManager>()!;
+        g.Player.Transform.Position = new Vector3(-13f, g.Player.Transform.Position.Y, 17f);
+        g.Host.StepSeconds(0.3f);
+        var packed = DecorationMarket.Pack(DecorationTemplates.Box(), DecorationTemplates.Get("PottedPlant"))!;
+        StackManagerEvent.AddToStack.Invoke(packed.GameObject);
+        g.Host.StepSeconds(0.5f);
+        Tap(g, Key.L);
+        g.Host.Step(2);
+        EscapeLeaves(g, "placing a decoration", () => placer.isEnabled);
+        Assert.Same(packed.GameObject, StackManagerEvent.GetLastItem.Invoke());
+        g.Host.StepSeconds(0.6f);
+        Tap(g, Key.Q);
+        g.Host.StepSeconds(0.5f);
+        Assert.Equal(0, StackManagerEvent.GetStackCount.Invoke());
 
         // The advertising stand.
         var market = EngineObject.FindObjectOfType<AdsMarket>()!;
@@ -157,6 +178,17 @@ public class EscapeEverywhereTests
         Interact(g, GameObject.Find("HelpPointUse")!);
         EscapeLeaves(g, "the help panel", () => help.panel!.IsOpen);
 
+        // The casino's blackjack table, slot machine and roulette table (which lets the player up after half a second).
+        var blackjack = EngineObject.FindObjectOfType<BlackJackManager>()!;
+        Interact(g, GameObject.Find("BlackjackCollider")!);
+        EscapeLeaves(g, "the blackjack table", () => blackjack.IsSeated);
+        var slot = EngineObject.FindObjectOfType<SlotMachine>()!;
+        Interact(g, GameObject.Find("SlotMachineCollider")!);
+        EscapeLeaves(g, "the slot machine", () => slot.isEnabled);
+        var roulette = EngineObject.FindObjectOfType<RouletteInteractable>()!;
+        Interact(g, GameObject.Find("RouletteCollider")!);
+        EscapeLeaves(g, "the roulette table", () => roulette.IsSeated, 0.7f);
+
         // The day's bill at the day-end door, once the day is over.
         g.Player.Transform.Position = start;
         EngineObject.FindObjectsOfType<DayTimer>().Single().DayDuration = 0.05f;
@@ -165,6 +197,22 @@ public class EscapeEverywhereTests
         Interact(g, Usable(sites.Get(TownNames.DayEndDoor)!));
         EscapeLeaves(g, "the bill", () => billing.IsShown);
         Assert.Empty(g.Problems());
+    }
+
+    [Fact]
+    public void TheConfusedCustomerDialogueClosesOnOneEscapeAndTheCustomerLeaves()
+    {
+        using var g = new GamePlayFixture();
+        g.Host.StepSeconds(0.5f);
+        People.ConfusedPlayerPathTests.StockAndQuiet(g);
+        var c = People.ConfusedPlayerPathTests.SendConfused(GameCategory.Action);
+        Assert.True(g.Host.StepUntil(() => c.customerState == CustomerState.Confused, 60 * 120));
+        new PlayerPath.PlayerDriver(g).Run(new ShelfLife.Game.Captures.PlayerBot().Help(c, ShelfLife.Engine.Localization.Get(Customer.ConfusedInteractLabel)));
+        g.Host.StepSeconds(0.2f);
+        var ui = EngineObject.FindObjectOfType<ConfusedCustomerUI>()!;
+        EscapeLeaves(g, "the confused customer's dialogue", () => ui.IsShown);
+        Assert.Equal(CustomerState.Exiting, c.customerState);
+        Assert.DoesNotContain(g.Problems(), p => p is not ("Error: IADE OLDU ABE" or "Error: IADE OLMADI ABE"));
     }
 
     static void Click(GamePlayFixture g, Component widget)

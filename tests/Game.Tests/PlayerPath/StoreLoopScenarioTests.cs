@@ -174,7 +174,10 @@ public class StoreLoopScenarioTests
         var restored = Boxes();
         Assert.Contains(restored, b => b.category == GameCategory.Action && b.Count == 4);
         Assert.Contains(restored, b => b.category == GameCategory.Platformer && b.Count == 10);
-        Assert.Equal(6 - sold, ShelfManager.instance!.shelves.Sum(s => s.gamesOnTheShelfs.Count));
+        // Without a guard a thief may have come along with the day's customers and taken a copy.
+        int stolen;
+        lock (g.Logged) stolen = g.Logged.Count(e => e.Message is "Thief: got away with a copy." or "Thief: left with a copy.");
+        Assert.Equal(6 - sold - stolen, ShelfManager.instance!.shelves.Sum(s => s.gamesOnTheShelfs.Count));
         var near = restored.OrderBy(b => Vector3.Distance(b.Transform.Position, d.Player.Position)).First();
         Assert.NotNull(near.cover1!.SharedMaterial?.Texture);
         d.WalkTo(near.Transform.Position, 1.7f);

@@ -15,7 +15,7 @@ public sealed class BotException(string message) : Exception(message);
 /// so a step works only if a player could do it. Every action is an iterator that yields once per frame: the
 /// caller steps the world between yields (a test host, or the desktop window's frame loop).
 /// </summary>
-public sealed class PlayerBot
+public sealed partial class PlayerBot
 {
     /// <summary>Seconds of game time per frame, for holds and waits (the frame's scaled time).</summary>
     static float Dt => Time.DeltaTime > 0 ? Time.DeltaTime : 1f / 60f;
@@ -422,12 +422,15 @@ public sealed class PlayerBot
         foreach (var s in SellTo(c!)) yield return s;
     }
 
-    /// <summary>A named place or object of the scene, for scripts: a site name, "shelf N", "box GENRE", "backroom" or "x,z".</summary>
+    /// <summary>A named place or object of the scene, for scripts: a site name, "shelf N", "box GENRE", "decorbox [ITEM]", "shelfbox", "backroom", "x,z" or "x,y,z".</summary>
     public static Vector3 Where(string target, out GameObject? obj)
     {
         obj = null;
         // "x,z": a spot on the floor.
         var xz = target.Split(',');
+        // "x,y,z": a point in the room (a spot on a wall).
+        if (xz.Length == 3 && xz.All(v => float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _)))
+            return new Vector3(float.Parse(xz[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(xz[1], System.Globalization.CultureInfo.InvariantCulture), float.Parse(xz[2], System.Globalization.CultureInfo.InvariantCulture));
         if (xz.Length == 2 && float.TryParse(xz[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var x)
             && float.TryParse(xz[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var z))
             return new Vector3(x, PlayerEvent.GetPlayer.Invoke()?.Transform.Position.Y ?? 0f, z);
@@ -442,6 +445,20 @@ public sealed class PlayerBot
                 if (i >= shelves.Count) throw new BotException($"there is no store shelf {i}");
                 obj = shelves[i].GameObject;
                 return shelves[i].Transform.Position + shelves[i].Transform.Forward * 1.5f;
+            }
+            case "decorbox":
+            case "shelfbox":
+            {
+                // A packed decoration or shelf lying about (not the ones in the player's hands).
+                var me = Player.Position;
+                var stack = StackManagerEvent.GetStackInfo.Invoke()?.stackList;
+                var boxes = EngineObject.FindObjectsOfType<Box>().Where(b => b.IsAlive() && b.GameObject.ActiveInHierarchy
+                    && (parts[0].Equals("decorbox", StringComparison.OrdinalIgnoreCase) ? b is DecorationBox : b is ShelfBox)
+                    && (parts.Length < 2 || (b.decorationItem.IsAlive() && b.decorationItem!.Name.StartsWith(parts[1], StringComparison.OrdinalIgnoreCase)))
+                    && (stack == null || !stack.Contains(b.GameObject))).ToList();
+                var box = boxes.OrderBy(b => Vector3.Distance(b.Transform.Position, me)).FirstOrDefault() ?? throw new BotException($"no {target} lies about");
+                obj = box.GameObject;
+                return box.Transform.Position;
             }
             case "box":
             {

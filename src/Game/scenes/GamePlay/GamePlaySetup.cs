@@ -44,12 +44,15 @@ public static class GamePlaySetup
         (nameof(MoneyInstaller), MoneyInstaller.Install),
         (nameof(ComputerInstaller), ComputerInstaller.Install),
         (nameof(RealEstateInstaller), RealEstateInstaller.Install),
+        (nameof(PlacementInstaller), PlacementInstaller.Install),
         (nameof(BillingInstaller), BillingInstaller.Install),
         (nameof(MarketingInstaller), MarketingInstaller.Install),
         (nameof(BankInstaller), BankInstaller.Install),
         (nameof(CustomersInstaller), CustomersInstaller.Install),
+        (nameof(PeopleInstaller), PeopleInstaller.Install),
         (nameof(StaffInstaller), StaffInstaller.Install),
         (nameof(CityPeopleInstaller), CityPeopleInstaller.Install),
+        (nameof(CasinoInstaller), CasinoInstaller.Install),
         (nameof(VehiclesInstaller), VehiclesInstaller.Install),
     ];
 

@@ -110,37 +110,49 @@ internal sealed partial class TownBuilder
             b.Cylinder(new Vector3(0, 0, 0.2f), 0.25f, 0.8f, P.DarkWood);
             b.Mesh(MeshBatch.UnitCylinder, new Vector3(0, 0.84f, 0), P.DarkWood, 0, new Vector3(2.4f, 0.1f, 1.6f));
             b.Mesh(MeshBatch.UnitCylinder, new Vector3(0, 0.9f, 0), P.Felt, 0, new Vector3(2.2f, 0.04f, 1.42f));
-            b.Block(0, 0.92f, 0.55f, 0.5f, 0.08f, 0.25f, P.Plastic); // the deck's shoe
-            for (int i = 0; i < 3; i++) b.Block(-0.6f + i * 0.6f, 0.92f, -0.3f, 0.3f, 0.01f, 0.2f, P.Paper);
+            b.Block(0.55f, 0.92f, 0.5f, 0.14f, 0.012f, 0.17f, P.Gold);   // the deck's tray
+            // Gold lines where the dealer's and the player's cards are laid.
+            b.Block(0, 0.921f, 0.17f, 1.3f, 0.002f, 0.012f, P.Gold);
+            b.Block(0, 0.921f, -0.14f, 1.3f, 0.002f, 0.012f, P.Gold);
         });
         Solid(t, "BlackjackCollider", t.Position + new Vector3(0, 0.47f, 0), new Vector3(2.4f, 0.95f, 1.6f));
-        Place(TownNames.BlackjackPlayerCards, t, t.TransformPoint(new Vector3(-0.3f, 0.93f, -0.3f)), s.Yaw);
-        Place(TownNames.BlackjackDealerCards, t, t.TransformPoint(new Vector3(-0.3f, 0.93f, 0.35f)), s.Yaw);
-        Place(TownNames.BlackjackDeck, t, t.TransformPoint(new Vector3(0, 0.96f, 0.55f)), s.Yaw);
+        Place(TownNames.BlackjackPlayerCards, t, t.TransformPoint(new Vector3(-0.2f, 0.925f, -0.28f)), s.Yaw);
+        Place(TownNames.BlackjackDealerCards, t, t.TransformPoint(new Vector3(0.2f, 0.925f, 0.05f)), s.Yaw);
+        Place(TownNames.BlackjackDeck, t, t.TransformPoint(new Vector3(0.55f, 0.95f, 0.5f)), s.Yaw);
     }
 
     void SlotMachine(Transform g)
     {
-        // Local: the machine faces +z of its object; the reels are markers the machine spins.
+        // Local: the machine faces +z of its object. The reels sit in a window framed in gold; the machine's
+        // own code hangs the symbol drums on the wheel markers, the lever on its pivot and the bulbs on theirs.
         var t = Place(TownLayout.SlotMachine, g, IndoorY);
         Model(t, "SlotMachineModel", b =>
         {
             Blocks(b,
                 (0, 0, 0, 0.9f, 1.05f, 0.7f, P.CasinoWall),
-                (0, 1.05f, -0.05f, 0.9f, 0.75f, 0.6f, P.Gold),
-                (0, 1.8f, -0.05f, 0.9f, 0.35f, 0.6f, P.NeonPink),
-                (0, 0.9f, 0.25f, 0.8f, 0.12f, 0.35f, P.Plastic),   // button deck
-                (0, 1.15f, 0.255f, 0.72f, 0.55f, 0.02f, P.Plastic));
-            var wheels = new GameObject("Wheels", t).Transform;
-            for (int i = 0; i < 3; i++)
-            {
-                var at = new Vector3(-0.24f + i * 0.24f, 1.42f, 0.2f);
-                b.Box(at, new Vector3(0.2f, 0.3f, 0.3f), P.Paper, 0, 0, 90f);
-                new GameObject($"Wheel_{i}", wheels).Transform.LocalPosition = at;
-            }
-            b.Cylinder(new Vector3(0.5f, 1.0f, 0.05f), 0.03f, 0.6f, P.Steel);   // the lever
-            b.Sphere(new Vector3(0.5f, 1.62f, 0.05f), new Vector3(0.1f), P.FuelRed);
+                (0, 1.05f, -0.3f, 0.9f, 0.75f, 0.1f, P.DarkWood),            // behind the reels
+                (-0.4f, 1.05f, 0, 0.1f, 0.75f, 0.6f, P.Gold),
+                (0.4f, 1.05f, 0, 0.1f, 0.75f, 0.6f, P.Gold),
+                (0, 1.05f, 0.2f, 0.8f, 0.17f, 0.2f, P.Gold),
+                (0, 1.64f, 0.2f, 0.8f, 0.16f, 0.2f, P.Gold),
+                (-0.11f, 1.22f, 0.1f, 0.012f, 0.42f, 0.2f, P.Gold),           // between the reels
+                (0.11f, 1.22f, 0.1f, 0.012f, 0.42f, 0.2f, P.Gold),
+                (0, 1.8f, -0.05f, 0.9f, 0.4f, 0.6f, P.NeonPink),
+                (0, 0.9f, 0.25f, 0.8f, 0.12f, 0.35f, P.Plastic));             // button deck
+            b.Box(new Vector3(0, 1.43f, 0.205f), new Vector3(0.72f, 0.008f, 0.01f), P.FuelRed);   // the pay line, just before the reels
+            SignBoard(b, new Vector3(0, 1.99f, 0.26f), 0.12f, "777", new Color(1f, 0.85f, 0.3f), new Color(0.3f, 0.05f, 0.2f), P.Gold, 0f);
+            b.Cylinder(new Vector3(0.5f, 0.95f, 0.05f), 0.07f, 0.1f, P.Steel);  // the lever's hub
         });
+        var wheels = new GameObject("Wheels", t).Transform;
+        for (int i = 0; i < 3; i++)
+            new GameObject($"Wheel_{i}", wheels).Transform.LocalPosition = new Vector3(-0.22f + i * 0.22f, 1.43f, 0.05f);
+        new GameObject("Lever", t).Transform.LocalPosition = new Vector3(0.5f, 1.0f, 0.05f);
+        var bulbs = new GameObject("Bulbs", t).Transform;
+        // Round the reel window: along the bottom rail and up both pillars.
+        int n = 0;
+        for (int i = 0; i < 9; i++) new GameObject($"Bulb_{n++}", bulbs).Transform.LocalPosition = new Vector3(-0.32f + i * 0.08f, 1.135f, 0.31f);
+        foreach (var x in new[] { -0.4f, 0.4f })
+            for (int i = 0; i < 5; i++) new GameObject($"Bulb_{n++}", bulbs).Transform.LocalPosition = new Vector3(x, 1.14f + i * 0.14f, 0.31f);
         Solid(t, "SlotMachineCollider", t.Position + new Vector3(0, 1.05f, 0), new Vector3(0.7f, 2.1f, 0.95f));
     }
 
@@ -155,12 +167,12 @@ internal sealed partial class TownBuilder
             for (int i = 0; i < 12; i++)
                 for (int r = 0; r < 3; r++)
                     b.Block(-0.55f + i * 0.15f, 0.9f, -0.3f + r * 0.3f, 0.13f, 0.005f, 0.26f, (i + r) % 2 == 0 ? P.FuelRed : P.Plastic);
-            // The wheel: a bowl, its gold rim and the spindle.
-            b.Cylinder(new Vector3(-1.05f, 0.88f, 0), 0.55f, 0.12f, P.DarkWood);
-            b.Cylinder(new Vector3(-1.05f, 0.96f, 0), 0.45f, 0.06f, P.Gold);
-            b.Cylinder(new Vector3(-1.05f, 1.0f, 0), 0.08f, 0.12f, P.Gold);
+            // The wheel's bowl and its rim; the turning wheel inside is the table's own.
+            b.Cylinder(new Vector3(-1.05f, 0.88f, 0), 0.55f, 0.1f, P.DarkWood);
+            b.Cylinder(new Vector3(-1.05f, 0.98f, 0), 0.5f, 0.03f, P.Gold);
+            b.Cylinder(new Vector3(-1.05f, 0.9f, 0), 0.47f, 0.11f, P.DarkWood);
         });
         Solid(t, "RouletteCollider", t.Position + new Vector3(0, 0.45f, 0), new Vector3(3.1f, 0.9f, 1.5f));
-        Place(TownNames.RouletteWheel, t, t.TransformPoint(new Vector3(-1.05f, 1.0f, 0)), s.Yaw);
+        Place(TownNames.RouletteWheel, t, t.TransformPoint(new Vector3(-1.05f, 0.99f, 0)), s.Yaw);
     }
 }

@@ -32,6 +32,7 @@ public class BoxSaver : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
         ShelfBoxSaveData.ShelfStorageBoxPrefab = LayoutBoxTemplates.ShelfBox(ShelfType.StorageShelf);
         GameBoxSaveData.GameBoxPrefab = LayoutBoxTemplates.GameBox();
         DecorationBoxSaveData.decorationBoxPrefab = LayoutBoxTemplates.DecorationBox();
+        DecorationBoxSaveData.decorationPrefabs = DecorationTemplates.All();
     }
 
     static readonly Subscriptions<BoxSaver> Hubs = new Subscriptions<BoxSaver>()

@@ -61,6 +61,8 @@ public class DecorationSaverManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IData
             var rotation = q.Length() > 1e-6f && float.IsFinite(q.Length()) ? Quaternion.Normalize(q) : Quaternion.Identity;
             var obj = Instantiate(template, entry.position, rotation);
             obj.SetActive(true);
+            var obstacle = obj.GetComponent<NavMeshObstacle>();
+            if (obstacle != null) obstacle.Enabled = true;
             AddDecorationToSave(obj);
         }
     }

@@ -56,7 +56,7 @@ public static class ComputerScreenBuilder
         var bar = desk.AddImage("TopBar", UiStyle.PanelHeader, 18).Top(84);
         bar.AddImage("Logo", UiStyle.Accent, 10).Set(sprite: GenreArt.Icon(GameCategory.Building, 64)).At(UiAnchor.Left, 28, 0, 44, 44);
         bar.AddText("SystemName", "Computer.OS.Title", UiStyle.HeadingSize).Set(bold: true, wrap: false).At(UiAnchor.Left, 86, 0, 300, 60);
-        var tabs = bar.AddBox("Tabs").At(UiAnchor.Left, 400, 0, 1200, 60).Row(20, fillHeight: false).GameObject.AddComponent<TabGroup>();
+        var tabs = bar.AddBox("Tabs").At(UiAnchor.Left, 300, 0, 1440, 60).Row(20, fillHeight: false).GameObject.AddComponent<TabGroup>();
         parts.Tabs = tabs;
         var close = bar.AddSymbolButton("Close", "×", 38).At(UiAnchor.Right, -20, 0, 56, 56);
         parts.CloseButton = close;
@@ -182,11 +182,21 @@ public static class ComputerScreenBuilder
         return true;
     }
 
+    /// <summary>One more app on the desktop: a tab after the others that shows <paramref name="window"/>.</summary>
+    public static TabButton AddApp(Parts parts, string key, GameObject window)
+    {
+        window.SetActive(false);
+        var tab = Tab(parts.Tabs, parts.Tabs.tabButtons.Count, key, window);
+        parts.Tabs.ResetTabs();
+        return tab;
+    }
+
     /// <summary>A tab of the top bar that shows the window while selected.</summary>
     public static TabButton Tab(TabGroup group, int index, string key, GameObject window)
     {
-        var img = group.AddImage("Tab" + index, group.tabIdle, UiStyle.ControlRadius).Size(270, 56);
-        var label = img.AddText("Text", key, align: TextAnchor.MiddleCenter).Set(bold: true);
+        // Six tabs fit between the system name and the close button; a long name shrinks to its tab.
+        var img = group.AddImage("Tab" + index, group.tabIdle, UiStyle.ControlRadius).Size(222, 56);
+        var label = img.AddText("Text", key, align: TextAnchor.MiddleCenter).Set(bold: true, wrap: false, minSize: 16);
         var tab = img.GameObject.AddComponent<TabButton>();
         tab.bg = img; tab.window = window; tab.tabGroup = group;
         group.Subscribe(tab);

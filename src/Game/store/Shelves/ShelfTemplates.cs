@@ -169,6 +169,11 @@ public static class ShelfTemplates
 
         var use = root.AddComponent<GeneralInteractable>();
         use.Name = InteractKey;
+        // A tap stocks the shelf; holding interact packs an empty one back into its box.
+        use.canHoldPress = true;
+        var decoration = root.AddComponent<Decoration>();
+        decoration.decorCollider = collider;
+        decoration.Interactable = use;
 
         var shelf = root.AddComponent<Shelf>();
         shelf.shelfTier = tier;

@@ -1,0 +1,118 @@
+using System.Globalization;
+using ShelfLife.Engine;
+
+/// <summary>
+/// Seating the player at a casino table or machine: the view goes to the table's camera, look and walking stop,
+/// the pointer is freed, and the table's close operation answers Escape; standing up undoes each step.
+/// </summary>
+public sealed class CasinoSeat
+{
+    readonly Action onEscape;
+    readonly bool playerManager, miniMap;
+    public bool Seated { get; private set; }
+
+    /// <param name="playerManager">Whether the player manager is switched off too (not every table does).</param>
+    public CasinoSeat(Action onEscape, bool playerManager, bool miniMap)
+    {
+        this.onEscape = onEscape;
+        this.playerManager = playerManager;
+        this.miniMap = miniMap;
+    }
+
+    public void SitDown(Transform? camera)
+    {
+        if (camera.IsAlive()) CameraManager.instance?.SwitchCamera(camera);
+        if (!PlayerEvent.EscapeButtonEvent.IsBound(onEscape)) PlayerEvent.EscapeButtonEvent.Bind(onEscape);
+        MainMenuManagerEvent.IsPlayerBusy.Invoke(true);
+        if (playerManager) PlayerEvent.PlayerManagerState.Invoke(false);
+        PlayerEvent.PlayerLookState.Invoke(false);
+        PlayerEvent.PlayerMovementState.Invoke(false);
+        if (miniMap) MiniMapEvent.MiniMapState.Invoke(false);
+        InteractorEvent.CanInteract.Invoke(false);
+        UIEvents.ShowFpsCursor.Invoke(false);
+        UIEvents.ShowInteractLabel.Invoke(false);
+        Cursor.LockState = CursorLockMode.None;
+        Cursor.Visible = true;
+        Seated = true;
+    }
+
+    /// <summary>Gives Escape back at once; the rest of standing up may follow later (<see cref="StandUp"/>).</summary>
+    public void ReleaseEscape() => PlayerEvent.EscapeButtonEvent.Unbind(onEscape);
+
+    public void StandUp(bool switchCamera = true)
+    {
+        if (!Seated) return;
+        Seated = false;
+        if (switchCamera) CameraManager.instance?.SwitchCamera(CameraManager.FpsName);
+        ReleaseEscape();
+        MainMenuManagerEvent.IsPlayerBusy.Invoke(false);
+        if (playerManager) PlayerEvent.PlayerManagerState.Invoke(true);
+        PlayerEvent.PlayerLookState.Invoke(true);
+        PlayerEvent.PlayerMovementState.Invoke(true);
+        if (miniMap) MiniMapEvent.MiniMapState.Invoke(true);
+        InteractorEvent.CanInteract.Invoke(true);
+        UIEvents.ShowFpsCursor.Invoke(true);
+        Cursor.LockState = CursorLockMode.Locked;
+        Cursor.Visible = false;
+    }
+}
+
+/// <summary>Why a typed bet was refused, or <see cref="Ok"/>.</summary>
+public enum BetRefusal { Ok, Empty, NotWhole, NotPositive, TooLarge, NoMoney }
+
+/// <summary>Reading a typed stake: whole dollars within the integer range and the player's money.</summary>
+public static class CasinoBet
+{
+    /// <summary>Checks the text only (the money is asked separately, where it is also taken).</summary>
+    public static BetRefusal Parse(string? text, out int bet)
+    {
+        bet = 0;
+        var s = (text ?? "").Trim();
+        if (s.Length == 0) return BetRefusal.Empty;
+        if (int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out bet))
+            return bet <= 0 ? BetRefusal.NotPositive : BetRefusal.Ok;
+        // A number that is whole but beyond the integer range, or one with a fraction or letters.
+        if (System.Numerics.BigInteger.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big))
+            return big.Sign <= 0 ? BetRefusal.NotPositive : BetRefusal.TooLarge;
+        return BetRefusal.NotWhole;
+    }
+
+    public static string MessageKey(BetRefusal r) => r switch
+    {
+        BetRefusal.Empty => "Casino.Bet.Empty",
+        BetRefusal.NotWhole => "Casino.Bet.NotWhole",
+        BetRefusal.NotPositive => "Casino.Bet.NotPositive",
+        BetRefusal.TooLarge => "Casino.Bet.TooLarge",
+        BetRefusal.NoMoney => "Casino.Bet.NoMoney",
+        _ => "",
+    };
+
+    /// <summary>Money as the casino shows it: "$" and thousands separators in the selected language's format.</summary>
+    public static string Money(long amount) => Thousands(amount) + "$";
+
+    /// <summary>Whole dollars with the selected language's thousands separator.</summary>
+    public static string Thousands(long amount)
+    {
+        var text = amount.ToString("N0", Culture());
+        // Some cultures group with no-break spaces, which the fonts draw as boxes.
+        return text.Replace('\u202F', ' ').Replace('\u00A0', ' ');
+    }
+
+    static readonly Dictionary<string, CultureInfo> cultures = new();
+
+    static CultureInfo Culture()
+    {
+        var lang = Localization.CurrentLanguage;
+        if (cultures.TryGetValue(lang, out var c)) return c;
+        string name = lang switch
+        {
+            "French" => "fr-FR", "German" => "de-DE", "Japanese" => "ja-JP", "Korean" => "ko-KR", "Polish" => "pl-PL",
+            "PortugueseBrazil" => "pt-BR", "Russian" => "ru-RU", "SimplifiedChinese" => "zh-CN", "SpanishSpain" => "es-ES",
+            "Turkish" => "tr-TR", _ => "en-US",
+        };
+        try { c = CultureInfo.GetCultureInfo(name); }
+        catch (CultureNotFoundException) { c = CultureInfo.InvariantCulture; }
+        cultures[lang] = c;
+        return c;
+    }
+}
