@@ -10,7 +10,7 @@ namespace ShelfLife.Desktop;
 /// A play script of steps run one after another, each as many frames as it needs: the game's
 /// <see cref="PlayerBot"/> turns them into keys, mouse moves and clicks. Arguments are split by " | ".
 /// <code>
-/// walk TARGET [| WITHIN] [| sprint]   look TARGET        expect PROMPT      press KEY      hold KEY | SECONDS
+/// walk TARGET [| WITHIN] [| sprint]   drive TARGET [| WITHIN] [| go] [| ram] (the car the player sits in; go: do not stop; ram: full speed until it hits something)   look TARGET        expect PROMPT      press KEY      hold KEY | SECONDS
 /// click TEXT [| in TITLE] [| N]       type TEXT          place SHELF | COUNT               serve [COUNT]
 /// drag NAME | FX,FY | FX,FY (press on a UI element and drag between two points, fractions of its rectangle)
 /// wait-customer (the next one ready at the till)   sell (to that customer)
@@ -48,7 +48,7 @@ public sealed class DesktopBotScript
     /// <summary>The picture a "shot" step asked for this frame, once.</summary>
     public static string? TakeShot() { var s = pendingShot; pendingShot = null; return s; }
 
-    static readonly HashSet<string> commands = ["walk", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key",
+    static readonly HashSet<string> commands = ["walk", "drive", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key",
         "wait-confused", "help", "answer", "wait-thief", "watch", "approach", "hold-mouse", "swing", "litter", "drag", "wait-text"];
 
     /// <summary>True when the lines are steps rather than frame-numbered input.</summary>
@@ -136,6 +136,13 @@ public sealed class DesktopBotScript
                 var at = PlayerBot.Where(a[0], out _);
                 float within = a.Length > 1 && float.TryParse(a[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var w) ? w : 1f;
                 return bot.WalkTo(at, within, 40f, a.Contains("sprint"));
+            }
+            case "drive":
+            {
+                var at = PlayerBot.Where(a[0], out _);
+                float within = a.Length > 1 && float.TryParse(a[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var w2) ? w2 : 2f;
+                bool ram = a.Contains("ram");
+                return bot.DriveTo(at, within, ram ? 12f : 40f, ram ? 45f : 35f, stop: !a.Contains("go") && !ram, ram: ram);
             }
             case "look":
             {

@@ -166,6 +166,18 @@ public class EscapeEverywhereTests
         Interact(g, GameObject.Find("SignReach")!);
         EscapeLeaves(g, "the sign editor", () => sign.billboardUI!.IsOpen);
 
+        // The car dealer's card of a display car, the mechanic's repair screen and the help point's panel.
+        var dealer = EngineObject.FindObjectOfType<Assets.CarDealer.CarDealerUI>()!;
+        var shown = EngineObject.FindObjectOfType<Assets.CarDealer.CarShowcaser>()!.showCaseCars.First(c => c.IsAlive());
+        Interact(g, shown);
+        EscapeLeaves(g, "the car card", () => dealer.dealerUIPanel!.ActiveSelf);
+        var mechanic = EngineObject.FindObjectOfType<CarMechanic>()!;
+        Interact(g, GameObject.Find("RepairTerminal")!);
+        EscapeLeaves(g, "the repair screen", () => mechanic.RepairCanvas!.ActiveSelf);
+        var help = EngineObject.FindObjectOfType<HelpPoint>()!;
+        Interact(g, GameObject.Find("HelpPointUse")!);
+        EscapeLeaves(g, "the help panel", () => help.panel!.IsOpen);
+
         // The casino's blackjack table, slot machine and roulette table (which lets the player up after half a second).
         var blackjack = EngineObject.FindObjectOfType<BlackJackManager>()!;
         Interact(g, GameObject.Find("BlackjackCollider")!);

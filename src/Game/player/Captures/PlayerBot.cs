@@ -308,6 +308,51 @@ public sealed partial class PlayerBot
         if (!arrived) throw new BotException($"walking to {goal} stopped at {Player.Position}");
     }
 
+    /// <summary>
+    /// Drives the car the player sits in to a point with the keys a player uses: W (and S to reverse out when
+    /// stuck), A and D to steer toward the point, Space to stop within <paramref name="within"/> metres of it.
+    /// </summary>
+    public IEnumerable DriveTo(Vector3 goal, float within = 2f, float maxSeconds = 40f, float topKmh = 35f, bool stop = true, bool ram = false)
+    {
+        var car = CarManagerEvent.GetActiveCar.Invoke() ?? throw new BotException("the player drives no car");
+        bool arrived = false;
+        int stuck = 0;
+        for (int f = FramesFor(maxSeconds); f > 0; f--)
+        {
+            var p = car.Transform.Position;
+            var to = goal - p; to.Y = 0;
+            if (to.Length() < within) { arrived = true; break; }
+            var local = Vector3.Transform(to, Quaternion.Inverse(car.Transform.Rotation));
+            float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+            Keys.SetKey(Key.D, angle > 4f);
+            Keys.SetKey(Key.A, angle < -4f);
+            // Slow for a sharp turn or the end, so the car does not overshoot.
+            float want = ram ? topKmh : MathF.Min(topKmh, MathF.Max(10f, to.Length() * 2.5f));
+            if (MathF.Abs(angle) > 45f) want = MathF.Min(want, 14f);
+            Keys.SetKey(Key.W, car.SpeedKmh < want);
+            Keys.SetKey(Key.Space, car.SpeedKmh > want + 8f);
+            yield return null;
+            stuck = car.SpeedKmh < 0.5f ? stuck + 1 : 0;
+            if (ram && stuck > FramesFor(0.5f)) break;
+            if (stuck > FramesFor(1.5f))
+            {
+                foreach (var k in new[] { Key.W, Key.A, Key.D, Key.Space }) Keys.SetKey(k, false);
+                foreach (var s in Hold(Key.S, 1.2f)) yield return s;
+                stuck = 0;
+            }
+        }
+        foreach (var k in new[] { Key.W, Key.A, Key.D }) Keys.SetKey(k, false);
+        if (stop)
+        {
+            Keys.SetKey(Key.Space, true);
+            for (int i = 0; i < FramesFor(4f) && car.SpeedKmh > 0.1f; i++) yield return null;
+            Keys.SetKey(Key.Space, false);
+        }
+        else Keys.SetKey(Key.Space, false);
+        yield return null;
+        if (!arrived && !ram) throw new BotException($"driving to {goal} stopped at {car.Transform.Position}");
+    }
+
     static List<Vector3> PathTo(Vector3 goal)
     {
         var path = new NavMeshPath();
@@ -388,7 +433,7 @@ public sealed partial class PlayerBot
             return new Vector3(float.Parse(xz[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(xz[1], System.Globalization.CultureInfo.InvariantCulture), float.Parse(xz[2], System.Globalization.CultureInfo.InvariantCulture));
         if (xz.Length == 2 && float.TryParse(xz[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var x)
             && float.TryParse(xz[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var z))
-            return new Vector3(x, Player.Position.Y, z);
+            return new Vector3(x, PlayerEvent.GetPlayer.Invoke()?.Transform.Position.Y ?? 0f, z);
         var parts = target.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries);
         switch (parts[0].ToLowerInvariant())
         {

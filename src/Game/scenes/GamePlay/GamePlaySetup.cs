@@ -53,6 +53,7 @@ public static class GamePlaySetup
         (nameof(StaffInstaller), StaffInstaller.Install),
         (nameof(CityPeopleInstaller), CityPeopleInstaller.Install),
         (nameof(CasinoInstaller), CasinoInstaller.Install),
+        (nameof(VehiclesInstaller), VehiclesInstaller.Install),
     ];
 
     /// <summary>Adds every gameplay system to the town built just before; call it from the scene builder.</summary>

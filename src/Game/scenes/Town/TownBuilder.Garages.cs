@@ -29,9 +29,14 @@ internal sealed partial class TownBuilder
                 db.Block(1.4f, 1.0f, 0.12f, 0.25f, 0.05f, 0.04f, P.DarkMetal);
             });
             Solid(door, "DoorCollider", door.Position + new Vector3(0, doorH / 2, 0.05f), new Vector3(doorW, doorH, 0.15f));
+            // The door slides up and down: kept out of the merged scenery.
+            door.GameObject.AddComponent<MovingPart>();
             Volume(door, $"GarageDoorChecker_{i}", new Footprint(a.CenterX - 1.8f, a.MaxZ - 0.6f, a.CenterX + 1.8f, a.MaxZ + 0.6f), IndoorY, 2.4f).SetActive(false);
         }
         b.Flush(g, "Garages");
         BuildParking(g);
     }
 }
+
+/// <summary>Marks a part of the town that moves (a door), so it is not merged into the static scenery.</summary>
+public sealed class MovingPart : Behaviour { }

@@ -1,0 +1,113 @@
+using System.Numerics;
+using static ShelfLife.Engine.Tests.PhysicsTests.PhysicsKit;
+
+namespace ShelfLife.Engine.Tests.Vehicles;
+
+public class CarControllerTests
+{
+    static CarController Car(Vector3 at, float top = 120f)
+    {
+        var car = CarBody.Build<CarController>("Car", new CarShape(), at, Quaternion.Identity);
+        car.GearTopSpeeds = new() { 30f, 60f, 90f, top };
+        car.TopSpeed = top;
+        car.CanControl = true;
+        car.StartEngine();
+        return car;
+    }
+
+    static void Run(HeadlessHost host, float seconds) { for (int i = 0; i < (int)(seconds / Step); i++) host.Step(); }
+
+    static float Seconds(HeadlessHost host, Func<bool> until, float max)
+    {
+        for (int i = 0; i < (int)(max / Step); i++) { if (until()) return i * Step; host.Step(); }
+        return float.PositiveInfinity;
+    }
+
+    [Fact]
+    public void SettlesOnItsWheelsAndStaysStillWithNoThrottle()
+    {
+        using var host = Host();
+        Floor(size: 400f);
+        var car = Car(new Vector3(0, 0.1f, 0));
+        Run(host, 3f);
+        Assert.Equal(4, car.GroundedWheels);
+        Assert.True(car.SpeedKmh < 0.3f, $"creeping at {car.SpeedKmh} km/h");
+        var p = car.Transform.Position;
+        Assert.InRange(p.Y, -0.05f, 0.1f);
+        Assert.True(MathF.Abs(p.X) < 0.05f && MathF.Abs(p.Z) < 0.05f);
+    }
+
+    [Fact]
+    public void ReachesItsTopSpeedOnTheFlatWithinTwentySecondsAndBrakesToAStop()
+    {
+        using var host = Host();
+        Floor(at: new Vector3(0, 0, 300), size: 800f);
+        var car = Car(new Vector3(0, 0.1f, 0), top: 100f);
+        Run(host, 1f);
+        car.Throttle = 1f;
+        float t = Seconds(host, () => car.SpeedKmh >= 97f, 20f);
+        Assert.True(t <= 20f, $"only {car.SpeedKmh:0} km/h after 20 s");
+        Run(host, 3f);
+        Assert.InRange(car.SpeedKmh, 95f, 103f);
+        // Straight: it did not wander sideways.
+        Assert.True(MathF.Abs(car.Transform.Position.X) < 1f);
+        car.Throttle = 0f; car.Brake = 1f;
+        float stop = Seconds(host, () => car.SpeedKmh < 0.5f, 10f);
+        Assert.True(stop < 6f, $"still at {car.SpeedKmh:0} km/h");
+        Run(host, 2f);
+        Assert.True(car.SpeedKmh < 0.3f);
+    }
+
+    [Fact]
+    public void FullSteeringAtSpeedTurnsWithoutTippingOver()
+    {
+        using var host = Host();
+        Floor(size: 600f);
+        var car = Car(new Vector3(0, 0.1f, 0), top: 90f);
+        Run(host, 1f);
+        car.Throttle = 1f;
+        Seconds(host, () => car.SpeedKmh >= 80f, 20f);
+        car.Steer = 1f;
+        float minUp = 1f;
+        for (int i = 0; i < 250; i++)
+        {
+            host.Step();
+            minUp = MathF.Min(minUp, Vector3.Transform(Vector3.UnitY, car.Transform.Rotation).Y);
+        }
+        Assert.True(minUp > 0.85f, $"leaned to {minUp}");
+        Assert.True(car.GroundedWheels >= 3);
+        // It turned: the heading changed a lot.
+        var f = Vector3.Transform(Vector3.UnitZ, car.Transform.Rotation);
+        Assert.True(f.Z < 0.7f);
+    }
+
+    [Fact]
+    public void ClimbsAKerbOntoThePavement()
+    {
+        using var host = Host();
+        Floor(size: 200f);
+        // A pavement 12 cm above the road, as in town, starting 8 m ahead.
+        Box("Pavement", new Vector3(0, 0.06f, 40f), new Vector3(20f, 0.12f, 64f));
+        var car = Car(new Vector3(0, 0.1f, 0), top: 20f);
+        Run(host, 1f);
+        car.Throttle = 0.6f;
+        Run(host, 6f);
+        var p = car.Transform.Position;
+        Assert.InRange(p.Z, 14f, 70f);
+        Assert.True(p.Y > 0.08f, $"not up on the pavement (y {p.Y})");
+        Assert.True(car.SpeedKmh > 10f);
+    }
+
+    [Fact]
+    public void ReversesSlowly()
+    {
+        using var host = Host();
+        Floor(size: 200f);
+        var car = Car(new Vector3(0, 0.1f, 0));
+        Run(host, 1f);
+        car.Throttle = -1f;
+        Run(host, 6f);
+        Assert.True(car.ForwardSpeed < -2f);
+        Assert.InRange(car.SpeedKmh, 10f, car.ReverseTopSpeed + 1.5f);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using static ShelfLife.Engine.Tests.PhysicsTests.PhysicsKit;
+
+namespace ShelfLife.Engine.Tests.Vehicles;
+
+public class TrafficTests
+{
+    /// <summary>A loop like the town's: a 90 × 30 rectangle with cut corners.</summary>
+    static Vector3[] Loop()
+    {
+        const float w = -45, e = 45, n = 15, s = -15, c = 3;
+        return [new(w + c, 0, n), new(0, 0, n), new(e - c, 0, n), new(e, 0, n - c), new(e, 0, s + c), new(e - c, 0, s), new(0, 0, s), new(w + c, 0, s), new(w, 0, s + c), new(w, 0, n - c)];
+    }
+
+    /// <summary>Distance from a point to the loop's polyline, on the ground.</summary>
+    static float OffLane(Vector3[] lane, Vector3 p)
+    {
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < lane.Length; i++)
+        {
+            var a = lane[i]; var b = lane[(i + 1) % lane.Length];
+            var ab = b - a; ab.Y = 0; var ap = p - a; ap.Y = 0;
+            float t = Math.Clamp(Vector3.Dot(ap, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, (ap - ab * t).Length());
+        }
+        return best;
+    }
+
+    static (TrafficSystem sys, List<TrafficCar> cars) Town(int count)
+    {
+        Floor(size: 300f);
+        var lane = Loop();
+        var sys = new GameObject("Traffic").AddComponent<TrafficSystem>();
+        sys.Lanes.Add(lane);
+        sys.ObstacleMask = 1 << 14;
+        foreach (var (at, rot, next) in TrafficSystem.Places(lane, count))
+        {
+            var car = CarBody.Build<CarController>("TrafficCar", new CarShape(), at + new Vector3(0, 0.05f, 0), rot);
+            car.CanControl = true; car.StartEngine();
+            var tc = car.GameObject.AddComponent<TrafficCar>();
+            tc.Car = car; tc.Lane = 0; tc.Target = next;
+            sys.Cars.Add(tc);
+        }
+        return (sys, sys.Cars);
+    }
+
+    [Fact]
+    public void CarsKeepTheirLaneAndTheirDistanceForAMinute()
+    {
+        using var host = Host();
+        var (sys, cars) = Town(8);
+        var lane = sys.Lanes[0];
+        float worst = 0, closest = float.PositiveInfinity;
+        var start = cars.Select(c => c.Transform.Position).ToList();
+        for (int f = 0; f < 60 * 50; f++)
+        {
+            host.Step();
+            if (f < 100 || f % 10 != 0) continue;
+            foreach (var c in cars)
+            {
+                worst = MathF.Max(worst, OffLane(lane, c.Transform.Position));
+                Assert.True(Vector3.Transform(Vector3.UnitY, c.Transform.Rotation).Y > 0.9f, "a car tipped");
+            }
+            for (int i = 0; i < cars.Count; i++)
+                for (int j = i + 1; j < cars.Count; j++)
+                    closest = MathF.Min(closest, Vector3.Distance(cars[i].Transform.Position, cars[j].Transform.Position));
+        }
+        Assert.True(worst < 2.0f, $"a car strayed {worst:0.00} m from its lane");
+        Assert.True(closest > 4.5f, $"two cars came within {closest:0.00} m");
+        // They went round: each car is far from where it started or has lapped (its speed is up).
+        Assert.All(cars, c => Assert.True(c.Car!.SpeedKmh > 5f || Vector3.Distance(c.Transform.Position, start[cars.IndexOf(c)]) > 5f));
+    }
+
+    [Fact]
+    public void ACarStopsForSomeoneInTheRoadAndGoesOnWhenTheyLeave()
+    {
+        using var host = Host();
+        var (sys, cars) = Town(1);
+        var car = cars[0];
+        host.Step(50 * 4);
+        // Someone steps into the road 12 m ahead.
+        var p = car.Transform.Position + car.Transform.Forward * 14f;
+        var person = new GameObject("Walker") { Layer = 14 };
+        person.Transform.Position = p + new Vector3(0, 0.9f, 0);
+        person.AddComponent<CapsuleCollider>();
+        host.Step(50 * 4);
+        Assert.Equal("obstacle", car.Holding);
+        Assert.True(car.Car!.SpeedKmh < 1f);
+        Assert.True(Vector3.Distance(car.Transform.Position, person.Transform.Position) > 2.5f);
+        EngineObject.Destroy(person);
+        host.Step(50 * 3);
+        Assert.True(car.Car.SpeedKmh > 10f);
+    }
+}
