@@ -99,6 +99,8 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         if (c.registered || c.GameObject.IsTemplate || c.destroyed) return;
         var s = Ensure();
         c.registered = true;
+        // Made here, with room, so a collider meeting a trigger in a steady frame allocates nothing.
+        c.triggerKeys ??= new List<(long, long)>(8);
         c.listIndex = s.colliders.Count;
         s.colliders.Add(c);
         if (c is MeshCollider m) s.meshColliders.Add(m);
@@ -874,8 +876,8 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
     }
 
     // Pairs someone listens to the stay of (the others need nothing while they last), and the pairs new this step.
-    readonly HashSet<(long, long)> stayPairs = new();
-    readonly List<(long, long)> enteredPairs = new();
+    readonly HashSet<(long, long)> stayPairs = new(256);
+    readonly List<(long, long)> enteredPairs = new(64);
     int listenVersion = -1;
 
     void CollectTriggers()
