@@ -31,6 +31,9 @@ public class SteadyFrameTests
         // Passers-by arrive, turn back and vanish out of view at any moment: changes, not steady frames.
         EngineObject.FindObjectOfType<CityNpcManager>()!.Enabled = false;
         foreach (var n in EngineObject.FindObjectsOfType<CityNpc>()) EngineObject.Destroy(n.GameObject);
+        // Traffic cars brush kerbs and each other now and then, and each contact is reported with a new
+        // Collision: events, not steady frames.
+        foreach (var t in EngineObject.FindObjectsOfType<TrafficCar>()) EngineObject.Destroy(t.GameObject);
         var spawns = GameObject.FindGameObjectsWithTag(GameTags.NpcSpawnPoint).Select(s => s.Transform.Position)
             .OrderByDescending(p => Vector3.Distance(p, shelves[0].Transform.Position)).Take(3).ToList();
         var walkers = spawns.Select((p, i) => CustomerSpawnerFactory.instance!.SpawnLookerCustomer(p, shelves[i % shelves.Count])).ToList();
