@@ -113,15 +113,7 @@ public class CarDealerUI : Behaviour
         {
             isOpen = true;
             escape ??= CloseInfoPanel;
-            PlayerEvent.EscapeButtonEvent.Bind(escape);
-            MainMenuManagerEvent.IsPlayerBusy.Invoke(true);
-            PlayerEvent.PlayerLookState.Invoke(false);
-            PlayerEvent.PlayerMovementState.Invoke(false);
-            InteractorEvent.CanInteract.Invoke(false);
-            UIEvents.ShowFpsCursor.Invoke(false);
-            UIEvents.ShowInteractLabel.Invoke(false);
-            Cursor.LockState = CursorLockMode.None;
-            Cursor.Visible = true;
+            PointerPanel.Take(escape);
         }
         data = entry;
         if (carNameText.IsAlive()) carNameText!.Value = entry.CarName;
@@ -144,13 +136,7 @@ public class CarDealerUI : Behaviour
         if (isOpen)
         {
             isOpen = false;
-            if (escape != null) PlayerEvent.EscapeButtonEvent.Unbind(escape);
-            MainMenuManagerEvent.IsPlayerBusy.Invoke(false);
-            PlayerEvent.PlayerLookState.Invoke(true);
-            PlayerEvent.PlayerMovementState.Invoke(true);
-            InteractorEvent.CanInteract.Invoke(true);
-            Cursor.LockState = CursorLockMode.Locked;
-            Cursor.Visible = false;
+            PointerPanel.Give(escape, crosshair: false);
         }
         data = null;
         if (dealerUIPanel.IsAlive()) dealerUIPanel!.SetActive(false);
@@ -231,15 +217,7 @@ public class CarBuyer : Behaviour
         {
             isOpen = true;
             escape ??= OnCancelButtonClicked;
-            PlayerEvent.EscapeButtonEvent.Bind(escape);
-            MainMenuManagerEvent.IsPlayerBusy.Invoke(true);
-            PlayerEvent.PlayerLookState.Invoke(false);
-            PlayerEvent.PlayerMovementState.Invoke(false);
-            InteractorEvent.CanInteract.Invoke(false);
-            UIEvents.ShowFpsCursor.Invoke(false);
-            UIEvents.ShowInteractLabel.Invoke(false);
-            Cursor.LockState = CursorLockMode.None;
-            Cursor.Visible = true;
+            PointerPanel.Take(escape);
         }
         if (panelObj.IsAlive()) panelObj!.SetActive(true);
         CarToSell = carParkSpot.activeCar;
@@ -270,12 +248,6 @@ public class CarBuyer : Behaviour
         if (panelObj.IsAlive()) panelObj!.SetActive(false);
         if (!isOpen) return;
         isOpen = false;
-        if (escape != null) PlayerEvent.EscapeButtonEvent.Unbind(escape);
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(false);
-        PlayerEvent.PlayerLookState.Invoke(true);
-        PlayerEvent.PlayerMovementState.Invoke(true);
-        InteractorEvent.CanInteract.Invoke(true);
-        Cursor.LockState = CursorLockMode.Locked;
-        Cursor.Visible = false;
+        PointerPanel.Give(escape, crosshair: false);
     }
 }

@@ -100,29 +100,14 @@ public class Banker : Behaviour, IDataPersistence
         if (isOpen) return;
         isOpen = true;
         closeHandler ??= CloseBankCanvas;
-        PlayerEvent.EscapeButtonEvent.Bind(closeHandler);
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(true);
-        PlayerEvent.PlayerLookState.Invoke(false);
-        PlayerEvent.PlayerMovementState.Invoke(false);
-        InteractorEvent.CanInteract.Invoke(false);
-        UIEvents.ShowFpsCursor.Invoke(false);
-        UIEvents.ShowInteractLabel.Invoke(false);
-        Cursor.LockState = CursorLockMode.None;
-        Cursor.Visible = true;
+        PointerPanel.Take(closeHandler);
     }
 
     void UnlockPlayer()
     {
         if (!isOpen) return;
         isOpen = false;
-        PlayerEvent.EscapeButtonEvent.Unbind(closeHandler!);
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(false);
-        PlayerEvent.PlayerLookState.Invoke(true);
-        PlayerEvent.PlayerMovementState.Invoke(true);
-        InteractorEvent.CanInteract.Invoke(true);
-        UIEvents.ShowFpsCursor.Invoke(true);
-        Cursor.LockState = CursorLockMode.Locked;
-        Cursor.Visible = false;
+        PointerPanel.Give(closeHandler);
     }
 
     // ------------------------------------------------------------------ preview and loans
