@@ -74,27 +74,9 @@ public class GameMerchant : Behaviour
         Log.Info("GameMerchant warning: " + key);
     }
 
-    public int GetEmptySpawnPointCount()
-    {
-        int n = 0;
-        foreach (var spot in boxSpawnTransforms) if (IsFree(spot)) n++;
-        return n;
-    }
+    public int GetEmptySpawnPointCount() => DeliverySpots.CountFree(boxSpawnTransforms);
 
-    public Transform? GetEmptyBoxSpot()
-    {
-        foreach (var spot in boxSpawnTransforms) if (IsFree(spot)) return spot;
-        return null;
-    }
-
-    // A spot holding only what was destroyed is free.
-    static bool IsFree(Transform? spot)
-    {
-        if (!spot.IsAlive()) return false;
-        for (int i = 0; i < spot!.ChildCount; i++)
-            if (spot.GetChild(i).GameObject.IsAlive()) return false;
-        return true;
-    }
+    public Transform? GetEmptyBoxSpot() => DeliverySpots.FirstFree(boxSpawnTransforms);
 
     IEnumerator DeliverRoutine()
     {
