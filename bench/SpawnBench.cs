@@ -91,14 +91,18 @@ public sealed class SpawnBench : IBenchmark
             Console.WriteLine($"passer-by spawn    {Stats(cz)} in its frame, {Stats(cz1)} in the next ({cz.Count} spawns)");
             if (Environment.GetEnvironmentVariable("SPAWNPARTS") != null)
             {
-                for (int k = 0; k < 6; k++)
+                using var listener = new AllocationListener();
+                for (int k = 0; k < 40; k++)
                 {
                     for (int i = 0; i < 90; i++) Frame();
                     GameObject? go = null;
                     long s0 = Bytes(() => go = citizens.SpawnNpc());
                     long f0 = Bytes(Frame), f1 = Bytes(Frame);
-                    Console.WriteLine($"  SpawnNpc {s0} B ({go?.Name}), frame {f0} B, next {f1} B; pool {citizens.pool.Count}");
+                    Console.WriteLine($"  SpawnNpc {s0} B ({go?.Name} {go?.GetHashCode()}), frame {f0} B, next {f1} B; pool {citizens.pool.Count}");
+                    if (go != null && citizens.AliveCount >= citizens.maxNpc - 1) go.GetComponent<CityNpc>()!.Leave();
                 }
+                foreach (var (type, n) in listener.Types.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {n,5} {type}");
+                foreach (var st in listener.Stacks.Take(5)) Console.WriteLine(st);
             }
             Console.WriteLine($"customer spawn     {Stats(cu)} in its frame, {Stats(cu1)} in the next ({cu.Count} spawns)");
 
@@ -159,5 +163,28 @@ public sealed class SpawnBench : IBenchmark
             foreach (var place in shelf.gamePlaces.ToList()) shelf.PlaceGame(place);
             shelf.EscapeAction();
         }
+    }
+
+    sealed class AllocationListener : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly Dictionary<string, int> Types = new();
+        public readonly List<string> Stacks = new();
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick") || e.Payload == null) return;
+            int i = e.PayloadNames!.IndexOf("TypeName");
+            var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+            lock (Types)
+            {
+                Types[name] = Types.GetValueOrDefault(name) + 1;
+                if (Stacks.Count < 5 && Environment.CurrentManagedThreadId == mainThread) Stacks.Add(name + "\n" + Environment.StackTrace);
+            }
+        }
+        static readonly int mainThread = Environment.CurrentManagedThreadId;
     }
 }

@@ -48,6 +48,7 @@ public class CityNpc : Behaviour, IKillable
 
     protected override void Update()
     {
+        if (warming) { Park(); return; }
         if (IsDown) return;
         var d = Transform.Position - targetPosition;
         d.Y = 0f;
@@ -68,10 +69,25 @@ public class CityNpc : Behaviour, IKillable
         else Destroy(GameObject);
     }
 
+    bool warming;
+
+    /// <summary>A new body: parked, but shown whole (cap, bag) for one frame under the town, so what a first
+    /// outing would set up once per part is done before anyone sees it.</summary>
+    public void ParkAfterAFrame()
+    {
+        Park();
+        look?.body.SetActive(true);
+        if (look != null) { foreach (var p in look.capParts) p.SetActive(true); look.bag?.SetActive(true); }
+        if (animator != null) animator.Enabled = true;
+        warming = true;
+        Enabled = true;
+    }
+
     /// <summary>Stops walking and drawing and waits under the town. Its body stays in the physics world (re-adding one allocates).</summary>
     public void Park()
     {
         IsParked = true;
+        warming = false;
         Enabled = false;
         if (agent != null) agent.Enabled = false;
         if (animator != null) animator.Enabled = false;
@@ -87,6 +103,7 @@ public class CityNpc : Behaviour, IKillable
     public void Unpark()
     {
         IsParked = false;
+        warming = false;
         checkForDestroy = false;
         look?.body.SetActive(true);
         if (animator != null) animator.Enabled = true;

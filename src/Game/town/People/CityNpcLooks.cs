@@ -127,7 +127,9 @@ public static class CityNpcLooks
         npc.boxCollider = box;
         npc.walkSync = go.GetComponent<HumanoidWalkSync>();
         npc.look = Wardrobe(h, build);
-        npc.Park();
+        // What a first outing would otherwise do once per body: the animator's bindings, each optional part hidden once.
+        h.Animator.Rebind();
+        npc.ParkAfterAFrame();
         return npc;
     }
 
