@@ -15,7 +15,7 @@ namespace ShelfLife.Bench;
 public sealed class SpawnBench : IBenchmark
 {
     public string Name => "spawns";
-    public string Description => "people spawning in the GamePlay scene: first-spawn frame time, bytes per passer-by / customer spawn, frames with everyone on [frames]";
+    public string Description => "people spawning in the GamePlay scene: first-spawn frame time, bytes per passer-by / customer spawn, frames with everyone on [frames] [parts: customer builds timed, passer-by spawns by phase]";
 
     const float FrameTime = 1f / 60f;
     HeadlessHost host = null!;
@@ -50,6 +50,18 @@ public sealed class SpawnBench : IBenchmark
             Array.Sort(plain);
             Console.WriteLine(FormattableString.Invariant($"scene load         {loadMs:F0} ms; a frame before anyone comes: median {plain[60]:F2} ms"));
 
+            if (args.Contains("parts"))
+            {
+                var far = new Vector3(0, -300, 0);
+                for (int k = 0; k < 3; k++)
+                {
+                    GameObject? b = null;
+                    double ms = Timed(() => b = CustomerLooks.Build(far));
+                    double frameMs = Timed(Frame);
+                    EngineObject.Destroy(b!);
+                    Console.WriteLine(FormattableString.Invariant($"  customer build {k}: {ms:F1} ms, its first frame {frameMs:F1} ms"));
+                }
+            }
             // The first customer of the process: its spawn tick runs in this frame.
             customers.timer = 0f;
             double firstCustomer = Timed(Frame), after = Timed(Frame);
@@ -89,18 +101,26 @@ public sealed class SpawnBench : IBenchmark
                 if (customers.totalSendedCustomer > before) { cu.Add(b); cu1.Add(b1); }
             }
             Console.WriteLine($"passer-by spawn    {Stats(cz)} in its frame, {Stats(cz1)} in the next ({cz.Count} spawns)");
-            if (Environment.GetEnvironmentVariable("SPAWNPARTS") != null)
+            if (args.Contains("parts"))
             {
                 using var listener = new AllocationListener();
+                var clock = new GameplayBench.PhaseClock();
+                clock.Register();
                 for (int k = 0; k < 40; k++)
                 {
                     for (int i = 0; i < 90; i++) Frame();
                     GameObject? go = null;
                     long s0 = Bytes(() => go = citizens.SpawnNpc());
-                    long f0 = Bytes(Frame), f1 = Bytes(Frame);
-                    Console.WriteLine($"  SpawnNpc {s0} B ({go?.Name} {go?.GetHashCode()}), frame {f0} B, next {f1} B; pool {citizens.pool.Count}");
+                    clock.On = true;
+                    long f0 = Bytes(Frame);
+                    clock.On = false;
+                    long f1 = Bytes(Frame);
+                    Console.WriteLine($"  SpawnNpc {s0} B ({go?.Name}), frame {f0} B, next {f1} B; pool {citizens.pool.Count}");
                     if (go != null && citizens.AliveCount >= citizens.maxNpc - 1) go.GetComponent<CityNpc>()!.Leave();
                 }
+                clock.Frames = 40;
+                clock.Print();
+                clock.Unregister();
                 foreach (var (type, n) in listener.Types.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {n,5} {type}");
                 foreach (var st in listener.Stacks.Take(5)) Console.WriteLine(st);
             }

@@ -12,6 +12,8 @@ public static class CityPeopleInstaller
 
     public static void Install(GamePlayContext context)
     {
+        PeopleWarmUp.Start();
+        CustomerSpawnerFactory.WarmUp();
         var sites = context.Sites;
         var points = sites.Get(TownNames.NpcSpawnPoints);
         if (points != null)
