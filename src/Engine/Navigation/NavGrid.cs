@@ -899,9 +899,11 @@ public sealed class NavGrid
         coarseCache.Capacity = Math.Max(coarseCache.Capacity, CoarseCacheSize + 1);
         while (coarseSpare.Count + coarseCache.Count < CoarseCacheSize) coarseSpare.Add(new float[regionCentre.Length]);
         askedOnce.Capacity = Math.Max(askedOnce.Capacity, AskedOnceSize + 1);
-        int n = nodes.Length;
-        if (cellPath.Length < 4096) cellPath = new int[Math.Min(n, 4096)];
-        if (heapIdx.Length < 4096) { heapIdx = new int[4096]; heapKey = new float[4096]; }
+        // Room for a walk across the whole town and its search front, so a long first path grows nothing.
+        int n = nodes.Length, room = Math.Min(n + 1, 16384);
+        if (cellPath.Length < room) cellPath = new int[room];
+        if (heapIdx.Length < room) { heapIdx = new int[room]; heapKey = new float[room]; }
+        if (coarseHeap.Length < regionCentre.Length + 1) { coarseHeap = new int[regionCentre.Length + 1]; coarseKey = new float[regionCentre.Length + 1]; }
     }
 
     /// <summary>Length of the shortest 8-way grid walk over an open floor, in cells.</summary>

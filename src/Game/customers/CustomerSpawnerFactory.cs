@@ -42,9 +42,16 @@ public class CustomerSpawnerFactory : Behaviour
     /// </summary>
     public static void WarmUp()
     {
-        var go = CustomerLooks.Build(new Vector3(0f, -400f, 0f));
-        go.SetActive(false);
-        Destroy(go);
+        // On its own dice, so the day's draws are the same with or without it.
+        var dice = Rand.Source;
+        Rand.Source = new SeededRandom(1);
+        try
+        {
+            var go = CustomerLooks.Build(new Vector3(0f, -400f, 0f));
+            go.SetActive(false);
+            Destroy(go);
+        }
+        finally { Rand.Source = dice; }
     }
 
     GameObject? NewCustomerObject(Vector3 spawnPos)
