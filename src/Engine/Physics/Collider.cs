@@ -13,7 +13,7 @@ public abstract class Collider : Behaviour
     bool isTrigger;
 
     /// <summary>Triggers report overlaps (OnTriggerEnter/Stay/Exit) instead of colliding.</summary>
-    public bool IsTrigger { get => isTrigger; set { if (isTrigger != value) { isTrigger = value; PhysicsSystem.shapeSetVersion++; OnShapeChanged(); } } }
+    public bool IsTrigger { get => isTrigger; set { if (isTrigger != value) { isTrigger = value; OnShapeChanged(); } } }
 
     // ---- live physics state, owned by PhysicsSystem ----
     internal bool registered;

@@ -40,7 +40,6 @@ sealed class ColliderShape : RigidBodyShape, IDynamicTreeProxy
     readonly bool rotated;
     readonly JVector translation;
     readonly JQuaternion rotation;
-    internal int slot = -1;            // its place in the physics system's flat array of world boxes
 
     internal ColliderShape(Collider owner, in ShapeDesc desc)
     {

@@ -79,7 +79,6 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         stayPairs.Clear(); enteredPairs.Clear(); listenVersion = -1;
         triggerDirty.Clear();
         allTriggersDirty = true;
-        Array.Clear(shapeSlots); shapeCount = triggerCount = 0; builtShapeVersion = -1;
         wakeRequested = false;
         kinematicWatch.Clear();
         movedBodies.Clear();
@@ -263,7 +262,6 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         }
         c.syncedVersion = c.Transform.Version;
         c.syncedLayer = c.gameObject!.Layer;
-        shapeSetVersion++;
         MarkMoved(c);
     }
 
@@ -310,7 +308,6 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         }
         if (bad > 0) Log.Warning($"MeshCollider '{m.Name}': skipped {bad} triangles whose indices are out of range.");
         m.shape = m.meshShapes.Count > 0 ? m.meshShapes[0] : null;
-        shapeSetVersion++;
     }
 
     void Detach(Collider c)
@@ -338,7 +335,6 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
             c.ownBody = null;
         }
         c.shape = null; c.jbody = null; c.host = null;
-        shapeSetVersion++;
         MarkMoved(c);
     }
 
@@ -575,7 +571,6 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         {
             if (c.shape != null && c.shape.RigidBody == b) b.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.shape = new ColliderShape(c, desc);
-            shapeSetVersion++;
             b.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             if (c.host != null) UpdateMassNow(c.host);
         }
@@ -853,6 +848,12 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
 
     readonly List<IDynamicTreeProxy> candidates = new();
 
+    struct ListSink : ISink<IDynamicTreeProxy>
+    {
+        public List<IDynamicTreeProxy> List;
+        public void Add(in IDynamicTreeProxy item) => List.Add(item);
+    }
+
     static bool BodyLike(Collider c) => c.host != null || c is CharacterController;
 
     // Overlaps change only where something moved: each step re-checks the colliders that moved, were added,
@@ -887,14 +888,6 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
             for (int i = 0; i < colliders.Count; i++) MarkMoved(colliders[i]);
         }
         enteredPairs.Clear();
-        if (builtShapeVersion != shapeSetVersion) RebuildShapeBoxes();
-        else
-            for (int i = 0; i < triggerDirty.Count; i++)
-            {
-                var d = triggerDirty[i];
-                if (d is MeshCollider mesh) { foreach (var ms in mesh.meshShapes) RefreshBox(ms); }
-                else if (d.shape != null) RefreshBox(d.shape);
-            }
         for (int i = 0; i < triggerDirty.Count; i++)
         {
             var d = triggerDirty[i];
@@ -978,70 +971,13 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         list.RemoveAt(last);
     }
 
-    // Every live shape's world box in one flat array, and where the triggers' are: a mover's overlaps are looked
-    // for by a straight pass over these few hundred boxes, which stay in the cache, instead of a walk of the tree
-    // whose nodes and proxies are spread over memory. Boxes change only for colliders marked as moved.
-    ColliderShape[] shapeSlots = new ColliderShape[256];
-    JBoundingBox[] shapeBoxes = new JBoundingBox[256];
-    int[] triggerSlots = new int[64];
-    int shapeCount, triggerCount;
-    internal static int shapeSetVersion;
-    int builtShapeVersion = -1;
-
-    void RebuildShapeBoxes()
-    {
-        builtShapeVersion = shapeSetVersion;
-        for (int i = 0; i < shapeCount; i++) shapeSlots[i].slot = -1;
-        shapeCount = triggerCount = 0;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c is MeshCollider mesh) { foreach (var ms in mesh.meshShapes) AddShapeBox(ms, false); }
-            else if (c.shape != null) AddShapeBox(c.shape, c.IsTrigger);
-        }
-    }
-
-    void AddShapeBox(ColliderShape sh, bool trigger)
-    {
-        if (!sh.Live) return;
-        if (shapeCount == shapeSlots.Length) { Array.Resize(ref shapeSlots, shapeCount * 2); Array.Resize(ref shapeBoxes, shapeCount * 2); }
-        sh.slot = shapeCount;
-        shapeSlots[shapeCount] = sh;
-        shapeBoxes[shapeCount] = sh.WorldBoundingBox;
-        if (trigger)
-        {
-            if (triggerCount == triggerSlots.Length) Array.Resize(ref triggerSlots, triggerCount * 2);
-            triggerSlots[triggerCount++] = shapeCount;
-        }
-        shapeCount++;
-    }
-
-    void RefreshBox(ColliderShape sh)
-    {
-        int i = sh.slot;
-        if ((uint)i < (uint)shapeCount && shapeSlots[i] == sh) shapeBoxes[i] = sh.WorldBoundingBox;
-    }
-
     /// <summary>Finds the trigger pairs of one shape of a moved collider that overlap now.</summary>
     void RecheckFrom(Collider d, ColliderShape ds)
     {
         candidates.Clear();
+        var sink = new ListSink { List = candidates };
         var box = ds.WorldBoundingBox;
-        var boxes = shapeBoxes;
-        if (d.IsTrigger && d is not MeshCollider)
-        {
-            for (int i = 0; i < shapeCount; i++)
-                if (!JBoundingBox.Disjoint(boxes[i], box)) candidates.Add(shapeSlots[i]);
-        }
-        else
-        {
-            // Only a trigger can pair with a collider that is not one.
-            for (int k = 0; k < triggerCount; k++)
-            {
-                int i = triggerSlots[k];
-                if (!JBoundingBox.Disjoint(boxes[i], box)) candidates.Add(shapeSlots[i]);
-            }
-        }
+        world.DynamicTree.Query(ref sink, box);
         for (int k = 0; k < candidates.Count; k++)
         {
             if (candidates[k] is not ColliderShape os) continue;
@@ -1083,73 +1019,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         if (ba == null || bb == null) return false;
         var pa = ba.Position; var pb = bb.Position;
         var qa = ba.Orientation; var qb = bb.Orientation;
-        // Boxes and spheres, nearly every trigger pair, have exact closed-form tests far cheaper than the general one.
-        var ka = a.Desc.Kind; var kb = b.Desc.Kind;
-        if (ka is ShapeKind.Box or ShapeKind.Sphere && kb is ShapeKind.Box or ShapeKind.Sphere)
-        {
-            var ra = PhysicsMath.N(qa); var rb = PhysicsMath.N(qb);
-            var ca = PhysicsMath.N(pa) + Vector3.Transform(a.Desc.Translation, ra);
-            var cb = PhysicsMath.N(pb) + Vector3.Transform(b.Desc.Translation, rb);
-            if (ka == ShapeKind.Sphere && kb == ShapeKind.Sphere)
-            {
-                float r = a.Desc.Radius + b.Desc.Radius;
-                return Vector3.DistanceSquared(ca, cb) < r * r;
-            }
-            if (ka == ShapeKind.Sphere) return SphereBox(ca, a.Desc.Radius, cb, rb * b.Desc.Rotation, b.Desc.HalfExtents);
-            if (kb == ShapeKind.Sphere) return SphereBox(cb, b.Desc.Radius, ca, ra * a.Desc.Rotation, a.Desc.HalfExtents);
-            return BoxBox(ca, ra * a.Desc.Rotation, a.Desc.HalfExtents, cb, rb * b.Desc.Rotation, b.Desc.HalfExtents);
-        }
         return NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
-    }
-
-    static bool SphereBox(Vector3 sc, float r, Vector3 bc, Quaternion bq, Vector3 h)
-    {
-        var local = Vector3.Transform(sc - bc, Quaternion.Conjugate(bq));
-        var nearest = Vector3.Clamp(local, -h, h);
-        return Vector3.DistanceSquared(local, nearest) < r * r;
-    }
-
-    /// <summary>Separating axes of two oriented boxes: three faces of each and the nine edge crossings.</summary>
-    static bool BoxBox(Vector3 ca, Quaternion qa, Vector3 ha, Vector3 cb, Quaternion qb, Vector3 hb)
-    {
-        var ma = Matrix4x4.CreateFromQuaternion(qa);
-        var mb = Matrix4x4.CreateFromQuaternion(qb);
-        Span<Vector3> a = [new(ma.M11, ma.M12, ma.M13), new(ma.M21, ma.M22, ma.M23), new(ma.M31, ma.M32, ma.M33)];
-        Span<Vector3> b = [new(mb.M11, mb.M12, mb.M13), new(mb.M21, mb.M22, mb.M23), new(mb.M31, mb.M32, mb.M33)];
-        Span<float> ea = [ha.X, ha.Y, ha.Z];
-        Span<float> eb = [hb.X, hb.Y, hb.Z];
-        var d = cb - ca;
-        // R[i,j] = a_i . b_j. Boxes that only touch face to face do not overlap, as with the general test; the
-        // edge axes get a small slack, so near-parallel edges (a zero axis) never separate.
-        Span<float> r = stackalloc float[9], abs = stackalloc float[9];
-        for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-            {
-                float v = Vector3.Dot(a[i], b[j]);
-                r[i * 3 + j] = v; abs[i * 3 + j] = MathF.Abs(v);
-            }
-        Span<float> t = [Vector3.Dot(d, a[0]), Vector3.Dot(d, a[1]), Vector3.Dot(d, a[2])];
-        for (int i = 0; i < 3; i++)
-            if (MathF.Abs(t[i]) >= ea[i] + eb[0] * abs[i * 3] + eb[1] * abs[i * 3 + 1] + eb[2] * abs[i * 3 + 2]) return false;
-        for (int j = 0; j < 3; j++)
-        {
-            float tj = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
-            if (MathF.Abs(tj) >= ea[0] * abs[j] + ea[1] * abs[3 + j] + ea[2] * abs[6 + j] + eb[j]) return false;
-        }
-        for (int k = 0; k < 9; k++) abs[k] += 1e-6f;
-        for (int i = 0; i < 3; i++)
-        {
-            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
-            for (int j = 0; j < 3; j++)
-            {
-                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
-                float ra = ea[i1] * abs[i2 * 3 + j] + ea[i2] * abs[i1 * 3 + j];
-                float rb = eb[j1] * abs[i * 3 + j2] + eb[j2] * abs[i * 3 + j1];
-                float tv = MathF.Abs(t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j]);
-                if (tv > ra + rb) return false;
-            }
-        }
-        return true;
     }
 
     // ================================================================ dispatch
