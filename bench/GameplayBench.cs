@@ -54,9 +54,10 @@ public sealed class GameplayBench : IBenchmark
             if (!args.Contains("noday"))
             {
                 // The day at the window's frame, then at the coarsest frame that gives the same day (unless one step is asked for).
-                Day(quick, Arg(args, "step=", FrameTime), Arg(args, "fixed=", 0.02f));
-                if (!args.Any(a => a.StartsWith("step=", StringComparison.Ordinal))) Day(quick, HeadlessHost.CoarsestFrameTime, 0.02f);
+                Day(Path.Combine(data, "day1"), quick, Arg(args, "step=", FrameTime), Arg(args, "fixed=", 0.02f));
+                if (!args.Any(a => a.StartsWith("step=", StringComparison.Ordinal))) Day(Path.Combine(data, "day2"), quick, HeadlessHost.CoarsestFrameTime, 0.02f);
             }
+            DataFolder.Override(Path.Combine(data, "scaling"));
             if (!args.Contains("noscale")) Scaling(quick ? 300 : 900);
         }
         finally
@@ -80,8 +81,10 @@ public sealed class GameplayBench : IBenchmark
     }
 
     /// <summary>A whole working day from the morning to the evening, with the customers the day plans, at the given frame and physics steps.</summary>
-    static void Day(bool quick, float frameTime, float fixedStep)
+    static void Day(string folder, bool quick, float frameTime, float fixedStep)
     {
+        // A save of its own: an earlier day's quit save would start this one in the evening.
+        DataFolder.Override(folder);
         var s = new Session();
         s.Start();
         s.SetSteps(frameTime, fixedStep);
