@@ -87,6 +87,7 @@ public sealed class GameplayBench : IBenchmark
         DataFolder.Override(folder);
         var s = new Session();
         s.Start();
+        s.Sway = false;
         s.SetSteps(frameTime, fixedStep);
         var timer = EngineObject.FindObjectsOfType<DayTimer>().Single();
         float length = timer.DayDuration;
@@ -237,9 +238,15 @@ public sealed class GameplayBench : IBenchmark
         {
             frame++;
             float phase = frame * 0.02f;
-            TestInput.MoveMouseBy(new Vector2(MathF.Sin(phase) * 2f, MathF.Cos(phase * 0.7f) * 0.5f));
+            if (Sway) TestInput.MoveMouseBy(new Vector2(MathF.Sin(phase) * 2f, MathF.Cos(phase * 0.7f) * 0.5f));
             host.Step();
         }
+
+        /// <summary>
+        /// Off for a day: the sway follows the frame count, so days at different frame steps would look round
+        /// differently, and what the player sees decides where customers may come from.
+        /// </summary>
+        public bool Sway = true;
 
         public void StartPhysicsCount() => statsAtMeasure = PhysicsCounts();
 
