@@ -98,6 +98,7 @@ sealed class ColliderShape : RigidBodyShape, IDynamicTreeProxy
 
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
+        if (Desc.Kind == ShapeKind.Box) return BoxRayCast(origin, direction, out normal, out lambda);
         if (Desc.Kind != ShapeKind.Triangle) return base.LocalRayCast(origin, direction, out normal, out lambda);
         // Two-sided ray against a triangle (Moller-Trumbore); the normal faces the ray.
         normal = JVector.Zero; lambda = 0f;
@@ -119,6 +120,42 @@ sealed class ColliderShape : RigidBodyShape, IDynamicTreeProxy
         if (Vector3.Dot(n, d) > 0f) n = -n;
         normal = PhysicsMath.J(n);
         lambda = t;
+        return true;
+    }
+
+    /// <summary>
+    /// Ray against the box by its slabs: wheels and bumpers cast a few hundred rays a step, and the general
+    /// support-map cast costs several times this. Like the general cast, a ray starting inside hits at 0.
+    /// </summary>
+    bool BoxRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero; lambda = 0f;
+        var o = new Vector3(origin.X - translation.X, origin.Y - translation.Y, origin.Z - translation.Z);
+        var d = PhysicsMath.N(direction);
+        if (rotated) { var inv = Quaternion.Conjugate(Desc.Rotation); o = Vector3.Transform(o, inv); d = Vector3.Transform(d, inv); }
+        var h = Desc.HalfExtents;
+        float tNear = float.NegativeInfinity, tFar = float.PositiveInfinity;
+        int axis = -1;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z, di = i == 0 ? d.X : i == 1 ? d.Y : d.Z, hi = i == 0 ? h.X : i == 1 ? h.Y : h.Z;
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < -hi || oi > hi) return false;
+                continue;
+            }
+            float inv = 1f / di;
+            float t1 = (-hi - oi) * inv, t2 = (hi - oi) * inv;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tNear) { tNear = t1; axis = i; }
+            if (t2 < tFar) tFar = t2;
+            if (tNear > tFar || tFar < 0f) return false;
+        }
+        if (tNear <= 0f || axis < 0) return true;   // starts inside (or on) the box
+        var n = axis == 0 ? new Vector3(-MathF.Sign(d.X), 0, 0) : axis == 1 ? new Vector3(0, -MathF.Sign(d.Y), 0) : new Vector3(0, 0, -MathF.Sign(d.Z));
+        if (rotated) n = Vector3.Transform(n, Desc.Rotation);
+        normal = PhysicsMath.J(n);
+        lambda = tNear;
         return true;
     }
 

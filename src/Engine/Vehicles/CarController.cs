@@ -85,11 +85,21 @@ public class CarController : Behaviour
     public float ForwardSpeed { get; private set; }
     public float Rpm { get; private set; }
     public int Gear { get; private set; }
-    public float SteerAngle { get; private set; }
+    public float SteerAngle { get; internal set; }
     public int GroundedWheels { get; private set; }
 
     /// <summary>Each counted collision: at least one contact, relative speed at least <see cref="MinCollisionForce"/>.</summary>
     public event Action<Collision>? Collided;
+
+    static readonly List<CarController> enabledCars = new();
+    static CarController() => World.Resetting += enabledCars.Clear;
+    /// <summary>Every enabled car controller (traffic looks for the cars that are not traffic).</summary>
+    internal static List<CarController> EnabledCars => enabledCars;
+    /// <summary>Set by a traffic system that drives this car.</summary>
+    internal bool drivenByTraffic;
+
+    protected override void OnEnable() { if (!enabledCars.Contains(this)) enabledCars.Add(this); }
+    protected override void OnDisable() => enabledCars.Remove(this);
 
     public virtual void StartEngine() { EngineRunning = true; }
     public virtual void KillEngine() { EngineRunning = false; Throttle = 0; }
@@ -164,9 +174,23 @@ public class CarController : Behaviour
 
         int driven = 0, count = Wheels.Count;
         foreach (var w in Wheels) if (w.Driven) driven++;
+        bool resting = drive == 0f && (hold || brake > 0f);
+        // Held still and asleep: nothing changes until it is driven, hit or woken; the ground under it is looked
+        // at now and then, so a car whose support went away falls.
+        if (body.IsSleeping && resting)
+        {
+            bool stay = ++sleepChecks < SleepCheckSteps;
+            if (!stay) { sleepChecks = 0; stay = GroundStillThere(body, t, up); }
+            if (stay) { PoseWheels(dt, fwd); return; }
+        }
         float massShare = body.Mass / MathF.Max(1, count);
         GroundedWheels = 0;
         var com = body.WorldCenterOfMass;
+        // One gather for the four rays, then each wheel is cast against those few colliders only.
+        GatherGround(body, t, up);
+        // The wheels' pushes are summed into one force and one torque about the centre of mass.
+        Vector3 force = Vector3.Zero, torque = Vector3.Zero;
+        bool still = resting && SpeedKmh < 0.1f && body.AngularVelocity.LengthSquared() < 1e-4f;
 
         for (int i = 0; i < count; i++)
         {
@@ -174,9 +198,10 @@ public class CarController : Behaviour
             var mount = t.TransformPoint(w.LocalPosition);
             float reach = SuspensionLength + w.Radius;
             w.lastCompression = w.Compression;
-            if (!Physics.Raycast(mount, -up, out var hit, reach, GroundMask, QueryTriggers.Ignore) || hit.Collider.AttachedRigidbody == body)
+            if (!ground.Raycast(mount, -up, out var hit, reach))
             {
                 w.Grounded = false; w.Compression = 0f; w.Ground = null;
+                still = false;
                 continue;
             }
             w.Grounded = true; GroundedWheels++;
@@ -184,8 +209,10 @@ public class CarController : Behaviour
             w.ContactPoint = hit.Point;
             w.Compression = reach - hit.Distance;
             float compressionSpeed = (w.Compression - w.lastCompression) / dt;
+            if (MathF.Abs(compressionSpeed) > 0.01f) still = false;
             float load = MathF.Max(0f, Spring * w.Compression + Damper * compressionSpeed);
-            body.AddForceAtPosition(up * load, mount);
+            var lift = up * load;
+            force += lift; torque += Vector3.Cross(mount - com, lift);
 
             // The tyre's grip at the contact, in the ground plane.
             var n = hit.Normal;
@@ -213,13 +240,49 @@ public class CarController : Behaviour
             // Grip pushes at the height of the centre of mass: no roll torque from the tyres, so hard corners
             // lean the car on its springs only a little and never lift it onto two wheels.
             var at = hit.Point + up * Vector3.Dot(com - hit.Point, up) * TyreForceHeight;
-            body.AddForceAtPosition(f, at);
+            force += f; torque += Vector3.Cross(at - com, f);
         }
-        ApplyAntiRoll(body, t, up);
+        ground.Clear();
+        ApplyAntiRoll(t, up, com, ref force, ref torque);
+        body.AddForce(force);
+        body.AddTorque(torque);
         PoseWheels(dt, fwd);
+        // Standing still on all its wheels with the brakes held for a while: it sleeps until driven or hit.
+        restSteps = still && GroundedWheels == count ? restSteps + 1 : 0;
+        if (restSteps >= SleepAfterSteps) { restSteps = 0; sleepChecks = 0; body.Sleep(); }
     }
 
-    void ApplyAntiRoll(Rigidbody body, Transform t, Vector3 up)
+    /// <summary>Steps a car held still must stand before it sleeps, and between its looks at the ground while asleep.</summary>
+    const int SleepAfterSteps = 50, SleepCheckSteps = 25;
+    int restSteps, sleepChecks;
+    readonly RaycastBatch ground = new();
+
+    void GatherGround(Rigidbody body, Transform t, Vector3 up)
+    {
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        foreach (var w in Wheels)
+        {
+            var mount = t.TransformPoint(w.LocalPosition);
+            var end = mount - up * (SuspensionLength + w.Radius);
+            min = Vector3.Min(min, Vector3.Min(mount, end));
+            max = Vector3.Max(max, Vector3.Max(mount, end));
+        }
+        var pad = new Vector3(0.05f);
+        ground.Gather(min - pad, max + pad, GroundMask, QueryTriggers.Ignore, body);
+    }
+
+    /// <summary>Whether every wheel that stood on something still does.</summary>
+    bool GroundStillThere(Rigidbody body, Transform t, Vector3 up)
+    {
+        GatherGround(body, t, up);
+        bool ok = true;
+        foreach (var w in Wheels)
+            if (w.Grounded && !ground.Raycast(t.TransformPoint(w.LocalPosition), -up, out _, SuspensionLength + w.Radius)) { ok = false; break; }
+        ground.Clear();
+        return ok;
+    }
+
+    void ApplyAntiRoll(Transform t, Vector3 up, Vector3 com, ref Vector3 force, ref Vector3 torque)
     {
         if (AntiRoll <= 0f) return;
         // Wheels are paired left and right by their order: 0-1, 2-3, ...
@@ -228,8 +291,8 @@ public class CarController : Behaviour
             var a = Wheels[i]; var b = Wheels[i + 1];
             if (!a.Grounded && !b.Grounded) continue;
             float diff = (a.Compression - b.Compression) * AntiRoll;
-            if (a.Grounded) body.AddForceAtPosition(up * -diff, t.TransformPoint(a.LocalPosition));
-            if (b.Grounded) body.AddForceAtPosition(up * diff, t.TransformPoint(b.LocalPosition));
+            if (a.Grounded) { var fa = up * -diff; force += fa; torque += Vector3.Cross(t.TransformPoint(a.LocalPosition) - com, fa); }
+            if (b.Grounded) { var fb = up * diff; force += fb; torque += Vector3.Cross(t.TransformPoint(b.LocalPosition) - com, fb); }
         }
     }
 
