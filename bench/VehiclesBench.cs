@@ -13,8 +13,7 @@ namespace ShelfLife.Bench;
 /// that look for the player, cars and people), on a flat floor. Everything is timed inside the same run and the
 /// same frames: the fixed-step scripts (traffic driver and wheels), our physics system's step around Jitter's,
 /// and Jitter's own world step on the same bodies; the whole physics step is the first two, given as a multiple
-/// of the third. Run twice: as the town runs it (traffic far from the player's car follows its lanes as
-/// kinematic bodies), and with every traffic car a full physical car.
+/// of the third.
 /// </summary>
 public sealed class VehiclesBench : IBenchmark
 {
@@ -33,15 +32,12 @@ public sealed class VehiclesBench : IBenchmark
     {
         int count = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 30;
         int steps = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 3000;
-        // Older traffic had no kinematic followers: then there is only the one way to run.
-        var radius = typeof(TrafficSystem).GetField("PhysicalRadius");
         // A first run untimed: the runtime compiles the hot paths fully (ours and Jitter's alike) before any timing.
-        Once(count, 3000, radius, physicalOnly: false, print: false);
-        Once(count, steps, radius, physicalOnly: false);
-        if (radius != null) Once(count, steps, radius, physicalOnly: true);
+        Once(count, 3000, print: false);
+        Once(count, steps);
     }
 
-    static void Once(int count, int steps, System.Reflection.FieldInfo? radius, bool physicalOnly, bool print = true)
+    static void Once(int count, int steps, bool print = true)
     {
         const float step = 0.02f;
         Log.ConsoleLevel = LogLevel.Warning;
@@ -54,7 +50,6 @@ public sealed class VehiclesBench : IBenchmark
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
         var sys = new GameObject("Traffic").AddComponent<TrafficSystem>();
-        if (physicalOnly) radius!.SetValue(sys, float.PositiveInfinity);
         sys.ObstacleMask = GameLayers.Mask(GameLayers.Player, GameLayers.Car, GameLayers.Customer, GameLayers.Citizen);
         foreach (var lane in TownLayout.TrafficLanes) sys.Lanes.Add(lane);
         for (int l = 0; l < sys.Lanes.Count; l++)
@@ -116,16 +111,23 @@ public sealed class VehiclesBench : IBenchmark
         double sysMs = Ms(physics, nsteps), scriptMs = Ms(scripts, nsteps);
         double whole = scriptMs + sysMs;
         int moving = sys.Cars.Count(c => c.Car!.SpeedKmh > 5f);
-        var following = typeof(TrafficCar).GetProperty("Following");
-        int followers = following == null ? 0 : sys.Cars.Count(c => (bool)following.GetValue(c)!);
-        string mode = radius == null ? "every car physical (no followers in this build)"
-            : physicalOnly ? "every traffic car a physical car" : "as the town runs: far traffic follows its lanes";
 
         if (!print) return;
-        Console.WriteLine($"-- {mode}");
-        Console.WriteLine(FormattableString.Invariant($"cars                      {sys.Cars.Count} traffic + 1 player's car, {nsteps} steps of {step * 1000:F0} ms; at the end {moving} traffic cars moving, {followers} following their lanes"));
+        // The two halves of the scripts' part on their own, called directly for the same cars after the run.
+        var all = sys.Cars.Select(c => c.Car!).Append(player).ToArray();
+        double sim = 0, tr = 0;
+        for (int rep = 0; rep < 2; rep++)
+        {
+            long a = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 1000; i++) foreach (var c in all) c.Simulate(step);
+            sim = Stopwatch.GetElapsedTime(a).TotalMilliseconds / 1000;
+            a = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 1000; i++) sys.Step(step);
+            tr = Stopwatch.GetElapsedTime(a).TotalMilliseconds / 1000;
+        }
+        Console.WriteLine(FormattableString.Invariant($"cars                      {sys.Cars.Count} traffic + 1 player's car, {nsteps} steps of {step * 1000:F0} ms; {moving} traffic cars moving at the end"));
         Console.WriteLine(FormattableString.Invariant($"frame                     {frameMs:F3} ms per frame of one physics step (headless host, nothing drawn)"));
-        Console.WriteLine(FormattableString.Invariant($"  wheels and traffic      {scriptMs:F3} ms (the fixed-step scripts: traffic driver, wheels, followers)"));
+        Console.WriteLine(FormattableString.Invariant($"  wheels and traffic      {scriptMs:F3} ms (the fixed-step scripts; called alone after the run: wheels {sim:F3} ms for {all.Length * 4} wheels, traffic driver {tr:F3} ms)"));
         Console.WriteLine(FormattableString.Invariant($"  physics system          {sysMs:F3} ms = Jitter's world step {world:F3} ms + our layer {own:F3} ms (sync {Ms(st1.SyncTicks - st0.SyncTicks, nsteps):F3}, write-back {Ms(st1.WriteBackTicks - st0.WriteBackTicks, nsteps):F3}, contacts {Ms(st1.CollisionTicks - st0.CollisionTicks, nsteps):F3}, triggers {Ms(st1.TriggerTicks - st0.TriggerTicks, nsteps):F3}) + events {Math.Max(0, sysMs - world - own):F3} ms"));
         Console.WriteLine(FormattableString.Invariant($"ratio                     whole physics step {whole:F3} ms = {whole / Math.Max(1e-9, world):F2}x Jitter's world step (goal <= 1.5)"));
         Console.WriteLine(FormattableString.Invariant($"managed bytes per frame   {(double)bytes / steps:F1}"));

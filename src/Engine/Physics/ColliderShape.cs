@@ -129,34 +129,38 @@ sealed class ColliderShape : RigidBodyShape, IDynamicTreeProxy
     /// </summary>
     bool BoxRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        normal = JVector.Zero; lambda = 0f;
         var o = new Vector3(origin.X - translation.X, origin.Y - translation.Y, origin.Z - translation.Z);
         var d = PhysicsMath.N(direction);
         if (rotated) { var inv = Quaternion.Conjugate(Desc.Rotation); o = Vector3.Transform(o, inv); d = Vector3.Transform(d, inv); }
-        var h = Desc.HalfExtents;
+        bool hit = SlabRayCast(o, d, Desc.HalfExtents, out var n, out lambda);
+        if (rotated && n != Vector3.Zero) n = Vector3.Transform(n, Desc.Rotation);
+        normal = PhysicsMath.J(n);
+        return hit;
+    }
+
+    /// <summary>A ray against a box centred at the origin, in the box's frame. Starting inside hits at 0 with no normal.</summary>
+    internal static bool SlabRayCast(Vector3 o, Vector3 d, Vector3 h, out Vector3 normal, out float lambda)
+    {
+        normal = Vector3.Zero; lambda = 0f;
         float tNear = float.NegativeInfinity, tFar = float.PositiveInfinity;
         int axis = -1;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z, di = i == 0 ? d.X : i == 1 ? d.Y : d.Z, hi = i == 0 ? h.X : i == 1 ? h.Y : h.Z;
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -hi || oi > hi) return false;
-                continue;
-            }
-            float inv = 1f / di;
-            float t1 = (-hi - oi) * inv, t2 = (hi - oi) * inv;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tNear) { tNear = t1; axis = i; }
-            if (t2 < tFar) tFar = t2;
-            if (tNear > tFar || tFar < 0f) return false;
-        }
+        if (!Slab(o.X, d.X, h.X, 0, ref tNear, ref tFar, ref axis) || !Slab(o.Y, d.Y, h.Y, 1, ref tNear, ref tFar, ref axis)
+            || !Slab(o.Z, d.Z, h.Z, 2, ref tNear, ref tFar, ref axis)) return false;
         if (tNear <= 0f || axis < 0) return true;   // starts inside (or on) the box
-        var n = axis == 0 ? new Vector3(-MathF.Sign(d.X), 0, 0) : axis == 1 ? new Vector3(0, -MathF.Sign(d.Y), 0) : new Vector3(0, 0, -MathF.Sign(d.Z));
-        if (rotated) n = Vector3.Transform(n, Desc.Rotation);
-        normal = PhysicsMath.J(n);
+        normal = axis == 0 ? new Vector3(-MathF.Sign(d.X), 0, 0) : axis == 1 ? new Vector3(0, -MathF.Sign(d.Y), 0) : new Vector3(0, 0, -MathF.Sign(d.Z));
         lambda = tNear;
         return true;
+    }
+
+    static bool Slab(float o, float d, float h, int index, ref float tNear, ref float tFar, ref int axis)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= -h && o <= h;
+        float inv = 1f / d;
+        float t1 = (-h - o) * inv, t2 = (h - o) * inv;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tNear) { tNear = t1; axis = index; }
+        if (t2 < tFar) tFar = t2;
+        return tNear <= tFar && tFar >= 0f;
     }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)

@@ -6,20 +6,33 @@ using Jitter2.LinearMath;
 namespace ShelfLife.Engine;
 
 /// <summary>
-/// Many short rays into one small region (a car's four wheels, a bumper's look ahead): the colliders in the
-/// region are gathered from the world's tree once, then each ray is tested against those few only. A ray
-/// answers as <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggers)"/> would
-/// for the colliders gathered: nearest first, a collider the ray starts inside is not reported. Gathered
-/// colliders are valid until anything is moved, added or removed: gather, cast, then drop it.
+/// Many short rays into one small region (a car's four wheels): the colliders in the region are gathered from
+/// the world's tree once, then each ray is tested against those few only (boxes by their slabs in world space).
+/// A ray answers as <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggers)"/>
+/// would for the colliders gathered: nearest first, a collider the ray starts inside is not reported. Gathered
+/// colliders are valid until anything is moved, added or removed: gather, cast, then clear. Also one filtered
+/// ray through the whole world (<see cref="Cast"/>), for a look that must skip some bodies.
 /// </summary>
 public sealed class RaycastBatch
 {
-    readonly List<ColliderShape> shapes = new(16);
+    struct Entry
+    {
+        public ColliderShape Shape;
+        public bool Box;
+        public Vector3 Center, HalfExtents;
+        public Quaternion Rotation;
+    }
+
+    readonly List<Entry> entries = new(16);
     readonly List<IDynamicTreeProxy> found = new(32);
     int mask;
     QueryTriggers triggers;
     Rigidbody? ignore;
     Func<Collider, bool>? accept;
+    readonly DynamicTree.RayCastFilterPre pre;
+    readonly DynamicTree.RayCastFilterPost post = r => r.Lambda > 0f;
+
+    public RaycastBatch() => pre = p => p is ColliderShape s && Keeps(s);
 
     struct Sink : ISink<IDynamicTreeProxy>
     {
@@ -28,7 +41,7 @@ public sealed class RaycastBatch
     }
 
     /// <summary>How many collider shapes the last gather kept.</summary>
-    public int Count => shapes.Count;
+    public int Count => entries.Count;
 
     /// <summary>
     /// Gathers the colliders on <paramref name="layerMask"/> whose bounds touch the box from
@@ -38,18 +51,37 @@ public sealed class RaycastBatch
     public void Gather(Vector3 min, Vector3 max, int layerMask, QueryTriggers queryTriggers = QueryTriggers.Ignore,
         Rigidbody? ignoreBody = null, Func<Collider, bool>? filter = null)
     {
-        shapes.Clear();
+        entries.Clear();
         if (!Vec3.IsFinite(min) || !Vec3.IsFinite(max) || !PhysicsSystem.Active) return;
         var sys = PhysicsSystem.Instance;
         sys.SyncForQuery();
-        mask = layerMask; triggers = queryTriggers; ignore = ignoreBody; accept = filter;
+        Use(layerMask, queryTriggers, ignoreBody, filter);
         found.Clear();
         var sink = new Sink { List = found };
         sys.world.DynamicTree.Query(ref sink, new JBoundingBox(PhysicsMath.J(Vector3.Min(min, max)), PhysicsMath.J(Vector3.Max(min, max))));
         for (int i = 0; i < found.Count; i++)
-            if (found[i] is ColliderShape s && Keeps(s)) shapes.Add(s);
+        {
+            if (found[i] is not ColliderShape s || !Keeps(s)) continue;
+            var e = new Entry { Shape = s };
+            if (s.Desc.Kind == ShapeKind.Box)
+            {
+                // The box in world space, so each ray is three slabs.
+                var b = s.RigidBody!;
+                var q = PhysicsMath.N(b.Orientation);
+                e.Box = true;
+                e.Center = PhysicsMath.N(b.Position) + Vector3.Transform(s.Desc.Translation, q);
+                e.Rotation = q * s.Desc.Rotation;
+                e.HalfExtents = s.Desc.HalfExtents;
+            }
+            entries.Add(e);
+        }
         found.Clear();
-        accept = null;
+        accept = null; ignore = null;
+    }
+
+    void Use(int layerMask, QueryTriggers queryTriggers, Rigidbody? ignoreBody, Func<Collider, bool>? filter)
+    {
+        mask = layerMask; triggers = queryTriggers; ignore = ignoreBody; accept = filter;
     }
 
     bool Keeps(ColliderShape s)
@@ -66,25 +98,59 @@ public sealed class RaycastBatch
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
     {
         hit = default;
-        if (shapes.Count == 0 || !Vec3.IsFinite(origin) || !Vec3.IsFinite(direction) || !(maxDistance > 0f)) return false;
+        if (entries.Count == 0 || !Vec3.IsFinite(origin) || !Vec3.IsFinite(direction) || !(maxDistance > 0f)) return false;
         float len = direction.Length();
         if (len < 1e-9f) return false;
         direction /= len;
-        var o = PhysicsMath.J(origin); var d = PhysicsMath.J(direction);
         float best = maxDistance;
-        ColliderShape? nearest = null;
-        JVector normal = default;
-        for (int i = 0; i < shapes.Count; i++)
+        int nearest = -1;
+        Vector3 normal = default;
+        for (int i = 0; i < entries.Count; i++)
         {
-            var s = shapes[i];
-            if (!s.Live || !s.RayCast(o, d, out var n, out float lambda) || lambda <= 0f || lambda > best) continue;
-            best = lambda; nearest = s; normal = n;
+            var e = entries[i];
+            Vector3 n; float lambda;
+            if (e.Box)
+            {
+                var inv = Quaternion.Conjugate(e.Rotation);
+                if (!ColliderShape.SlabRayCast(Vector3.Transform(origin - e.Center, inv), Vector3.Transform(direction, inv), e.HalfExtents, out n, out lambda)) continue;
+                n = Vector3.Transform(n, e.Rotation);
+            }
+            else
+            {
+                if (!e.Shape.Live || !e.Shape.RayCast(PhysicsMath.J(origin), PhysicsMath.J(direction), out var jn, out lambda)) continue;
+                n = PhysicsMath.N(jn);
+            }
+            if (lambda <= 0f || lambda > best) continue;
+            best = lambda; nearest = i; normal = n;
         }
-        if (nearest == null) return false;
-        hit = new RaycastHit { Collider = nearest.Owner, Distance = best, Point = origin + direction * best, Normal = Vec3.NormalizedOrZero(PhysicsMath.N(normal)) };
+        if (nearest < 0) return false;
+        hit = new RaycastHit { Collider = entries[nearest].Shape.Owner, Distance = best, Point = origin + direction * best, Normal = Vec3.NormalizedOrZero(normal) };
+        return true;
+    }
+
+    /// <summary>
+    /// One ray through the whole world: the nearest collider on <paramref name="layerMask"/> within
+    /// <paramref name="maxDistance"/> that is not part of <paramref name="ignoreBody"/> and that
+    /// <paramref name="filter"/> accepts. Leaves the gathered colliders alone.
+    /// </summary>
+    public bool Cast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggers queryTriggers = QueryTriggers.Ignore, Rigidbody? ignoreBody = null, Func<Collider, bool>? filter = null)
+    {
+        hit = default;
+        if (!Vec3.IsFinite(origin) || !Vec3.IsFinite(direction) || !(maxDistance > 0f) || !PhysicsSystem.Active) return false;
+        float len = direction.Length();
+        if (len < 1e-9f) return false;
+        direction /= len;
+        var sys = PhysicsSystem.Instance;
+        sys.SyncForQuery();
+        Use(layerMask, queryTriggers, ignoreBody, filter);
+        bool found = sys.world.DynamicTree.RayCast(PhysicsMath.J(origin), PhysicsMath.J(direction), maxDistance, pre, post, out var proxy, out var normal, out float lambda);
+        accept = null; ignore = null;
+        if (!found || proxy is not ColliderShape s || lambda > maxDistance) return false;
+        hit = new RaycastHit { Collider = s.Owner, Distance = lambda, Point = origin + direction * lambda, Normal = Vec3.NormalizedOrZero(PhysicsMath.N(normal)) };
         return true;
     }
 
     /// <summary>Forgets the gathered colliders (so they are not held alive).</summary>
-    public void Clear() { shapes.Clear(); ignore = null; }
+    public void Clear() { entries.Clear(); ignore = null; accept = null; }
 }

@@ -23,6 +23,7 @@ public sealed class CarWheel
     public Vector3 ContactPoint { get; internal set; }
     public Collider? Ground { get; internal set; }
     internal float lastCompression;
+    internal Vector3 mount;   // the mount in world space this step
 }
 
 /// <summary>
@@ -85,21 +86,11 @@ public class CarController : Behaviour
     public float ForwardSpeed { get; private set; }
     public float Rpm { get; private set; }
     public int Gear { get; private set; }
-    public float SteerAngle { get; internal set; }
+    public float SteerAngle { get; private set; }
     public int GroundedWheels { get; private set; }
 
     /// <summary>Each counted collision: at least one contact, relative speed at least <see cref="MinCollisionForce"/>.</summary>
     public event Action<Collision>? Collided;
-
-    static readonly List<CarController> enabledCars = new();
-    static CarController() => World.Resetting += enabledCars.Clear;
-    /// <summary>Every enabled car controller (traffic looks for the cars that are not traffic).</summary>
-    internal static List<CarController> EnabledCars => enabledCars;
-    /// <summary>Set by a traffic system that drives this car.</summary>
-    internal bool drivenByTraffic;
-
-    protected override void OnEnable() { if (!enabledCars.Contains(this)) enabledCars.Add(this); }
-    protected override void OnDisable() => enabledCars.Remove(this);
 
     public virtual void StartEngine() { EngineRunning = true; }
     public virtual void KillEngine() { EngineRunning = false; Throttle = 0; }
@@ -190,12 +181,15 @@ public class CarController : Behaviour
         GatherGround(body, t, up);
         // The wheels' pushes are summed into one force and one torque about the centre of mass.
         Vector3 force = Vector3.Zero, torque = Vector3.Zero;
-        bool still = resting && SpeedKmh < 0.1f && body.AngularVelocity.LengthSquared() < 1e-4f;
+        var spin = body.AngularVelocity;
+        bool still = resting && SpeedKmh < 0.1f && spin.LengthSquared() < 1e-4f;
+        float steerRad = SteerAngle * Mathf.Deg2Rad;
+        var steered = fwd * MathF.Cos(steerRad) + right * MathF.Sin(steerRad);
 
         for (int i = 0; i < count; i++)
         {
             var w = Wheels[i];
-            var mount = t.TransformPoint(w.LocalPosition);
+            var mount = w.mount;
             float reach = SuspensionLength + w.Radius;
             w.lastCompression = w.Compression;
             if (!ground.Raycast(mount, -up, out var hit, reach))
@@ -216,11 +210,10 @@ public class CarController : Behaviour
 
             // The tyre's grip at the contact, in the ground plane.
             var n = hit.Normal;
-            float yaw = w.Steers ? SteerAngle * Mathf.Deg2Rad : 0f;
-            var wf = fwd * MathF.Cos(yaw) + right * MathF.Sin(yaw);
+            var wf = w.Steers ? steered : fwd;
             wf = Vector3.Normalize(wf - n * Vector3.Dot(wf, n));
             var wr = Vector3.Cross(n, wf);
-            var pv = body.GetPointVelocity(hit.Point);
+            var pv = vel + Vector3.Cross(spin, hit.Point - com);
             float vLat = Vector3.Dot(pv, wr), vLong = Vector3.Dot(pv, wf);
             float lateral = -vLat * massShare / dt * 0.6f;
             float longitudinal = 0f;
@@ -260,9 +253,10 @@ public class CarController : Behaviour
     void GatherGround(Rigidbody body, Transform t, Vector3 up)
     {
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        var m = t.LocalToWorldMatrix;
         foreach (var w in Wheels)
         {
-            var mount = t.TransformPoint(w.LocalPosition);
+            var mount = w.mount = Vector3.Transform(w.LocalPosition, m);
             var end = mount - up * (SuspensionLength + w.Radius);
             min = Vector3.Min(min, Vector3.Min(mount, end));
             max = Vector3.Max(max, Vector3.Max(mount, end));
@@ -277,7 +271,7 @@ public class CarController : Behaviour
         GatherGround(body, t, up);
         bool ok = true;
         foreach (var w in Wheels)
-            if (w.Grounded && !ground.Raycast(t.TransformPoint(w.LocalPosition), -up, out _, SuspensionLength + w.Radius)) { ok = false; break; }
+            if (w.Grounded && !ground.Raycast(w.mount, -up, out _, SuspensionLength + w.Radius)) { ok = false; break; }
         ground.Clear();
         return ok;
     }
@@ -291,8 +285,8 @@ public class CarController : Behaviour
             var a = Wheels[i]; var b = Wheels[i + 1];
             if (!a.Grounded && !b.Grounded) continue;
             float diff = (a.Compression - b.Compression) * AntiRoll;
-            if (a.Grounded) { var fa = up * -diff; force += fa; torque += Vector3.Cross(t.TransformPoint(a.LocalPosition) - com, fa); }
-            if (b.Grounded) { var fb = up * diff; force += fb; torque += Vector3.Cross(t.TransformPoint(b.LocalPosition) - com, fb); }
+            if (a.Grounded) { var fa = up * -diff; force += fa; torque += Vector3.Cross(a.mount - com, fa); }
+            if (b.Grounded) { var fb = up * diff; force += fb; torque += Vector3.Cross(b.mount - com, fb); }
         }
     }
 

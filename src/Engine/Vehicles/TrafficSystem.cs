@@ -18,16 +18,8 @@ public sealed class TrafficCar : Behaviour
     public int KinematicWhenTouching;
     float touchTimer;
 
-    /// <summary>
-    /// Driven along its lane as a kinematic body: far from the camera and from every car that is not traffic,
-    /// where nothing can hit it, it needs no wheels, springs or tyres.
-    /// </summary>
-    public bool Following { get; internal set; }
-    // Where it is along its lane (metres from the lane's first waypoint), and the follower's own state.
-    internal float laneDistance, followSpeed, followSteer, rideHeight;
-    internal int groundLook;
-
-    internal bool Touched => touchTimer > 0f;
+    // Where it is along its lane, metres from the lane's first waypoint (traffic keeps distance by lane order).
+    internal float laneDistance;
 
     protected internal override void OnCollisionEnter(Collision c) => Touch(c);
     protected internal override void OnCollisionStay(Collision c) => Touch(c);
@@ -37,8 +29,6 @@ public sealed class TrafficCar : Behaviour
         if (Car?.Body == null) return;
         var root = c.Collider.Transform.Root.GameObject;
         if ((KinematicWhenTouching & (1 << root.Layer)) == 0 && (KinematicWhenTouching & (1 << c.Collider.GameObject.Layer)) == 0) return;
-        // A touched car stands still (kinematic) until half a second after the last touch.
-        Following = false;
         Car.Body.IsKinematic = true;
         touchTimer = 0.5f;
     }
@@ -56,10 +46,8 @@ public sealed class TrafficCar : Behaviour
 /// Drives traffic cars along closed waypoint loops (the town's lanes) with the same car controller as the
 /// player's car: each step it steers toward a point a little ahead on the lane, slows for corners, keeps a
 /// distance to the car ahead in its lane and stops for anything in its way (the player, the player's car,
-/// people) seen by a ray from its bumper. Away from the camera and from every car that is not traffic (farther
-/// than <see cref="PhysicalRadius"/>) a car follows its lane as a kinematic body with the same steering and speed
-/// rules, and turns back into a full physical car as soon as something comes near. What it does not do: no
-/// junction rules, no lane changes, no overtaking, no traffic lights; cars on one loop never leave it.
+/// people) seen by a ray from its bumper. What it does not do: no junction rules, no lane changes, no overtaking,
+/// no traffic lights; cars on one loop never leave it.
 /// </summary>
 public sealed class TrafficSystem : Behaviour
 {
@@ -71,20 +59,10 @@ public sealed class TrafficSystem : Behaviour
     public float KeepDistance = 7f;
     public float LookAhead = 6f;
     public float CornerSpeed = 14f;
-    /// <summary>
-    /// Within this distance of the camera or of a car that is not traffic, traffic cars are full physical cars;
-    /// farther away they follow their lanes as kinematic bodies. Infinity keeps every car physical.
-    /// </summary>
-    public float PhysicalRadius = 30f;
-    /// <summary>A physical car becomes a follower again only this much farther out, so it does not flicker at the edge.</summary>
-    const float FollowMargin = 6f;
-    /// <summary>A follower looks down for the road every this many steps, to keep its height on it.</summary>
-    const int GroundLookSteps = 10;
 
     readonly RaycastBatch look = new();
     readonly HashSet<Rigidbody> trafficBodies = new();
     readonly Func<Collider, bool> notTraffic;
-    readonly List<Vector3> centres = new();
     // Per lane: the cars on it in order along it, and the distance along it at each waypoint.
     readonly List<List<TrafficCar>> byLane = new();
     readonly List<float[]> laneStarts = new();
@@ -103,7 +81,6 @@ public sealed class TrafficSystem : Behaviour
             if (!Usable(tc)) continue;
             tc.Tick(dt);
             if (!Advance(tc)) continue;
-            ChooseMode(tc);
             byLane[tc.Lane].Add(tc);
         }
         for (int l = 0; l < byLane.Count; l++)
@@ -116,15 +93,14 @@ public sealed class TrafficSystem : Behaviour
                 while (j >= 0 && order[j].laneDistance > x.laneDistance) { order[j + 1] = order[j]; j--; }
                 order[j + 1] = x;
             }
-            for (int i = 0; i < order.Count; i++) Drive(order[i], order, i, dt);
+            for (int i = 0; i < order.Count; i++) Drive(order[i], order, i);
             order.Clear();
         }
-        look.Clear();
     }
 
     static bool Usable(TrafficCar? tc) => tc != null && tc.IsAlive() && tc.Car != null && tc.Car.IsAlive() && tc.Car.Body != null && tc.Car.Body.IsAlive();
 
-    /// <summary>Lane tables, the set of traffic bodies (bumpers look past them) and the places that make traffic physical.</summary>
+    /// <summary>Lane tables and the set of traffic bodies (bumpers look past them).</summary>
     void Prepare()
     {
         while (byLane.Count < Lanes.Count) byLane.Add(new List<TrafficCar>());
@@ -138,19 +114,7 @@ public sealed class TrafficSystem : Behaviour
             laneStarts[l] = starts; laneOf[l] = lane;
         }
         trafficBodies.Clear();
-        foreach (var tc in Cars) if (Usable(tc)) { trafficBodies.Add(tc.Car!.Body!); tc.Car!.drivenByTraffic = true; }
-        centres.Clear();
-        if (float.IsPositiveInfinity(PhysicalRadius)) return;
-        var cam = Camera.Main;
-        if (cam != null) centres.Add(cam.Transform.Position);
-        var cars = CarController.EnabledCars;
-        for (int i = 0; i < cars.Count; i++)
-        {
-            var car = cars[i];
-            if (car.drivenByTraffic || !car.IsAlive()) continue;
-            var b = car.Body;
-            if (b != null && b.IsAlive() && !b.IsKinematic && !b.IsSleeping) centres.Add(car.Transform.Position);
-        }
+        foreach (var tc in Cars) if (Usable(tc)) trafficBodies.Add(tc.Car!.Body!);
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
@@ -182,58 +146,7 @@ public sealed class TrafficSystem : Behaviour
         return true;
     }
 
-    bool NearCentre(Vector3 p, float radius)
-    {
-        float r2 = radius * radius;
-        for (int i = 0; i < centres.Count; i++) if (Flat(centres[i] - p).LengthSquared() < r2) return true;
-        return false;
-    }
-
-    void ChooseMode(TrafficCar tc)
-    {
-        var car = tc.Car!;
-        var body = car.Body!;
-        if (float.IsPositiveInfinity(PhysicalRadius) || tc.Touched)
-        {
-            if (tc.Following) MakePhysical(tc);
-            return;
-        }
-        var pos = car.Transform.Position;
-        // Made dynamic by someone else: it is a physical car again.
-        if (tc.Following && !body.IsKinematic) tc.Following = false;
-        if (tc.Following)
-        {
-            if (NearCentre(pos, PhysicalRadius)) MakePhysical(tc);
-            return;
-        }
-        if (NearCentre(pos, PhysicalRadius + FollowMargin) || body.IsKinematic) return;
-        // Only a car standing level on all its wheels hands over; one still settling or bouncing waits.
-        if (car.GroundedWheels < car.Wheels.Count || car.Wheels.Count == 0) return;
-        var v = body.Velocity;
-        if (MathF.Abs(v.Y) > 0.2f || car.Transform.Up.Y < 0.99f) return;
-        float ground = 0f;
-        foreach (var w in car.Wheels) ground += w.ContactPoint.Y;
-        ground /= car.Wheels.Count;
-        tc.rideHeight = pos.Y - ground;
-        tc.followSpeed = MathF.Max(0f, car.ForwardSpeed);
-        tc.followSteer = car.SteerAngle;
-        tc.groundLook = 0;
-        var f = car.Transform.Forward;
-        car.Transform.Rotation = Quat.Euler(0f, MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg, 0f);
-        body.IsKinematic = true;
-        tc.Following = true;
-    }
-
-    static void MakePhysical(TrafficCar tc)
-    {
-        var body = tc.Car!.Body!;
-        tc.Following = false;
-        if (tc.Touched) return;   // stays kinematic and still until the touch is over
-        body.IsKinematic = false;
-        body.Velocity = tc.Car.Transform.Forward * tc.followSpeed;
-    }
-
-    void Drive(TrafficCar tc, List<TrafficCar> order, int index, float dt)
+    void Drive(TrafficCar tc, List<TrafficCar> order, int index)
     {
         var car = tc.Car!;
         var lane = Lanes[tc.Lane];
@@ -247,7 +160,7 @@ public sealed class TrafficSystem : Behaviour
         float segLen = seg.Length();
         var dir = segLen > 1e-3f ? seg / segLen : fwdNow;
         float along = Math.Clamp(Vector3.Dot(pos - prev, dir), 0f, segLen);
-        float speed = tc.Following ? tc.followSpeed : car.ForwardSpeed;
+        float speed = car.ForwardSpeed;
         // Look less far ahead when slow, so corners are not cut.
         float ahead = along + MathF.Min(LookAhead, 2.5f + 0.35f * MathF.Max(0f, speed));
         Vector3 aim;
@@ -291,64 +204,19 @@ public sealed class TrafficSystem : Behaviour
         {
             // Anything but traffic (the lane rule above) on the obstacle layers, along a ray from the bumper.
             var from = pos + new Vector3(0, 0.6f, 0) + fwdNow * 2.4f;
-            var to = from + fwdNow * gap;
-            look.Gather(Vector3.Min(from, to), Vector3.Max(from, to), ObstacleMask, QueryTriggers.Ignore, car.Body, notTraffic);
-            if (look.Count > 0 && look.Raycast(from, fwdNow, out var hit, gap))
+            if (look.Cast(from, fwdNow, out var hit, gap, ObstacleMask, QueryTriggers.Ignore, car.Body, notTraffic))
             {
                 tc.Holding = "obstacle";
                 want = MathF.Min(want, Math.Clamp((hit.Distance - 2f) * 2f, 0f, want));
             }
         }
         float kmh = v * 3.6f;
-        if (tc.Following) { Follow(tc, steer, want, dt); return; }
         car.Steer = steer;
         if (want < 0.5f) { car.Throttle = 0f; car.Brake = 1f; }
         else if (kmh > want + 3f) { car.Throttle = 0f; car.Brake = Math.Clamp((kmh - want) / 15f, 0.2f, 1f); }
         else { car.Brake = 0f; car.Throttle = Math.Clamp((want - kmh) / 6f, 0.15f, 1f); }
     }
 
-    /// <summary>
-    /// A follower's step: the same steering and speed commands a physical car gets, turned into motion by a
-    /// bicycle model (the front wheels' angle turns the car about its rear axle) and the car's own engine and
-    /// brake strengths, so a car handing over either way carries on along the same path at the same speed.
-    /// </summary>
-    void Follow(TrafficCar tc, float steer, float want, float dt)
-    {
-        var car = tc.Car!;
-        var body = car.Body!;
-        var t = car.Transform;
-        float mass = MathF.Max(1f, body.Mass);
-        float v = tc.followSpeed, kmh = v * 3.6f;
-        float cap = MathF.Min(want, car.TopSpeed) / 3.6f;
-        if (want < 0.5f) v = MathF.Max(0f, v - car.BrakeForce / mass * dt);
-        else if (kmh > want + 3f) v = MathF.Max(cap, v - Math.Clamp((kmh - want) / 15f, 0.2f, 1f) * car.BrakeForce / mass * dt);
-        else if (v < cap) v = MathF.Min(cap, v + Math.Clamp((want - kmh) / 6f, 0.15f, 1f) * car.EngineForce / mass * dt);
-        tc.followSpeed = v;
-
-        // The controller's steering: less lock at speed, a rate limit.
-        float lastGear = car.GearTopSpeeds.Count > 0 ? car.GearTopSpeeds[^1] : car.TopSpeed;
-        float lockNow = car.MaxSteerAngle + (car.HighSpeedSteerAngle - car.MaxSteerAngle) * Math.Clamp(kmh / MathF.Max(1f, lastGear), 0f, 1f);
-        float rate = car.MaxSteerAngle / MathF.Max(0.01f, car.SteerSeconds) * dt;
-        tc.followSteer += Math.Clamp(steer * lockNow - tc.followSteer, -rate, rate);
-        car.SteerAngle = tc.followSteer;
-
-        float front = float.NegativeInfinity, back = float.PositiveInfinity;
-        foreach (var w in car.Wheels) { front = MathF.Max(front, w.LocalPosition.Z); back = MathF.Min(back, w.LocalPosition.Z); }
-        float wheelBase = front - back > 0.5f ? front - back : 2.5f;
-        var f = t.Forward;
-        float yaw = MathF.Atan2(f.X, f.Z) + v / wheelBase * MathF.Tan(tc.followSteer * Mathf.Deg2Rad) * dt;
-        var heading = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
-        var pos = t.Position + heading * (v * dt);
-        if (++tc.groundLook >= GroundLookSteps)
-        {
-            // Keep to the road's height (the town's lanes are flat, but a road may rise or fall).
-            tc.groundLook = 0;
-            var top = pos + new Vector3(0, 1.5f, 0);
-            look.Gather(top - new Vector3(0.05f, 3.5f, 0.05f), top + new Vector3(0.05f, 0f, 0.05f), car.GroundMask, QueryTriggers.Ignore, body, notTraffic);
-            if (look.Raycast(top, -Vector3.UnitY, out var hit, 3.5f)) pos.Y = hit.Point.Y + tc.rideHeight;
-        }
-        t.SetPositionAndRotation(pos, Quat.Euler(0f, yaw * Mathf.Rad2Deg, 0f));
-    }
 
     /// <summary>The index of the waypoint after the one nearest to a point.</summary>
     public static int NextWaypoint(Vector3[] lane, Vector3 p)
