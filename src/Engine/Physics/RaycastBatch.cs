@@ -20,7 +20,8 @@ public sealed class RaycastBatch
         public ColliderShape Shape;
         public bool Box;
         public Vector3 Center, HalfExtents;
-        public Quaternion Rotation;
+        public Quaternion Rotation, Inverse;
+        public bool Turned;
     }
 
     readonly List<Entry> entries = new(16);
@@ -70,7 +71,9 @@ public sealed class RaycastBatch
                 var q = PhysicsMath.N(b.Orientation);
                 e.Box = true;
                 e.Center = PhysicsMath.N(b.Position) + Vector3.Transform(s.Desc.Translation, q);
-                e.Rotation = q * s.Desc.Rotation;
+                e.Rotation = Quaternion.Normalize(q * s.Desc.Rotation);
+                e.Inverse = Quaternion.Conjugate(e.Rotation);
+                e.Turned = MathF.Abs(e.Rotation.W) < 1f - 1e-7f;
                 e.HalfExtents = s.Desc.HalfExtents;
             }
             entries.Add(e);
@@ -105,22 +108,25 @@ public sealed class RaycastBatch
         float best = maxDistance;
         int nearest = -1;
         Vector3 normal = default;
-        for (int i = 0; i < entries.Count; i++)
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
+        for (int i = 0; i < span.Length; i++)
         {
-            var e = entries[i];
+            ref var e = ref span[i];
             Vector3 n; float lambda;
+            if (!e.Shape.Live) continue;
             if (e.Box)
             {
-                var inv = Quaternion.Conjugate(e.Rotation);
-                if (!ColliderShape.SlabRayCast(Vector3.Transform(origin - e.Center, inv), Vector3.Transform(direction, inv), e.HalfExtents, out n, out lambda)) continue;
-                n = Vector3.Transform(n, e.Rotation);
+                var o = origin - e.Center;
+                var d = direction;
+                if (e.Turned) { o = Vector3.Transform(o, e.Inverse); d = Vector3.Transform(d, e.Inverse); }
+                if (!ColliderShape.SlabRayCast(o, d, e.HalfExtents, out n, out lambda) || lambda <= 0f || lambda > best) continue;
+                if (e.Turned) n = Vector3.Transform(n, e.Rotation);
             }
             else
             {
-                if (!e.Shape.Live || !e.Shape.RayCast(PhysicsMath.J(origin), PhysicsMath.J(direction), out var jn, out lambda)) continue;
+                if (!e.Shape.RayCast(PhysicsMath.J(origin), PhysicsMath.J(direction), out var jn, out lambda) || lambda <= 0f || lambda > best) continue;
                 n = PhysicsMath.N(jn);
             }
-            if (lambda <= 0f || lambda > best) continue;
             best = lambda; nearest = i; normal = n;
         }
         if (nearest < 0) return false;

@@ -174,6 +174,8 @@ public class CarController : Behaviour
             if (!stay) { sleepChecks = 0; stay = GroundStillThere(body, t, up); }
             if (stay) { PoseWheels(dt, fwd); return; }
         }
+        // Driven, or its ground went away: a sleeping car wakes (no push may follow when no wheel stands).
+        if (body.IsSleeping) body.WakeUp();
         float massShare = body.Mass / MathF.Max(1, count);
         GroundedWheels = 0;
         var com = body.WorldCenterOfMass;

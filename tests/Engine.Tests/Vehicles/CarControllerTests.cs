@@ -110,4 +110,46 @@ public class CarControllerTests
         Assert.True(car.ForwardSpeed < -2f);
         Assert.InRange(car.SpeedKmh, 10f, car.ReverseTopSpeed + 1.5f);
     }
+
+    [Fact]
+    public void AParkedCarSleepsAndWakesWhenDrivenPushedOrLeftWithoutGround()
+    {
+        using var host = Host();
+        var floor = Floor(size: 400f);
+        var car = Car(new Vector3(0, 0.1f, 0));
+        Run(host, 3f);
+        Assert.True(car.Body!.IsSleeping, "a car standing still on its brakes should sleep");
+        var parked = car.Transform.Position;
+        Run(host, 2f);
+        Assert.Equal(parked, car.Transform.Position);
+        Assert.Equal(4, car.GroundedWheels);
+
+        // Driven: it wakes and goes, and sleeps again once stopped.
+        car.Throttle = 1f;
+        Run(host, 2f);
+        Assert.False(car.Body.IsSleeping);
+        Assert.True(car.SpeedKmh > 10f);
+        car.Throttle = 0f; car.Brake = 1f;
+        Run(host, 6f);
+        Assert.True(car.Body.IsSleeping);
+
+        // Pushed by something heavy rolling into its side: it wakes and moves.
+        var at = car.Transform.Position;
+        var ram = Box("Ram", at + new Vector3(-4f, 0.9f, 0), new Vector3(1, 1, 1));
+        var rb = Body(ram);
+        rb.Mass = 2000f;
+        rb.Velocity = new Vector3(8f, 0, 0);
+        Run(host, 1f);
+        Assert.True(Vector3.Distance(at, car.Transform.Position) > 0.2f, "the push did not move the sleeping car");
+        EngineObject.Destroy(ram);
+
+        // Ground taken away under a sleeping car: it falls.
+        car.Brake = 1f;
+        Run(host, 4f);
+        Assert.True(car.Body.IsSleeping);
+        var y = car.Transform.Position.Y;
+        EngineObject.Destroy(floor);
+        Run(host, 2f);
+        Assert.True(car.Transform.Position.Y < y - 1f, $"still at {car.Transform.Position.Y} with no ground");
+    }
 }
