@@ -24,6 +24,9 @@ public sealed class CarWheel
     public Collider? Ground { get; internal set; }
     internal float lastCompression;
     internal Vector3 mount;   // the mount in world space this step
+    internal bool posed;      // the drawn wheel's last pose, so an unchanged one is not written again
+    internal float posedDrop, posedSteer;
+    internal int posedVersion;
 }
 
 /// <summary>
@@ -312,10 +315,15 @@ public class CarController : Behaviour
         foreach (var w in Wheels)
         {
             if (w.Visual == null || !w.Visual.IsAlive()) continue;
-            float drop = SuspensionLength - w.Compression;
-            w.Visual.LocalPosition = w.LocalPosition - new Vector3(0, MathF.Max(0f, drop), 0);
-            w.SpinDegrees = (w.SpinDegrees + ForwardSpeed / MathF.Max(0.05f, w.Radius) * dt * Mathf.Rad2Deg) % 360f;
-            w.Visual.LocalRotation = Quat.Euler(w.SpinDegrees, w.Steers ? SteerAngle : 0f, 0f);
+            float drop = MathF.Max(0f, SuspensionLength - w.Compression);
+            float spin = (w.SpinDegrees + ForwardSpeed / MathF.Max(0.05f, w.Radius) * dt * Mathf.Rad2Deg) % 360f;
+            float steer = w.Steers ? SteerAngle : 0f;
+            // A parked car's wheels stay as they are: no pose to write, nothing for the renderer to redo.
+            if (w.posed && drop == w.posedDrop && spin == w.SpinDegrees && steer == w.posedSteer && w.Visual.Version == w.posedVersion) continue;
+            w.SpinDegrees = spin;
+            w.Visual.LocalPosition = w.LocalPosition - new Vector3(0, drop, 0);
+            w.Visual.LocalRotation = Quat.Euler(spin, steer, 0f);
+            w.posed = true; w.posedDrop = drop; w.posedSteer = steer; w.posedVersion = w.Visual.Version;
         }
     }
 

@@ -152,4 +152,27 @@ public class CarControllerTests
         Run(host, 2f);
         Assert.True(car.Transform.Position.Y < y - 1f, $"still at {car.Transform.Position.Y} with no ground");
     }
+
+    [Fact]
+    public void DrawnWheelsTurnWhileDrivingAndAreLeftAloneWhileParked()
+    {
+        using var host = Host();
+        Floor(size: 400f);
+        var car = Car(new Vector3(0, 0.1f, 0));
+        foreach (var w in car.Wheels) w.Visual = new GameObject("Wheel", car.Transform).Transform;
+        Run(host, 3f);
+        var front = car.Wheels[0].Visual!;
+        int parked = front.Version;
+        Run(host, 1f);
+        Assert.Equal(parked, front.Version);
+        car.Throttle = 1f; car.Steer = 1f;
+        var before = front.LocalRotation;
+        Run(host, 1f);
+        Assert.NotEqual(parked, front.Version);
+        Assert.True(MathF.Abs(Quaternion.Dot(before, front.LocalRotation)) < 0.999f, "the wheel did not turn");
+        // Steered: the front wheel's yaw differs from a rear wheel's.
+        var fwdFront = Vector3.Transform(Vector3.UnitX, front.LocalRotation);
+        var fwdRear = Vector3.Transform(Vector3.UnitX, car.Wheels[2].Visual!.LocalRotation);
+        Assert.True(Vector3.Dot(fwdFront, fwdRear) < 0.99f, "the front wheel is not steered");
+    }
 }
