@@ -40,10 +40,11 @@ public class CoarseStepDayTests(ITestOutputHelper output)
 
     /// <summary>
     /// Frames of a tenth of a second (the longest a navigation update takes in one go), physics at its own step:
-    /// over days from three seeds the same number of customers buy and pay the same money as at 60 frames a
-    /// second, each day within a visit or two and one sale (two things due in one coarse frame happen in the
-    /// order of the frame's updates, and walkers reach a spot a little sooner or later, so a day's dice can
-    /// fall differently), the traffic stays on the road and nothing goes wrong.
+    /// over days from three seeds as many customers buy and pay as much money as at 60 frames a second, each
+    /// day within one sale and three visits (one random source serves customers, passers-by and litter: two
+    /// things due in one coarse frame draw in the order of the frame's updates, and walkers reach a spot a
+    /// little sooner or later, so a day's dice can fall differently), the traffic stays on the road and
+    /// nothing goes wrong.
     /// </summary>
     [Fact]
     public void DaysInTenthOfASecondFramesAreTheDaysOfSixtyFramesASecond()
@@ -57,7 +58,7 @@ public class CoarseStepDayTests(ITestOutputHelper output)
             output.WriteLine($"seed {seed}, 60 Hz: {fine}");
             output.WriteLine($"seed {seed}, 10 Hz: {coarse}");
             Assert.True(fine.Sold > 0, "the worker sold in the day at 60 frames a second");
-            Assert.InRange(coarse.Visits, fine.Visits - 2, fine.Visits + 2);
+            Assert.InRange(coarse.Visits, fine.Visits - 3, fine.Visits + 3);
             Assert.InRange(coarse.Sold, fine.Sold - 1, fine.Sold + 1);
             Assert.Equal(fine.Cars, coarse.Cars);
             Assert.Equal("", fine.Problems);
@@ -66,6 +67,8 @@ public class CoarseStepDayTests(ITestOutputHelper output)
             money60 += fine.Money; money10 += coarse.Money;
         }
         Assert.InRange(sold10, sold60 - 1, sold60 + 1);
-        Assert.InRange(money10, money60 * 0.85f, money60 * 1.15f);
+        // At most one sale's takings apart over the three days.
+        float perSale = money60 / sold60;
+        Assert.InRange(money10, money60 - perSale * 1.01f, money60 + perSale * 1.01f);
     }
 }

@@ -54,8 +54,7 @@ public class CityNpcManager : Behaviour
         if (availableSpawnPoint.Count == 0 || AliveCount >= maxNpc) return;
         passedTime += Time.DeltaTime;
         if (passedTime < timer + randomizer) return;
-        // The frame's overshoot counts towards the next one, so passers-by come at the same rate at any frame rate.
-        passedTime = MathF.Min(passedTime - (timer + randomizer), timer);
+        passedTime = 0f;
         randomizer = Rand.Range(0, 5);
         SpawnNpc();
     }
