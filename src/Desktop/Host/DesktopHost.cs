@@ -129,8 +129,8 @@ public sealed class DesktopHost
                 ApplyRequestedResolution();
                 ApplyVsync(capture);
                 UpdateScreen();
-                BeforeFrame(dt);
-                World.Step(dt);
+                using (StartupTrace.Time("services before frame")) BeforeFrame(dt);
+                using (StartupTrace.Time("world step")) World.Step(dt);
                 ApplyCameraScript(frame);
                 if (frame == 0) StartupClock.Mark("first step");
 
@@ -153,6 +153,7 @@ public sealed class DesktopHost
                 {
                     StartupClock.Mark("first picture");
                     StartupClock.Report();
+                    StartupTrace.Report();
                     Log.Info($"First frame shown {(DateTime.Now - StartupClock.StartTime()).TotalMilliseconds:0} ms after start.");
                 }
                 AfterFrame();

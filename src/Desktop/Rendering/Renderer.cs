@@ -70,8 +70,9 @@ sealed class Renderer : IDisposable
         ctx.FindSun();
         var main = Camera.Main;
         if (main == null) foreach (var c in cameras) if (c.TargetTexture == null) { main = c; break; }
-        shadows.Render(main, screenW, screenH);
+        using (StartupTrace.Time("draw shadows")) shadows.Render(main, screenW, screenH);
         int rtIndex = 0;
+        var rtSpan = StartupTrace.Time("draw texture cameras");
 
         foreach (var c in cameras)
         {
@@ -86,15 +87,18 @@ sealed class Renderer : IDisposable
             ctx.Stats.TextureCameraDraws += ctx.Stats.DrawCalls - before;
             Raylib.EndTextureMode();
         }
+        rtSpan.Dispose();
         bool first = true;
+        var camSpan = StartupTrace.Time("draw cameras");
         foreach (var c in cameras)
         {
             if (c.TargetTexture != null) continue;
             RenderCamera(c, screenW, screenH);
             first = false;
         }
+        camSpan.Dispose();
         if (first) Raylib.ClearBackground(new RColor(12, 12, 16, 255));
-        ui.Draw(UiDrawList.Frame, screenW, screenH);
+        using (StartupTrace.Time("draw ui")) ui.Draw(UiDrawList.Frame, screenW, screenH);
     }
 
     void RenderCamera(Camera cam, int w, int h)

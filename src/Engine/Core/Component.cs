@@ -88,9 +88,18 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionStay(Collision collision) { }
     protected internal virtual void OnCollisionExit(Collision collision) { }
 
-    internal void CallAwake() => Safe.Run(Awake, this, nameof(Awake));
-    internal void CallOnEnable() { if (this is UiRect or LayoutGroup or LayoutElement or ContentFit or ScrollView or Canvas) UiSystem.MarkLayoutDirty(); Safe.Run(OnEnable, this, nameof(OnEnable)); }
-    internal void CallStart() => Safe.Run(Start, this, nameof(Start));
+    internal void CallAwake()
+    {
+        if (!StartupTrace.Enabled) { Safe.Run(Awake, this, nameof(Awake)); return; }
+        long t = System.Diagnostics.Stopwatch.GetTimestamp(); Safe.Run(Awake, this, nameof(Awake)); StartupTrace.Tally("Awake " + GetType().Name, t);
+    }
+    internal void CallOnEnable() { if (this is UiRect or LayoutGroup or LayoutElement or ContentFit or ScrollView or Canvas) UiSystem.MarkLayoutDirty(); if (!StartupTrace.Enabled) { Safe.Run(OnEnable, this, nameof(OnEnable)); return; }
+        long t = System.Diagnostics.Stopwatch.GetTimestamp(); Safe.Run(OnEnable, this, nameof(OnEnable)); StartupTrace.Tally("OnEnable " + GetType().Name, t); }
+    internal void CallStart()
+    {
+        if (!StartupTrace.Enabled) { Safe.Run(Start, this, nameof(Start)); return; }
+        long t = System.Diagnostics.Stopwatch.GetTimestamp(); Safe.Run(Start, this, nameof(Start)); StartupTrace.Tally("Start " + GetType().Name, t);
+    }
     internal void CallUpdate() { try { Update(); } catch (Exception e) { Log.Exception(e, this); } }
     internal void CallFixedUpdate() { try { FixedUpdate(); } catch (Exception e) { Log.Exception(e, this); } }
     internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception e) { Log.Exception(e, this); } }
