@@ -101,7 +101,8 @@ internal sealed partial class TownBuilder
         using (StartupTrace.Time("town BuildPeopleAndTraffic")) BuildPeopleAndTraffic();
         using (StartupTrace.Time("town BuildVolumes")) BuildVolumes();
         using (StartupTrace.Time("town BuildViews")) BuildViews();
-        using (StartupTrace.Time("town Bake")) NavMesh.Bake(TownScene.NavSettings());
+        // Baked on a worker while the rest of the scene is built; the first use of the navigation waits for it.
+        using (StartupTrace.Time("town Bake")) NavMesh.BakeInBackground(TownScene.NavSettings());
         using (StartupTrace.Time("town Combine")) StaticBatching.Combine(go, cellSize: 24f);
         return go;
     }
