@@ -33,7 +33,7 @@ public static class StartupTrace
                 .Select(kv => $"{kv.Key} {kv.Value.ms:0.0} ms x{kv.Value.count}");
             text = spans.ToString() + (tallies.Count > 0 ? "; most costly: " + string.Join(", ", top) : "");
         }
-        Log.Info($"Start-up trace: {text}.");
+        Log.Info($"Start-up trace: {text}; garbage collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2), paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms.");
     }
 
     /// <summary>Adds the time since <paramref name="start"/> to the total kept for <paramref name="what"/> (only when enabled).</summary>
