@@ -85,6 +85,8 @@ public sealed class DesktopHost
         if (QualitySettings.VSyncCount > 0 && !capture) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The fonts' glyphs are rasterised on workers while the window opens; the renderer uploads them.
+        var fonts = Task.Run(() => { var f = new FontSystem(); f.RequestPreload(LocalizationTexts()); return f; });
         Raylib.InitWindow(options.Width, options.Height, "ShelfLife");
         if (!Raylib.IsWindowReady())
         {
@@ -99,10 +101,10 @@ public sealed class DesktopHost
         if (!capture && appliedVsync == 0) Raylib.SetTargetFPS(240);
         UpdateScreen();
         ListResolutions();
-        renderer = new Renderer();
+        renderer = new Renderer(fonts.GetAwaiter().GetResult());
         StartupClock.Mark("renderer");
         TextMetrics.Measurer = renderer.Fonts;
-        renderer.Fonts.Preload(LocalizationTexts());
+        renderer.Fonts.FinishPreload();
         StartupClock.Mark("fonts");
         InitServices();
         StartupClock.Mark("services");

@@ -238,16 +238,32 @@ sealed unsafe class FontSystem : ITextMeasurer, IDisposable
     /// <summary>Loads atlases for a base set of characters plus any text given (the localization tables).</summary>
     public void Preload(IEnumerable<string> texts)
     {
+        RequestPreload(texts);
+        FinishPreload();
+    }
+
+    /// <summary>
+    /// The CPU half of <see cref="Preload"/>: asks for the characters and rasterises every atlas on workers.
+    /// Touches no GPU state, so it may run before the window exists; <see cref="FinishPreload"/> then uploads.
+    /// </summary>
+    public void RequestPreload(IEnumerable<string> texts)
+    {
         if (!Available) return;
         for (int cp = 0x20; cp < 0x250; cp++) if (cp < 0x7F || cp >= 0xA0) { Face(cp, false, true); Face(cp, true, true); } // Latin, Latin-1, Latin Extended-A/B
         for (int cp = 0x400; cp < 0x460; cp++) { Face(cp, false, true); Face(cp, true, true); } // Cyrillic
         foreach (var cp in "€₺₩¥£…“”‘’•·—–×÷°₽→←↑↓★☆✓") { Face(cp, false, true); Face(cp, true, true); }
         foreach (var t in texts) Require(t, false, false);
+        // Chinese, Japanese and Korean are rasterised too, so the first such text only uploads its atlas.
+        foreach (var f in faces) if (f is { Dirty: true }) f.PrepareInBackground(BaseSize);
+    }
+
+    /// <summary>Builds the Latin atlases asked for by <see cref="RequestPreload"/> (from what the workers made).</summary>
+    public void FinishPreload()
+    {
+        if (!Available) return;
         // The Chinese, Japanese and Korean atlases are large and most runs never show them: they are built,
         // with every character asked for so far, the first time a text needs one.
         foreach (int i in (ReadOnlySpan<int>)[Regular, Bold]) if (faces[i] is { Dirty: true } f) f.Rebuild(BaseSize);
-        // Their glyphs are rasterised meanwhile on a worker, so the first such text only uploads them.
-        foreach (int i in (ReadOnlySpan<int>)[Cjk, Hangul]) if (faces[i] is { Dirty: true } f) f.PrepareInBackground(BaseSize);
     }
 
     void RebuildDirty()

@@ -37,9 +37,10 @@ sealed class Renderer : IDisposable
     public ref RenderStats Stats => ref ctx.Stats;
     public float ShadowDistance { get => shadows.ShadowDistance; set => shadows.ShadowDistance = value; }
 
-    public Renderer()
+    /// <param name="fonts">Fonts made before the window opened (see <see cref="FontSystem.RequestPreload"/>), or none.</param>
+    public Renderer(FontSystem? fonts = null)
     {
-        Fonts = new FontSystem();
+        Fonts = fonts ?? new FontSystem();
         ui = new UiRenderer(Fonts, ctx.Textures);
         shadows = new ShadowPass(ctx);
         sky = new SkyPass(ctx);
