@@ -462,9 +462,11 @@ public sealed partial class PlayerBot
             }
             case "box":
             {
+                // Loose or on a delivery spot; not in the player's hands, not on a box place.
+                var stack = StackManagerEvent.GetStackInfo.Invoke()?.stackList;
                 var boxes = EngineObject.FindObjectsOfType<GameBox>().Where(b => b.IsAlive() && b.GameObject.ActiveInHierarchy
                     && (parts.Length < 2 || parts[1] == "any" || b.category.ToString().Equals(parts[1], StringComparison.OrdinalIgnoreCase))
-                    && b.Transform.Parent == null).ToList();
+                    && (stack == null || !stack.Contains(b.GameObject)) && b.GetComponentInParent<BoxPlace>() == null).ToList();
                 var me = Player.Position;
                 var box = boxes.OrderBy(b => Vector3.Distance(b.Transform.Position, me)).FirstOrDefault() ?? throw new BotException($"no {target} lies about");
                 obj = box.GameObject;
