@@ -422,7 +422,7 @@ public sealed partial class PlayerBot
         foreach (var s in SellTo(c!)) yield return s;
     }
 
-    /// <summary>A named place or object of the scene, for scripts: a site name, "shelf N", "box GENRE", "decorbox [ITEM]", "shelfbox", "backroom", "x,z" or "x,y,z".</summary>
+    /// <summary>A named place or object of the scene, for scripts: a site name, "shelf N", "box GENRE", "decorbox [ITEM]", "shelfbox", "backroom", "litter", "boxplace", "x,z" or "x,y,z".</summary>
     public static Vector3 Where(string target, out GameObject? obj)
     {
         obj = null;
@@ -438,6 +438,15 @@ public sealed partial class PlayerBot
         switch (parts[0].ToLowerInvariant())
         {
             case "backroom": return TownLayout.BackRoom.Center();
+            case "boxplace":
+            {
+                // The nearest free box place (a storage shelf's or a car's cargo spot).
+                var me = Player.Position;
+                var place = EngineObject.FindObjectsOfType<BoxPlace>().Where(p => p.IsAlive() && p.GameObject.ActiveInHierarchy && !p.occupied)
+                    .OrderBy(p => Vector3.Distance(p.Transform.Position, me)).FirstOrDefault() ?? throw new BotException("no free box place");
+                obj = place.GameObject;
+                return place.Transform.Position;
+            }
             case "shelf":
             {
                 int i = parts.Length > 1 && int.TryParse(parts[1], out var n) ? n : 0;
@@ -475,7 +484,8 @@ public sealed partial class PlayerBot
             case "litter":
             {
                 var me = Player.Position;
-                var piece = EngineObject.FindObjectsOfType<Cleanable>().Where(c => c.IsAlive() && !c.IsCleaned)
+                // A customer's litter or a piece laid out for a new player.
+                var piece = EngineObject.FindObjectsOfType<Behaviour>().Where(b => b is ICleanable && b.IsAlive() && b.GameObject.ActiveInHierarchy && !(b is Cleanable c && c.IsCleaned))
                     .OrderBy(c => Vector3.Distance(c.Transform.Position, me)).FirstOrDefault() ?? throw new BotException("no litter lies about");
                 obj = piece.GameObject;
                 return piece.Transform.Position;
