@@ -44,16 +44,19 @@ public static class TutorialBuilder
 
     public static List<TutorialPopUpData> PopUpList() => PopUps.Select(p => new TutorialPopUpData { id = p.id, Description = p.key }).ToList();
 
-    /// <summary>The task card on the HUD, under the money, experience and litter cards.</summary>
+    /// <summary>The task card on the HUD, under the money, experience and litter cards; its height follows the text.</summary>
     public static TutorialPanelUI Panel(Transform hudRoot)
     {
-        var card = hudRoot.AddCard("TutorialPanel", UiStyle.HudCard).Set(hit: false, outline: UiStyle.OutlineWidth, outlineColor: UiStyle.HudCardEdge).At(UiAnchor.TopLeft, 24, 290, 440, 210);
+        var card = hudRoot.AddCard("TutorialPanel", UiStyle.HudCard).Set(hit: false, outline: UiStyle.OutlineWidth, outlineColor: UiStyle.HudCardEdge)
+            .At(UiAnchor.TopLeft, 24, 290, 460, 120).Column(8, fit: true).Pad(22, 14, 22, 18);
         var ui = card.GameObject.AddComponent<TutorialPanelUI>();
         ui.panelObj = card.GameObject;
-        card.AddText("Heading", "Tutorial.Title", UiStyle.SmallSize, TextAnchor.MiddleLeft, UiStyle.Accent).Set(bold: true, wrap: false).Top(34, 14, 22, 22);
-        ui.descriptionText = card.AddLabel("Task", "", UiStyle.SmallSize + 2, TextAnchor.UpperLeft, UiStyle.TextColor).Set(wrap: true, minSize: 16).Fill(22, 54, 22, 50);
-        ui.completedJobSlider = card.AddBar("JobBar", UiStyle.Accent).At(UiAnchor.BottomLeft, 22, -22, 300, 12);
-        ui.jobCountText = card.AddLabel("JobCount", "0/0", UiStyle.SmallSize, TextAnchor.MiddleRight, UiStyle.TextColor).Set(bold: true, wrap: false).At(UiAnchor.BottomRight, -22, -10, 90, 36);
+        card.AddText("Heading", "Tutorial.Title", UiStyle.SmallSize, TextAnchor.MiddleLeft, UiStyle.Accent).Set(bold: true, wrap: false).Tall(30);
+        ui.descriptionText = card.AddLabel("Task", "", UiStyle.SmallSize + 2, TextAnchor.UpperLeft, UiStyle.TextColor).Set(wrap: true).FitContent(horizontal: false);
+        var progress = card.AddBox("Progress").Tall(30);
+        ui.progressRow = progress.GameObject;
+        ui.completedJobSlider = progress.AddBar("JobBar", UiStyle.Accent).At(UiAnchor.Left, 0, 0, 310, 12);
+        ui.jobCountText = progress.AddLabel("JobCount", "0/0", UiStyle.SmallSize, TextAnchor.MiddleRight, UiStyle.TextColor).Set(bold: true, wrap: false).Right(90);
         card.GameObject.SetActive(false);
         return ui;
     }

@@ -9,6 +9,8 @@ public class TutorialPanelUI : Behaviour
     public Text? descriptionText;
     public UiBar? completedJobSlider;
     public Text? jobCountText;
+    /// <summary>The row holding the bar and the count, hidden with them.</summary>
+    public GameObject? progressRow;
 
     public void ShowPanel(TutorialPanelData task)
     {
@@ -20,6 +22,7 @@ public class TutorialPanelUI : Behaviour
     public void UpdatePanel(TutorialPanelData task)
     {
         bool several = task.isHaveMultipleJob && task.jobAmount > 0;
+        if (progressRow.IsAlive()) progressRow!.SetActive(several);
         if (completedJobSlider.IsAlive())
         {
             completedJobSlider!.GameObject.SetActive(several);

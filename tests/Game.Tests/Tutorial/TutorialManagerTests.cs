@@ -13,8 +13,9 @@ public class TutorialManagerTests
         public bool? TimePasses, ClockShown;
         readonly Action<bool> pass, show;
 
-        public Rig(bool active = true, bool playedBefore = false, bool wanted = true, params TutorialPanelData[] tasks)
+        public Rig(bool active = true, bool playedBefore = false, bool wanted = true, Func<bool>? busy = null, params TutorialPanelData[] tasks)
         {
+            if (busy != null) MainMenuManagerEvent.GetPlayerBusyState.Bind(busy);
             pass = v => TimePasses = v;
             show = v => ClockShown = v;
             DayTimerEvent.TimePassStatus.Bind(pass);
@@ -134,16 +135,11 @@ public class TutorialManagerTests
     public void ACardAskedForWhileAPanelIsOpenWaitsUntilThePlayerIsFree()
     {
         bool busy = true;
-        Func<bool> state = () => busy;
-        MainMenuManagerEvent.GetPlayerBusyState.Bind(state);
-        try
-        {
-            using var r = new Rig();
-            Assert.False(r.CardOpen);
-            busy = false;
-            r.Host.Step(2);
-            Assert.True(r.CardOpen);
-        }
-        finally { MainMenuManagerEvent.GetPlayerBusyState.Unbind(state); }
+        using var r = new Rig(busy: () => busy);
+        Assert.False(r.CardOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        busy = false;
+        r.Host.Step(2);
+        Assert.True(r.CardOpen);
     }
 }
