@@ -362,8 +362,8 @@ public sealed partial class PlayerBot
         return waypoints;
     }
 
-    /// <summary>What lies along the view, nearest first, for failure messages.</summary>
-    static string Aimed()
+    /// <summary>What the view meets, nearest first (for failure messages).</summary>
+    public static string Aimed()
     {
         var c = Cam;
         var hits = Physics.RaycastAll(c.Position, c.Forward, 6f, Physics.DefaultRaycastLayers, QueryTriggers.Collide);
