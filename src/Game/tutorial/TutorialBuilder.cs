@@ -44,18 +44,18 @@ public static class TutorialBuilder
 
     public static List<TutorialPopUpData> PopUpList() => PopUps.Select(p => new TutorialPopUpData { id = p.id, Description = p.key }).ToList();
 
-    /// <summary>The task card on the HUD, under the money, experience and litter cards; its height follows the text.</summary>
+    /// <summary>The task card at the top of the HUD, clear of the corner cards and of the markers' edge arrows; its height follows the text.</summary>
     public static TutorialPanelUI Panel(Transform hudRoot)
     {
         var card = hudRoot.AddCard("TutorialPanel", UiStyle.HudCard).Set(hit: false, outline: UiStyle.OutlineWidth, outlineColor: UiStyle.HudCardEdge)
-            .At(UiAnchor.TopLeft, 24, 290, 460, 120).Column(8, fit: true).Pad(22, 14, 22, 18);
+            .At(UiAnchor.Top, 0, 24, 640, 120).Column(8, fit: true).Pad(24, 12, 24, 16);
         var ui = card.GameObject.AddComponent<TutorialPanelUI>();
         ui.panelObj = card.GameObject;
         card.AddText("Heading", "Tutorial.Title", UiStyle.SmallSize, TextAnchor.MiddleLeft, UiStyle.Accent).Set(bold: true, wrap: false).Tall(30);
         ui.descriptionText = card.AddLabel("Task", "", UiStyle.SmallSize + 2, TextAnchor.UpperLeft, UiStyle.TextColor).Set(wrap: true).FitContent(horizontal: false);
         var progress = card.AddBox("Progress").Tall(30);
         ui.progressRow = progress.GameObject;
-        ui.completedJobSlider = progress.AddBar("JobBar", UiStyle.Accent).At(UiAnchor.Left, 0, 0, 310, 12);
+        ui.completedJobSlider = progress.AddBar("JobBar", UiStyle.Accent).At(UiAnchor.Left, 0, 0, 480, 12);
         ui.jobCountText = progress.AddLabel("JobCount", "0/0", UiStyle.SmallSize, TextAnchor.MiddleRight, UiStyle.TextColor).Set(bold: true, wrap: false).Right(90);
         card.GameObject.SetActive(false);
         return ui;
