@@ -46,8 +46,9 @@ public class TutorialManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersist
 
     public void SaveData(Zunt.Tools.ZuntSaveSystem.GameData data)
     {
-        // Written only once the scene has decided: a save before that keeps what the record says.
-        if (decided) data.isPlayedBefore = isPlayedBefore;
+        // Only ever marks the profile as played: other savers (the litter) mark it too, and a save made
+        // before this scene decided, or by a scene without a tutorial, must not take their mark back.
+        if (decided && isPlayedBefore) data.isPlayedBefore = true;
     }
 
     bool decided;

@@ -115,11 +115,15 @@ public class TutorialManagerTests
     [InlineData(false, false, true)]  // a scene without a tutorial (continue, the command line)
     public void NoTutorialRunsUnlessANewGameAsksForIt(bool active, bool playedBefore, bool wanted)
     {
-        using var r = new Rig(active: active ? true : false, playedBefore: playedBefore, wanted: wanted);
+        using var r = new Rig(active: active, playedBefore: playedBefore, wanted: wanted);
         Assert.False(r.Manager.IsAlive());
         Assert.Null(r.TimePasses);
         Assert.False(r.CardOpen);
         Assert.False(r.Manager.panelUI!.panelObj!.ActiveSelf);
+        // Whoever saves after it (the coordinator still lists it), the profile stays marked as played.
+        var record = new Zunt.Tools.ZuntSaveSystem.GameData { isPlayedBefore = true };
+        r.Manager.SaveData(record);
+        Assert.True(record.isPlayedBefore);
     }
 
     [Fact]

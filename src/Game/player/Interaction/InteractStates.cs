@@ -105,7 +105,6 @@ public class GeneralInteractState : IInteractState
             if (totalPressedTime >= HoldSeconds)
             {
                 totalPressedTime = 0f;
-                pressedOn = null;
                 if (PackDecoration != null && IsDecorationPacked(target.GameObject)) RemoveOutline();
                 else if (target is GeneralInteractable general) { general.holdEvent.Invoke(); RemoveOutline(); }
                 else if (use != null) { use.HoldInteract(); return; }
