@@ -89,12 +89,13 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionExit(Collision collision) { }
 
     internal void CallAwake() => Safe.Run(Awake, this, nameof(Awake));
-    internal void CallOnEnable() { if (this is UiRect or LayoutGroup or LayoutElement or ContentFit or ScrollView or Canvas) UiSystem.MarkLayoutDirty(); Safe.Run(OnEnable, this, nameof(OnEnable)); }
+    // Called directly, not through a delegate: showing and hiding things allocates nothing.
+    internal void CallOnEnable() { if (this is UiRect or LayoutGroup or LayoutElement or ContentFit or ScrollView or Canvas) UiSystem.MarkLayoutDirty(); try { OnEnable(); } catch (Exception e) { Log.Exception(e, this, nameof(OnEnable)); } }
     internal void CallStart() => Safe.Run(Start, this, nameof(Start));
     internal void CallUpdate() { try { Update(); } catch (Exception e) { Log.Exception(e, this); } }
     internal void CallFixedUpdate() { try { FixedUpdate(); } catch (Exception e) { Log.Exception(e, this); } }
     internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception e) { Log.Exception(e, this); } }
-    internal void CallOnDisable() { if (this is UiRect or LayoutGroup or LayoutElement or ContentFit or ScrollView or Canvas) UiSystem.MarkLayoutDirty(); Safe.Run(OnDisable, this, nameof(OnDisable)); }
+    internal void CallOnDisable() { if (this is UiRect or LayoutGroup or LayoutElement or ContentFit or ScrollView or Canvas) UiSystem.MarkLayoutDirty(); try { OnDisable(); } catch (Exception e) { Log.Exception(e, this, nameof(OnDisable)); } }
     internal void CallOnDestroy() => Safe.Run(OnDestroy, this, nameof(OnDestroy));
 
     // ---- routines ----

@@ -39,6 +39,8 @@ public static class TownScene
     public static NavBakeSettings NavSettings() => new()
     {
         CellSize = 0.25f, AgentRadius = 0.3f, AgentHeight = 1.8f, MaxStep = 0.3f,
+        // Customers and passers-by walk to many places all day: room for their paths is made with the town.
+        ReservePathCaches = true,
         Area = new Bounds(TownLayout.Bounds.Center(0), new Vector3(TownLayout.Bounds.Width, 20f, TownLayout.Bounds.Depth)),
     };
 
