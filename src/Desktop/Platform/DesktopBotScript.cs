@@ -21,7 +21,7 @@ namespace ShelfLife.Desktop;
 /// wait-text TEXT [| MAX] (until a shown text contains TEXT)
 /// hold-mouse SECONDS (the held tool's use: left button)   swing (one left click)   litter COUNT (set-up: customers' litter dropped in the shop)
 /// </code>
-/// TARGET is a scene object's name, "shelf N", "box GENRE", "decorbox [ITEM]", "shelfbox", "backroom", a floor spot "x,z" or a point "x,y,z" (look aims at them). With a fixed step the script plays the
+/// TARGET is a scene object's name, "shelf N", "box GENRE", "decorbox [ITEM]", "shelfbox", "backroom", "litter", "boxplace", a floor spot "x,z" or a point "x,y,z" (look aims at them). With a fixed step the script plays the
 /// same at any frame rate; "step" changes it from that line on (coarser while nothing needs a steady hand).
 /// </summary>
 public sealed class DesktopBotScript

@@ -53,6 +53,9 @@ public static class StaffArt
     }
 
     /// <summary>The guard template: a tall person in a navy uniform and cap, with his speech bubble.</summary>
+    /// <summary>Width and depth of the floor the guard stands on, kept clear of walkers' paths.</summary>
+    public const float GuardFootprint = 0.6f;
+
     public static GameObject SecurityTemplate()
     {
         GameLayers.Ensure();
@@ -90,6 +93,10 @@ public static class StaffArt
 
         var col = go.AddComponent<CapsuleCollider>();
         col.Radius = 0.3f; col.Height = 1.85f; col.Center = new Vector3(0, 0.93f, 0); col.IsTrigger = true;
+        // His body is a trigger (the bat must reach him), so customers would path straight through him:
+        // cut his footprint out of the walkable surface as a shelf's is.
+        var block = go.AddComponent<NavMeshObstacle>();
+        block.Center = col.Center; block.Size = new Vector3(GuardFootprint, col.Height, GuardFootprint);
         var s = go.AddComponent<Security>();
         s.parentObj = bubbleObj;
         s.tauntText = text;

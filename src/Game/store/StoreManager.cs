@@ -48,8 +48,14 @@ public class StoreManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistenc
     {
         if (!other.IsAlive()) return;
         var box = other.GameObject.GetComponent<GameBox>();
-        if (box != null) AddToStack(box);
+        if (box == null || storedBoxes.Contains(box)) return;
+        AddToStack(box);
+        // The back room's floor is this shop's storage: a box set down or thrown there is stored as one put
+        // on a box place is, and finishes the same tutorial task.
+        TutorialManagerEvent.CompleteTutorial.Invoke(StoredBoxTutorialStep);
     }
+
+    public const int StoredBoxTutorialStep = 7;
 
     /// <summary>Drops the placed-data entry of a box. Stored boxes are left alone.</summary>
     public void RemoveFromData(GameBox box)

@@ -14,12 +14,16 @@ internal sealed class GamePlayFixture : IDisposable
     public readonly List<LogEntry> Logged = new();
     public HeadlessHost Host { get; private set; } = null!;
     readonly Action<LogEntry> listener;
-    readonly bool viaMenu;
+    readonly bool viaMenu, tutorial;
 
-    /// <summary>With <paramref name="viaMenu"/> every start goes through the main menu (new game, then continue).</summary>
-    public GamePlayFixture(bool viaMenu = false)
+    /// <summary>
+    /// With <paramref name="viaMenu"/> every start goes through the main menu (new game, then continue); the new
+    /// game has the tutorial only with <paramref name="tutorial"/>.
+    /// </summary>
+    public GamePlayFixture(bool viaMenu = false, bool tutorial = false)
     {
         this.viaMenu = viaMenu;
+        this.tutorial = tutorial;
         listener = e => { lock (Logged) Logged.Add(e); };
         Log.Logged += listener;
         DataFolder.Override(DataDir);
@@ -30,7 +34,7 @@ internal sealed class GamePlayFixture : IDisposable
     {
         Host = new HeadlessHost(frameTime: 1f / 60f);
         SceneCatalog.RegisterAll();
-        if (viaMenu) Menus.MenuPath.EnterTown(Host);
+        if (viaMenu) Menus.MenuPath.EnterTown(Host, tutorial: tutorial);
         else Host.LoadScene(TownScene.SceneName);
         Host.Step(3);
     }

@@ -200,6 +200,16 @@ public class EscapeEverywhereTests
     }
 
     [Fact]
+    public void TheTutorialsCardClosesOnOneEscapeAndTheNextPauses()
+    {
+        using var g = new GamePlayFixture(viaMenu: true, tutorial: true);
+        g.Host.Step(5);
+        var card = EngineObject.FindObjectOfType<Assets.Scripts.Tutorial.TutorialPopUpUI>()!;
+        EscapeLeaves(g, "the tutorial's card", () => card.IsOpen);
+        Assert.True(PlayerPath.PlayerDriver.Shows("Litter lies by the counter. Press 1 to take the broom."), "the task stays on the screen");
+    }
+
+    [Fact]
     public void TheConfusedCustomerDialogueClosesOnOneEscapeAndTheCustomerLeaves()
     {
         using var g = new GamePlayFixture();

@@ -43,6 +43,13 @@ public class MenuFlowTests
         f.Host.StepSeconds(0.5f);
         Assert.NotNull(MainMenuManager.Current);
 
+        // A new game starts with the tutorial's welcome card; the first Escape closes it, not the game.
+        var card = EngineObject.FindObjectOfType<Assets.Scripts.Tutorial.TutorialPopUpUI>()!;
+        Assert.True(card.IsOpen);
+        f.Tap(Key.Escape);
+        Assert.False(card.IsOpen);
+        Assert.False(MainMenuManager.Current!.IsMenuShown);
+
         // Pause with Escape: the world stops; the pause menu's own button leaves for the menu.
         MoneyEvent.EarnMoney.Invoke(75f);
         f.Tap(Key.Escape);

@@ -52,7 +52,7 @@ public class CatalogueTests
             Assert.True(missing.Count == 0, $"{language} lacks {string.Join(", ", missing)}");
         }
         ShelfLife.Engine.Localization.Select("German");
-        Assert.Equal("Verkauf: Rennspiel", GameCategoryKeys.BillLineText(GameCategory.Racing));
+        Assert.Equal("Rennspiele", GameCategoryKeys.BillLineText(GameCategory.Racing));
         Assert.Equal("Jump 'n' Runs", GameCategoryKeys.CardTitleText(GameCategory.Platformer));
     }
 

@@ -26,6 +26,7 @@ public class MainMenu : Behaviour, IDataPersistence, INewGameStarter
         var dpm = DataPersistenceManager.instance;
         if (dpm == null || !dpm.HasGameData()) { Log.Warning("Continue: this profile has no saved game."); return; }
         RunHook();
+        Assets.Scripts.Tutorial.TutorialStart.Requested = false;
         dpm.SaveGame();
         dpm.LoadGame();
         SceneManager.LoadScene(MenuScenes.LoadingScene);
@@ -38,6 +39,7 @@ public class MainMenu : Behaviour, IDataPersistence, INewGameStarter
         var dpm = DataPersistenceManager.instance;
         if (dpm == null) { Log.Error("New game: no save coordinator in the menu."); return; }
         dpm.NewGame();
+        Assets.Scripts.Tutorial.TutorialStart.Requested = playWithTutorial;
         dpm.SaveGame();
         SceneManager.LoadScene(MenuScenes.LoadingScene);
     }

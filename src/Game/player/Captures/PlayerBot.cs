@@ -362,8 +362,8 @@ public sealed partial class PlayerBot
         return waypoints;
     }
 
-    /// <summary>What lies along the view, nearest first, for failure messages.</summary>
-    static string Aimed()
+    /// <summary>What the view meets, nearest first (for failure messages).</summary>
+    public static string Aimed()
     {
         var c = Cam;
         var hits = Physics.RaycastAll(c.Position, c.Forward, 6f, Physics.DefaultRaycastLayers, QueryTriggers.Collide);
@@ -422,7 +422,7 @@ public sealed partial class PlayerBot
         foreach (var s in SellTo(c!)) yield return s;
     }
 
-    /// <summary>A named place or object of the scene, for scripts: a site name, "shelf N", "box GENRE", "decorbox [ITEM]", "shelfbox", "backroom", "x,z" or "x,y,z".</summary>
+    /// <summary>A named place or object of the scene, for scripts: a site name, "shelf N", "box GENRE", "decorbox [ITEM]", "shelfbox", "backroom", "litter", "boxplace", "x,z" or "x,y,z".</summary>
     public static Vector3 Where(string target, out GameObject? obj)
     {
         obj = null;
@@ -438,6 +438,15 @@ public sealed partial class PlayerBot
         switch (parts[0].ToLowerInvariant())
         {
             case "backroom": return TownLayout.BackRoom.Center();
+            case "boxplace":
+            {
+                // The nearest free box place (a storage shelf's or a car's cargo spot).
+                var me = Player.Position;
+                var place = EngineObject.FindObjectsOfType<BoxPlace>().Where(p => p.IsAlive() && p.GameObject.ActiveInHierarchy && !p.occupied)
+                    .OrderBy(p => Vector3.Distance(p.Transform.Position, me)).FirstOrDefault() ?? throw new BotException("no free box place");
+                obj = place.GameObject;
+                return place.Transform.Position;
+            }
             case "shelf":
             {
                 int i = parts.Length > 1 && int.TryParse(parts[1], out var n) ? n : 0;
@@ -462,9 +471,11 @@ public sealed partial class PlayerBot
             }
             case "box":
             {
+                // Loose or on a delivery spot; not in the player's hands, not on a box place.
+                var stack = StackManagerEvent.GetStackInfo.Invoke()?.stackList;
                 var boxes = EngineObject.FindObjectsOfType<GameBox>().Where(b => b.IsAlive() && b.GameObject.ActiveInHierarchy
                     && (parts.Length < 2 || parts[1] == "any" || b.category.ToString().Equals(parts[1], StringComparison.OrdinalIgnoreCase))
-                    && b.Transform.Parent == null).ToList();
+                    && (stack == null || !stack.Contains(b.GameObject)) && b.GetComponentInParent<BoxPlace>() == null).ToList();
                 var me = Player.Position;
                 var box = boxes.OrderBy(b => Vector3.Distance(b.Transform.Position, me)).FirstOrDefault() ?? throw new BotException($"no {target} lies about");
                 obj = box.GameObject;
@@ -473,7 +484,8 @@ public sealed partial class PlayerBot
             case "litter":
             {
                 var me = Player.Position;
-                var piece = EngineObject.FindObjectsOfType<Cleanable>().Where(c => c.IsAlive() && !c.IsCleaned)
+                // A customer's litter or a piece laid out for a new player.
+                var piece = EngineObject.FindObjectsOfType<Behaviour>().Where(b => b is ICleanable && b.IsAlive() && b.GameObject.ActiveInHierarchy && !(b is Cleanable c && c.IsCleaned))
                     .OrderBy(c => Vector3.Distance(c.Transform.Position, me)).FirstOrDefault() ?? throw new BotException("no litter lies about");
                 obj = piece.GameObject;
                 return piece.Transform.Position;

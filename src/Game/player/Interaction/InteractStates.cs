@@ -53,6 +53,9 @@ public class GeneralInteractState : IInteractState
     public float totalPressedTime;
     public MeshRenderer? outlineMaterial;
     public Interactable? interactable;
+    // What the interact key went down on. A hold finishes, and a release acts, only on that object: holding E
+    // to sell to a customer who then walks off must not open (or pack up) the shelf behind them.
+    Interactable? pressedOn;
 
     public GeneralInteractState(Camera? mainCam, float interactDistance, int interactableMask)
     {
@@ -70,6 +73,7 @@ public class GeneralInteractState : IInteractState
             UIEvents.ShowInteractLabel.Invoke(false);
             if (interactable != null && totalPressedTime > 0f) { totalPressedTime = 0f; UIEvents.SetKeyFillPercentage.Invoke(0f); }
             interactable = null;
+            if (InteractKey.Down || InteractKey.Up) pressedOn = null;
             return;
         }
 
@@ -89,11 +93,12 @@ public class GeneralInteractState : IInteractState
         if (InteractKey.Down)
         {
             totalPressedTime = 0f;
+            pressedOn = target;
             if (!target.canHoldPress) use?.Interact();
         }
         if (!target.IsAlive()) return;
 
-        if (target.canHoldPress && InteractKey.Held)
+        if (target.canHoldPress && InteractKey.Held && pressedOn == target)
         {
             totalPressedTime += Time.DeltaTime;
             if (totalPressedTime >= FillShownAfter) UIEvents.SetKeyFillPercentage.Invoke(totalPressedTime * 2f);
@@ -111,11 +116,12 @@ public class GeneralInteractState : IInteractState
         if (InteractKey.Up)
         {
             UIEvents.SetKeyFillPercentage.Invoke(0f);
-            if (target.canHoldPress && use != null)
+            if (target.canHoldPress && use != null && pressedOn == target)
             {
                 RemoveOutline();
                 if (totalPressedTime < HoldSeconds) { use.Interact(); totalPressedTime = 0f; }
             }
+            pressedOn = null;
         }
     }
 

@@ -54,6 +54,7 @@ public static class GamePlaySetup
         (nameof(CityPeopleInstaller), CityPeopleInstaller.Install),
         (nameof(CasinoInstaller), CasinoInstaller.Install),
         (nameof(VehiclesInstaller), VehiclesInstaller.Install),
+        (nameof(TutorialInstaller), TutorialInstaller.Install),
     ];
 
     /// <summary>Adds every gameplay system to the town built just before; call it from the scene builder.</summary>

@@ -71,10 +71,24 @@ internal sealed partial class TownBuilder
         // Posters of games: two on the west wall, three on the back wall.
         var genres = Enum.GetValues<GameCategory>();
         for (int i = 0; i < 2; i++)
-            Poster(b, $"Poster_{i}", genres[(i * 4 + 1) % genres.Length], i, new Vector3(west, 2.3f, 17.2f + i * 1.25f), Vector3.UnitX);
+            HungPoster(b, core, $"Poster_{i}", genres[(i * 4 + 1) % genres.Length], i, new Vector3(west, 2.3f, 17.2f + i * 1.25f), Vector3.UnitX);
         for (int i = 0; i < 3; i++)
-            Poster(b, $"PosterBack_{i}", genres[(i * 3 + 2) % genres.Length], i + 1, new Vector3(-16.8f + i * 1.1f, 1.95f, back), -Vector3.UnitZ);
+            HungPoster(b, core, $"PosterBack_{i}", genres[(i * 3 + 2) % genres.Length], i + 1, new Vector3(-16.8f + i * 1.1f, 1.95f, back), -Vector3.UnitZ);
         b.Flush(core, "ShopDressing");
+    }
+
+    /// <summary>
+    /// A poster of the shop's dressing with a body of its own: the view stops on it, and a wall item placed by the
+    /// player cannot hang over it (it sits on the placed items' layer, not the wall's).
+    /// </summary>
+    void HungPoster(MeshBatch b, Transform parent, string name, GameCategory genre, int variant, Vector3 wallFace, Vector3 facing)
+    {
+        Poster(b, name, genre, variant, wallFace, facing);
+        var across = new Vector3(MathF.Abs(facing.Z), 0, MathF.Abs(facing.X));
+        var go = new GameObject(name + "Body", parent) { LayerName = GameLayers.Decoration };
+        go.Transform.Position = wallFace + facing * 0.02f;
+        var c = go.AddComponent<BoxCollider>();
+        c.Size = across * 0.85f + new Vector3(0, 1.1f, 0) + Vector3.Abs(facing) * 0.04f;
     }
 
     /// <summary>One premises: its sales floor, front with windows and door, east wall, roof, lights and the lot fence.</summary>
