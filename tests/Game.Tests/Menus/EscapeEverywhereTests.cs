@@ -57,6 +57,8 @@ public class EscapeEverywhereTests
         Assert.False(isOpen(), what + " closed on Escape");
         Assert.False(Pause.IsMenuShown, what + ": the same press must not pause");
         Assert.False(Pause.IsPlayerBusy, what + " gave the busy flag back");
+        Assert.True(CrosshairShown() || LabelShown(), what + " shows the crosshair (or the prompt of what is aimed at) again");
+        Assert.False(Cursor.ShownOnScreen, what + " locks the pointer again");
         Assert.Equal(1f, Time.TimeScale);
         Tap(g, Key.Escape);
         Assert.True(Pause.IsMenuShown, what + ": with nothing open Escape pauses");
@@ -66,6 +68,9 @@ public class EscapeEverywhereTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(Application.QuitRequested, "Escape never closes the window");
     }
+
+    static bool CrosshairShown() => EngineObject.FindObjectOfType<UIManager>()?.cursorObj is { } c && c.ActiveSelf;
+    static bool LabelShown() => EngineObject.FindObjectOfType<UIManager>()?.labelObj is { } c && c.ActiveSelf;
 
     /// <summary>The object of a site that the interact key uses.</summary>
     static GameObject Usable(Transform site) => site.GetComponentInChildren<GeneralInteractable>()?.GameObject ?? site.GameObject;
