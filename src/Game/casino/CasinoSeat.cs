@@ -21,9 +21,8 @@ public sealed class CasinoSeat
     public void SitDown(Transform? camera)
     {
         if (camera.IsAlive()) CameraManager.instance?.SwitchCamera(camera);
+        // The walking keys' card goes too: it showed through the tables' see-through cloth.
         PointerPanel.Take(onEscape, hideMap: miniMap);
-        // The walking keys' card would show through the tables' see-through cloth, and none of its keys work here.
-        UIEvents.LeftMenuState.Invoke(false);
         Seated = true;
     }
 
@@ -36,7 +35,6 @@ public sealed class CasinoSeat
         Seated = false;
         if (switchCamera) CameraManager.instance?.SwitchCamera(CameraManager.FpsName);
         PointerPanel.Give(onEscape, showMap: miniMap);
-        UIEvents.LeftMenuState.Invoke(true);
     }
 }
 

@@ -2,7 +2,7 @@ using ShelfLife.Engine;
 
 /// <summary>
 /// A world panel that takes the pointer from the first-person player while open: Escape bound to its close, the
-/// busy flag, look, movement, tools and interaction off, the crosshair and prompt hidden, the cursor free.
+/// busy flag, look, movement, tools and interaction off, the crosshair, prompt and walking keys' card hidden, the cursor free.
 /// <see cref="Give"/> hands it all back, the crosshair included.
 /// </summary>
 public static class PointerPanel
@@ -20,6 +20,8 @@ public static class PointerPanel
         InteractorEvent.CanInteract.Invoke(false);
         UIEvents.ShowFpsCursor.Invoke(false);
         UIEvents.ShowInteractLabel.Invoke(false);
+        // The walking keys' card lists keys that do nothing now, and it would peek out from under the panel.
+        UIEvents.LeftMenuState.Invoke(false);
         if (hideMap) MiniMapEvent.MiniMapState.Invoke(false);
         Cursor.LockState = CursorLockMode.None;
         Cursor.Visible = true;
@@ -37,7 +39,7 @@ public static class PointerPanel
         Cursor.Visible = false;
     }
 
-    /// <summary>Look, movement, tools, interaction and the crosshair back, without the busy flag or the cursor:
+    /// <summary>Look, movement, tools, interaction, the crosshair and the keys' card back, without the busy flag or the cursor:
     /// for panels that let go of those at another moment (a release a little after the close).</summary>
     public static void GiveControls(bool crosshair = true)
     {
@@ -46,5 +48,6 @@ public static class PointerPanel
         PlayerEvent.PlayerManagerState.Invoke(true);
         InteractorEvent.CanInteract.Invoke(true);
         if (crosshair) UIEvents.ShowFpsCursor.Invoke(true);
+        UIEvents.LeftMenuState.Invoke(true);
     }
 }
