@@ -241,10 +241,10 @@ public static class ComputerScreenBuilder
         bg.AddButton("Quick2", quick2).At(UiAnchor.TopLeft, 672, 86, 138, 50).OnClick.AddListener(card.Add20ToSlider);
 
         card.totalPriceText = bg.AddLabel("Total", "$0.0", UiStyle.BodySize - 2, TextAnchor.MiddleRight, UiStyle.TextMuted).Set(bold: true).At(UiAnchor.TopRight, -20, 52, 150, 34);
-        var add = bg.AddButton("AddButton", "", primary: true).Key("Mercant.Add").At(UiAnchor.TopRight, -20, 90, 150, 48);
-        // A long "add to cart" ("In den Warenkorb") breaks onto two lines rather than shrinking out of reach.
-        add.Label!.FontSize = UiStyle.SmallSize + 2;
-        add.Label.Set(wrap: true, minSize: 14);
+        var add = bg.AddButton("AddButton", "", primary: true).Key("Mercant.Add").At(UiAnchor.TopRight, -20, 88, 150, 56);
+        // A long "add to cart" ("Adicionar ao carrinho") breaks onto two lines rather than shrinking out of reach.
+        add.Label!.FontSize = UiStyle.SmallSize;
+        add.Label.Set(wrap: true, minSize: 15);
         add.OnClick.AddListener(card.AddOrderToShopList);
 
         // The tutorial's lock cover over the total and the add button.
