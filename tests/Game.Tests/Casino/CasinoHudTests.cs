@@ -26,6 +26,14 @@ public class CasinoHudTests
         }
     }
 
+    /// <summary>Where a pop-up's letters are: its rectangle, as wide as its text.</summary>
+    static Rect Ink(Text t)
+    {
+        var r = t.GetComponent<UiRect>()!;
+        float scale = r.ScreenRect.Width / MathF.Max(1f, r.Rect.Width);
+        return new Rect(r.ScreenRect.X, r.ScreenRect.Y, MathF.Min(r.ScreenRect.Width, t.PreferredWidth() * scale), r.ScreenRect.Height);
+    }
+
     [Fact]
     public void SeatedAtEachTableTheKeysCardHidesAndPopUpsStayClearOfTheTablesCards()
     {
@@ -56,12 +64,12 @@ public class CasinoHudTests
             Assert.True(pops.Count >= 3, collider + ": the pop-ups show");
             var cards = Drawn(canvas).ToList();
             Assert.NotEmpty(cards);
-            foreach (var p in pops)
-            {
-                var r = p.GetComponent<UiRect>()!.ScreenRect;
-                var ink = new Rect(r.X, r.Y, MathF.Min(r.Width, p.PreferredWidth() * r.Width / MathF.Max(1f, p.GetComponent<UiRect>()!.Rect.Width)), r.Height);
-                Assert.DoesNotContain(cards, c => c.Overlaps(ink));
-            }
+            var inks = pops.Select(Ink).ToList();
+            foreach (var ink in inks) Assert.DoesNotContain(cards, c => c.Overlaps(ink));
+            // The win and the stake show at once: side by side, not on top of each other.
+            for (int i = 0; i < inks.Count; i++)
+                for (int j = i + 1; j < inks.Count; j++)
+                    Assert.False(inks[i].Overlaps(inks[j]), $"{collider}: '{pops[i].Value}' and '{pops[j].Value}' overlap");
 
             EscapeEverywhereTests.Tap(g, Key.Escape);
             g.Host.StepSeconds(0.8f);
