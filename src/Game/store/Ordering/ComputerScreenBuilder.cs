@@ -230,7 +230,8 @@ public static class ComputerScreenBuilder
         card.CategoryImageBig = art.AddIcon("ImageBig", null).At(UiAnchor.Center, 0, 0, game ? 64 : 96, game ? 64 : 96);
         if (game) card.CategoryImageBig.Set(shadow: new Color(0, 0, 0, 0.5f)).ShadowOffset = new Vector2(0, 2);
         card.CategoryImageSmall = bg.AddIcon("ImageSmall", null).At(UiAnchor.TopLeft, 160, 20, 34, 34);
-        card.CategoryNameText = bg.AddLabel("Name", "", UiStyle.HeadingSize - 4).Set(bold: true, ellipsis: true, minSize: 20).At(UiAnchor.TopLeft, 204, 14, 300, 46);
+        // The name ends short of the slider, whose knob reaches left of it.
+        card.CategoryNameText = bg.AddLabel("Name", "", UiStyle.HeadingSize - 4).Set(bold: true, ellipsis: true, minSize: 20).At(UiAnchor.TopLeft, 204, 14, 284, 46);
         card.CategoryInfoText = bg.AddLabel("Info", "", UiStyle.SmallSize, TextAnchor.UpperLeft, UiStyle.TextMuted).At(UiAnchor.TopLeft, 162, 64, 340, 80);
         card.CategoryEachPriceText = bg.AddLabel("EachPrice", "$0.0", UiStyle.HeadingSize - 4, TextAnchor.MiddleRight, UiStyle.Accent).Set(bold: true).At(UiAnchor.TopRight, -20, 12, 150, 40);
 
