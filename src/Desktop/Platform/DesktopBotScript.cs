@@ -21,6 +21,7 @@ namespace ShelfLife.Desktop;
 /// wait-text TEXT [| MAX] (until a shown text contains TEXT)
 /// hold-mouse SECONDS (the held tool's use: left button)   swing (one left click)   litter COUNT (set-up: customers' litter dropped in the shop)
 /// </code>
+/// A TEXT, TITLE or PROMPT written "@Key" is that localization key's text in the language of the run.
 /// TARGET is a scene object's name, "shelf N", "box GENRE", "decorbox [ITEM]", "shelfbox", "backroom", "litter", "boxplace", a floor spot "x,z" or a point "x,y,z" (look aims at them). With a fixed step the script plays the
 /// same at any frame rate; "step" changes it from that line on (coarser while nothing needs a steady hand).
 /// </summary>
@@ -127,8 +128,13 @@ public sealed class DesktopBotScript
         return p.Length == 2 ? new System.Numerics.Vector2(F(p[0]), F(p[1])) : throw new FormatException($"'{s}' is not two fractions x,y");
     }
 
+    /// <summary>"@Key" (or "in @Key") stands for that text in the game's language, so one script plays in any of them.</summary>
+    static string Localized(string arg)
+        => arg.StartsWith('@') ? Localization.Get(arg[1..]) : arg.StartsWith("in @", StringComparison.Ordinal) ? "in " + Localization.Get(arg[4..]) : arg;
+
     IEnumerable Start(string cmd, string[] a)
     {
+        a = Array.ConvertAll(a, Localized);
         switch (cmd)
         {
             case "walk":

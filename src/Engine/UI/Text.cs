@@ -100,12 +100,12 @@ public sealed class Text : UiGraphic
             else
             {
                 lines = Layout(Value, r.Width, hi, scale);
-                if (!Fits(lines, r))
+                if (!Whole(hi, r, scale))
                 {
                     for (int i = 0; i < 8 && hi - lo > 0.5f; i++)
                     {
                         float mid = (lo + hi) / 2;
-                        if (Fits(Layout(Value, r.Width, mid, scale), r)) lo = mid; else hi = mid;
+                        if (Whole(mid, r, scale)) lo = mid; else hi = mid;
                     }
                     lines = Layout(Value, r.Width, lo, scale);
                     f.Fitted = lo;
@@ -136,6 +136,13 @@ public sealed class Text : UiGraphic
             y += line.Height;
         }
     }
+
+    /// <summary>
+    /// The text fits whole at a size. An ellipsis line always "fits" once cut, so it is measured uncut: the text
+    /// shrinks first, down to its smallest size, and only then loses its end.
+    /// </summary>
+    bool Whole(float size, Rect r, float scale)
+        => Ellipsis && !Wrap ? Fits(LayoutLines(Value, float.PositiveInfinity, size, scale, false), r) : Fits(Layout(Value, r.Width, size, scale), r);
 
     static bool Fits(List<Line> lines, Rect r)
     {

@@ -8,31 +8,21 @@ using ShelfLife.Engine;
 public sealed class CasinoSeat
 {
     readonly Action onEscape;
-    readonly bool playerManager, miniMap;
+    readonly bool miniMap;
     public bool Seated { get; private set; }
 
-    /// <param name="playerManager">Whether the player manager is switched off too (not every table does).</param>
-    public CasinoSeat(Action onEscape, bool playerManager, bool miniMap)
+    /// <param name="miniMap">Whether the corner map is hidden while seated (the tables with a camera of their own).</param>
+    public CasinoSeat(Action onEscape, bool miniMap)
     {
         this.onEscape = onEscape;
-        this.playerManager = playerManager;
         this.miniMap = miniMap;
     }
 
     public void SitDown(Transform? camera)
     {
         if (camera.IsAlive()) CameraManager.instance?.SwitchCamera(camera);
-        if (!PlayerEvent.EscapeButtonEvent.IsBound(onEscape)) PlayerEvent.EscapeButtonEvent.Bind(onEscape);
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(true);
-        if (playerManager) PlayerEvent.PlayerManagerState.Invoke(false);
-        PlayerEvent.PlayerLookState.Invoke(false);
-        PlayerEvent.PlayerMovementState.Invoke(false);
-        if (miniMap) MiniMapEvent.MiniMapState.Invoke(false);
-        InteractorEvent.CanInteract.Invoke(false);
-        UIEvents.ShowFpsCursor.Invoke(false);
-        UIEvents.ShowInteractLabel.Invoke(false);
-        Cursor.LockState = CursorLockMode.None;
-        Cursor.Visible = true;
+        // The walking keys' card goes too: it showed through the tables' see-through cloth.
+        PointerPanel.Take(onEscape, hideMap: miniMap);
         Seated = true;
     }
 
@@ -44,16 +34,7 @@ public sealed class CasinoSeat
         if (!Seated) return;
         Seated = false;
         if (switchCamera) CameraManager.instance?.SwitchCamera(CameraManager.FpsName);
-        ReleaseEscape();
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(false);
-        if (playerManager) PlayerEvent.PlayerManagerState.Invoke(true);
-        PlayerEvent.PlayerLookState.Invoke(true);
-        PlayerEvent.PlayerMovementState.Invoke(true);
-        if (miniMap) MiniMapEvent.MiniMapState.Invoke(true);
-        InteractorEvent.CanInteract.Invoke(true);
-        UIEvents.ShowFpsCursor.Invoke(true);
-        Cursor.LockState = CursorLockMode.Locked;
-        Cursor.Visible = false;
+        PointerPanel.Give(onEscape, showMap: miniMap);
     }
 }
 

@@ -181,16 +181,7 @@ public class AdsMarket : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
         if (isOpen) return;
         isOpen = true;
         escapeHandler ??= EscapeAction;
-        PlayerEvent.EscapeButtonEvent.Bind(escapeHandler);
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(true);
-        PlayerEvent.PlayerManagerState.Invoke(false);
-        PlayerEvent.PlayerLookState.Invoke(false);
-        PlayerEvent.PlayerMovementState.Invoke(false);
-        InteractorEvent.CanInteract.Invoke(false);
-        UIEvents.ShowInteractLabel.Invoke(false);
-        UIEvents.ShowFpsCursor.Invoke(false);
-        Cursor.LockState = CursorLockMode.Confined;
-        Cursor.Visible = true;
+        PointerPanel.Take(escapeHandler);
     }
 
     /// <summary>The escape key and the panel's close button.</summary>
@@ -199,15 +190,7 @@ public class AdsMarket : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
         if (AdsUI.IsAlive()) AdsUI!.SetActive(false);
         if (!isOpen) return;
         isOpen = false;
-        PlayerEvent.EscapeButtonEvent.Unbind(escapeHandler!);
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(false);
-        PlayerEvent.PlayerManagerState.Invoke(true);
-        PlayerEvent.PlayerLookState.Invoke(true);
-        PlayerEvent.PlayerMovementState.Invoke(true);
-        InteractorEvent.CanInteract.Invoke(true);
-        UIEvents.ShowFpsCursor.Invoke(true);
-        Cursor.LockState = CursorLockMode.Locked;
-        Cursor.Visible = false;
+        PointerPanel.Give(escapeHandler);
     }
 
     void ShowPrice(MarketingType type)

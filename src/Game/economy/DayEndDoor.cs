@@ -22,14 +22,8 @@ public class DayEndDoor : Behaviour
         if (!DayTimerEvent.IsDayEnded.Invoke() || BillingManager.NewDayPending) return false;
         BillingManagerEvent.CalculateBill.Invoke();
         BillingManagerEvent.ShowBill.Invoke(true);
-        PlayerEvent.PlayerLookState.Invoke(false);
-        PlayerEvent.PlayerMovementState.Invoke(false);
-        PlayerEvent.PlayerManagerState.Invoke(false);
-        InteractorEvent.CanInteract.Invoke(false);
-        UIEvents.ShowFpsCursor.Invoke(false);
-        UIEvents.ShowInteractLabel.Invoke(false);
-        Cursor.LockState = CursorLockMode.Confined;
-        Cursor.Visible = true;
+        // The bill binds Escape itself.
+        PointerPanel.Take(null);
         return true;
     }
 

@@ -136,7 +136,7 @@ public class CarDealerUI : Behaviour
         if (isOpen)
         {
             isOpen = false;
-            PointerPanel.Give(escape, crosshair: false);
+            PointerPanel.Give(escape);
         }
         data = null;
         if (dealerUIPanel.IsAlive()) dealerUIPanel!.SetActive(false);
@@ -248,6 +248,6 @@ public class CarBuyer : Behaviour
         if (panelObj.IsAlive()) panelObj!.SetActive(false);
         if (!isOpen) return;
         isOpen = false;
-        PointerPanel.Give(escape, crosshair: false);
+        PointerPanel.Give(escape);
     }
 }

@@ -46,4 +46,25 @@ public class AutoSizeCacheTests
         Assert.Equal(searches, t.AutoSizeSearches > count);
         if (change == "nothing") Assert.Equal(before, UiDrawList.Frame.Commands.First(c => c.Text != null));
     }
+
+    // A one-line label that may both shrink and cut: it shrinks first, and loses its end only below its smallest size.
+    [Theory]
+    [InlineData(300f, 10f, false)]  // fits whole once smaller
+    [InlineData(60f, 20f, true)]    // too long even at the smallest size: cut
+    public void AnEllipsisLabelShrinksBeforeItIsCut(float width, float min, bool cut)
+    {
+        using var host = new HeadlessHost();
+        Screen.Width = 1920; Screen.Height = 1080;
+        var canvas = Ui.Canvas().Transform;
+        const string label = "Больше коробок в руках";
+        var t = Ui.Label(canvas, label, 28);
+        t.Wrap = false; t.Ellipsis = true; t.AutoSize = true; t.MinFontSize = min;
+        t.GetComponent<UiRect>()!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(width, 40));
+        host.Step(); host.Step();
+        var drawn = string.Concat(UiDrawList.Frame.Commands.Where(c => c.Text != null).Select(c => c.Text));
+        Assert.Equal(cut, drawn.Replace(" ", "") != label.Replace(" ", ""));
+        var size = UiDrawList.Frame.Commands.First(c => c.Text != null).FontSize;
+        if (!cut) Assert.True(size < 28f && size >= min, $"shrunk to {size}");
+        else Assert.Equal(min, size, 0.6f);
+    }
 }

@@ -162,7 +162,7 @@ public class BillTests
         s.Calls.Clear();
         BillScene.Escape();
         Assert.False(s.PanelShown);
-        Assert.Equal(["busy False", "look True", "move True", "manager True", "interact True", "cursor True"], s.Calls);
+        Assert.Equal(["busy False", "busy False", "look True", "move True", "manager True", "interact True", "cursor True"], s.Calls);
         Assert.Equal(0, PlayerEvent.EscapeButtonEvent.HandlerCount);
         Assert.Equal(CursorLockMode.Locked, Cursor.LockState);
         Assert.Equal(0, s.NewDays);

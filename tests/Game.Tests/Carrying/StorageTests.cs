@@ -202,7 +202,7 @@ public class StorageTests
         Assert.False(rig.P.Look.isEnabled);
         Assert.False(rig.P.Movement.isEnabled);
         Assert.False(rig.Interactor.isEnabled);
-        Assert.Equal(CursorLockMode.Confined, Cursor.LockState);
+        Assert.True(Cursor.ShownOnScreen, "the pointer is free and shown");
         PlayerEvent.EscapeButtonEvent.Invoke();
         Assert.False(bin.popUp!.ActiveSelf);
         Assert.True(rig.P.Look.isEnabled && rig.P.Movement.isEnabled && rig.Interactor.isEnabled);

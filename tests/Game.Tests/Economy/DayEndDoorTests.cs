@@ -36,7 +36,7 @@ public class DayEndDoorTests
         Assert.True(s.Timer.isDayEnded);
         Assert.True(door.ShowBill());
         Assert.Equal(["calc", "bill True", "look False", "move False", "manager False", "interact False", "cursor False", "label False"], calls.Log);
-        Assert.Equal(CursorLockMode.Confined, Cursor.LockState);
+        Assert.True(Cursor.ShownOnScreen, "the pointer is free and shown");
         Assert.True(Cursor.Visible);
 
         calls.Log.Clear();

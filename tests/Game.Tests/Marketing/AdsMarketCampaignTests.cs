@@ -118,7 +118,7 @@ public class AdsMarketCampaignTests
         Assert.True(s.Market.AdsUI!.ActiveSelf);
         Assert.Equal(1, PlayerEvent.EscapeButtonEvent.HandlerCount);
         Assert.Equal([true], busy);
-        Assert.Equal(CursorLockMode.Confined, Cursor.LockState);
+        Assert.True(Cursor.ShownOnScreen, "the pointer is free and shown");
 
         PlayerEvent.EscapeButtonEvent.Invoke();
         Assert.False(s.Market.AdsUI.ActiveSelf);

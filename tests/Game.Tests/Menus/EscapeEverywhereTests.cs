@@ -13,7 +13,7 @@ public class EscapeEverywhereTests
 {
     static MainMenuManager Pause => MainMenuManager.Current ?? throw new InvalidOperationException("No pause menu.");
 
-    static void Tap(GamePlayFixture g, Key k)
+    internal static void Tap(GamePlayFixture g, Key k)
     {
         TestInput.Press(k); g.Host.Step();
         TestInput.Release(k); g.Host.Step();
@@ -57,6 +57,9 @@ public class EscapeEverywhereTests
         Assert.False(isOpen(), what + " closed on Escape");
         Assert.False(Pause.IsMenuShown, what + ": the same press must not pause");
         Assert.False(Pause.IsPlayerBusy, what + " gave the busy flag back");
+        Assert.True(CrosshairShown() || LabelShown(), what + " shows the crosshair (or the prompt of what is aimed at) again");
+        Assert.False(Cursor.ShownOnScreen, what + " locks the pointer again");
+        Assert.True(EngineObject.FindObjectOfType<UIManager>()?.leftPanelObj?.ActiveSelf, what + " gives the keys card back");
         Assert.Equal(1f, Time.TimeScale);
         Tap(g, Key.Escape);
         Assert.True(Pause.IsMenuShown, what + ": with nothing open Escape pauses");
@@ -67,10 +70,13 @@ public class EscapeEverywhereTests
         Assert.False(Application.QuitRequested, "Escape never closes the window");
     }
 
+    static bool CrosshairShown() => EngineObject.FindObjectOfType<UIManager>()?.cursorObj is { } c && c.ActiveSelf;
+    static bool LabelShown() => EngineObject.FindObjectOfType<UIManager>()?.labelObj is { } c && c.ActiveSelf;
+
     /// <summary>The object of a site that the interact key uses.</summary>
     static GameObject Usable(Transform site) => site.GetComponentInChildren<GeneralInteractable>()?.GameObject ?? site.GameObject;
 
-    static void Interact(GamePlayFixture g, GameObject target)
+    internal static void Interact(GamePlayFixture g, GameObject target)
     {
         AimAt(g, target);
         Tap(g, Key.E);

@@ -84,6 +84,60 @@ public class KeyBindingTests
         Assert.False(Preferences.HasKey(KeyBindings.Prefix + "map"));
     }
 
+    [Fact]
+    public void TheKeysPageNamesMouseButtonsAsAPlayerReadsThemBesideAMousePictureInTheirLanguage()
+    {
+        using var f = new MenuFixture();
+        // This edition's menu opens in Simplified Chinese.
+        ShelfLife.Engine.Localization.Select("English");
+        var panel = OpenKeys(f);
+        var primary = Row(panel, "primary");
+        Assert.Equal("Left", primary.Key.Value);
+        Assert.True(primary.Mouse.GameObject.ActiveInHierarchy, "a mouse button shows the mouse picture");
+        Assert.Same(HudArt.MouseButton(0), primary.Mouse.Sprite);
+        var interact = Row(panel, "interact");
+        Assert.Equal("E", interact.Key.Value);
+        Assert.False(interact.Mouse.GameObject.ActiveInHierarchy, "a key shows no mouse");
+
+        // The middle button captured for interact: named and drawn, while the HUD's prompts keep their "Mouse 2".
+        f.Click(interact.Change);
+        TestInput.PressMouse(MouseButton.Middle); f.Host.Step();
+        TestInput.ReleaseMouse(MouseButton.Middle); f.Host.Step();
+        Assert.Equal("Middle", interact.Key.Value);
+        Assert.Same(HudArt.MouseButton(2), interact.Mouse.Sprite);
+        Assert.Equal("Mouse 2", KeyBindings.Display(KeyBindings.PathOf(interact.Entry)));
+
+        // The names follow the language, and the name never runs out of its cap.
+        foreach (var (lang, left) in new[] { ("German", "Links"), ("Russian", "Левая"), ("Japanese", "左") })
+        {
+            Assert.True(ShelfLife.Engine.Localization.Select(lang));
+            f.Host.Step();
+            Assert.Equal(left, primary.Key.Value);
+            var cap = primary.Key.Transform.Parent!.GetComponent<UiRect>()!.ScreenRect;
+            var text = primary.Key.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(text.X >= primary.Mouse.GetComponent<UiRect>()!.ScreenRect.XMax - 1 && text.XMax <= cap.XMax + 1, lang + ": the name sits beside the picture inside the cap");
+            foreach (var r in panel.rows.Where(r => r.Mouse.GameObject.ActiveSelf))
+                Assert.True(r.Key.PreferredWidth() * r.Key.MinFontSize / r.Key.FontSize <= r.Key.GetComponent<UiRect>()!.Rect.Width, $"{lang}: '{r.Key.Value}' fits its cap");
+        }
+        ShelfLife.Engine.Localization.Select("English");
+        f.Click(panel.resetButton!);
+        Assert.Equal("E", interact.Key.Value);
+        Assert.False(interact.Mouse.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("<Mouse>/leftButton", 0, "Left")]
+    [InlineData("<Mouse>/rightButton", 1, "Right")]
+    [InlineData("<Mouse>/forwardButton", 4, "Forward")]
+    [InlineData("<Keyboard>/q", -1, "Q")]
+    public void PlayerNamesOfPaths(string path, int button, string name)
+    {
+        using var host = new HeadlessHost();
+        ShelfLife.Engine.Localization.Select("English");
+        Assert.Equal(button, KeyBindings.MouseButtonOf(path));
+        Assert.Equal(name, KeyBindings.PlayerName(path));
+    }
+
     [Theory]
     [InlineData("<Keyboard>/e", "E")]
     [InlineData("<Keyboard>/shift", "Shift")]

@@ -40,7 +40,7 @@ public class BlackJackManager : Behaviour
 
     readonly CasinoSeat seat;
 
-    public BlackJackManager() { seat = new CasinoSeat(OnClosed, playerManager: true, miniMap: true); }
+    public BlackJackManager() { seat = new CasinoSeat(OnClosed, miniMap: true); }
 
     protected override void Start()
     {

@@ -15,7 +15,7 @@ public class RouletteInteractable : Behaviour
     readonly CasinoSeat seat;
     Routine? unlockCo;
 
-    public RouletteInteractable() { seat = new CasinoSeat(OnClosed, playerManager: true, miniMap: true); }
+    public RouletteInteractable() { seat = new CasinoSeat(OnClosed, miniMap: true); }
 
     public bool IsSeated => seat.Seated;
 

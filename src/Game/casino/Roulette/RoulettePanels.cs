@@ -116,6 +116,8 @@ public static class RoulettePanels
     static Button Action(UiRect row, string name, string key, Action click, bool primary)
     {
         var b = row.AddButton(name, "", primary).Key(key).Wide(190);
+        // A long name ("Повторить ставку") takes two lines instead of shrinking out of reach.
+        b.Label?.Set(wrap: true, minSize: 18);
         b.OnClick.AddListener(click);
         return b;
     }

@@ -48,7 +48,7 @@ public class SlotMachine : Behaviour
     int pullBet;
     Routine? popUpCo, lightsCo;
 
-    public SlotMachine() { seat = new CasinoSeat(OnClosed, playerManager: false, miniMap: false); }
+    public SlotMachine() { seat = new CasinoSeat(OnClosed, miniMap: false); }
 
     protected override void Start()
     {

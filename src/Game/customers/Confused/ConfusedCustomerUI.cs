@@ -98,23 +98,15 @@ public class ConfusedCustomerUI : Behaviour
         if (ConfusedCustomerUIObj.IsAlive()) ConfusedCustomerUIObj!.SetActive(state);
         if (state)
         {
-            InteractorEvent.CanInteract.Invoke(false);
-            PlayerEvent.PlayerMovementState.Invoke(false);
-            PlayerEvent.PlayerLookState.Invoke(false);
-            UIEvents.ShowFpsCursor.Invoke(false);
-            UIEvents.ShowInteractLabel.Invoke(false);
-            Cursor.LockState = CursorLockMode.None;
+            // Escape and the busy flag belong to the dialogue's own EscapeClosesPanel.
+            PointerPanel.Take(null);
             FacePlayer(c);
         }
         else
         {
             IsEnabled = false;
             StopMumbles();
-            InteractorEvent.CanInteract.Invoke(true);
-            UIEvents.ShowFpsCursor.Invoke(true);
-            PlayerEvent.PlayerMovementState.Invoke(true);
-            PlayerEvent.PlayerLookState.Invoke(true);
-            Cursor.LockState = CursorLockMode.Locked;
+            PointerPanel.Give(null);
         }
     }
 

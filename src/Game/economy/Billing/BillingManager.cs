@@ -174,16 +174,7 @@ public class BillingManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersiste
         GiveControlBack();
     }
 
-    static void GiveControlBack()
-    {
-        PlayerEvent.PlayerLookState.Invoke(true);
-        PlayerEvent.PlayerMovementState.Invoke(true);
-        PlayerEvent.PlayerManagerState.Invoke(true);
-        InteractorEvent.CanInteract.Invoke(true);
-        UIEvents.ShowFpsCursor.Invoke(true);
-        Cursor.LockState = CursorLockMode.Locked;
-        Cursor.Visible = false;
-    }
+    static void GiveControlBack() => PointerPanel.Give(null);
 
     void HidePanel()
     {

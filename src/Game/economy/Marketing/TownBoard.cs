@@ -188,13 +188,8 @@ public class TownBoard : Behaviour
     {
         if (isLooking) return;
         isLooking = true;
-        PlayerEvent.PlayerLookState.Invoke(false);
-        PlayerEvent.PlayerMovementState.Invoke(false);
-        PlayerEvent.PlayerManagerState.Invoke(false);
-        InteractorEvent.CanInteract.Invoke(false);
-        UIEvents.ShowInteractLabel.Invoke(false);
-        Cursor.LockState = CursorLockMode.Confined;
-        Cursor.Visible = true;
+        // Escape is the board's own: the paper reader takes it over while a paper is open.
+        PointerPanel.Take(null);
         ConnectEscapeAction(true);
         if (boardCameraParent.IsAlive()) CameraManager.instance?.SwitchCamera(boardCameraParent);
         if (townBoardPaperReaderObj.IsAlive()) townBoardPaperReaderObj!.SetActive(true);
@@ -205,14 +200,9 @@ public class TownBoard : Behaviour
     {
         if (!isLooking) return;
         isLooking = false;
-        PlayerEvent.PlayerLookState.Invoke(true);
-        PlayerEvent.PlayerMovementState.Invoke(true);
-        PlayerEvent.PlayerManagerState.Invoke(true);
-        InteractorEvent.CanInteract.Invoke(true);
         ConnectEscapeAction(false);
+        PointerPanel.Give(null);
         CameraManager.instance?.SwitchCamera("Fps");
-        Cursor.LockState = CursorLockMode.Locked;
-        Cursor.Visible = false;
         if (townBoardPaperReaderObj.IsAlive()) townBoardPaperReaderObj!.SetActive(false);
     }
 

@@ -104,8 +104,9 @@ public static class SkillTreePanel
 
         var badge = tile.AddImage("Badge", color.WithAlpha(0.2f), 30).Set(hit: false, outline: 2, outlineColor: color).At(UiAnchor.Left, 16, 0, 62, 62);
         badge.AddLabel("Glyph", Glyph(entry.skill), UiStyle.BodySize, TextAnchor.MiddleCenter, color).Set(bold: true, wrap: false);
-        tile.AddText("Name", entry.description, UiStyle.BodySize - 2).Set(bold: true, ellipsis: true).Top(40, 12, 94, 84);
-        skill.tierText = tile.AddLabel("TierText", "0/0", UiStyle.SmallSize, TextAnchor.MiddleRight, UiStyle.TextMuted).Set(wrap: false).At(UiAnchor.TopRight, -18, 12, 70, 40);
+        tile.AddText("Name", entry.description, UiStyle.BodySize - 2).Set(bold: true, ellipsis: true, minSize: 18).Top(40, 12, 94, 64);
+        // "0/3" needs little room; the rest goes to long names ("Больше коробок в руках").
+        skill.tierText = tile.AddLabel("TierText", "0/0", UiStyle.SmallSize, TextAnchor.MiddleRight, UiStyle.TextMuted).Set(wrap: false).At(UiAnchor.TopRight, -16, 12, 46, 40);
 
         // One mark per tier under the name.
         int marks = Math.Max(1, Math.Min(entry.maxTier, Math.Min(entry.xpCost.Count, entry.value.Count)));

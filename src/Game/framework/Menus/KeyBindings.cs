@@ -160,6 +160,23 @@ public static class KeyBindings
         };
     }
 
+    static readonly string[] MouseNames = ["leftButton", "rightButton", "middleButton", "backButton", "forwardButton"];
+    static readonly string[] MouseWords = ["Left", "Right", "Middle", "Back", "Forward"];
+
+    /// <summary>The mouse button a path names (0 left, 1 right, 2 middle, 3 back, 4 forward), or -1 for a key.</summary>
+    public static int MouseButtonOf(string path)
+        => path.StartsWith("<Mouse>/", StringComparison.Ordinal) ? Array.IndexOf(MouseNames, path[8..]) : -1;
+
+    /// <summary>
+    /// How the key bindings window names a path to a player: a mouse button by its word in the player's language
+    /// ("Left", shown beside a mouse picture), a key as its cap (<see cref="Display"/>, which the HUD reads, stays as it is).
+    /// </summary>
+    public static string PlayerName(string path)
+    {
+        int b = MouseButtonOf(path);
+        return b < 0 ? Display(path) : Localization.Get("KeyNames.Mouse." + MouseWords[b]);
+    }
+
     /// <summary>The entry whose authored key a prompt shows ("M" → the map), or none.</summary>
     public static Entry? ByDefaultDisplay(string shown) => Array.Find(Entries, e => Display(e.DefaultPath) == shown);
 }

@@ -13,6 +13,8 @@ public class KeyBindingsPanel : Behaviour
         public KeyBindings.Entry Entry = null!;
         public Text Label = null!;
         public Text Key = null!;
+        /// <summary>The mouse picture on the cap, shown for a mouse button.</summary>
+        public Image Mouse = null!;
         public Text Conflict = null!;
         public Button Change = null!;
     }
@@ -50,8 +52,10 @@ public class KeyBindingsPanel : Behaviour
             var conflict = row.AddLabel("Conflict", "", UiStyle.SmallSize - 6, color: UiStyle.Danger).Set(ellipsis: true, minSize: 10).Top(26, 44, 16, 270);
             var cap = row.AddImage("Key", UiStyle.ControlInset, 8).Set(hit: false).At(UiAnchor.Right, -140, 0, 116, 46);
             var key = cap.AddLabel("Text", "", UiStyle.BodySize - 6, TextAnchor.MiddleCenter, UiStyle.Accent).Set(bold: true, wrap: false, minSize: 12);
+            var mouse = cap.AddIcon("Mouse", HudArt.MouseButton(0)).At(UiAnchor.Left, 6, 0, 30, 38, UiAnchor.Left);
+            mouse.GameObject.SetActive(false);
             var change = MenuUi.RowButton(row.Transform, "Options.Controls.Edit", false, 120).At(UiAnchor.Right, -10, 0, 120, 50);
-            var r = new Row { Entry = e, Label = label, Key = key, Conflict = conflict, Change = change };
+            var r = new Row { Entry = e, Label = label, Key = key, Mouse = mouse, Conflict = conflict, Change = change };
             Arrange(r);
             change.OnClick.AddListener(() => panel.BeginCapture(r));
             panel.rows.Add(r);
@@ -84,7 +88,7 @@ public class KeyBindingsPanel : Behaviour
         capturing = row;
         captureStartFrame = Time.FrameCount;
         KeyBindings.Capturing = true;
-        row.Key.Value = "…";
+        ShowKey(row, "…", -1);
         row.Conflict.Value = Localization.Get("Options.Controls.PressKey");
         Arrange(row);
     }
@@ -132,12 +136,24 @@ public class KeyBindingsPanel : Behaviour
         else r.Label.Top(40, 6, 16, 270);
     }
 
+    /// <summary>A key as its cap; a mouse button as the HUD's mouse picture beside its name ("Left").</summary>
+    static void ShowKey(Row r, string text, int mouseButton)
+    {
+        r.Key.Value = text;
+        bool mouse = mouseButton >= 0;
+        if (mouse) r.Mouse.Sprite = HudArt.MouseButton(mouseButton);
+        if (r.Mouse.GameObject.ActiveSelf != mouse) r.Mouse.GameObject.SetActive(mouse);
+        if (mouse) r.Key.Fill(38, 0, 4, 0);
+        else r.Key.Fill(4, 0, 4, 0);
+    }
+
     public void Refresh()
     {
         foreach (var r in rows)
         {
             if (r == capturing) continue;
-            r.Key.Value = KeyBindings.Display(KeyBindings.PathOf(r.Entry));
+            var path = KeyBindings.PathOf(r.Entry);
+            ShowKey(r, KeyBindings.PlayerName(path), KeyBindings.MouseButtonOf(path));
             var clashes = KeyBindings.ConflictsOf(r.Entry);
             r.Conflict.Value = clashes.Count == 0 ? "" : Localization.Get("Options.Controls.Conflict", string.Join(", ", clashes.Select(c => Localization.Get(c.LabelKey))));
             Arrange(r);

@@ -52,7 +52,10 @@ public static class HudArt
         p.RoundRect(14, 10, 36, 60, 18, Ink);
         var lit = UiStyle.Accent;
         if (button == 0) p.Shape(v => MathF.Max(Paint.SdRoundBox(v - new Vector2(32, 40), new Vector2(18, 30), 18), MathF.Max(v.X - 31f, v.Y - 33f)), lit);
-        else p.Shape(v => MathF.Max(Paint.SdRoundBox(v - new Vector2(32, 40), new Vector2(18, 30), 18), MathF.Max(33f - v.X, v.Y - 33f)), lit);
+        else if (button == 1) p.Shape(v => MathF.Max(Paint.SdRoundBox(v - new Vector2(32, 40), new Vector2(18, 30), 18), MathF.Max(33f - v.X, v.Y - 33f)), lit);
+        else if (button == 2) p.RoundRect(28, 14, 8, 16, 4, lit);
+        // The back and forward buttons sit on the thumb's side.
+        else p.RoundRect(10, 38, 7, 20, 3, lit);
         p.Line(new Vector2(32, 10), new Vector2(32, 33), 2.5f, Color.White);
         p.Line(new Vector2(14, 34), new Vector2(50, 34), 2.5f, Color.White);
     });

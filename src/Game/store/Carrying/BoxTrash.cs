@@ -33,15 +33,7 @@ public class BoxTrash : Behaviour
         if (locked) return;
         locked = true;
         unlock ??= UnlockPlayer;
-        PlayerEvent.EscapeButtonEvent.Bind(unlock);
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(true);
-        PlayerEvent.PlayerLookState.Invoke(false);
-        PlayerEvent.PlayerMovementState.Invoke(false);
-        InteractorEvent.CanInteract.Invoke(false);
-        UIEvents.ShowFpsCursor.Invoke(false);
-        UIEvents.ShowInteractLabel.Invoke(false);
-        Cursor.LockState = CursorLockMode.Confined;
-        Cursor.Visible = true;
+        PointerPanel.Take(unlock);
     }
 
     /// <summary>The pop-up's "no" button and the escape key.</summary>
@@ -50,13 +42,7 @@ public class BoxTrash : Behaviour
         if (popUp.IsAlive()) popUp!.SetActive(false);
         if (!locked) return;
         locked = false;
-        PlayerEvent.EscapeButtonEvent.Unbind(unlock!);
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(false);
-        PlayerEvent.PlayerLookState.Invoke(true);
-        PlayerEvent.PlayerMovementState.Invoke(true);
-        InteractorEvent.CanInteract.Invoke(true);
-        Cursor.LockState = CursorLockMode.Locked;
-        Cursor.Visible = false;
+        PointerPanel.Give(unlock);
     }
 
     protected override void OnDisable()

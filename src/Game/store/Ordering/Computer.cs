@@ -63,34 +63,19 @@ public class Computer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
         Velmora.Drask.Audio.AudioManager.Instance?.Play("SitChairPC");
         if (cameraParent.IsAlive()) CameraManager.instance?.SwitchCamera(cameraParent);
         ConnectEscapeAction();
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(true);
-        PlayerEvent.PlayerLookState.Invoke(false);
-        PlayerEvent.PlayerMovementState.Invoke(false);
-        PlayerEvent.PlayerManagerState.Invoke(false);
         // Seated, the world behind the screen takes no interaction and shows no crosshair.
-        InteractorEvent.CanInteract.Invoke(false);
-        UIEvents.ShowFpsCursor.Invoke(false);
-        UIEvents.ShowInteractLabel.Invoke(false);
-        Cursor.LockState = CursorLockMode.Confined;
-        MiniMapEvent.MiniMapState.Invoke(false);
+        PointerPanel.Take(null, hideMap: true);
         if (computerScreen.IsAlive()) computerScreen!.SetActive(true);
         if (tabGroup.IsAlive() && firstTab.IsAlive()) tabGroup!.OnTabSelected(firstTab!);
     }
 
     public void EscapeAction()
     {
-        Cursor.LockState = CursorLockMode.Locked;
         RemoveEscapeAction();
-        MiniMapEvent.MiniMapState.Invoke(true);
         UIEvents.ShowInventoryKeys.Invoke(true);
-        PlayerEvent.PlayerLookState.Invoke(true);
-        PlayerEvent.PlayerMovementState.Invoke(true);
-        PlayerEvent.PlayerManagerState.Invoke(true);
-        InteractorEvent.CanInteract.Invoke(true);
-        UIEvents.ShowFpsCursor.Invoke(true);
+        PointerPanel.Give(null, showMap: true);
         CameraManager.instance?.SwitchCamera(CameraManager.FpsName);
         if (boxCol.IsAlive()) boxCol!.Enabled = true;
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(false);
         if (computerScreen.IsAlive()) computerScreen!.SetActive(false);
         ShowTouchControls();
         seated = false;

@@ -57,6 +57,7 @@ public static class ComputerScreenBuilder
         bar.AddImage("Logo", UiStyle.Accent, 10).Set(sprite: GenreArt.Icon(GameCategory.Building, 64)).At(UiAnchor.Left, 28, 0, 44, 44);
         bar.AddText("SystemName", "Computer.OS.Title", UiStyle.HeadingSize).Set(bold: true, wrap: false).At(UiAnchor.Left, 86, 0, 300, 60);
         var tabs = bar.AddBox("Tabs").At(UiAnchor.Left, 300, 0, 1440, 60).Row(20, fillHeight: false).GameObject.AddComponent<TabGroup>();
+        tabs.GameObject.AddComponent<TabBarFit>();
         parts.Tabs = tabs;
         var close = bar.AddSymbolButton("Close", "×", 38).At(UiAnchor.Right, -20, 0, 56, 56);
         parts.CloseButton = close;
@@ -194,7 +195,7 @@ public static class ComputerScreenBuilder
     /// <summary>A tab of the top bar that shows the window while selected.</summary>
     public static TabButton Tab(TabGroup group, int index, string key, GameObject window)
     {
-        // Seven tabs fit between the system name and the close button; a long name shrinks to its tab.
+        // Seven tabs fit between the system name and the close button; TabBarFit sizes each to its name.
         var img = group.AddImage("Tab" + index, group.tabIdle, UiStyle.ControlRadius).Size(186, 56);
         var label = img.AddText("Text", key, align: TextAnchor.MiddleCenter).Set(bold: true, wrap: false, minSize: 14);
         var tab = img.GameObject.AddComponent<TabButton>();
@@ -229,7 +230,8 @@ public static class ComputerScreenBuilder
         card.CategoryImageBig = art.AddIcon("ImageBig", null).At(UiAnchor.Center, 0, 0, game ? 64 : 96, game ? 64 : 96);
         if (game) card.CategoryImageBig.Set(shadow: new Color(0, 0, 0, 0.5f)).ShadowOffset = new Vector2(0, 2);
         card.CategoryImageSmall = bg.AddIcon("ImageSmall", null).At(UiAnchor.TopLeft, 160, 20, 34, 34);
-        card.CategoryNameText = bg.AddLabel("Name", "", UiStyle.HeadingSize - 4).Set(bold: true, ellipsis: true).At(UiAnchor.TopLeft, 204, 14, 300, 46);
+        // The name ends short of the slider, whose knob reaches left of it.
+        card.CategoryNameText = bg.AddLabel("Name", "", UiStyle.HeadingSize - 4).Set(bold: true, ellipsis: true, minSize: 20).At(UiAnchor.TopLeft, 204, 14, 284, 46);
         card.CategoryInfoText = bg.AddLabel("Info", "", UiStyle.SmallSize, TextAnchor.UpperLeft, UiStyle.TextMuted).At(UiAnchor.TopLeft, 162, 64, 340, 80);
         card.CategoryEachPriceText = bg.AddLabel("EachPrice", "$0.0", UiStyle.HeadingSize - 4, TextAnchor.MiddleRight, UiStyle.Accent).Set(bold: true).At(UiAnchor.TopRight, -20, 12, 150, 40);
 
@@ -240,8 +242,10 @@ public static class ComputerScreenBuilder
         bg.AddButton("Quick2", quick2).At(UiAnchor.TopLeft, 672, 86, 138, 50).OnClick.AddListener(card.Add20ToSlider);
 
         card.totalPriceText = bg.AddLabel("Total", "$0.0", UiStyle.BodySize - 2, TextAnchor.MiddleRight, UiStyle.TextMuted).Set(bold: true).At(UiAnchor.TopRight, -20, 52, 150, 34);
-        var add = bg.AddButton("AddButton", "", primary: true).Key("Mercant.Add").At(UiAnchor.TopRight, -20, 90, 150, 48);
-        add.Label!.FontSize = UiStyle.SmallSize + 2;
+        var add = bg.AddButton("AddButton", "", primary: true).Key("Mercant.Add").At(UiAnchor.TopRight, -20, 88, 150, 56);
+        // A long "add to cart" ("Adicionar ao carrinho") breaks onto two lines rather than shrinking out of reach.
+        add.Label!.FontSize = UiStyle.SmallSize;
+        add.Label.Set(wrap: true, minSize: 15);
         add.OnClick.AddListener(card.AddOrderToShopList);
 
         // The tutorial's lock cover over the total and the add button.
@@ -255,7 +259,7 @@ public static class ComputerScreenBuilder
         var v = bg.GameObject.AddComponent<ShoppingItemVisual>();
         var holder = bg.AddImage("ImageBack", UiStyle.ControlInset, 10).At(UiAnchor.Left, 12, 0, 64, 64);
         v.ItemImage = holder.AddIcon("Image", null).Inset(8);
-        v.ItemNameText = bg.AddLabel("Name", "", UiStyle.BodySize - 2).Set(bold: true, ellipsis: true).At(UiAnchor.Left, 92, -14, 250, 36);
+        v.ItemNameText = bg.AddLabel("Name", "", UiStyle.BodySize - 2).Set(bold: true, ellipsis: true, minSize: 18).At(UiAnchor.Left, 92, -14, 250, 36);
         v.ItemCountText = bg.AddLabel("Count", "", UiStyle.SmallSize, color: UiStyle.TextMuted).At(UiAnchor.Left, 92, 18, 130, 30);
         v.ItemTotalText = bg.AddLabel("LineTotal", "", UiStyle.SmallSize + 2, TextAnchor.MiddleRight, UiStyle.Accent).Set(bold: true).At(UiAnchor.Right, -70, 18, 120, 30);
         bg.AddSymbolButton("Cancel", "×", 32, UiStyle.Danger).At(UiAnchor.Right, -12, 0, 48, 48).OnClick.AddListener(v.OnCancelled);

@@ -95,3 +95,36 @@ public class MerchantCategoryButton : Behaviour
         if (openObj.IsAlive()) openObj!.SetActive(true);
     }
 }
+
+/// <summary>
+/// Shares a tab bar's width among its tabs by the length of their names, so a long name ("Einnahmenberichte")
+/// gets the room a short one ("Markt") does not need instead of shrinking to a size nobody reads. Refitted
+/// whenever a name changes (another language, a tab added).
+/// </summary>
+public sealed class TabBarFit : Behaviour
+{
+    public float width = 1440, gap = 20, padding = 22, minTab = 120, height = 56;
+    readonly List<string> fitted = new();
+
+    protected override void LateUpdate()
+    {
+        var group = GetComponent<TabGroup>();
+        if (group == null) return;
+        var labels = group.tabButtons.Where(t => t.IsAlive()).Select(t => t.GetComponentInChildren<Text>()).ToList();
+        if (labels.Count == fitted.Count && labels.Select((l, i) => l?.Value == fitted[i]).All(same => same)) return;
+        fitted.Clear();
+        fitted.AddRange(labels.Select(l => l?.Value ?? ""));
+        Fit(group, labels);
+    }
+
+    void Fit(TabGroup group, List<Text?> labels)
+    {
+        var wants = labels.Select(l => MathF.Max(minTab, (l?.PreferredWidth() ?? 0f) + 2 * padding)).ToList();
+        float room = width - gap * MathF.Max(0, wants.Count - 1);
+        float total = wants.Sum();
+        // Too little room for every name at its size: every tab gives up the same share, the labels shrink to fit.
+        float scale = total > room ? room / total : 1f;
+        var tabs = group.tabButtons.Where(t => t.IsAlive()).ToList();
+        for (int i = 0; i < tabs.Count; i++) tabs[i].GetComponent<UiRect>()?.Size(MathF.Floor(wants[i] * scale), height);
+    }
+}

@@ -85,17 +85,7 @@ public class StoreBillboardUI : Behaviour
         billboard ??= sign.board;
         isOpen = true;
         escape ??= Cancel;
-        PlayerEvent.EscapeButtonEvent.Bind(escape);
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(true);
-        PlayerEvent.PlayerManagerState.Invoke(false);
-        PlayerEvent.PlayerLookState.Invoke(false);
-        PlayerEvent.PlayerMovementState.Invoke(false);
-        InteractorEvent.CanInteract.Invoke(false);
-        UIEvents.ShowFpsCursor.Invoke(false);
-        UIEvents.ShowInteractLabel.Invoke(false);
-        MiniMapEvent.MiniMapState.Invoke(false);
-        Cursor.LockState = CursorLockMode.Confined;
-        Cursor.Visible = true;
+        PointerPanel.Take(escape, hideMap: true);
         if (sign.camPos.IsAlive()) CameraManager.instance?.SwitchCamera(sign.camPos);
         OpenUI();
     }
@@ -117,17 +107,8 @@ public class StoreBillboardUI : Behaviour
     {
         if (!isOpen) return;
         isOpen = false;
-        PlayerEvent.EscapeButtonEvent.Unbind(escape!);
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(false);
-        PlayerEvent.PlayerLookState.Invoke(true);
-        PlayerEvent.PlayerMovementState.Invoke(true);
-        MiniMapEvent.MiniMapState.Invoke(true);
-        PlayerEvent.PlayerManagerState.Invoke(true);
         UIEvents.ShowInventoryKeys.Invoke(true);
-        InteractorEvent.CanInteract.Invoke(true);
-        UIEvents.ShowFpsCursor.Invoke(true);
-        Cursor.LockState = CursorLockMode.Locked;
-        Cursor.Visible = false;
+        PointerPanel.Give(escape, showMap: true);
         CameraManager.instance?.SwitchCamera(CameraManager.FpsName);
         EditingOff();
         if (billBoardPanel.IsAlive()) billBoardPanel!.SetActive(false);

@@ -140,20 +140,13 @@ public class InventoryPanel : Behaviour
         releaseRoutine?.Stop();
         releaseRoutine = null;
 
-        PlayerEvent.PlayerMovementState.Invoke(false);
-        PlayerEvent.PlayerLookState.Invoke(false);
-        PlayerEvent.PlayerManagerState.Invoke(false);
-        InteractorEvent.CanInteract.Invoke(false);
-        UIEvents.ShowFpsCursor.Invoke(false);
-        UIEvents.ShowInteractLabel.Invoke(false);
+        // Escape is bound by SetInventoryPanelState (placing on the shelf borrows it meanwhile).
+        PointerPanel.Take(null);
 
         RefreshFilterOptions();
         DropVanishedChosenBox();
         ShowChosenBox();
         FillList();
-
-        Cursor.LockState = CursorLockMode.None;
-        Cursor.Visible = true;
         RefreshUpgradeLabel();
     }
 
@@ -304,11 +297,7 @@ public class InventoryPanel : Behaviour
         yield return new WaitForSeconds(ReleaseDelaySeconds);
         releaseRoutine = null;
         if (isCanvasOpened) yield break;
-        PlayerEvent.PlayerMovementState.Invoke(true);
-        PlayerEvent.PlayerLookState.Invoke(true);
-        InteractorEvent.CanInteract.Invoke(true);
-        PlayerEvent.PlayerManagerState.Invoke(true);
-        UIEvents.ShowFpsCursor.Invoke(true);
+        PointerPanel.GiveControls();
     }
 
     // ------------------------------------------------------------------ filter and sorting

@@ -205,14 +205,7 @@ public class HelpPoint : Behaviour
         if (isOpen) return;
         isOpen = true;
         escape ??= Close;
-        PlayerEvent.EscapeButtonEvent.Bind(escape);
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(true);
-        PlayerEvent.PlayerLookState.Invoke(false);
-        PlayerEvent.PlayerMovementState.Invoke(false);
-        InteractorEvent.CanInteract.Invoke(false);
-        UIEvents.ShowInteractLabel.Invoke(false);
-        Cursor.LockState = CursorLockMode.None;
-        Cursor.Visible = true;
+        PointerPanel.Take(escape);
     }
 
     public void Close()
@@ -220,12 +213,6 @@ public class HelpPoint : Behaviour
         if (panel != null && panel.IsOpen) panel.GameObject.SetActive(false);
         if (!isOpen) return;
         isOpen = false;
-        if (escape != null) PlayerEvent.EscapeButtonEvent.Unbind(escape);
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(false);
-        PlayerEvent.PlayerLookState.Invoke(true);
-        PlayerEvent.PlayerMovementState.Invoke(true);
-        InteractorEvent.CanInteract.Invoke(true);
-        Cursor.LockState = CursorLockMode.Locked;
-        Cursor.Visible = false;
+        PointerPanel.Give(escape);
     }
 }
