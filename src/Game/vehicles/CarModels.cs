@@ -33,15 +33,15 @@ public static class CarModels
     /// <summary>The catalogue, in the dealer's order (the lot picks by these indices; 1 and 8 are the rare ones).</summary>
     public static readonly CarModel[] All =
     [
-        new("Pip", CarStyle.Hatchback, new Color(0.85f, 0.22f, 0.2f), Small, [30, 55, 85, 120], 5200, 75, FuelBurnRate.VeryLow, 0.9f, 40, 8, 4000),
-        new("Vela", CarStyle.Sports, new Color(0.98f, 0.78f, 0.12f), Low, [45, 85, 125, 165, 200], 11500, 310, FuelBurnRate.VeryHigh, 2.2f, 60, 2, 38000),
-        new("Arden", CarStyle.Sedan, new Color(0.2f, 0.4f, 0.75f), Mid, [35, 65, 100, 135, 160], 7400, 140, FuelBurnRate.Medium, 1.3f, 55, 12, 12000),
-        new("Mule", CarStyle.Pickup, new Color(0.25f, 0.52f, 0.32f), Truck, [30, 55, 85, 115, 140], 9000, 180, FuelBurnRate.High, 1.8f, 80, 30, 16000),
-        new("Haul", CarStyle.Van, new Color(0.92f, 0.92f, 0.9f), Box, [28, 52, 80, 110, 130], 8600, 130, FuelBurnRate.High, 1.7f, 75, 40, 14000),
-        new("Breeze", CarStyle.Hatchback, new Color(0.2f, 0.68f, 0.7f), Small, [32, 58, 90, 125], 5600, 90, FuelBurnRate.Low, 1.0f, 42, 9, 5500),
-        new("Sable", CarStyle.Sedan, new Color(0.62f, 0.64f, 0.68f), Mid, [36, 68, 105, 140, 170], 8200, 170, FuelBurnRate.Medium, 1.4f, 60, 12, 15500),
-        new("Ridge", CarStyle.Pickup, new Color(0.9f, 0.5f, 0.15f), Truck, [32, 58, 90, 120, 150], 9800, 210, FuelBurnRate.VeryHigh, 2.0f, 85, 32, 19000),
-        new("Comet", CarStyle.Sports, new Color(0.12f, 0.12f, 0.15f), Low, [48, 90, 135, 180, 220], 13000, 380, FuelBurnRate.VeryHigh, 2.5f, 65, 2, 52000),
+        new("Pip", CarStyle.Hatchback, new Color(0.85f, 0.22f, 0.2f), Small, [30, 55, 85, 120], 5200, 75, FuelBurnRate.VeryLow, 0.9f, 40, 2, 4000),
+        new("Vela", CarStyle.Sports, new Color(0.98f, 0.78f, 0.12f), Low, [45, 85, 125, 165, 200], 11500, 310, FuelBurnRate.VeryHigh, 2.2f, 60, 1, 38000),
+        new("Arden", CarStyle.Sedan, new Color(0.2f, 0.4f, 0.75f), Mid, [35, 65, 100, 135, 160], 7400, 140, FuelBurnRate.Medium, 1.3f, 55, 3, 12000),
+        new("Mule", CarStyle.Pickup, new Color(0.25f, 0.52f, 0.32f), Truck, [30, 55, 85, 115, 140], 9000, 180, FuelBurnRate.High, 1.8f, 80, 6, 16000),
+        new("Haul", CarStyle.Van, new Color(0.92f, 0.92f, 0.9f), Box, [28, 52, 80, 110, 130], 8600, 130, FuelBurnRate.High, 1.7f, 75, 8, 14000),
+        new("Breeze", CarStyle.Hatchback, new Color(0.2f, 0.68f, 0.7f), Small, [32, 58, 90, 125], 5600, 90, FuelBurnRate.Low, 1.0f, 42, 2, 5500),
+        new("Sable", CarStyle.Sedan, new Color(0.62f, 0.64f, 0.68f), Mid, [36, 68, 105, 140, 170], 8200, 170, FuelBurnRate.Medium, 1.4f, 60, 3, 15500),
+        new("Ridge", CarStyle.Pickup, new Color(0.9f, 0.5f, 0.15f), Truck, [32, 58, 90, 120, 150], 9800, 210, FuelBurnRate.VeryHigh, 2.0f, 85, 6, 19000),
+        new("Comet", CarStyle.Sports, new Color(0.12f, 0.12f, 0.15f), Low, [48, 90, 135, 180, 220], 13000, 380, FuelBurnRate.VeryHigh, 2.5f, 65, 1, 52000),
     ];
 
     public static CarModel? Find(string name) => Array.Find(All, m => m.Name == name);

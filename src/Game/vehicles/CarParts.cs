@@ -123,6 +123,7 @@ public static class CarParts
         fillUse.Name = FillLabelKey;
         fillUse.AddInteractListener(tank.FillFuel);
         tank.fuelTransform = filler.Transform;
+        CarStorage.Fit(go, m);
 
         // Sounds, heard from the car.
         car.engineSource = Source(go); car.tyreSource = Source(go); car.hornSource = Source(go); car.crashSource = Source(go);

@@ -13,6 +13,7 @@ public static partial class VehiclesTown
         public ChaseCamera Chase = null!;
         public CarUIManager Dashboard = null!;
         public TrafficSystem? Traffic;
+        public CarTouchControls TouchControls = null!;
     }
 
     public static Installed Install(TownSites? sites)
@@ -28,6 +29,7 @@ public static partial class VehiclesTown
         result.Chase = chaseGo.AddComponent<ChaseCamera>();
         chaseGo.SetActive(false);
         result.Dashboard = BuildDashboard();
+        result.TouchControls = CarTouchControls.Build();
 
         var go = GamePlayContext.Inactive("CarManager");
         var m = go.AddComponent<CarManager>();
