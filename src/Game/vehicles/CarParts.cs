@@ -51,7 +51,7 @@ public static class CarParts
         look.seat = seat;
 
         // The instruments: two dials with needles and a speed read-out on the dashboard.
-        var dash = Child(t, "Console", new Vector3(-W * 0.22f, s.GroundClearance + 0.15f + 0.5f, seatZ + 0.66f));
+        var dash = Child(t, "Console", new Vector3(-W * 0.22f, m.Style == CarStyle.Van ? s.GroundClearance + 0.65f : CarModels.Belt(m) + 0.03f, seatZ + 0.66f));
         dash.Transform.LocalRotation = Quat.Euler(-15, 180, 0);
         var db = new MeshBatch();
         var face = new Material(new Color(0.06f, 0.07f, 0.09f), "CarDialFace") { Emission = new Color(0.05f, 0.08f, 0.12f) };

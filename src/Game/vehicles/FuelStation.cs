@@ -28,7 +28,7 @@ public class FuelStation : Behaviour
 
     protected override void OnEnable() => Hubs.Bind(this);
     protected override void OnDisable() => Hubs.Unbind(this);
-    protected override void Start() { ResetScreens(); Show(engineWarning, false); }
+    protected override void Start() { ResetScreens(); Show(engineWarning, false); Show(fuelScreen, false); }
 
     static readonly List<FuelStation> live = new();
     static FuelStation() { World.Resetting += live.Clear; }
