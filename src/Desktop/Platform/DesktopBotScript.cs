@@ -19,7 +19,7 @@ namespace ShelfLife.Desktop;
 /// wait-thief [any|snatched|running|down] [| MAX]   watch SECONDS (keep the view on that thief or customer)
 /// approach [| WITHIN] (walk up to that thief or customer and look at it)
 /// wait-text TEXT [| MAX] (until a shown text contains TEXT)
-/// finger N | NAME (a finger down on a shown UI element, held)   finger N | up (lifted)
+/// finger N | NAME|X,Y (a finger down on a shown UI element or a screen point, held)   finger N | up (lifted)
 /// hold-mouse SECONDS (the held tool's use: left button)   swing (one left click)   litter COUNT (set-up: customers' litter dropped in the shop)
 /// </code>
 /// TARGET is a scene object's name, "near NAME" (the one of that name nearest the player), "shelf N", "box GENRE", "decorbox [ITEM]", "shelfbox", "backroom", a floor spot "x,z" or a point "x,y,z" (look aims at them). With a fixed step the script plays the
@@ -194,6 +194,9 @@ public sealed class DesktopBotScript
             {
                 if (a.Length < 2 || !int.TryParse(a[0], out var finger)) throw new FormatException("'finger' needs a finger number and a UI element's name or 'up'");
                 if (a[1] == "up") return bot.FingerUp(finger);
+                var xy = a[1].Split(',');
+                if (xy.Length == 2 && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var tx) && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ty))
+                    return TouchAt(finger, new System.Numerics.Vector2(tx, ty));
                 var target = GameObject.Find(a[1]) ?? throw new BotException($"nothing in the scene is called {a[1]}");
                 return bot.FingerDown(finger, target);
             }
@@ -205,6 +208,12 @@ public sealed class DesktopBotScript
     }
 
     static IEnumerable Once() { yield return null; }
+
+    static IEnumerable TouchAt(int finger, System.Numerics.Vector2 screen)
+    {
+        Touchscreen.Current.Down(finger, screen);
+        yield return null; yield return null;
+    }
 
     /// <summary>Drops litter where customers walk in the shop, as they would over a busy day.</summary>
     static IEnumerable Litter(int count)

@@ -98,7 +98,15 @@ public class CarLoopPlayerPathTests
         Assert.Equal("Fill up", d.Prompt());
         money = MoneyEvent.GetMoney.Invoke();
         d.Press(Key.E, 4);
+        // While it fills, the running bill and the level are on the screen as well as on the pump.
+        d.Seconds(1f);
+        var card = GameObject.Find("FuelBill")!;
+        Assert.True(card.ActiveInHierarchy, "the bill card shows while filling");
+        var shownBill = card.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
+        Assert.Contains(shownBill, v => v.StartsWith('%') && v != "%0");
+        Assert.Contains(shownBill, v => v.StartsWith('$'));
         d.Run(new Captures.PlayerBot().WaitUntil(() => !FuelEvent.IsFueling.Invoke(), 60f, "the filling to end"));
+        Assert.False(card.ActiveInHierarchy);
         Assert.True(tank.GetPercentage() >= 99.9f, $"the tank is at {tank.GetPercentage():0.0} %");
         Assert.True(MoneyEvent.GetMoney.Invoke() < money, "the fuel was paid for");
 

@@ -16,6 +16,14 @@ public static partial class VehiclesTown
 
     static void Fuel(TownSites sites)
     {
+        // One card for both pumps, low in the middle of the screen while a car is being filled.
+        var cardCanvas = Ui.Canvas("FuelBillCanvas", 13);
+        var card = cardCanvas.Transform.AddCard("FuelBill", UiStyle.HudCard).Set(hit: false, outline: UiStyle.OutlineWidth, outlineColor: UiStyle.HudCardEdge).At(UiAnchor.Bottom, 0, -150, 560, 132);
+        card.AddText("Title", "Cars.Fuel.Screen", UiStyle.SmallSize, TextAnchor.MiddleLeft, UiStyle.TextMuted).Set(bold: true).At(UiAnchor.TopLeft, 28, 10, 200, 30);
+        var level = card.AddLabel("Level", "%0", 56, TextAnchor.MiddleLeft, UiStyle.Success).Set(bold: true).At(UiAnchor.BottomLeft, 28, -12, 240, 80);
+        var cost = card.AddLabel("Bill", "$0", 56, TextAnchor.MiddleRight, UiStyle.Accent).Set(bold: true).At(UiAnchor.BottomRight, -28, -12, 260, 80);
+        var warn = card.AddText("EngineWarning", "Cars.Fuel.EngineWarning", UiStyle.BodySize, TextAnchor.MiddleCenter, UiStyle.Danger).Set(bold: true, wrap: true).Fill(24, 40, 24, 12);
+        card.GameObject.SetActive(false);
         int i = 0;
         foreach (var townPump in Group(sites, TownNames.FuelPumps))
         {
@@ -27,6 +35,7 @@ public static partial class VehiclesTown
             stGo.Transform.SetParent(pump, false);
             var st = stGo.AddComponent<FuelStation>();
             st.fuelPrice = FuelPricePerSecond;
+            st.billCard = card.GameObject; st.billLevelText = level; st.billCostText = cost; st.billWarningText = warn;
 
             // The screen on the pump's face toward the nozzle's side (-z local): the level and the running bill
             // in digits big enough to read from beside the car, a level bar under them, the engine warning in
