@@ -15,7 +15,7 @@ namespace ShelfLife.Bench;
 public sealed class GameplayBench : IBenchmark
 {
     public string Name => "gameplay";
-    public string Description => "the GamePlay scene, shelves full, customers walking: frame time, bytes per frame, split by phase, a headless day, scaling [frames] [quick] [noday] [noscale]";
+    public string Description => "the GamePlay scene, shelves full, customers walking: frame time, bytes per frame, split by phase, a headless day, scaling [frames] [quick] [noday] [noscale] [movers] [jitter] [allocs] [step=S frame step of the day] [fixed=S its physics step]";
 
     const float FrameTime = 1f / 60f;
 
@@ -51,7 +51,13 @@ public sealed class GameplayBench : IBenchmark
             if (args.Contains("allocs")) s.PrintAllocations(frames);
             s.Dispose();
 
-            if (!args.Contains("noday")) Day(quick);
+            if (!args.Contains("noday"))
+            {
+                // The day at the window's frame, then at the coarsest frame that gives the same day (unless one step is asked for).
+                Day(Path.Combine(data, "day1"), quick, Arg(args, "step=", FrameTime), Arg(args, "fixed=", 0.02f));
+                if (!args.Any(a => a.StartsWith("step=", StringComparison.Ordinal))) Day(Path.Combine(data, "day2"), quick, HeadlessHost.CoarsestFrameTime, 0.02f);
+            }
+            DataFolder.Override(Path.Combine(data, "scaling"));
             if (!args.Contains("noscale")) Scaling(quick ? 300 : 900);
         }
         finally
@@ -61,11 +67,28 @@ public sealed class GameplayBench : IBenchmark
         }
     }
 
-    /// <summary>A whole working day from the morning to the evening, with the customers the day plans.</summary>
-    static void Day(bool quick)
+    static double Percentile(List<double> values, double p)
     {
+        if (values.Count == 0) return 0;
+        var sorted = values.OrderBy(x => x).ToArray();
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
+    }
+
+    static float Arg(string[] args, string name, float fallback)
+    {
+        var a = args.FirstOrDefault(x => x.StartsWith(name, StringComparison.Ordinal));
+        return a != null && float.TryParse(a[name.Length..], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+    }
+
+    /// <summary>A whole working day from the morning to the evening, with the customers the day plans, at the given frame and physics steps.</summary>
+    static void Day(string folder, bool quick, float frameTime, float fixedStep)
+    {
+        // A save of its own: an earlier day's quit save would start this one in the evening.
+        DataFolder.Override(folder);
         var s = new Session();
         s.Start();
+        s.Sway = false;
+        s.SetSteps(frameTime, fixedStep);
         var timer = EngineObject.FindObjectsOfType<DayTimer>().Single();
         float length = timer.DayDuration;
         if (quick) timer.DayDuration = length = MathF.Min(length, 120f);
@@ -79,8 +102,11 @@ public sealed class GameplayBench : IBenchmark
         var sw = Stopwatch.StartNew();
         string worstWhen = "";
         var slow = new List<double>();
+        var times = new List<double>();
         string worstSplit = "";
         s.Clock.On = true;
+        s.StartPhysicsCount();
+        long steps0 = Physics.StepStats.Steps;
         void Timed(string when)
         {
             var before = s.Clock.Snapshot();
@@ -89,18 +115,20 @@ public sealed class GameplayBench : IBenchmark
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (ms > worst) { worst = ms; worstWhen = when; worstSplit = s.Clock.Largest(before); }
             if (ms > 33) slow.Add(ms);
+            times.Add(ms);
             frames++;
         }
         while (!timer.IsDayEnded() && frames < 200_000) Timed(FormattableString.Invariant($"{length - timer.DayDuration:F1} s into the day"));
         // The evening: the day-end music and the last customers leaving.
-        for (int i = 0; i < 120; i++) Timed($"{i} frames after the day ended");
+        for (int i = 0, n = (int)MathF.Ceiling(2f / frameTime); i < n; i++) Timed($"{i} frames after the day ended");
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        double game = frames * FrameTime;
-        Console.WriteLine(FormattableString.Invariant($"headless day       {length:F0} s day ({game:F0} s with the evening) in {sw.Elapsed.TotalSeconds:F2} s: {game / sw.Elapsed.TotalSeconds:F0}x real time at {FrameTime * 1000:F2} ms frames"));
-        Console.WriteLine(FormattableString.Invariant($"                   {billing.todaysCustomerVisit - visitsBefore} customers came ({planned} visits planned), {bytes / (double)frames:F0} B per frame mean"));
+        double game = frames * frameTime;
+        Console.WriteLine(FormattableString.Invariant($"headless day       {length:F0} s day ({game:F0} s with the evening) in {sw.Elapsed.TotalSeconds:F2} s: {game / sw.Elapsed.TotalSeconds:F0}x real time at {frameTime * 1000:F2} ms frames, {fixedStep * 1000:F1} ms physics steps"));
+        Console.WriteLine(FormattableString.Invariant($"                   {billing.todaysCustomerVisit - visitsBefore} customers came ({planned} visits planned), {billing.todaysCustomerSale} sold, {bytes / (double)frames:F0} B per frame mean"));
         s.Clock.On = false;
         s.Clock.Frames = frames;
+        Console.WriteLine(FormattableString.Invariant($"                   {Physics.StepStats.Steps - steps0} physics steps; our whole step {s.OursOverJitter().Trim()} Jitter's world step inside it; frame median {Percentile(times, 0.5):F3} ms, p99 {Percentile(times, 0.99):F3} ms"));
         Console.WriteLine(FormattableString.Invariant($"                   worst frame {worst:F1} ms ({worstWhen}; {worstSplit}), {slow.Count} frames over 33 ms"));
         s.PrintPhases();
         s.Dispose();
@@ -150,6 +178,9 @@ public sealed class GameplayBench : IBenchmark
         readonly List<Customer> extra = new();
         int frame;
         int startSent;
+
+        /// <summary>A coarser frame (and physics) step from here on, as a fast headless day runs.</summary>
+        public void SetSteps(float frameTime, float fixedStep) { host.FrameTime = frameTime; Time.FixedDeltaTime = fixedStep; }
 
         public void Start(params string[] args)
         {
@@ -207,9 +238,17 @@ public sealed class GameplayBench : IBenchmark
         {
             frame++;
             float phase = frame * 0.02f;
-            TestInput.MoveMouseBy(new Vector2(MathF.Sin(phase) * 2f, MathF.Cos(phase * 0.7f) * 0.5f));
+            if (Sway) TestInput.MoveMouseBy(new Vector2(MathF.Sin(phase) * 2f, MathF.Cos(phase * 0.7f) * 0.5f));
             host.Step();
         }
+
+        /// <summary>
+        /// Off for a day: the sway follows the frame count, so days at different frame steps would look round
+        /// differently, and what the player sees decides where customers may come from.
+        /// </summary>
+        public bool Sway = true;
+
+        public void StartPhysicsCount() => statsAtMeasure = PhysicsCounts();
 
         public Result Measure(int frames, bool withPhases)
         {

@@ -8,6 +8,12 @@ public sealed class HeadlessHost : IDisposable
 {
     public float FrameTime { get; set; }
 
+    /// <summary>
+    /// The longest frame that still gives the same game as the window's frames: agents move at most this far in
+    /// one navigation update, and physics keeps its own fixed step whatever the frame. A fast headless day runs at this.
+    /// </summary>
+    public const float CoarsestFrameTime = 0.1f;
+
     public HeadlessHost(int seed = 12345, float frameTime = 1f / 60f, float fixedStep = 0.02f)
     {
         World.Reset();
