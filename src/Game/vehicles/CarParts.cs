@@ -62,7 +62,8 @@ public static class CarParts
         console.carController = car; console.gasTank = tank; console.durability = durability;
         console.carSpeedNeedle = Needle(dash.Transform, "SpeedNeedle", new Vector3(-0.07f, 0, 0.012f), needleMat);
         console.rpmArrow = Needle(dash.Transform, "RpmNeedle", new Vector3(0.07f, 0, 0.012f), needleMat);
-        var km = Child(dash.Transform, "KmCounter", new Vector3(0f, -0.045f, 0.015f));
+        // The speed read-out above the dials, clear of the dashboard top.
+        var km = Child(dash.Transform, "KmCounter", new Vector3(0f, 0.075f, 0.015f));
         var text = km.AddComponent<WorldText>();
         text.FontSize = 0.025f; text.Color = new Color(0.7f, 0.95f, 1f); text.Bold = true;
         console.kmCounter = text;

@@ -12,7 +12,7 @@ using Velmora.Drask.Audio;
 public class CarParkSpot : Behaviour
 {
     /// <summary>Compared with the squared distance between the spot and the car.</summary>
-    public float distanceThreshold = 1.2f;
+    public float distanceThreshold = 2f;
     public bool isParked;
     public Collider? targetCollider;
     public GameObject? activeCar;
