@@ -2,33 +2,55 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using ShelfLife.Engine;
+using ShelfLife.Game;
 using ShelfLife.Game.Scenes;
 
 namespace ShelfLife.Bench;
 
 /// <summary>
-/// Thirty traffic cars on the town's two lanes plus the player's car driving circles, on a flat floor: the cost
-/// of a physics step with the ray-cast wheels and the traffic driver, split into Jitter's own world step, our
-/// physics layer around it, and the cars' and traffic's own work; the whole step as a multiple of Jitter's.
+/// Thirty traffic cars on the town's two lanes plus the player's car driving circles inside the loop, set up as
+/// the town sets them up (cars on the car layer, wheels that stand on everything but cars and people, bumpers
+/// that look for the player, cars and people), on a flat floor. Everything is timed inside the same run and the
+/// same frames: the fixed-step scripts (traffic driver and wheels), our physics system's step around Jitter's,
+/// and Jitter's own world step on the same bodies; the whole physics step is the first two, given as a multiple
+/// of the third.
 /// </summary>
 public sealed class VehiclesBench : IBenchmark
 {
     public string Name => "cars";
-    public string Description => "30 traffic cars + the player's car: ms per physics step (Jitter's world step, our physics layer, wheels and traffic), whole step vs Jitter's [traffic count] [steps]";
+    public string Description => "30 traffic cars + the player's car: ms per physics step (wheels and traffic, our physics layer, Jitter's world step), whole step vs Jitter's [traffic count] [steps]";
+
+    /// <summary>Stamps the frame loop: at the end of frame start (the fixed step begins), before the physics system and after it.</summary>
+    sealed class Probe(int order, Action mark) : IWorldSystem
+    {
+        public int Order => order;
+        public void OnFrameStart() { if (order == int.MaxValue) mark(); }
+        public void OnFixedStep(float dt) { if (order != int.MaxValue) mark(); }
+    }
 
     public void Run(string[] args)
     {
         int count = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 30;
-        int steps = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 1500;
+        int steps = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 3000;
+        // A first run untimed: the runtime compiles the hot paths fully (ours and Jitter's alike) before any timing.
+        Once(count, 3000, print: false);
+        Once(count, steps);
+    }
+
+    static void Once(int count, int steps, bool print = true)
+    {
         const float step = 0.02f;
         Log.ConsoleLevel = LogLevel.Warning;
         using var host = new HeadlessHost(frameTime: step, fixedStep: step);
+        GameLayers.Ensure();
+        int carLayer = Layers.NameToLayer(GameLayers.Car);
+        int groundMask = ~(GameLayers.Mask(GameLayers.Car, GameLayers.Player, GameLayers.Customer, GameLayers.Citizen) | (1 << 2));
 
-        var floor = new GameObject("Floor");
+        var floor = new GameObject("Floor") { Layer = Layers.NameToLayer(GameLayers.Enviroment) };
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
         var sys = new GameObject("Traffic").AddComponent<TrafficSystem>();
-        sys.ObstacleMask = 1 << 14;
+        sys.ObstacleMask = GameLayers.Mask(GameLayers.Player, GameLayers.Car, GameLayers.Customer, GameLayers.Citizen);
         foreach (var lane in TownLayout.TrafficLanes) sys.Lanes.Add(lane);
         for (int l = 0; l < sys.Lanes.Count; l++)
         {
@@ -36,53 +58,78 @@ public sealed class VehiclesBench : IBenchmark
             foreach (var (at, rot, next) in TrafficSystem.Places(sys.Lanes[l], here, 5f + l * 11f))
             {
                 var car = CarBody.Build<CarController>("TrafficCar", new CarShape(), at + new Vector3(0, 0.05f, 0), rot);
+                car.GameObject.Layer = carLayer;
+                car.GroundMask = groundMask;
                 car.CanControl = true; car.StartEngine();
                 var tc = car.GameObject.AddComponent<TrafficCar>();
                 tc.Car = car; tc.Lane = l; tc.Target = next;
+                tc.KinematicWhenTouching = GameLayers.Mask(GameLayers.Player);
                 sys.Cars.Add(tc);
             }
         }
         var player = CarBody.Build<CarController>("PlayerCar", new CarShape(), new Vector3(0, 0.05f, -17f), Quaternion.Identity);
+        player.GameObject.Layer = carLayer;
+        player.GroundMask = groundMask;
         player.CanControl = true; player.StartEngine(); player.Throttle = 0.5f; player.Steer = 0.6f;
 
-        for (int i = 0; i < 150; i++) host.Step();
+        long tStart = 0, tBefore = 0, scripts = 0, physics = 0;
+        bool on = false;
+        var probes = new IWorldSystem[]
+        {
+            new Probe(int.MaxValue, () => tStart = Stopwatch.GetTimestamp()),
+            new Probe(-101, () => { tBefore = Stopwatch.GetTimestamp(); if (on) scripts += tBefore - tStart; }),
+            new Probe(-99, () => { if (on) physics += Stopwatch.GetTimestamp() - tBefore; }),
+        };
+        foreach (var p in probes) World.RegisterSystem(p);
+
+        void Drive(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                // Keep the player's car circling at town speed.
+                player.Throttle = player.SpeedKmh < 35f ? 0.6f : 0f;
+                host.Step();
+            }
+        }
+        Drive(500);
         GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
-        var c0 = GameplayBench.Session.PhysicsCounts();
+        var st0 = Physics.StepStats;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        on = true;
         long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < steps; i++)
-        {
-            // Keep the player's car circling at town speed.
-            player.Throttle = player.SpeedKmh < 35f ? 0.6f : 0f;
-            host.Step();
-        }
-        double totalMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / steps;
+        Drive(steps);
+        double frameMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / steps;
+        on = false;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        var c1 = GameplayBench.Session.PhysicsCounts();
-        float moving = sys.Cars.Count(c => c.Car!.SpeedKmh > 5f);
+        var st1 = Physics.StepStats;
+        foreach (var p in probes) World.UnregisterSystem(p);
 
-        // The wheels and the traffic driver on their own, called directly after the run for the same cars.
-        var all = sys.Cars.Select(c => c.Car!).Append(player).ToList();
-        long w0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < 300; i++) foreach (var c in all) c.Simulate(step);
-        double wheels = Stopwatch.GetElapsedTime(w0).TotalMilliseconds / 300;
-        w0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < 300; i++) sys.Step(step);
-        double traffic = Stopwatch.GetElapsedTime(w0).TotalMilliseconds / 300;
+        double Ms(long ticks, long per) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, per);
+        long nsteps = st1.Steps - st0.Steps;
+        double world = Ms(st1.WorldStepTicks - st0.WorldStepTicks, nsteps);
+        double own = Ms(st1.OwnTicks - st0.OwnTicks, nsteps);
+        double sysMs = Ms(physics, nsteps), scriptMs = Ms(scripts, nsteps);
+        double whole = scriptMs + sysMs;
+        int moving = sys.Cars.Count(c => c.Car!.SpeedKmh > 5f);
 
-        Console.WriteLine(FormattableString.Invariant($"cars                      {sys.Cars.Count} traffic + 1 player's car, {steps} steps of {step * 1000:F0} ms, {moving} traffic cars moving at the end"));
-        Console.WriteLine(FormattableString.Invariant($"frame                     {totalMs:F3} ms per frame of one physics step (headless host, nothing drawn)"));
-        if (c0 != null && c1 != null)
+        if (!print) return;
+        // The two halves of the scripts' part on their own, called directly for the same cars after the run.
+        var all = sys.Cars.Select(c => c.Car!).Append(player).ToArray();
+        double sim = 0, tr = 0;
+        for (int rep = 0; rep < 2; rep++)
         {
-            double nsteps = Math.Max(1, c1[0] - c0[0]);
-            double world = (c1[1] - c0[1]) * 1000.0 / Stopwatch.Frequency / nsteps, own = (c1[2] - c0[2]) * 1000.0 / Stopwatch.Frequency / nsteps;
-            double whole = world + own + wheels + traffic;
-            Console.WriteLine(FormattableString.Invariant($"  Jitter's world step     {world:F3} ms"));
-            Console.WriteLine(FormattableString.Invariant($"  our physics layer       {own:F3} ms (sync, write-back, contacts, triggers)"));
-            Console.WriteLine(FormattableString.Invariant($"  wheels and drive        {wheels:F3} ms ({all.Count * 4} wheel ray casts with springs, grip and drive)"));
-            Console.WriteLine(FormattableString.Invariant($"  traffic driver          {traffic:F3} ms"));
-            Console.WriteLine(FormattableString.Invariant($"ratio                     whole physics step {whole:F3} ms = {whole / Math.Max(1e-9, world):F2}x Jitter's world step (goal <= 1.5)"));
+            long a = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 1000; i++) foreach (var c in all) c.Simulate(step);
+            sim = Stopwatch.GetElapsedTime(a).TotalMilliseconds / 1000;
+            a = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 1000; i++) sys.Step(step);
+            tr = Stopwatch.GetElapsedTime(a).TotalMilliseconds / 1000;
         }
+        Console.WriteLine(FormattableString.Invariant($"cars                      {sys.Cars.Count} traffic + 1 player's car, {nsteps} steps of {step * 1000:F0} ms; {moving} traffic cars moving at the end"));
+        Console.WriteLine(FormattableString.Invariant($"frame                     {frameMs:F3} ms per frame of one physics step (headless host, nothing drawn)"));
+        Console.WriteLine(FormattableString.Invariant($"  wheels and traffic      {scriptMs:F3} ms (the fixed-step scripts; called alone after the run: wheels {sim:F3} ms for {all.Length * 4} wheels, traffic driver {tr:F3} ms)"));
+        Console.WriteLine(FormattableString.Invariant($"  physics system          {sysMs:F3} ms = Jitter's world step {world:F3} ms + our layer {own:F3} ms (sync {Ms(st1.SyncTicks - st0.SyncTicks, nsteps):F3}, write-back {Ms(st1.WriteBackTicks - st0.WriteBackTicks, nsteps):F3}, contacts {Ms(st1.CollisionTicks - st0.CollisionTicks, nsteps):F3}, triggers {Ms(st1.TriggerTicks - st0.TriggerTicks, nsteps):F3}) + events {Math.Max(0, sysMs - world - own):F3} ms"));
+        Console.WriteLine(FormattableString.Invariant($"ratio                     whole physics step {whole:F3} ms = {whole / Math.Max(1e-9, world):F2}x Jitter's world step (goal <= 1.5)"));
         Console.WriteLine(FormattableString.Invariant($"managed bytes per frame   {(double)bytes / steps:F1}"));
     }
 }

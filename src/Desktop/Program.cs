@@ -8,6 +8,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupClock.Begin();
+        // The scene catalog and the host options look through the assemblies' types: load them meanwhile.
+        Task.Run(() => { _ = typeof(ShelfLife.Game.Scenes.SceneCatalog).Assembly.GetTypes(); _ = HostOptions.ServiceOptions; });
         // Last resort for a fault on another thread: say it in the log and on the console, not only as a dump.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {

@@ -85,6 +85,8 @@ public sealed class DesktopHost
         if (QualitySettings.VSyncCount > 0 && !capture) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The fonts' glyphs are rasterised on workers while the window opens; the renderer uploads them.
+        var fonts = Task.Run(() => { var f = new FontSystem(); f.RequestPreload(LocalizationTexts()); return f; });
         Raylib.InitWindow(options.Width, options.Height, "ShelfLife");
         if (!Raylib.IsWindowReady())
         {
@@ -99,10 +101,10 @@ public sealed class DesktopHost
         if (!capture && appliedVsync == 0) Raylib.SetTargetFPS(240);
         UpdateScreen();
         ListResolutions();
-        renderer = new Renderer();
+        renderer = new Renderer(fonts.GetAwaiter().GetResult());
         StartupClock.Mark("renderer");
         TextMetrics.Measurer = renderer.Fonts;
-        renderer.Fonts.Preload(LocalizationTexts());
+        renderer.Fonts.FinishPreload();
         StartupClock.Mark("fonts");
         InitServices();
         StartupClock.Mark("services");
@@ -129,8 +131,8 @@ public sealed class DesktopHost
                 ApplyRequestedResolution();
                 ApplyVsync(capture);
                 UpdateScreen();
-                BeforeFrame(dt);
-                World.Step(dt);
+                using (StartupTrace.Time("services before frame")) BeforeFrame(dt);
+                using (StartupTrace.Time("world step")) World.Step(dt);
                 ApplyCameraScript(frame);
                 if (frame == 0) StartupClock.Mark("first step");
 
@@ -153,6 +155,7 @@ public sealed class DesktopHost
                 {
                     StartupClock.Mark("first picture");
                     StartupClock.Report();
+                    StartupTrace.Report();
                     Log.Info($"First frame shown {(DateTime.Now - StartupClock.StartTime()).TotalMilliseconds:0} ms after start.");
                 }
                 AfterFrame();

@@ -10,19 +10,20 @@ namespace ShelfLife.Desktop;
 /// </summary>
 internal static class StartupClock
 {
-    static readonly StringBuilder phases = new();
-    static DateTime last;
+    static readonly List<(string name, DateTime at)> marks = new();
+    static Task<DateTime>? start;
     static bool done;
+
+    /// <summary>
+    /// Asks for the process's start time on a worker: reading it takes tens of milliseconds (the process
+    /// information classes load), which the first phase would otherwise carry. Call first thing.
+    /// </summary>
+    public static void Begin() => start ??= Task.Run(ReadStartTime);
 
     /// <summary>Ends the phase named <paramref name="name"/> now.</summary>
     public static void Mark(string name)
     {
-        if (done) return;
-        var now = DateTime.Now;
-        if (last == default) last = StartTime();
-        if (phases.Length > 0) phases.Append(", ");
-        phases.Append(name).Append(' ').Append((now - last).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture)).Append(" ms");
-        last = now;
+        if (!done) marks.Add((name, DateTime.Now));
     }
 
     /// <summary>Logs the phases once; later calls do nothing.</summary>
@@ -30,10 +31,24 @@ internal static class StartupClock
     {
         if (done) return;
         done = true;
+        var phases = new StringBuilder();
+        var last = StartTime();
+        foreach (var (name, at) in marks)
+        {
+            if (phases.Length > 0) phases.Append(", ");
+            phases.Append(name).Append(' ').Append((at - last).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture)).Append(" ms");
+            last = at;
+        }
         Log.Info($"Start-up: {phases}.");
     }
 
     public static DateTime StartTime()
+    {
+        Begin();
+        return start!.GetAwaiter().GetResult();
+    }
+
+    static DateTime ReadStartTime()
     {
         try { return Process.GetCurrentProcess().StartTime; }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return DateTime.Now; }

@@ -25,8 +25,8 @@ internal static class StartupWarmUp
         GeneratedCache.Use(options.Extra.ContainsKey("no-cache") ? null : CacheRoot());
         // Sounds are left to the audio manager's own warm-up: made from the start they took processor time from
         // the window and the first scene on a busy machine (measured: a slower first frame on a cold start).
-        // The main menu shows no box covers; the loading scene starts them when a game is chosen.
-        if (scene != DesktopHost.DefaultScene) CoverArt.WarmUpInBackground();
+        // The main menu shows no box covers or cards; the loading scene starts them when a game is chosen.
+        if (scene != DesktopHost.DefaultScene) { CoverArt.WarmUpInBackground(); CardArt.WarmUpInBackground(); }
         // The first read of a tuning table sets up the JSON reader for its type; the menu's options read two.
         Task.Run(() =>
         {

@@ -86,9 +86,11 @@ sealed unsafe class FontFace : IDisposable
         if (Loaded) { Raylib.UnloadFont(Font); Loaded = false; }
         Array.Clear(bmp);
         supplementary.Clear();
-        if (codepoints.Count == 0) return;
+        if (codepoints.Count == 0) { DropPrepared(); return; }
         var cps = codepoints.ToArray();
-        Font = Load(data, baseSize, cps);
+        // Glyphs rasterised on a worker for exactly these code points are used; any others are made now.
+        var ready = TakePrepared(baseSize, cps.Length) ?? Prepare(data, baseSize, cps);
+        Font = ready == null ? default : Upload(ready);
         if (Font.GlyphCount <= 0 || Font.Texture.Id == 0) { Log.Warning($"Font {Name} could not be loaded."); return; }
         Loaded = true;
         Rebuilds++;
@@ -101,34 +103,90 @@ sealed unsafe class FontFace : IDisposable
         }
     }
 
+    /// <summary>An atlas made off the GPU: the glyphs, their places and the pixels with their mip chain.</summary>
+    sealed class PreparedAtlas
+    {
+        public int BaseSize, Count;
+        public nint Glyphs, Recs;
+        public Raylib_cs.Image Atlas;
+        public byte[]? Chain;
+    }
+
+    Task<PreparedAtlas?>? prepared;
+
+    /// <summary>
+    /// Rasterises the atlas for the code points asked for so far on a worker, so the rebuild that first needs it
+    /// (a Chinese or Korean text) only uploads it. Used only if no code point was added meanwhile.
+    /// </summary>
+    public void PrepareInBackground(int baseSize)
+    {
+        if (prepared != null || codepoints.Count == 0) return;
+        var cps = codepoints.ToArray();
+        prepared = Task.Run(() => Prepare(data, baseSize, cps));
+    }
+
+    PreparedAtlas? TakePrepared(int baseSize, int count)
+    {
+        var task = prepared;
+        if (task == null) return null;
+        prepared = null;
+        var p = task.GetAwaiter().GetResult();
+        if (p != null && p.BaseSize == baseSize && p.Count == count) return p;
+        Free(p);
+        return null;
+    }
+
+    void DropPrepared()
+    {
+        var task = prepared;
+        prepared = null;
+        if (task != null) Free(task.GetAwaiter().GetResult());
+    }
+
+    static void Free(PreparedAtlas? p)
+    {
+        if (p == null) return;
+        Raylib.UnloadFontData((GlyphInfo*)p.Glyphs, p.Count);
+        Raylib.MemFree((void*)p.Recs);
+        Raylib.UnloadImage(p.Atlas);
+    }
+
     /// <summary>
     /// The font as Raylib's own loader makes it (glyphs, a packed atlas with the same padding), but with the atlas's
-    /// mip chain made here: a software driver takes far longer to make it.
+    /// mip chain made here: a software driver takes far longer to make it. This part touches no GPU state.
     /// </summary>
-    static Font Load(byte[] ttf, int baseSize, int[] cps)
+    static PreparedAtlas? Prepare(byte[] ttf, int baseSize, int[] cps)
     {
         const int padding = 4;
-        var font = new Font { BaseSize = baseSize, GlyphCount = cps.Length, GlyphPadding = padding };
+        GlyphInfo* glyphs;
         fixed (byte* d = ttf)
         fixed (int* c = cps)
-            font.Glyphs = Raylib.LoadFontData(d, ttf.Length, baseSize, c, cps.Length, FontType.Default);
-        if (font.Glyphs == null) return default;
+            glyphs = Raylib.LoadFontData(d, ttf.Length, baseSize, c, cps.Length, FontType.Default);
+        if (glyphs == null) return null;
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, cps.Length, baseSize, padding, 0);
-        font.Recs = recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, baseSize, padding, 0);
         int bpp = atlas.Format switch { PixelFormat.UncompressedGrayAlpha => 2, PixelFormat.UncompressedR8G8B8A8 => 4, PixelFormat.UncompressedGrayscale => 1, _ => 0 };
-        if (bpp == 0 || atlas.Data == null)
+        byte[]? chain = null;
+        if (bpp != 0 && atlas.Data != null)
+            chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp).ToArray(), atlas.Width, atlas.Height, bpp);
+        return new PreparedAtlas { BaseSize = baseSize, Count = cps.Length, Glyphs = (nint)glyphs, Recs = (nint)recs, Atlas = atlas, Chain = chain };
+    }
+
+    static Font Upload(PreparedAtlas p)
+    {
+        const int padding = 4;
+        var font = new Font { BaseSize = p.BaseSize, GlyphCount = p.Count, GlyphPadding = padding, Glyphs = (GlyphInfo*)p.Glyphs, Recs = (Rectangle*)p.Recs };
+        var atlas = p.Atlas;
+        if (p.Chain == null)
         {
             font.Texture = Raylib.LoadTextureFromImage(atlas);
             Raylib.GenTextureMipmaps(ref font.Texture);
         }
         else
         {
-            var pixels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp).ToArray();
-            var chain = MipChain.Build(pixels, atlas.Width, atlas.Height, bpp);
-            fixed (byte* p = chain)
+            fixed (byte* px = p.Chain)
             {
-                var img = atlas with { Data = p, Mipmaps = MipChain.Levels(atlas.Width, atlas.Height) };
+                var img = atlas with { Data = px, Mipmaps = MipChain.Levels(atlas.Width, atlas.Height) };
                 font.Texture = Raylib.LoadTextureFromImage(img);
             }
         }
@@ -143,7 +201,7 @@ sealed unsafe class FontFace : IDisposable
         return supplementary.TryGetValue(cp, out var i) ? i : -1;
     }
 
-    public void Dispose() { if (Loaded) Raylib.UnloadFont(Font); Loaded = false; }
+    public void Dispose() { DropPrepared(); if (Loaded) Raylib.UnloadFont(Font); Loaded = false; }
 }
 
 /// <summary>
@@ -180,11 +238,29 @@ sealed unsafe class FontSystem : ITextMeasurer, IDisposable
     /// <summary>Loads atlases for a base set of characters plus any text given (the localization tables).</summary>
     public void Preload(IEnumerable<string> texts)
     {
+        RequestPreload(texts);
+        FinishPreload();
+    }
+
+    /// <summary>
+    /// The CPU half of <see cref="Preload"/>: asks for the characters and rasterises every atlas on workers.
+    /// Touches no GPU state, so it may run before the window exists; <see cref="FinishPreload"/> then uploads.
+    /// </summary>
+    public void RequestPreload(IEnumerable<string> texts)
+    {
         if (!Available) return;
         for (int cp = 0x20; cp < 0x250; cp++) if (cp < 0x7F || cp >= 0xA0) { Face(cp, false, true); Face(cp, true, true); } // Latin, Latin-1, Latin Extended-A/B
         for (int cp = 0x400; cp < 0x460; cp++) { Face(cp, false, true); Face(cp, true, true); } // Cyrillic
         foreach (var cp in "€₺₩¥£…“”‘’•·—–×÷°₽→←↑↓★☆✓") { Face(cp, false, true); Face(cp, true, true); }
         foreach (var t in texts) Require(t, false, false);
+        // Chinese, Japanese and Korean are rasterised too, so the first such text only uploads its atlas.
+        foreach (var f in faces) if (f is { Dirty: true }) f.PrepareInBackground(BaseSize);
+    }
+
+    /// <summary>Builds the Latin atlases asked for by <see cref="RequestPreload"/> (from what the workers made).</summary>
+    public void FinishPreload()
+    {
+        if (!Available) return;
         // The Chinese, Japanese and Korean atlases are large and most runs never show them: they are built,
         // with every character asked for so far, the first time a text needs one.
         foreach (int i in (ReadOnlySpan<int>)[Regular, Bold]) if (faces[i] is { Dirty: true } f) f.Rebuild(BaseSize);

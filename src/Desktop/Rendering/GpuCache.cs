@@ -28,7 +28,12 @@ sealed unsafe class MeshCache : IDisposable
     public GpuMesh? Get(EMesh mesh)
     {
         if (!table.TryGetValue(mesh, out var g)) { g = new GpuMesh { Owner = new WeakReference<EMesh>(mesh) }; table.Add(mesh, g); all.Add(g); }
-        if (g.Version != mesh.Version) Upload(mesh, g);
+        if (g.Version != mesh.Version)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Upload(mesh, g);
+            if (StartupTrace.Enabled) StartupTrace.Tally("mesh uploads", t0);
+        }
         return g.Parts.Length == 0 ? null : g;
     }
 
@@ -167,7 +172,12 @@ sealed unsafe class TextureCache : IDisposable
     public RTexture Get(ETexture t)
     {
         if (!table.TryGetValue(t, out var e)) { e = new Entry { Owner = new WeakReference<ETexture>(t) }; table.Add(t, e); all.Add(e); }
-        if (e.Version != t.Version) Upload(t, e);
+        if (e.Version != t.Version)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Upload(t, e);
+            if (StartupTrace.Enabled) StartupTrace.Tally("texture uploads", t0);
+        }
         else if (e.Quality != QualityKey) ApplyParams(t, e);
         return e.Tex;
     }

@@ -37,9 +37,10 @@ sealed class Renderer : IDisposable
     public ref RenderStats Stats => ref ctx.Stats;
     public float ShadowDistance { get => shadows.ShadowDistance; set => shadows.ShadowDistance = value; }
 
-    public Renderer()
+    /// <param name="fonts">Fonts made before the window opened (see <see cref="FontSystem.RequestPreload"/>), or none.</param>
+    public Renderer(FontSystem? fonts = null)
     {
-        Fonts = new FontSystem();
+        Fonts = fonts ?? new FontSystem();
         ui = new UiRenderer(Fonts, ctx.Textures);
         shadows = new ShadowPass(ctx);
         sky = new SkyPass(ctx);
@@ -70,8 +71,9 @@ sealed class Renderer : IDisposable
         ctx.FindSun();
         var main = Camera.Main;
         if (main == null) foreach (var c in cameras) if (c.TargetTexture == null) { main = c; break; }
-        shadows.Render(main, screenW, screenH);
+        using (StartupTrace.Time("draw shadows")) shadows.Render(main, screenW, screenH);
         int rtIndex = 0;
+        var rtSpan = StartupTrace.Time("draw texture cameras");
 
         foreach (var c in cameras)
         {
@@ -86,15 +88,18 @@ sealed class Renderer : IDisposable
             ctx.Stats.TextureCameraDraws += ctx.Stats.DrawCalls - before;
             Raylib.EndTextureMode();
         }
+        rtSpan.Dispose();
         bool first = true;
+        var camSpan = StartupTrace.Time("draw cameras");
         foreach (var c in cameras)
         {
             if (c.TargetTexture != null) continue;
             RenderCamera(c, screenW, screenH);
             first = false;
         }
+        camSpan.Dispose();
         if (first) Raylib.ClearBackground(new RColor(12, 12, 16, 255));
-        ui.Draw(UiDrawList.Frame, screenW, screenH);
+        using (StartupTrace.Time("draw ui")) ui.Draw(UiDrawList.Frame, screenW, screenH);
     }
 
     void RenderCamera(Camera cam, int w, int h)

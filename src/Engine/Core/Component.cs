@@ -88,13 +88,28 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionStay(Collision collision) { }
     protected internal virtual void OnCollisionExit(Collision collision) { }
 
-    internal void CallAwake() => Safe.Run(Awake, this, nameof(Awake));
-    internal void CallOnEnable() { if (this is UiRect or LayoutGroup or LayoutElement or ContentFit or ScrollView or Canvas) UiSystem.MarkLayoutDirty(); Safe.Run(OnEnable, this, nameof(OnEnable)); }
-    internal void CallStart() => Safe.Run(Start, this, nameof(Start));
+    internal void CallAwake()
+    {
+        if (!StartupTrace.Enabled) { Safe.Run(Awake, this, nameof(Awake)); return; }
+        long t = System.Diagnostics.Stopwatch.GetTimestamp(); Safe.Run(Awake, this, nameof(Awake)); StartupTrace.Tally("Awake " + GetType().Name, t);
+    }
+    // Called directly, not through a delegate: showing and hiding things allocates nothing.
+    internal void CallOnEnable()
+    {
+        if (this is UiRect or LayoutGroup or LayoutElement or ContentFit or ScrollView or Canvas) UiSystem.MarkLayoutDirty();
+        long t = StartupTrace.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        try { OnEnable(); } catch (Exception e) { Log.Exception(e, this, nameof(OnEnable)); }
+        if (t != 0) StartupTrace.Tally("OnEnable " + GetType().Name, t);
+    }
+    internal void CallStart()
+    {
+        if (!StartupTrace.Enabled) { Safe.Run(Start, this, nameof(Start)); return; }
+        long t = System.Diagnostics.Stopwatch.GetTimestamp(); Safe.Run(Start, this, nameof(Start)); StartupTrace.Tally("Start " + GetType().Name, t);
+    }
     internal void CallUpdate() { try { Update(); } catch (Exception e) { Log.Exception(e, this); } }
     internal void CallFixedUpdate() { try { FixedUpdate(); } catch (Exception e) { Log.Exception(e, this); } }
     internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception e) { Log.Exception(e, this); } }
-    internal void CallOnDisable() { if (this is UiRect or LayoutGroup or LayoutElement or ContentFit or ScrollView or Canvas) UiSystem.MarkLayoutDirty(); Safe.Run(OnDisable, this, nameof(OnDisable)); }
+    internal void CallOnDisable() { if (this is UiRect or LayoutGroup or LayoutElement or ContentFit or ScrollView or Canvas) UiSystem.MarkLayoutDirty(); try { OnDisable(); } catch (Exception e) { Log.Exception(e, this, nameof(OnDisable)); } }
     internal void CallOnDestroy() => Safe.Run(OnDestroy, this, nameof(OnDestroy));
 
     // ---- routines ----

@@ -82,14 +82,26 @@ public sealed class GameObject : EngineObject
         if (now)
         {
             World.OnObjectActivated(this);
-            foreach (var c in Transform.children.ToArray()) c.GameObject.RefreshActive();
+            RefreshChildren();
         }
         else
         {
-            foreach (var c in Transform.children.ToArray()) c.GameObject.RefreshActive();
+            RefreshChildren();
             // A child's OnDisable may have shown this object again: then it stays enabled.
             if (!activeInHierarchy) World.OnObjectDeactivated(this);
         }
+    }
+
+    /// <summary>The children as they are now (callbacks may reparent them), from a rented array: showing and hiding allocates nothing.</summary>
+    void RefreshChildren()
+    {
+        var list = Transform.children;
+        int n = list.Count;
+        if (n == 0) return;
+        var snap = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        list.CopyTo(snap);
+        try { for (int i = 0; i < n; i++) snap[i].GameObject.RefreshActive(); }
+        finally { Array.Clear(snap, 0, n); System.Buffers.ArrayPool<Transform>.Shared.Return(snap); }
     }
 
     internal void OnParentChanged()

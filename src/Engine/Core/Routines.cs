@@ -73,6 +73,9 @@ public sealed class Routine : IWait
         if (!IsRunning) return;
         if (Time.FrameCount < resumeFrame) return;
         if (Time.time < scaledUntil - 1e-6f || Time.unscaledTime < realUntil - 1e-6f) return;
+        // A timed wait that ends inside a frame: the routine goes on as of its deadline, so the next timed wait
+        // counts from there and waits in a row keep their rate whatever the frame length (up to one long frame late).
+        float resumedAt = float.IsFinite(scaledUntil) ? MathF.Max(scaledUntil, Time.time - Time.MaximumDeltaTime) : Time.time;
         scaledUntil = realUntil = float.NegativeInfinity;
         if (wait != null)
         {
@@ -108,7 +111,7 @@ public sealed class Routine : IWait
                 // A timed wait always lasts at least until the next frame (a zero wait is "next frame"),
                 // so a loop over a wait of 0 s cannot spin inside one frame.
                 case WaitForSeconds ws:
-                    scaledUntil = Time.time + Mathf.Finite(ws.Seconds);
+                    scaledUntil = MathF.Min(resumedAt, Time.time) + Mathf.Finite(ws.Seconds);
                     resumeFrame = Time.FrameCount + 1;
                     return;
                 case WaitForSecondsRealtime wr:

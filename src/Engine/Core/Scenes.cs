@@ -128,11 +128,12 @@ public static class SceneManager
         finally
         {
             building = prevBuilding;
-            World.ResumeLifecycle();
+            using (StartupTrace.Time("awake and enable")) World.ResumeLifecycle();
         }
         if (!additive) Time.levelLoadTime = Time.time;
         var h = SceneLoaded;
-        if (h != null) foreach (var d in h.GetInvocationList()) Safe.Run(() => ((Action<Scene, bool>)d)(scene, additive));
+        using (StartupTrace.Time("scene loaded handlers"))
+            if (h != null) foreach (var d in h.GetInvocationList()) Safe.Run(() => ((Action<Scene, bool>)d)(scene, additive));
     }
 
     /// <summary>Makes a loaded scene the one new objects go to.</summary>

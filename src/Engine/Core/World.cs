@@ -304,21 +304,35 @@ public static class World
             foreach (var c in go.components) if (c is Behaviour) QueueActivation(c);
             return;
         }
-        var comps = go.components.ToArray();
-        // An Awake may hide the object again: the rest wake when it is next activated.
-        foreach (var c in comps)
-            if (c is Behaviour b && !b.awoken && !b.destroyed && go.ActiveInHierarchy) { b.awoken = true; b.CallAwake(); }
-        foreach (var c in comps)
-            if (c is Behaviour b && b.enabled && !b.enabledCalled && !b.destroyed && go.ActiveInHierarchy) EnableNow(b);
+        // The components as they are now (an Awake may add more), from a rented array so showing allocates nothing.
+        int n = go.components.Count;
+        var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        go.components.CopyTo(comps);
+        try
+        {
+            // An Awake may hide the object again: the rest wake when it is next activated.
+            for (int i = 0; i < n; i++)
+                if (comps[i] is Behaviour b && !b.awoken && !b.destroyed && go.ActiveInHierarchy) { b.awoken = true; b.CallAwake(); }
+            for (int i = 0; i < n; i++)
+                if (comps[i] is Behaviour b && b.enabled && !b.enabledCalled && !b.destroyed && go.ActiveInHierarchy) EnableNow(b);
+        }
+        finally { Array.Clear(comps, 0, n); System.Buffers.ArrayPool<Component>.Shared.Return(comps); }
     }
 
     internal static void OnObjectDeactivated(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        int n = go.components.Count;
+        var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        go.components.CopyTo(comps);
+        try
         {
-            if (go.ActiveFlag) break;   // shown again by an OnDisable: the rest stay enabled
-            if (c is Behaviour b) DisableNow(b);
+            for (int i = 0; i < n; i++)
+            {
+                if (go.ActiveFlag) break;   // shown again by an OnDisable: the rest stay enabled
+                if (comps[i] is Behaviour b) DisableNow(b);
+            }
         }
+        finally { Array.Clear(comps, 0, n); System.Buffers.ArrayPool<Component>.Shared.Return(comps); }
     }
 
     internal static void OnBehaviourEnabledChanged(Behaviour b)

@@ -58,6 +58,11 @@ public sealed class NavBakeSettings
     public bool CollectColliders { get; set; }
     /// <summary>The baked area; empty means the floors' extent.</summary>
     public Bounds? Area { get; set; }
+    /// <summary>
+    /// Makes room for every kept distance field when baking, so a scene whose people walk to many places
+    /// allocates nothing when a new goal comes up (the memory is taken at once instead of over the first goals).
+    /// </summary>
+    public bool ReservePathCaches { get; set; }
 
     public NavBakeSettings Clone() => (NavBakeSettings)MemberwiseClone();
 }
@@ -140,6 +145,7 @@ public sealed class NavGrid
         if ((long)w * d > 16_000_000) throw new ArgumentException($"Navigation area {area.Size.X:0.#}×{area.Size.Z:0.#} m is too large for cell size {cs} m.");
         var g = new NavGrid(settings, origin, w, d);
         g.Rasterize(floors, obstacles);
+        if (settings.ReservePathCaches) g.ReservePathCaches();
         return g;
     }
 
@@ -795,7 +801,8 @@ public sealed class NavGrid
         }
         askedOnce.RemoveAt(seen);
         DistanceField field;
-        int stale = fields.FindIndex(x => x.Version != Version);
+        int stale = -1;
+        for (int i = 0; i < fields.Count && stale < 0; i++) if (fields[i].Version != Version) stale = i;
         if (stale >= 0) field = fields[stale];
         else if (fields.Count < FieldCacheSize) { field = new DistanceField { Dist = new float[nodes.Length] }; fields.Add(field); }
         else
@@ -883,6 +890,21 @@ public sealed class NavGrid
     const int CoarseCacheSize = 24;
     int[] coarseHeap = new int[64];
     float[] coarseKey = new float[64];
+    readonly List<float[]> coarseSpare = new();
+
+    /// <summary>Every distance field and coarse field slot made now (stale until used), and the search scratch grown.</summary>
+    public void ReservePathCaches()
+    {
+        while (fields.Count < FieldCacheSize) fields.Add(new DistanceField { Version = Version - 1, Dist = new float[nodes.Length] });
+        coarseCache.Capacity = Math.Max(coarseCache.Capacity, CoarseCacheSize + 1);
+        while (coarseSpare.Count + coarseCache.Count < CoarseCacheSize) coarseSpare.Add(new float[regionCentre.Length]);
+        askedOnce.Capacity = Math.Max(askedOnce.Capacity, AskedOnceSize + 1);
+        // Room for a walk across the whole town and its search front, so a long first path grows nothing.
+        int n = nodes.Length, room = Math.Min(n + 1, 16384);
+        if (cellPath.Length < room) cellPath = new int[room];
+        if (heapIdx.Length < room) { heapIdx = new int[room]; heapKey = new float[room]; }
+        if (coarseHeap.Length < regionCentre.Length + 1) { coarseHeap = new int[regionCentre.Length + 1]; coarseKey = new float[regionCentre.Length + 1]; }
+    }
 
     /// <summary>Length of the shortest 8-way grid walk over an open floor, in cells.</summary>
     static float Octile(float dx, float dz)
@@ -905,6 +927,7 @@ public sealed class NavGrid
         }
         float[] dist;
         if (coarseCache.Count >= CoarseCacheSize) { dist = coarseCache[^1].dist; coarseCache.RemoveAt(coarseCache.Count - 1); }
+        else if (coarseSpare.Count > 0 && coarseSpare[^1].Length == regionCentre.Length) { dist = coarseSpare[^1]; coarseSpare.RemoveAt(coarseSpare.Count - 1); }
         else dist = new float[regionCentre.Length];
         Array.Fill(dist, float.PositiveInfinity);
         // Links are stored from each piece outwards; the graph is symmetric, so walking them from the goal is fine.

@@ -54,7 +54,11 @@ public static class NavMesh
 
     static Scene? defaultOwner;
 
-    static readonly Action<Scene> onSceneUnloaded = s => { if (s == defaultOwner && defaultSurface != null) RemoveSurface(defaultSurface); };
+    // A default surface still being baked on a worker (see BakeInBackground) and the scene it belongs to.
+    static Task<NavGrid>? pendingBake;
+    static Scene? pendingOwner;
+
+    static readonly Action<Scene> onSceneUnloaded = s => { Join(); if (s == defaultOwner && defaultSurface != null) RemoveSurface(defaultSurface); };
 
     static NavMesh()
     {
@@ -67,18 +71,59 @@ public static class NavMesh
 
     static void OnWorldReset() { Clear(); Listen(); }
 
-    public static IReadOnlyList<NavGrid> Surfaces => surfaces;
+    public static IReadOnlyList<NavGrid> Surfaces { get { Join(); return surfaces; } }
     /// <summary>Raised after a surface was added, replaced or removed.</summary>
     public static event Action? Changed;
 
     /// <summary>Bakes the default surface from every active NavMeshSource in the loaded scenes (replacing the previous one).</summary>
     public static NavGrid Bake(NavBakeSettings? settings = null)
     {
+        var (floors, obstacles) = Gather(settings);
+        return Bake(settings, floors, obstacles);
+    }
+
+    static (List<NavBox> floors, List<NavBox> obstacles) Gather(NavBakeSettings? settings)
+    {
         var floors = new List<NavBox>(); var obstacles = new List<NavBox>();
         foreach (var s in EngineObject.FindObjectsOfType<NavMeshSource>())
             (s.Kind == NavSourceKind.Floor ? floors : obstacles).Add(s.WorldBox);
         if (settings?.CollectColliders == true) AddColliders(EngineObject.FindObjectsOfType<BoxCollider>(), obstacles);
-        return Bake(settings, floors, obstacles);
+        return (floors, obstacles);
+    }
+
+    /// <summary>
+    /// Like <see cref="Bake(NavBakeSettings?)"/>, from the sources active now, but the grid is worked out on a
+    /// worker while the caller goes on (a scene build has more to do). The first use of the navigation waits
+    /// for it and puts it in place just as <see cref="Bake(NavBakeSettings?)"/> would have.
+    /// </summary>
+    public static void BakeInBackground(NavBakeSettings? settings = null)
+    {
+        Join();
+        var (floors, obstacles) = Gather(settings);
+        var copy = settings?.Clone();
+        pendingOwner = World.SceneForNewObjects;
+        pendingBake = Task.Run(() => NavGrid.Bake(copy, floors, obstacles));
+    }
+
+    /// <summary>Puts a surface baked in the background in place, waiting for it if needed.</summary>
+    static void Join()
+    {
+        var task = pendingBake;
+        if (task == null) return;
+        pendingBake = null;
+        NavGrid grid;
+        try { using (StartupTrace.Time("nav bake wait")) grid = task.GetAwaiter().GetResult(); }
+        catch (Exception e) { Log.Exception(e, null, "baking the walkable surface"); pendingOwner = null; return; }
+        Install(grid, pendingOwner);
+        pendingOwner = null;
+    }
+
+    static void Install(NavGrid grid, Scene? owner)
+    {
+        if (defaultSurface != null) RemoveSurface(defaultSurface);
+        defaultSurface = grid;
+        defaultOwner = owner;
+        AddSurface(grid);
     }
 
     /// <summary>Static, solid box colliders as obstacle boxes (objects that also carry a NavMeshSource are left to it).</summary>
@@ -96,16 +141,15 @@ public static class NavMesh
     /// <summary>Bakes the default surface from explicit boxes (replacing the previous one).</summary>
     public static NavGrid Bake(NavBakeSettings? settings, IReadOnlyList<NavBox> floors, IReadOnlyList<NavBox> obstacles)
     {
+        Join();
         var grid = NavGrid.Bake(settings, floors, obstacles);
-        if (defaultSurface != null) RemoveSurface(defaultSurface);
-        defaultSurface = grid;
-        defaultOwner = World.SceneForNewObjects;
-        AddSurface(grid);
+        Install(grid, World.SceneForNewObjects);
         return grid;
     }
 
     public static void AddSurface(NavGrid grid)
     {
+        Join();
         if (surfaces.Contains(grid)) return;
         grid.Removed = false;
         surfaces.Add(grid);
@@ -116,6 +160,7 @@ public static class NavMesh
 
     public static void RemoveSurface(NavGrid? grid)
     {
+        Join();
         if (grid == null || !surfaces.Remove(grid)) return;
         grid.Removed = true;
         if (defaultSurface == grid) { defaultSurface = null; defaultOwner = null; }
@@ -126,6 +171,7 @@ public static class NavMesh
     /// <summary>Removes every surface.</summary>
     public static void Clear()
     {
+        Join();
         foreach (var g in surfaces) g.Removed = true;
         surfaces.Clear();
         defaultSurface = null;
@@ -135,6 +181,7 @@ public static class NavMesh
     /// <summary>The surface with the walkable point nearest to p within maxDistance.</summary>
     internal static NavGrid? Nearest(Vector3 p, float maxDistance, out Vector3 point, out int cell)
     {
+        if (pendingBake != null) Join();
         NavGrid? best = null; point = p; cell = -1;
         float bestD = float.PositiveInfinity;
         for (int i = 0; i < surfaces.Count; i++)

@@ -182,11 +182,14 @@ public sealed class CapsuleCollider : Collider
     }
 }
 
-/// <summary>A contact reported to OnCollisionEnter / OnCollisionStay / OnCollisionExit.</summary>
-public sealed class Collision
+/// <summary>
+/// A contact reported to OnCollisionEnter / OnCollisionStay / OnCollisionExit. A value, so reporting the many
+/// contacts of moving cars allocates nothing; a handler may keep it (a copy) as long as it likes.
+/// </summary>
+public readonly struct Collision
 {
     /// <summary>The other collider of the contact.</summary>
-    public Collider Collider { get; init; } = null!;
+    public Collider Collider { get; init; }
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
     /// <summary>The other side's rigid body, or null when it is static.</summary>

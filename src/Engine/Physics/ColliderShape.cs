@@ -98,6 +98,7 @@ sealed class ColliderShape : RigidBodyShape, IDynamicTreeProxy
 
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
+        if (Desc.Kind == ShapeKind.Box) return BoxRayCast(origin, direction, out normal, out lambda);
         if (Desc.Kind != ShapeKind.Triangle) return base.LocalRayCast(origin, direction, out normal, out lambda);
         // Two-sided ray against a triangle (Moller-Trumbore); the normal faces the ray.
         normal = JVector.Zero; lambda = 0f;
@@ -120,6 +121,46 @@ sealed class ColliderShape : RigidBodyShape, IDynamicTreeProxy
         normal = PhysicsMath.J(n);
         lambda = t;
         return true;
+    }
+
+    /// <summary>
+    /// Ray against the box by its slabs: wheels and bumpers cast a few hundred rays a step, and the general
+    /// support-map cast costs several times this. Like the general cast, a ray starting inside hits at 0.
+    /// </summary>
+    bool BoxRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var o = new Vector3(origin.X - translation.X, origin.Y - translation.Y, origin.Z - translation.Z);
+        var d = PhysicsMath.N(direction);
+        if (rotated) { var inv = Quaternion.Conjugate(Desc.Rotation); o = Vector3.Transform(o, inv); d = Vector3.Transform(d, inv); }
+        bool hit = SlabRayCast(o, d, Desc.HalfExtents, out var n, out lambda);
+        if (rotated && n != Vector3.Zero) n = Vector3.Transform(n, Desc.Rotation);
+        normal = PhysicsMath.J(n);
+        return hit;
+    }
+
+    /// <summary>A ray against a box centred at the origin, in the box's frame. Starting inside hits at 0 with no normal.</summary>
+    internal static bool SlabRayCast(Vector3 o, Vector3 d, Vector3 h, out Vector3 normal, out float lambda)
+    {
+        normal = Vector3.Zero; lambda = 0f;
+        float tNear = float.NegativeInfinity, tFar = float.PositiveInfinity;
+        int axis = -1;
+        if (!Slab(o.X, d.X, h.X, 0, ref tNear, ref tFar, ref axis) || !Slab(o.Y, d.Y, h.Y, 1, ref tNear, ref tFar, ref axis)
+            || !Slab(o.Z, d.Z, h.Z, 2, ref tNear, ref tFar, ref axis)) return false;
+        if (tNear <= 0f || axis < 0) return true;   // starts inside (or on) the box
+        normal = axis == 0 ? new Vector3(-MathF.Sign(d.X), 0, 0) : axis == 1 ? new Vector3(0, -MathF.Sign(d.Y), 0) : new Vector3(0, 0, -MathF.Sign(d.Z));
+        lambda = tNear;
+        return true;
+    }
+
+    static bool Slab(float o, float d, float h, int index, ref float tNear, ref float tFar, ref int axis)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= -h && o <= h;
+        float inv = 1f / d;
+        float t1 = (-h - o) * inv, t2 = (h - o) * inv;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tNear) { tNear = t1; axis = index; }
+        if (t2 < tFar) tFar = t2;
+        return tNear <= tFar && tFar >= 0f;
     }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)

@@ -1068,10 +1068,9 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         var hook = HookFor(kind);
         var hostGo = selfHost != null && !selfHost.destroyed && selfHost.gameObject != go ? selfHost.gameObject : null;
         if (!Wants(go, hook) && (hostGo == null || !Wants(hostGo, hook))) return;
-        Collision? collision = null;
-        if (kind >= EventKind.CollisionEnter) collision = MakeCollision(kind, self, selfHost, other, otherHost, in pair, selfIsA);
-        Deliver(go, kind, hook, other, collision);
-        if (hostGo != null && hostGo.ActiveInHierarchy) Deliver(hostGo, kind, hook, other, collision);
+        var collision = kind >= EventKind.CollisionEnter ? MakeCollision(kind, self, selfHost, other, otherHost, in pair, selfIsA) : default;
+        Deliver(go, kind, hook, other, in collision);
+        if (hostGo != null && hostGo.ActiveInHierarchy) Deliver(hostGo, kind, hook, other, in collision);
     }
 
     /// <summary>Whether a behaviour on the collider's object, or on its body's, takes this event.</summary>
@@ -1112,7 +1111,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         };
     }
 
-    static void Deliver(GameObject go, EventKind kind, Hooks hook, Collider other, Collision? collision)
+    static void Deliver(GameObject go, EventKind kind, Hooks hook, Collider other, in Collision collision)
     {
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
@@ -1125,9 +1124,9 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
                     case EventKind.TriggerEnter: b.OnTriggerEnter(other); break;
                     case EventKind.TriggerStay: b.OnTriggerStay(other); break;
                     case EventKind.TriggerExit: b.OnTriggerExit(other); break;
-                    case EventKind.CollisionEnter: b.OnCollisionEnter(collision!); break;
-                    case EventKind.CollisionStay: b.OnCollisionStay(collision!); break;
-                    default: b.OnCollisionExit(collision!); break;
+                    case EventKind.CollisionEnter: b.OnCollisionEnter(collision); break;
+                    case EventKind.CollisionStay: b.OnCollisionStay(collision); break;
+                    default: b.OnCollisionExit(collision); break;
                 }
             }
             catch (Exception e) { Log.Exception(e, b, kind.ToString()); }

@@ -23,6 +23,10 @@ public sealed class CarWheel
     public Vector3 ContactPoint { get; internal set; }
     public Collider? Ground { get; internal set; }
     internal float lastCompression;
+    internal Vector3 mount;   // the mount in world space this step
+    internal bool posed;      // the drawn wheel's last pose, so an unchanged one is not written again
+    internal float posedDrop, posedSteer;
+    internal int posedVersion;
 }
 
 /// <summary>
@@ -164,19 +168,39 @@ public class CarController : Behaviour
 
         int driven = 0, count = Wheels.Count;
         foreach (var w in Wheels) if (w.Driven) driven++;
+        bool resting = drive == 0f && (hold || brake > 0f);
+        // Held still and asleep: nothing changes until it is driven, hit or woken; the ground under it is looked
+        // at now and then, so a car whose support went away falls.
+        if (body.IsSleeping && resting)
+        {
+            bool stay = ++sleepChecks < SleepCheckSteps;
+            if (!stay) { sleepChecks = 0; stay = GroundStillThere(body, t, up); }
+            if (stay) { PoseWheels(dt, fwd); return; }
+        }
+        // Driven, or its ground went away: a sleeping car wakes (no push may follow when no wheel stands).
+        if (body.IsSleeping) body.WakeUp();
         float massShare = body.Mass / MathF.Max(1, count);
         GroundedWheels = 0;
         var com = body.WorldCenterOfMass;
+        // One gather for the four rays, then each wheel is cast against those few colliders only.
+        GatherGround(body, t, up);
+        // The wheels' pushes are summed into one force and one torque about the centre of mass.
+        Vector3 force = Vector3.Zero, torque = Vector3.Zero;
+        var spin = body.AngularVelocity;
+        bool still = resting && SpeedKmh < 0.1f && spin.LengthSquared() < 1e-4f;
+        float steerRad = SteerAngle * Mathf.Deg2Rad;
+        var steered = fwd * MathF.Cos(steerRad) + right * MathF.Sin(steerRad);
 
         for (int i = 0; i < count; i++)
         {
             var w = Wheels[i];
-            var mount = t.TransformPoint(w.LocalPosition);
+            var mount = w.mount;
             float reach = SuspensionLength + w.Radius;
             w.lastCompression = w.Compression;
-            if (!Physics.Raycast(mount, -up, out var hit, reach, GroundMask, QueryTriggers.Ignore) || hit.Collider.AttachedRigidbody == body)
+            if (!ground.Raycast(mount, -up, out var hit, reach))
             {
                 w.Grounded = false; w.Compression = 0f; w.Ground = null;
+                still = false;
                 continue;
             }
             w.Grounded = true; GroundedWheels++;
@@ -184,16 +208,17 @@ public class CarController : Behaviour
             w.ContactPoint = hit.Point;
             w.Compression = reach - hit.Distance;
             float compressionSpeed = (w.Compression - w.lastCompression) / dt;
+            if (MathF.Abs(compressionSpeed) > 0.01f) still = false;
             float load = MathF.Max(0f, Spring * w.Compression + Damper * compressionSpeed);
-            body.AddForceAtPosition(up * load, mount);
+            var lift = up * load;
+            force += lift; torque += Vector3.Cross(mount - com, lift);
 
             // The tyre's grip at the contact, in the ground plane.
             var n = hit.Normal;
-            float yaw = w.Steers ? SteerAngle * Mathf.Deg2Rad : 0f;
-            var wf = fwd * MathF.Cos(yaw) + right * MathF.Sin(yaw);
+            var wf = w.Steers ? steered : fwd;
             wf = Vector3.Normalize(wf - n * Vector3.Dot(wf, n));
             var wr = Vector3.Cross(n, wf);
-            var pv = body.GetPointVelocity(hit.Point);
+            var pv = vel + Vector3.Cross(spin, hit.Point - com);
             float vLat = Vector3.Dot(pv, wr), vLong = Vector3.Dot(pv, wf);
             float lateral = -vLat * massShare / dt * 0.6f;
             float longitudinal = 0f;
@@ -213,13 +238,50 @@ public class CarController : Behaviour
             // Grip pushes at the height of the centre of mass: no roll torque from the tyres, so hard corners
             // lean the car on its springs only a little and never lift it onto two wheels.
             var at = hit.Point + up * Vector3.Dot(com - hit.Point, up) * TyreForceHeight;
-            body.AddForceAtPosition(f, at);
+            force += f; torque += Vector3.Cross(at - com, f);
         }
-        ApplyAntiRoll(body, t, up);
+        ground.Clear();
+        ApplyAntiRoll(t, up, com, ref force, ref torque);
+        body.AddForce(force);
+        body.AddTorque(torque);
         PoseWheels(dt, fwd);
+        // Standing still on all its wheels with the brakes held for a while: it sleeps until driven or hit.
+        restSteps = still && GroundedWheels == count ? restSteps + 1 : 0;
+        if (restSteps >= SleepAfterSteps) { restSteps = 0; sleepChecks = 0; body.Sleep(); }
     }
 
-    void ApplyAntiRoll(Rigidbody body, Transform t, Vector3 up)
+    /// <summary>Steps a car held still must stand before it sleeps, and between its looks at the ground while asleep.</summary>
+    const int SleepAfterSteps = 50, SleepCheckSteps = 25;
+    int restSteps, sleepChecks;
+    readonly RaycastBatch ground = new();
+
+    void GatherGround(Rigidbody body, Transform t, Vector3 up)
+    {
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        var m = t.LocalToWorldMatrix;
+        foreach (var w in Wheels)
+        {
+            var mount = w.mount = Vector3.Transform(w.LocalPosition, m);
+            var end = mount - up * (SuspensionLength + w.Radius);
+            min = Vector3.Min(min, Vector3.Min(mount, end));
+            max = Vector3.Max(max, Vector3.Max(mount, end));
+        }
+        var pad = new Vector3(0.05f);
+        ground.Gather(min - pad, max + pad, GroundMask, QueryTriggers.Ignore, body);
+    }
+
+    /// <summary>Whether every wheel that stood on something still does.</summary>
+    bool GroundStillThere(Rigidbody body, Transform t, Vector3 up)
+    {
+        GatherGround(body, t, up);
+        bool ok = true;
+        foreach (var w in Wheels)
+            if (w.Grounded && !ground.Raycast(w.mount, -up, out _, SuspensionLength + w.Radius)) { ok = false; break; }
+        ground.Clear();
+        return ok;
+    }
+
+    void ApplyAntiRoll(Transform t, Vector3 up, Vector3 com, ref Vector3 force, ref Vector3 torque)
     {
         if (AntiRoll <= 0f) return;
         // Wheels are paired left and right by their order: 0-1, 2-3, ...
@@ -228,8 +290,8 @@ public class CarController : Behaviour
             var a = Wheels[i]; var b = Wheels[i + 1];
             if (!a.Grounded && !b.Grounded) continue;
             float diff = (a.Compression - b.Compression) * AntiRoll;
-            if (a.Grounded) body.AddForceAtPosition(up * -diff, t.TransformPoint(a.LocalPosition));
-            if (b.Grounded) body.AddForceAtPosition(up * diff, t.TransformPoint(b.LocalPosition));
+            if (a.Grounded) { var fa = up * -diff; force += fa; torque += Vector3.Cross(a.mount - com, fa); }
+            if (b.Grounded) { var fb = up * diff; force += fb; torque += Vector3.Cross(b.mount - com, fb); }
         }
     }
 
@@ -253,10 +315,15 @@ public class CarController : Behaviour
         foreach (var w in Wheels)
         {
             if (w.Visual == null || !w.Visual.IsAlive()) continue;
-            float drop = SuspensionLength - w.Compression;
-            w.Visual.LocalPosition = w.LocalPosition - new Vector3(0, MathF.Max(0f, drop), 0);
-            w.SpinDegrees = (w.SpinDegrees + ForwardSpeed / MathF.Max(0.05f, w.Radius) * dt * Mathf.Rad2Deg) % 360f;
-            w.Visual.LocalRotation = Quat.Euler(w.SpinDegrees, w.Steers ? SteerAngle : 0f, 0f);
+            float drop = MathF.Max(0f, SuspensionLength - w.Compression);
+            float spin = (w.SpinDegrees + ForwardSpeed / MathF.Max(0.05f, w.Radius) * dt * Mathf.Rad2Deg) % 360f;
+            float steer = w.Steers ? SteerAngle : 0f;
+            // A parked car's wheels stay as they are: no pose to write, nothing for the renderer to redo.
+            if (w.posed && drop == w.posedDrop && spin == w.SpinDegrees && steer == w.posedSteer && w.Visual.Version == w.posedVersion) continue;
+            w.SpinDegrees = spin;
+            w.Visual.LocalPosition = w.LocalPosition - new Vector3(0, drop, 0);
+            w.Visual.LocalRotation = Quat.Euler(spin, steer, 0f);
+            w.posed = true; w.posedDrop = drop; w.posedSteer = steer; w.posedVersion = w.Visual.Version;
         }
     }
 

@@ -29,12 +29,12 @@ public static class CasinoInstaller
             return t;
         }
         var bj = Locate(TownNames.BlackjackTable);
-        if (bj != null) result.Blackjack = Blackjack(bj, Locate(TownNames.BlackjackView), Locate(TownNames.BlackjackPlayerCards), Locate(TownNames.BlackjackDealerCards), Locate(TownNames.BlackjackDeck));
+        if (bj != null) using (StartupTrace.Time("casino blackjack")) result.Blackjack = Blackjack(bj, Locate(TownNames.BlackjackView), Locate(TownNames.BlackjackPlayerCards), Locate(TownNames.BlackjackDealerCards), Locate(TownNames.BlackjackDeck));
         var slot = Locate(TownNames.SlotMachine);
-        if (slot != null) result.Slot = Slot(slot, Locate(TownNames.SlotMachineView));
+        if (slot != null) using (StartupTrace.Time("casino slot")) result.Slot = Slot(slot, Locate(TownNames.SlotMachineView));
         var rt = Locate(TownNames.RouletteTable);
         var wheelPlace = Locate(TownNames.RouletteWheel);
-        if (rt != null && wheelPlace != null) (result.Roulette, result.RouletteSeat) = Roulette(rt, wheelPlace, Locate(TownNames.RouletteView));
+        if (rt != null && wheelPlace != null) using (StartupTrace.Time("casino roulette")) (result.Roulette, result.RouletteSeat) = Roulette(rt, wheelPlace, Locate(TownNames.RouletteView));
         return result;
     }
 

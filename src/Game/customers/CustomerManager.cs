@@ -102,7 +102,10 @@ public class CustomerManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersist
         if (DayTimerEvent.IsDayEnded.Invoke()) { isEnabled = false; return; }
         timer -= Time.DeltaTime;
         if (timer > 0f) return;
+        float late = -timer;
         SpawnTick();
+        // The frame's overshoot counts towards the next visit, so visits keep their times at any frame rate.
+        timer = MathF.Max(timer - MathF.Min(late, 0.5f), 0f);
     }
 
     /// <summary>One spawn tick: re-arms the timer and sends whoever this tick brings.</summary>

@@ -35,6 +35,25 @@ public class CustomerSpawnerFactory : Behaviour
 
     protected override void OnDestroy() { if (ReferenceEquals(current, this)) current = null; }
 
+    /// <summary>
+    /// Builds one customer far under the town and throws it away, at scene build: the first build of a session
+    /// does a lot once (compiling, shared meshes and materials, voices) that would otherwise stall the frame the
+    /// first customer walks in.
+    /// </summary>
+    public static void WarmUp()
+    {
+        // On its own dice, so the day's draws are the same with or without it.
+        var dice = Rand.Source;
+        Rand.Source = new SeededRandom(1);
+        try
+        {
+            var go = CustomerLooks.Build(new Vector3(0f, -400f, 0f));
+            go.SetActive(false);
+            Destroy(go);
+        }
+        finally { Rand.Source = dice; }
+    }
+
     GameObject? NewCustomerObject(Vector3 spawnPos)
     {
         customerTemplates.RemoveAll(t => !t.IsAlive());

@@ -40,8 +40,8 @@ public static class LoadingSceneBuilder
         var bar = stack.AddBar("Loading Bar", UiStyle.Accent, 12).Tall(24);
         var percent = stack.AddLabel("Percent", "", UiStyle.BodySize, TextAnchor.MiddleCenter, UiStyle.TextMuted).Set(wrap: false).Tall(44);
 
-        // The town's box covers are painted on workers while this screen waits.
-        if (preview == null) CoverArt.WarmUpInBackground();
+        // The town's box covers and the casino's cards are painted on workers while this screen waits.
+        if (preview == null) { CoverArt.WarmUpInBackground(); CardArt.WarmUpInBackground(); }
 
         var screen = canvas.AddComponent<LoadingScreen>();
         screen.SceneName = MenuScenes.GamePlay;

@@ -54,6 +54,24 @@ public class NavigationTests
     }
 
     [Fact]
+    public void ABackgroundBakeIsTheSurfaceTheFirstQueryFindsAndMatchesADirectBake()
+    {
+        using var host = new HeadlessHost();
+        var direct = ShopFloor();
+        var settings = new NavBakeSettings { CellSize = 0.2f, AgentRadius = 0.3f };
+        NavMesh.BakeInBackground(settings);
+        // The sources as they were when the bake was asked for count, not later moves.
+        GameObject.Find("Shelf")!.Transform.Position = new Vector3(6, 0.9f, 0);
+        Assert.True(NavMesh.SamplePosition(new Vector3(5, 0, 3), out _, 1f));
+        var grid = Assert.Single(NavMesh.Surfaces);
+        Assert.NotSame(direct, grid);
+        Assert.True(direct.Removed);
+        Assert.Equal(direct.WalkableCellCount, grid.WalkableCellCount);
+        Assert.False(grid.IsWalkable(new Vector3(0, 0, 0)));
+        Assert.True(grid.IsWalkable(new Vector3(6, 0, 0)));
+    }
+
+    [Fact]
     public void BakeRejectsAbsurdCellSizeAndKeepsWorking()
     {
         using var host = new HeadlessHost();

@@ -66,4 +66,47 @@ public class CollisionTests
         host.Step(2);
         Assert.Equal(1, floorLog.Count("CollisionExit:Box"));
     }
+
+    /// <summary>Keeps what it is told of each contact, as a car keeps the last knock: no list, no text.</summary>
+    sealed class ContactKeeper : Behaviour
+    {
+        public int Enters, Stays;
+        public Collision Last, First;
+        public Rigidbody? Push;
+        protected internal override void OnCollisionEnter(Collision c) { if (Enters++ == 0) First = c; Last = c; }
+        protected internal override void OnCollisionStay(Collision c) { Stays++; Last = c; }
+        protected override void FixedUpdate() { if (Push != null) Push.Velocity = new Vector3(1.5f, Push.Velocity.Y, 0); }
+    }
+
+    [Fact]
+    public void ContactsAreReportedWithoutAllocatingAndAKeptContactStaysAsItWas()
+    {
+        using var host = Host();
+        var floor = Floor();
+        var box = Box("Box", new Vector3(0, 0.6f, 0));
+        var keeper = box.AddComponent<ContactKeeper>();
+        keeper.Push = Body(box);
+        var floorKeeper = floor.AddComponent<ContactKeeper>();
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, keeper.Enters);
+        var first = keeper.First;
+
+        // The box slides along the floor: a contact every step, each reported to both sides.
+        int stays = keeper.Stays;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(60);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(keeper.Stays >= stays + 50, $"only {keeper.Stays - stays} stays while sliding");
+        Assert.True(floorKeeper.Stays >= 50);
+        Assert.Equal(0, bytes);
+
+        // What a handler kept is its own: later contacts do not change it.
+        Assert.Same(floor.GetComponent<BoxCollider>(), first.Collider);
+        Assert.Same(floor, first.GameObject);
+        Assert.Null(first.Rigidbody);
+        Assert.Equal(first.ContactPoint, keeper.First.ContactPoint);
+        Assert.NotEqual(first.ContactPoint.X, keeper.Last.ContactPoint.X);
+        Assert.Same(keeper.Push, floorKeeper.Last.Rigidbody);
+        Assert.True(Vector3.Dot(floorKeeper.Last.ContactNormal, Vec3.Down) > 0.9f);
+    }
 }

@@ -110,4 +110,69 @@ public class CarControllerTests
         Assert.True(car.ForwardSpeed < -2f);
         Assert.InRange(car.SpeedKmh, 10f, car.ReverseTopSpeed + 1.5f);
     }
+
+    [Fact]
+    public void AParkedCarSleepsAndWakesWhenDrivenPushedOrLeftWithoutGround()
+    {
+        using var host = Host();
+        var floor = Floor(size: 400f);
+        var car = Car(new Vector3(0, 0.1f, 0));
+        Run(host, 3f);
+        Assert.True(car.Body!.IsSleeping, "a car standing still on its brakes should sleep");
+        var parked = car.Transform.Position;
+        Run(host, 2f);
+        Assert.Equal(parked, car.Transform.Position);
+        Assert.Equal(4, car.GroundedWheels);
+
+        // Driven: it wakes and goes, and sleeps again once stopped.
+        car.Throttle = 1f;
+        Run(host, 2f);
+        Assert.False(car.Body.IsSleeping);
+        Assert.True(car.SpeedKmh > 10f);
+        car.Throttle = 0f; car.Brake = 1f;
+        Run(host, 6f);
+        Assert.True(car.Body.IsSleeping);
+
+        // Pushed by something heavy rolling into its side: it wakes and moves.
+        var at = car.Transform.Position;
+        var ram = Box("Ram", at + new Vector3(-4f, 0.9f, 0), new Vector3(1, 1, 1));
+        var rb = Body(ram);
+        rb.Mass = 2000f;
+        rb.Velocity = new Vector3(8f, 0, 0);
+        Run(host, 1f);
+        Assert.True(Vector3.Distance(at, car.Transform.Position) > 0.2f, "the push did not move the sleeping car");
+        EngineObject.Destroy(ram);
+
+        // Ground taken away under a sleeping car: it falls.
+        car.Brake = 1f;
+        Run(host, 4f);
+        Assert.True(car.Body.IsSleeping);
+        var y = car.Transform.Position.Y;
+        EngineObject.Destroy(floor);
+        Run(host, 2f);
+        Assert.True(car.Transform.Position.Y < y - 1f, $"still at {car.Transform.Position.Y} with no ground");
+    }
+
+    [Fact]
+    public void DrawnWheelsTurnWhileDrivingAndAreLeftAloneWhileParked()
+    {
+        using var host = Host();
+        Floor(size: 400f);
+        var car = Car(new Vector3(0, 0.1f, 0));
+        foreach (var w in car.Wheels) w.Visual = new GameObject("Wheel", car.Transform).Transform;
+        Run(host, 3f);
+        var front = car.Wheels[0].Visual!;
+        int parked = front.Version;
+        Run(host, 1f);
+        Assert.Equal(parked, front.Version);
+        car.Throttle = 1f; car.Steer = 1f;
+        var before = front.LocalRotation;
+        Run(host, 1f);
+        Assert.NotEqual(parked, front.Version);
+        Assert.True(MathF.Abs(Quaternion.Dot(before, front.LocalRotation)) < 0.999f, "the wheel did not turn");
+        // Steered: the front wheel's yaw differs from a rear wheel's.
+        var fwdFront = Vector3.Transform(Vector3.UnitX, front.LocalRotation);
+        var fwdRear = Vector3.Transform(Vector3.UnitX, car.Wheels[2].Visual!.LocalRotation);
+        Assert.True(Vector3.Dot(fwdFront, fwdRear) < 0.99f, "the front wheel is not steered");
+    }
 }

@@ -41,6 +41,9 @@ public class TrafficTests
             tc.Car = car; tc.Lane = 0; tc.Target = next;
             sys.Cars.Add(tc);
         }
+        // The list's order is not the order along the lane: the distance rule must not depend on it.
+        sys.Cars.Reverse();
+        if (sys.Cars.Count > 3) (sys.Cars[1], sys.Cars[3]) = (sys.Cars[3], sys.Cars[1]);
         return (sys, sys.Cars);
     }
 
@@ -90,5 +93,36 @@ public class TrafficTests
         EngineObject.Destroy(person);
         host.Step(50 * 3);
         Assert.True(car.Car.SpeedKmh > 10f);
+    }
+
+    [Fact]
+    public void ACarStopsBehindACarThatIsNotTrafficAndLooksPastTrafficAhead()
+    {
+        using var host = Host();
+        var (sys, cars) = Town(6);
+        host.Step(50 * 2);
+        // A car on a long straight: the place 25 m ahead of it is still on its lane.
+        var lane = sys.Lanes[0];
+        var first = cars.First(c => Enumerable.Range(1, 6).All(k => OffLane(lane, c.Transform.Position + c.Transform.Forward * (k * 5f)) < 0.6f));
+        var behind = cars.Where(c => c != first).MinBy(c => Vector3.Distance(c.Transform.Position, first.Transform.Position - first.Transform.Forward * 40f))!;
+        // Someone's car parked in the lane 25 m ahead of the first traffic car, on a layer traffic stops for.
+        var f = first.Transform.Forward;
+        var parked = CarBody.Build<CarController>("Parked", new CarShape(), first.Transform.Position + f * 25f + new Vector3(0, 0.05f, 0), first.Transform.Rotation);
+        parked.GameObject.Layer = 14;
+        // Traffic cars on the obstacle layer are still left to the lane rule, not stopped for.
+        foreach (var c in cars) c.GameObject.Layer = 14;
+        host.Step(50 * 16);
+        Assert.Equal("obstacle", first.Holding);
+        Assert.True(first.Car!.SpeedKmh < 1f);
+        float gap = Vector3.Distance(first.Transform.Position, parked.Transform.Position);
+        Assert.InRange(gap, 4.2f, 12f);
+        Assert.True(Vector3.Distance(parked.Transform.Position, first.Transform.Position + f * 25f) < 30f);
+        // The second car queues behind the first by the lane rule.
+        Assert.Equal("car", behind.Holding);
+        Assert.True(behind.Car!.SpeedKmh < 3f, $"the car behind still at {behind.Car.SpeedKmh:0.0} km/h");
+        Assert.InRange(Vector3.Distance(behind.Transform.Position, first.Transform.Position), 4.5f, 14f);
+        EngineObject.Destroy(parked.GameObject);
+        host.Step(50 * 4);
+        Assert.True(first.Car.SpeedKmh > 10f && behind.Car.SpeedKmh > 10f);
     }
 }

@@ -44,9 +44,14 @@ public class PassersByTests
             return p;
         }
 
-        public List<CityNpc> People => EngineObject.FindObjectsOfType<CityNpc>().Where(n => n.IsAlive()).ToList();
+        public List<CityNpc> People => EngineObject.FindObjectsOfType<CityNpc>().Where(OnStreet).ToList();
         public void Dispose() => Host.Dispose();
     }
+
+    /// <summary>Out walking: neither destroyed nor parked for a later outing.</summary>
+    static bool OnStreet(CityNpc n) => n.IsAlive() && !n.IsParked;
+
+    static bool OnStreet(GameObject go) => go.IsAlive() && go.GetComponent<CityNpc>() is { } n && OnStreet(n);
 
     [Fact]
     public void NobodyAppearsAtSpawnPointsInViewAndTheTimerStillRestarts()
@@ -82,7 +87,8 @@ public class PassersByTests
         using var s = new Street();
         s.Manager.maxNpc = 3;
         s.Manager.timer = 0.1f;
-        s.Point("Behind", new Vector3(0, 0, -20), new Vector3(0, 0, -40));
+        // A long walk: nobody arrives (and goes) while the cap is counted.
+        s.Point("Behind", new Vector3(0, 0, -20), new Vector3(0, 0, -90));
         s.Host.StepSeconds(25f);
         Assert.Equal(3, s.People.Count);
         EngineObject.Destroy(s.People[0].GameObject);
@@ -98,7 +104,7 @@ public class PassersByTests
         var npc = s.Manager.SpawnNpc()!.GetComponent<CityNpc>()!;
         s.Manager.maxNpc = 0;
         s.Host.StepSeconds(2f);
-        Assert.True(npc.IsAlive(), "still on its way: out of view is no reason to go");
+        Assert.True(OnStreet(npc), "still on its way: out of view is no reason to go");
         Assert.False(npc.checkForDestroy);
         // Follow it with the camera: it arrives, turns back, and stays while seen.
         for (int i = 0; i < 200 && !npc.checkForDestroy; i++)
@@ -109,10 +115,12 @@ public class PassersByTests
         Assert.True(npc.checkForDestroy, "it reached its destination");
         s.Cam.Transform.Rotation = Quat.LookRotation(npc.Transform.Position - s.Cam.Transform.Position, Vec3.Up);
         s.Host.Step(3);
-        Assert.True(npc.IsAlive(), "seen: it walks back");
+        Assert.True(OnStreet(npc), "seen: it walks back");
         s.Cam.Transform.Rotation = Quaternion.Identity;
         s.Host.Step(2);
-        Assert.False(npc.IsAlive(), "out of view after its first arrival: gone");
+        Assert.False(OnStreet(npc), "out of view after its first arrival: gone");
+        Assert.False(npc.GameObject.GetComponentsInChildren<MeshRenderer>().Any(r => r.IsActiveAndEnabled), "gone, but still drawn");
+        Assert.DoesNotContain(npc.GameObject, s.Manager.spawnedNpc);
     }
 
     [Fact]
@@ -128,8 +136,8 @@ public class PassersByTests
         Assert.Equal([inside], s.Manager.availableSpawnPoint);
         var npc = s.Manager.SpawnNpc()!;
         Assert.Contains(npc, s.Manager.spawnedNpc);
-        s.Host.StepUntil(() => !npc.IsAlive(), 400);
-        Assert.False(npc.IsAlive(), "walked out of the area and was removed");
+        s.Host.StepUntil(() => !OnStreet(npc), 400);
+        Assert.False(OnStreet(npc), "walked out of the area and was removed");
         Assert.DoesNotContain(npc, s.Manager.spawnedNpc);
     }
 
@@ -151,5 +159,73 @@ public class PassersByTests
         Assert.True(npc.IsAlive());
         s.Host.StepSeconds(1f);
         Assert.False(npc.IsAlive());
+    }
+
+    [Fact]
+    public void PeopleWhoWentComeBackDressedAnewAndTheirComingAndGoingAllocatesNothing()
+    {
+        using var s = new Street();
+        s.Manager.maxNpc = 4;
+        s.Manager.Prewarm(4);
+        var bodies = s.Manager.pool.ToList();
+        s.Point("Behind", new Vector3(0, 0, -20), new Vector3(0, 0, -30));
+        // Warm: every body out once.
+        for (int i = 0; i < 4; i++) Assert.NotNull(s.Manager.SpawnNpc());
+        foreach (var n in s.People) n.Leave();
+
+        var looks = new HashSet<(Color skin, Color shirt, float height, bool cap, bool bag)>();
+        long bytes = 0;
+        for (int round = 0; round < 24; round++)
+        {
+            // Coming and going; the frames between are the gameplay scene's steady-frame test's business.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var go = s.Manager.SpawnNpc()!;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            s.Host.Step();
+            var npc = go.GetComponent<CityNpc>()!;
+            var w = npc.look!;
+            looks.Add((w.skin.Color, w.shirt.Color, go.Transform.LocalScale.Y, w.capParts[0].ActiveSelf, w.bag!.ActiveSelf));
+            before = GC.GetAllocatedBytesForCurrentThread();
+            npc.Leave();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, bytes);
+        // The same bodies, never a new one, and still a varied crowd.
+        Assert.Equal(bodies, s.Manager.pool);
+        Assert.True(looks.Count >= 20, $"only {looks.Count} different people in 24 outings");
+        Assert.True(looks.Select(l => l.skin).Distinct().Count() >= 3);
+        Assert.True(looks.Select(l => l.height).Distinct().Count() >= 10);
+        Assert.Contains(looks, l => l.cap);
+        Assert.Contains(looks, l => !l.cap);
+        Assert.Contains(looks, l => l.bag);
+
+        // Out again, it walks its new way and is drawn; parked, it waits far away, undrawn and still.
+        var back = s.Manager.SpawnNpc()!.GetComponent<CityNpc>()!;
+        s.Host.StepSeconds(1f);
+        Assert.True(back.agent!.Velocity.Length() > 0.5f);
+        Assert.True(back.GetComponentsInChildren<MeshRenderer>().Count(r => r.IsActiveAndEnabled) > 20);
+        Assert.All(s.Manager.pool.Where(n => n.IsParked), n => Assert.True(n.Transform.Position.Y < -100f));
+    }
+
+    [Fact]
+    public void OneKnockedDownIsNotDressedAgainAndAnotherBodyTakesItsPlace()
+    {
+        using var s = new Street();
+        s.Manager.maxNpc = 2;
+        s.Manager.Prewarm(2);
+        s.Point("Behind", new Vector3(0, 0, -20), new Vector3(0, 0, -30));
+        var down = s.Manager.SpawnNpc()!.GetComponent<CityNpc>()!;
+        s.Manager.timer = 1000f;
+        s.Host.Step(2);
+        down.Kill();
+        down.Leave();
+        Assert.False(down.IsParked, "lying on the street until it goes");
+        s.Host.StepSeconds(5.5f);
+        Assert.False(down.IsAlive());
+        var a = s.Manager.SpawnNpc()!; var b = s.Manager.SpawnNpc()!;
+        Assert.NotSame(down.GameObject, a);
+        Assert.NotSame(down.GameObject, b);
+        Assert.All(new[] { a, b }, go => Assert.True(OnStreet(go)));
+        Assert.DoesNotContain(down, s.Manager.pool);
     }
 }

@@ -40,11 +40,11 @@ public class TownStreetTests
             Look();
         }
         Assert.True(seen.Count >= 3, $"only {seen.Count} passers-by came into view");
-        Assert.Contains(everyone, n => !n.IsAlive());
+        Assert.Contains(everyone, n => !n.IsAlive() || n.IsParked);
         Assert.True(manager.AliveCount <= manager.maxNpc);
         // Nobody appeared in plain sight: every one was out of view on its first frame (checked by the spawner),
         // and all walk on the pavements' surface.
-        Assert.All(everyone.Where(n => n.IsAlive()), n => Assert.True(n.agent!.IsOnNavMesh));
+        Assert.All(everyone.Where(n => n.IsAlive() && !n.IsParked), n => Assert.True(n.agent!.IsOnNavMesh));
         Assert.Empty(g.Problems());
     }
 }

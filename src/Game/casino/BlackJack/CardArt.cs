@@ -1,5 +1,6 @@
 using System.Numerics;
 using ShelfLife.Engine;
+using ShelfLife.Game;
 using ShelfLife.Game.Scenes.Art;
 
 /// <summary>The four suits, in deck order.</summary>
@@ -13,21 +14,17 @@ public static class CardArt
 {
     public const int W = 160, H = 224;
     public const float CardWidth = 0.105f, CardLength = 0.147f;
-    static readonly Dictionary<string, Texture2D> cache = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Texture2D>> cache = new();
+    static Task? warmUp;
     static readonly Color Paper = new(0.98f, 0.96f, 0.9f), Red = new(0.8f, 0.1f, 0.14f), Ink = new(0.1f, 0.1f, 0.14f);
 
     public static string RankName(int rank) => rank switch { 1 => "A", 11 => "J", 12 => "Q", 13 => "K", _ => rank.ToString(System.Globalization.CultureInfo.InvariantCulture) };
 
     public static bool IsRed(CardSuit s) => s is CardSuit.Hearts or CardSuit.Diamonds;
 
-    static Texture2D Cached(string key, Func<Texture2D> make)
-    {
-        lock (cache)
-        {
-            if (!cache.TryGetValue(key, out var t)) { t = make(); t.Name = key; t.Wrap = TextureWrap.Clamp; cache[key] = t; }
-            return t;
-        }
-    }
+    // A texture being painted on another thread is waited for, not painted twice; different ones paint at once.
+    static Texture2D Cached(string key, Func<Texture2D> make) =>
+        cache.GetOrAdd(key, k => new Lazy<Texture2D>(() => { var t = make(); t.Name = k; t.Wrap = TextureWrap.Clamp; return t; })).Value;
 
     public static Texture2D Face(CardSuit suit, int rank) => Cached($"Card{suit}{rank}", () =>
     {
@@ -134,16 +131,33 @@ public static class CardArt
         }
     }
 
-    /// <summary>A card's two sides side by side: the face on the left half, the back on the right.</summary>
-    static Texture2D Sides(CardSuit suit, int rank)
+    /// <summary>
+    /// A card's two sides side by side: the face on the left half, the back on the right. Kept in the generated
+    /// art cache: painting all 52 took most of the casino's set-up.
+    /// </summary>
+    static Texture2D Sides(CardSuit suit, int rank) => Cached($"CardSides{suit}{rank}",
+        () => GeneratedCache.Texture($"CardSides_{suit}_{rank}", () => PaintSides(suit, rank)));
+
+    static Texture2D PaintSides(CardSuit suit, int rank)
     {
         var face = Face(suit, rank);
         var back = Back();
         var t = new Texture2D(W * 2, H) { Name = $"CardSides{suit}{rank}", Wrap = TextureWrap.Clamp };
         for (int y = 0; y < H; y++)
-            for (int x = 0; x < W; x++) { t.SetPixel(x, y, face.GetPixel(x, y)); t.SetPixel(W + x, y, back.GetPixel(x, y)); }
+        {
+            Buffer.BlockCopy(face.Pixels, y * W * 4, t.Pixels, y * W * 8, W * 4);
+            Buffer.BlockCopy(back.Pixels, y * W * 4, t.Pixels, y * W * 8 + W * 4, W * 4);
+        }
         t.Apply();
         return t;
+    }
+
+    /// <summary>The table's 52 card textures made on worker threads (read from the cache after the first start).</summary>
+    public static Task WarmUpInBackground()
+    {
+        lock (cache)
+            return warmUp ??= Task.Run(() => Parallel.For(0, 52, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) },
+                i => Sides((CardSuit)(i / 13), i % 13 + 1)));
     }
 
     static Mesh? cardMesh;

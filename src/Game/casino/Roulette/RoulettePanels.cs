@@ -127,7 +127,11 @@ public static class RoulettePanels
         var felt = holder.AddImage("Felt", Felt, 14).Fill();
         felt.OutlineWidth = 3; felt.OutlineColor = Line;
         var spots = RouletteRules.Spots(doubleZero);
-        RouletteSpot Find(BetType t, params int[] n) => spots.First(s => s.Type == t && s.Numbers.OrderBy(x => x).SequenceEqual(n.OrderBy(x => x)));
+        // Looked up by kind and numbers (in any order); the first spot of a key wins, as a search from the start would.
+        static string Key(BetType t, IEnumerable<int> n) => t + ":" + string.Join(",", n.Order());
+        var byKey = new Dictionary<string, RouletteSpot>();
+        foreach (var s in spots) byKey.TryAdd(Key(s.Type, s.Numbers), s);
+        RouletteSpot Find(BetType t, params int[] n) => byKey.TryGetValue(Key(t, n), out var s) ? s : throw new InvalidOperationException($"The cloth has no {t} space for {string.Join(", ", n)}.");
         float x0 = 16 + ZeroW, y0 = 16;
         // Row r from the top: 0 holds 3, 6, ... 36; 2 holds 1, 4, ... 34.
         float Cx(int n) => x0 + ((n - 1) / 3) * Cell + Cell / 2;

@@ -127,8 +127,13 @@ public static class GameSounds
     }
 
     /// <summary>A customer's pleased mumbles when taking a game (gender 1 = man, 0 = woman).</summary>
-    public static IReadOnlyList<AudioClip> CustomerVoices(bool female) =>
-        Enumerable.Range(0, 3).Select(t => Get($"Customer{(female ? "Female" : "Male")}Voice{t + 1}", 1, () => VoiceSounds.CustomerPleased(female, t))).ToArray();
+    public static IReadOnlyList<AudioClip> CustomerVoices(bool female)
+    {
+        // Made once per voice: every customer asks for them when it is built.
+        ref var kept = ref customerVoices[female ? 1 : 0];
+        return kept ??= Enumerable.Range(0, 3).Select(t => Get($"Customer{(female ? "Female" : "Male")}Voice{t + 1}", 1, () => VoiceSounds.CustomerPleased(female, t))).ToArray();
+    }
+    static readonly AudioClip[]?[] customerVoices = new AudioClip[2][];
 
     public static AudioClip CrazyScream(bool female) => Get(female ? "CrazyScreamFemale" : "CrazyScreamMale", 1, () => VoiceSounds.CrazyScream(female));
     public static AudioClip ThiefLaugh => Get("ThiefLaugh", 1, VoiceSounds.ThiefLaugh);

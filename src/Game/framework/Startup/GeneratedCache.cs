@@ -38,22 +38,7 @@ public static class GeneratedCache
     /// <summary>The texture made by <paramref name="make"/>, read from the cache when it holds it.</summary>
     public static Texture2D Texture(string key, Func<Texture2D> make, string? name = null)
     {
-        var data = Read("tex", key);
-        if (data != null && data.Length >= 16)
-        {
-            int w = BitConverter.ToInt32(data, 0), h = BitConverter.ToInt32(data, 4);
-            int flags = BitConverter.ToInt32(data, 8);
-            if (w > 0 && h > 0 && (long)w * h * 4 == data.Length - 16)
-            {
-                var t = new Texture2D(w, h)
-                {
-                    Name = name ?? key, Filter = (TextureFilter)(flags & 0xFF), Wrap = (TextureWrap)((flags >> 8) & 0xFF), Mipmaps = (flags & 0x10000) != 0,
-                };
-                Buffer.BlockCopy(data, 16, t.Pixels, 0, t.Pixels.Length);
-                t.Apply();
-                return t;
-            }
-        }
+        if (ReadTexture(key, name) is { } cached) return cached;
         var made = make();
         if (folder != null)
         {
@@ -65,6 +50,38 @@ public static class GeneratedCache
             Write("tex", key, bytes);
         }
         return made;
+    }
+
+    /// <summary>
+    /// A cached texture, its pixels read straight into the new texture (no whole-file buffer: a start reads many
+    /// of these, and each big buffer is garbage the collector has to chase).
+    /// </summary>
+    static Texture2D? ReadTexture(string key, string? name)
+    {
+        if (folder == null) return null;
+        try
+        {
+            var path = PathOf("tex", key);
+            if (!File.Exists(path)) return null;
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            var keyBytes = Encoding.UTF8.GetBytes(key);
+            Span<byte> head = stackalloc byte[8];
+            if (f.ReadAtLeast(head, 8, throwOnEndOfStream: false) < 8 || BitConverter.ToInt32(head) != Magic || BitConverter.ToInt32(head[4..]) != keyBytes.Length) return null;
+            var storedKey = new byte[keyBytes.Length];
+            if (f.ReadAtLeast(storedKey, storedKey.Length, throwOnEndOfStream: false) < storedKey.Length || !storedKey.AsSpan().SequenceEqual(keyBytes)) return null;
+            Span<byte> info = stackalloc byte[16];
+            if (f.ReadAtLeast(info, 16, throwOnEndOfStream: false) < 16) return null;
+            int w = BitConverter.ToInt32(info), h = BitConverter.ToInt32(info[4..]), flags = BitConverter.ToInt32(info[8..]);
+            if (w <= 0 || h <= 0 || (long)w * h * 4 != f.Length - f.Position) return null;
+            var t = new Texture2D(w, h)
+            {
+                Name = name ?? key, Filter = (TextureFilter)(flags & 0xFF), Wrap = (TextureWrap)((flags >> 8) & 0xFF), Mipmaps = (flags & 0x10000) != 0,
+            };
+            if (f.ReadAtLeast(t.Pixels, t.Pixels.Length, throwOnEndOfStream: false) < t.Pixels.Length) return null;
+            t.Apply();
+            return t;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Failed(e); return null; }
     }
 
     /// <summary>The samples made by <paramref name="make"/>, read from the cache when it holds them.</summary>

@@ -71,7 +71,7 @@ public static class GamePlaySetup
         foreach (var (name, install) in Installers)
         {
             context.Current = name;
-            install(context);
+            using (StartupTrace.Time(name)) install(context);
             context.Done(name);
         }
         context.Current = "";

@@ -39,6 +39,8 @@ public static class TownScene
     public static NavBakeSettings NavSettings() => new()
     {
         CellSize = 0.25f, AgentRadius = 0.3f, AgentHeight = 1.8f, MaxStep = 0.3f,
+        // Customers and passers-by walk to many places all day: room for their paths is made with the town.
+        ReservePathCaches = true,
         Area = new Bounds(TownLayout.Bounds.Center(0), new Vector3(TownLayout.Bounds.Width, 20f, TownLayout.Bounds.Depth)),
     };
 
@@ -84,25 +86,26 @@ internal sealed partial class TownBuilder
         lights = go.AddComponent<TownLights>();
         P.RegisterGlows(lights);
 
-        BuildDaylight();
-        BuildGround();
-        BuildStreets();
-        BuildShop();
-        BuildBank();
-        BuildPlaza();
-        BuildCasino();
-        BuildDealer();
-        BuildFuelStation();
-        BuildMechanic();
-        BuildGarages();
-        BuildHouses();
-        BuildGreenery();
-        BuildStreetFurniture();
-        BuildPeopleAndTraffic();
-        BuildVolumes();
-        BuildViews();
-        NavMesh.Bake(TownScene.NavSettings());
-        StaticBatching.Combine(go, cellSize: 24f);
+        using (StartupTrace.Time("town BuildDaylight")) BuildDaylight();
+        using (StartupTrace.Time("town BuildGround")) BuildGround();
+        using (StartupTrace.Time("town BuildStreets")) BuildStreets();
+        using (StartupTrace.Time("town BuildShop")) BuildShop();
+        using (StartupTrace.Time("town BuildBank")) BuildBank();
+        using (StartupTrace.Time("town BuildPlaza")) BuildPlaza();
+        using (StartupTrace.Time("town BuildCasino")) BuildCasino();
+        using (StartupTrace.Time("town BuildDealer")) BuildDealer();
+        using (StartupTrace.Time("town BuildFuelStation")) BuildFuelStation();
+        using (StartupTrace.Time("town BuildMechanic")) BuildMechanic();
+        using (StartupTrace.Time("town BuildGarages")) BuildGarages();
+        using (StartupTrace.Time("town BuildHouses")) BuildHouses();
+        using (StartupTrace.Time("town BuildGreenery")) BuildGreenery();
+        using (StartupTrace.Time("town BuildStreetFurniture")) BuildStreetFurniture();
+        using (StartupTrace.Time("town BuildPeopleAndTraffic")) BuildPeopleAndTraffic();
+        using (StartupTrace.Time("town BuildVolumes")) BuildVolumes();
+        using (StartupTrace.Time("town BuildViews")) BuildViews();
+        // Baked on a worker while the rest of the scene is built; the first use of the navigation waits for it.
+        using (StartupTrace.Time("town Bake")) NavMesh.BakeInBackground(TownScene.NavSettings());
+        using (StartupTrace.Time("town Combine")) StaticBatching.Combine(go, cellSize: 24f);
         return go;
     }
 

@@ -19,7 +19,8 @@ public static class DecorationPicture
         lock (gate)
         {
             if (cache.TryGetValue(name, out var s)) return s;
-            s = Sprite.FromTexture(Draw(root, name), "Decor_" + name);
+            // Drawn from the item's meshes, which only change with a new build: kept in the generated art cache.
+            s = Sprite.FromTexture(ShelfLife.Game.GeneratedCache.Texture("Decor_" + name, () => Draw(root, name), "Decor_" + name), "Decor_" + name);
             cache[name] = s;
             return s;
         }

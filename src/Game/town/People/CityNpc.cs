@@ -3,7 +3,9 @@ using ShelfLife.Engine;
 
 /// <summary>
 /// A passer-by: walks from where it appeared to its destination and back, again and again, and is gone as
-/// soon as it is out of the player's view after its first arrival. The bat or a car knocks it down.
+/// soon as it is out of the player's view after its first arrival. The bat or a car knocks it down. One that
+/// goes is parked (off the street, undrawn, still) for the spawner to dress anew, so people coming and going
+/// allocate nothing; one knocked down is destroyed.
 /// </summary>
 public class CityNpc : Behaviour, IKillable
 {
@@ -18,6 +20,19 @@ public class CityNpc : Behaviour, IKillable
     public List<Rigidbody> rigidBodies = new();
     public Ragdoll? ragdoll;
     public BoxCollider? boxCollider;
+    public HumanoidWalkSync? walkSync;
+    /// <summary>The recolourable parts of its body.</summary>
+    public CityNpcWardrobe? look;
+    /// <summary>The spawner that keeps it between outings (none: it is destroyed when it goes).</summary>
+    public CityNpcManager? owner;
+
+    /// <summary>Where parked people wait, far under the town, each on its own spot so their boxes never meet.</summary>
+    public static readonly Vector3 ParkedAt = new(0f, -500f, 0f);
+    static int parkedSpots;
+    int parkSpot = -1;
+
+    /// <summary>Off the street, waiting for its next outing.</summary>
+    public bool IsParked { get; private set; }
 
     /// <summary>Knocked down (lying as a ragdoll until it goes).</summary>
     public bool IsDown { get; private set; }
@@ -33,6 +48,7 @@ public class CityNpc : Behaviour, IKillable
 
     protected override void Update()
     {
+        if (warming) { Park(); return; }
         if (IsDown) return;
         var d = Transform.Position - targetPosition;
         d.Y = 0f;
@@ -42,7 +58,58 @@ public class CityNpc : Behaviour, IKillable
             if (agent != null && agent.IsActiveAndEnabled) agent.SetDestination(targetPosition);
             checkForDestroy = true;
         }
-        if (checkForDestroy && !ZuntHelper.IsThisVisible(GameObject)) Destroy(GameObject);
+        if (checkForDestroy && !ZuntHelper.IsThisVisible(GameObject)) Leave();
+    }
+
+    /// <summary>Goes off the street: back to its spawner for another outing, or destroyed without one.</summary>
+    public void Leave()
+    {
+        if (IsParked || !this.IsAlive()) return;
+        if (owner.IsAlive() && !IsDown && look != null) owner!.Release(this);
+        else Destroy(GameObject);
+    }
+
+    bool warming;
+
+    /// <summary>A new body: parked, but shown whole (cap, bag) for one frame under the town, so what a first
+    /// outing would set up once per part is done before anyone sees it.</summary>
+    public void ParkAfterAFrame()
+    {
+        Park();
+        look?.body.SetActive(true);
+        if (look != null) { foreach (var p in look.capParts) p.SetActive(true); look.bag?.SetActive(true); }
+        if (animator != null) animator.Enabled = true;
+        warming = true;
+        Enabled = true;
+    }
+
+    /// <summary>Stops walking and drawing and waits under the town. Its body stays in the physics world (re-adding one allocates).</summary>
+    public void Park()
+    {
+        IsParked = true;
+        warming = false;
+        Enabled = false;
+        if (agent != null) agent.Enabled = false;
+        if (animator != null) animator.Enabled = false;
+        if (walkSync != null) walkSync.Enabled = false;
+        look?.body.SetActive(false);
+        if (parkSpot < 0) parkSpot = parkedSpots++;
+        Transform.Position = ParkedAt + new Vector3(parkSpot % 40 * 3f, 0f, parkSpot / 40 * 3f);
+        Transform.LocalScale = Vector3.One;
+        checkForDestroy = false;
+    }
+
+    /// <summary>Back on the street where it was put, ready for its destination.</summary>
+    public void Unpark()
+    {
+        IsParked = false;
+        warming = false;
+        checkForDestroy = false;
+        look?.body.SetActive(true);
+        if (animator != null) animator.Enabled = true;
+        if (walkSync != null) walkSync.Enabled = true;
+        if (agent != null) agent.Enabled = true;
+        Enabled = true;
     }
 
     public void Kill() => KnockDown(-Transform.Forward * 2f);
@@ -61,6 +128,19 @@ public class CityNpc : Behaviour, IKillable
         ragdoll?.Activate(push);
         Destroy(GameObject, DestroyAfterKillSeconds);
     }
+}
+
+/// <summary>The parts of a passer-by's body an outfit recolours or shows, found once when the body is built.</summary>
+public sealed class CityNpcWardrobe
+{
+    public int build;
+    public Material skin = null!, hair = null!, shirt = null!, trousers = null!, shoes = null!, cap = null!;
+    public GameObject[] capParts = [];
+    /// <summary>The drawn body (the bone tree); hidden while parked.</summary>
+    public GameObject body = null!;
+    public GameObject? bag;
+    public MeshRenderer? bagRenderer;
+    public Material? bagMaterial, handleMaterial;
 }
 
 /// <summary>Marks where passers-by appear; its first child is where they walk to.</summary>

@@ -4,8 +4,9 @@ using ShelfLife.Game;
 
 /// <summary>
 /// The town's passers-by: a few kinds (office workers, casual walkers, joggers, older folk, shoppers), each
-/// dressed from its own outfits with varied skin tones, hair and heights, built fresh for every spawn so no
-/// two on the street look pasted.
+/// dressed from its own outfits with varied skin tones, hair and heights, dressed anew for every outing so no
+/// two on the street look pasted. Bodies are built once and kept for the next outing: a person appearing
+/// costs a recolour, not a build.
 /// </summary>
 public static class CityNpcLooks
 {
@@ -82,41 +83,29 @@ public static class CityNpcLooks
         },
     ];
 
+    /// <summary>Height the pooled bodies are built at; each outing scales the whole person to its own height.</summary>
+    public const float BuiltHeight = 1.75f;
+
     /// <summary>A new passer-by of <paramref name="kind"/> at the position, ready to be given its destination.</summary>
     public static GameObject Build(CustomNpc kind, Vector3 at)
     {
+        var npc = BuildBody(Rand.Range(0, 2));
+        Dress(npc, kind, at);
+        return npc.GameObject;
+    }
+
+    /// <summary>
+    /// A passer-by's body with everything an outfit may show (cap, bag), parked: off the street, not walking,
+    /// not drawn. <see cref="Dress"/> makes a person of it; the spawner keeps it for the next outing when it goes.
+    /// </summary>
+    public static CityNpc BuildBody(int build)
+    {
         GameLayers.Ensure();
-        float build = Rand.Range(0, 2);
-        var look = new HumanoidOptions
-        {
-            Name = "Citizen_" + kind.name,
-            Build = build,
-            Height = Rand.Range(kind.minHeight, kind.maxHeight) - build * 0.07f,
-            Skin = kind.skins.Count > 0 ? kind.skins[Rand.Range(0, kind.skins.Count)] : Skins[0],
-            Hair = Hairs[Rand.Range(0, Hairs.Length)],
-        };
-        var outfit = kind.outfits.Count > 0 ? kind.outfits[Rand.Range(0, kind.outfits.Count)] : new Outfit();
-        ClothItem? carried = null;
-        foreach (var item in outfit.clothItems)
-        {
-            // A touch of variation within one outfit: a shade lighter or darker.
-            var c = Shade(item.color, Rand.Range(0.85f, 1.12f));
-            switch (item.slot)
-            {
-                case ClothSlot.Shirt: look.Shirt = c; break;
-                case ClothSlot.Trousers: look.Trousers = c; break;
-                case ClothSlot.Shoes: look.Shoes = c; break;
-                case ClothSlot.Hair: look.Hair = c; break;
-                case ClothSlot.Cap: look.Cap = true; look.CapColor = c; break;
-                case ClothSlot.Carried: carried = item; break;
-            }
-        }
+        var look = new HumanoidOptions { Name = "Citizen", Build = build, Height = BuiltHeight, Cap = true, LongHair = build > 0 };
         var h = Humanoid.Create(null, look);
         var go = h.GameObject;
         go.Tag = GameTags.Citizen;
         go.Layer = GameLayers.Index(GameLayers.Citizen);
-        go.Transform.Position = at;
-        if (carried != null) Carried(h, carried);
 
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.5f, h.Height, 0.4f);
@@ -128,39 +117,119 @@ public static class CityNpcLooks
         body.UseGravity = false;
 
         var agent = go.AddComponent<NavMeshAgent>();
-        agent.Speed = Rand.Range(MinSpeed, MaxSpeed);
         agent.Acceleration = 6f; agent.AngularSpeed = 300f;
         agent.StoppingDistance = 0.4f; agent.Radius = 0.3f;
-        agent.AvoidancePriority = Rand.Range(30, 70);
-        go.AddComponent<HumanoidWalkSync>();
 
         var npc = go.AddComponent<CityNpc>();
         npc.agent = agent;
         npc.animator = h.Animator;
         npc.ragdoll = h.Ragdoll;
         npc.boxCollider = box;
-        return go;
+        npc.walkSync = go.GetComponent<HumanoidWalkSync>();
+        npc.look = Wardrobe(h, build);
+        // What a first outing would otherwise do once per body: the animator's bindings, each optional part hidden once.
+        h.Animator.Rebind();
+        npc.ParkAfterAFrame();
+        return npc;
     }
 
-    static Color Shade(Color c, float f) => new(Math.Clamp(c.R * f, 0, 1), Math.Clamp(c.G * f, 0, 1), Math.Clamp(c.B * f, 0, 1), c.A);
-
-    /// <summary>A bag in the left hand (a shopping bag, a briefcase), or the item's own shape.</summary>
-    static void Carried(Humanoid h, ClothItem item)
+    /// <summary>
+    /// Dresses a parked body as a person of <paramref name="kind"/> and puts it on the street at the position:
+    /// skin, hair, outfit shades, cap, bag, height and pace drawn anew. Allocates nothing.
+    /// </summary>
+    public static void Dress(CityNpc npc, CustomNpc kind, Vector3 at)
     {
+        var w = npc.look!;
+        var go = npc.GameObject;
+        go.Name = kind.ObjectName;
+        float height = Rand.Range(kind.minHeight, kind.maxHeight) - w.build * 0.07f;
+        var skin = kind.skins.Count > 0 ? kind.skins[Rand.Range(0, kind.skins.Count)] : Skins[0];
+        var hair = Hairs[Rand.Range(0, Hairs.Length)];
+        var shirt = Defaults.Shirt; var trousers = Defaults.Trousers; var shoes = Defaults.Shoes;
+        bool cap = false; var capColor = Defaults.CapColor;
+        ClothItem? carried = null;
+        if (kind.outfits.Count > 0)
+        {
+            var items = kind.outfits[Rand.Range(0, kind.outfits.Count)].clothItems;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                // A touch of variation within one outfit: a shade lighter or darker.
+                var c = Shade(item.color, Rand.Range(0.85f, 1.12f));
+                switch (item.slot)
+                {
+                    case ClothSlot.Shirt: shirt = c; break;
+                    case ClothSlot.Trousers: trousers = c; break;
+                    case ClothSlot.Shoes: shoes = c; break;
+                    case ClothSlot.Hair: hair = c; break;
+                    case ClothSlot.Cap: cap = true; capColor = c; break;
+                    case ClothSlot.Carried: carried = item; break;
+                }
+            }
+        }
+        w.skin.SetColor("_Color", skin);
+        w.hair.SetColor("_Color", hair);
+        w.shirt.SetColor("_Color", shirt);
+        w.trousers.SetColor("_Color", trousers);
+        w.shoes.SetColor("_Color", shoes);
+        w.cap.SetColor("_Color", capColor);
+        for (int i = 0; i < w.capParts.Length; i++) w.capParts[i].SetActive(cap);
+        if (w.bag != null)
+        {
+            w.bag.SetActive(carried != null);
+            if (carried != null)
+            {
+                w.bagRenderer!.Mesh = carried.mesh ?? BagMesh;
+                w.bagMaterial!.SetColor("_Color", carried.color);
+                w.handleMaterial!.SetColor("_Color", Shade(carried.color, 0.55f));
+            }
+        }
+
+        float scale = Math.Clamp(Mathf.Finite(height, BuiltHeight), 1.2f, 2.2f) / BuiltHeight;
+        go.Transform.LocalScale = new Vector3(scale, scale, scale);
+        go.Transform.Position = at;
+        go.Transform.Rotation = Quaternion.Identity;
+        var agent = npc.agent!;
+        agent.Speed = Rand.Range(MinSpeed, MaxSpeed);
+        agent.AvoidancePriority = Rand.Range(30, 70);
+        npc.Unpark();
+    }
+
+    static readonly HumanoidOptions Defaults = new();
+    static Mesh? bagMesh, handleMesh;
+    static Mesh BagMesh => bagMesh ??= Primitives.Box(new Vector3(0.09f, 0.26f, 0.3f));
+    static Mesh HandleMesh => handleMesh ??= Primitives.Box(new Vector3(0.02f, 0.05f, 0.12f));
+
+    /// <summary>The materials and optional parts of one body, found once so each outing only recolours.</summary>
+    static CityNpcWardrobe Wardrobe(Humanoid h, int build)
+    {
+        Material Mat(string part) => FindDeep(h.Transform, part)!.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        var w = new CityNpcWardrobe
+        {
+            build = build,
+            skin = Mat("HeadMesh"), hair = Mat("Hair"), shirt = Mat("Torso"), trousers = Mat("Pelvis"), shoes = Mat("ShoeL"), cap = Mat("CapCrown"),
+            capParts = [FindDeep(h.Transform, "CapCrown")!.GameObject, FindDeep(h.Transform, "CapBrim")!.GameObject],
+            body = h.Body.GameObject,
+        };
         var hand = FindDeep(h.Transform, "HandL");
-        if (hand == null) return;
+        if (hand == null) return w;
         var bag = new GameObject("Carried", hand);
         bag.Layer = h.GameObject.Layer;
         bag.Transform.LocalPosition = new Vector3(0, -0.17f, 0);
         var r = bag.AddComponent<MeshRenderer>();
-        r.Mesh = item.mesh ?? Primitives.Box(new Vector3(0.09f, 0.26f, 0.3f));
-        r.SharedMaterial = new Material(item.color, "CarriedBag") { Smoothness = 0.3f };
+        r.Mesh = BagMesh;
+        r.SharedMaterial = w.bagMaterial = new Material(Color.White, "CarriedBag") { Smoothness = 0.3f };
         var strap = new GameObject("Handle", bag.Transform);
         strap.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
         var sr = strap.AddComponent<MeshRenderer>();
-        sr.Mesh = Primitives.Box(new Vector3(0.02f, 0.05f, 0.12f));
-        sr.SharedMaterial = new Material(Shade(item.color, 0.55f), "BagHandle");
+        sr.Mesh = HandleMesh;
+        sr.SharedMaterial = w.handleMaterial = new Material(Color.White, "BagHandle");
+        w.bag = bag;
+        w.bagRenderer = r;
+        return w;
     }
+
+    static Color Shade(Color c, float f) => new(Math.Clamp(c.R * f, 0, 1), Math.Clamp(c.G * f, 0, 1), Math.Clamp(c.B * f, 0, 1), c.A);
 
     static Transform? FindDeep(Transform t, string name)
     {

@@ -37,4 +37,8 @@ public class CustomNpc
     public float minHeight = 1.62f, maxHeight = 1.88f;
     public List<Color> skins = new();
     public List<Outfit> outfits = new();
+
+    string? objectName;
+    /// <summary>The name its people's objects carry, made once.</summary>
+    public string ObjectName => objectName ??= "Citizen_" + name;
 }

@@ -8,8 +8,12 @@ public static class CityPeopleInstaller
     /// <summary>The area around the player where people come and go: a few blocks of the main street each way.</summary>
     public static readonly System.Numerics.Vector3 DetectorSize = new(100f, 12f, 100f);
 
+    public const int FirstBodies = 6;
+
     public static void Install(GamePlayContext context)
     {
+        PeopleWarmUp.Start();
+        CustomerSpawnerFactory.WarmUp();
         var sites = context.Sites;
         var points = sites.Get(TownNames.NpcSpawnPoints);
         if (points != null)
@@ -17,6 +21,8 @@ public static class CityPeopleInstaller
         var go = GamePlayContext.Inactive("CityNpcManager");
         var manager = context.Add(go.AddComponent<CityNpcManager>());
         manager.npcs = CityNpcLooks.Kinds();
+        // The first people of the day are built with the town; the rest follow one a frame up to the cap.
+        manager.Prewarm(FirstBodies);
         // The first passer-by comes soon after the start.
         manager.passedTime = manager.timer;
         go.SetActive(true);
