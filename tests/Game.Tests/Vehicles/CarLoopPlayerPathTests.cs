@@ -35,9 +35,16 @@ public class CarLoopPlayerPathTests
 
     static void GetOut(PlayerDriver d, VehicleController car)
     {
+        // Foot on the brake until the car stands still, then out.
+        TestInput.Press(Key.Space);
+        d.Run(new Captures.PlayerBot().WaitUntil(() => MathF.Abs(car.SpeedKmh) < 0.2f, 6f, $"the car to stand still (at {car.SpeedKmh:0.00} km/h)"));
+        TestInput.Release(Key.Space);
+        d.Frames(3);
         d.Press(Key.E, 4);
         d.Seconds(2.5f);
-        Assert.False(car.GetComponentInChildren<DriverSeat>()!.isPlayerInVehicle);
+        var seat = car.GetComponentInChildren<DriverSeat>()!;
+        string Probe(Transform p) => Physics.Raycast(p.Position, p.Forward, out var h, seat.maxDistance, seat.layers, QueryTriggers.Ignore) ? $"{h.Collider.GameObject.Name} rb {h.Collider.AttachedRigidbody?.Name} at {h.Distance:0.00}" : "free";
+        Assert.False(seat.isPlayerInVehicle, $"still in {car.Name} at {car.Transform.Position} ({car.SpeedKmh:0.00} km/h, busy {seat.isPlayerTryToInteractWithVehicle}) left {Probe(seat.leftRayPoint!)} right {Probe(seat.rightRayPoint!)}");
     }
 
     /// <summary>From the dealer's lot round the town to the fuel station's forecourt.</summary>
