@@ -21,7 +21,7 @@ public class StoreLoopPlayTests
     }
 
     /// <summary>Plays one script; in the window unless <paramref name="headless"/>. Fails with the game's own words on a failed step.</summary>
-    internal static async Task Play(string script, string data, string shots, bool headless, string[] prefix, bool fromMenu = false)
+    internal static async Task Play(string script, string data, string shots, bool headless, string[] prefix, bool fromMenu = false, string[]? extra = null)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "ShelfLife.Desktop.dll");
         var pre = headless ? [] : prefix;
@@ -30,6 +30,7 @@ public class StoreLoopPlayTests
         if (pre.Length > 0) psi.ArgumentList.Add("dotnet");
         string[] args = [exe, .. (fromMenu ? Array.Empty<string>() : ["--scene", "GamePlay"]), "--data", data, "--input", Path.Combine(ScriptsDir(), script), "--shots", shots, "--mute", "--lang", "English"];
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in extra ?? []) psi.ArgumentList.Add(a);
         if (headless) psi.ArgumentList.Add("--headless");
         else foreach (var a in new[] { "--width", "1280", "--height", "720", "--shadows", "none" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

@@ -19,10 +19,11 @@ namespace ShelfLife.Desktop;
 /// wait-thief [any|snatched|running|down] [| MAX]   watch SECONDS (keep the view on that thief or customer)
 /// approach [| WITHIN] (walk up to that thief or customer and look at it)
 /// wait-text TEXT [| MAX] (until a shown text contains TEXT)
+/// finger N | NAME|X,Y (a finger down on a shown UI element or a screen point, held)   finger N | up (lifted)
 /// hold-mouse SECONDS (the held tool's use: left button)   swing (one left click)   litter COUNT (set-up: customers' litter dropped in the shop)
 /// </code>
 /// A TEXT, TITLE or PROMPT written "@Key" is that localization key's text in the language of the run.
-/// TARGET is a scene object's name, "shelf N", "box GENRE", "decorbox [ITEM]", "shelfbox", "backroom", "litter", "boxplace", a floor spot "x,z" or a point "x,y,z" (look aims at them). With a fixed step the script plays the
+/// TARGET is a scene object's name, "near NAME" (the one of that name nearest the player), "shelf N", "box GENRE", "decorbox [ITEM]", "shelfbox", "backroom", "litter", "boxplace", a floor spot "x,z" or a point "x,y,z" (look aims at them). With a fixed step the script plays the
 /// same at any frame rate; "step" changes it from that line on (coarser while nothing needs a steady hand).
 /// </summary>
 public sealed class DesktopBotScript
@@ -50,7 +51,7 @@ public sealed class DesktopBotScript
     public static string? TakeShot() { var s = pendingShot; pendingShot = null; return s; }
 
     static readonly HashSet<string> commands = ["walk", "drive", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key",
-        "wait-confused", "help", "answer", "wait-thief", "watch", "approach", "hold-mouse", "swing", "litter", "drag", "wait-text"];
+        "wait-confused", "help", "answer", "wait-thief", "watch", "approach", "hold-mouse", "swing", "litter", "drag", "wait-text", "finger"];
 
     /// <summary>True when the lines are steps rather than frame-numbered input.</summary>
     public static bool IsStepScript(IEnumerable<string> lines)
@@ -195,6 +196,16 @@ public sealed class DesktopBotScript
             case "wait-thief": return Waiting(bot.WaitForThief(ThiefIs(a.Length > 0 ? a[0] : "any"), t => person = t, a.Length > 1 ? F(a[1]) : 600f, "a thief (" + (a.Length > 0 ? a[0] : "any") + ")"));
             case "approach": return person.IsAlive() ? bot.Approach(person!.GameObject, a.Length > 0 ? F(a[0]) : 1.4f) : throw new BotException("'approach' needs a 'wait-thief' or 'wait-confused' before it");
             case "watch": return person.IsAlive() ? bot.Watch(person!.GameObject, F(a[0])) : throw new BotException("'watch' needs a 'wait-thief' or 'wait-confused' before it");
+            case "finger":
+            {
+                if (a.Length < 2 || !int.TryParse(a[0], out var finger)) throw new FormatException("'finger' needs a finger number and a UI element's name or 'up'");
+                if (a[1] == "up") return bot.FingerUp(finger);
+                var xy = a[1].Split(',');
+                if (xy.Length == 2 && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var tx) && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ty))
+                    return TouchAt(finger, new System.Numerics.Vector2(tx, ty));
+                var target = GameObject.Find(a[1]) ?? throw new BotException($"nothing in the scene is called {a[1]}");
+                return bot.FingerDown(finger, target);
+            }
             case "hold-mouse": return bot.HoldMouse(a.Length > 0 ? F(a[0]) : 0.8f);
             case "swing": return bot.HoldMouse(0.05f);
             case "litter": return Litter(a.Length > 0 ? int.Parse(a[0], CultureInfo.InvariantCulture) : 1);
@@ -203,6 +214,12 @@ public sealed class DesktopBotScript
     }
 
     static IEnumerable Once() { yield return null; }
+
+    static IEnumerable TouchAt(int finger, System.Numerics.Vector2 screen)
+    {
+        Touchscreen.Current.Down(finger, screen);
+        yield return null; yield return null;
+    }
 
     /// <summary>Drops litter where customers walk in the shop, as they would over a busy day.</summary>
     static IEnumerable Litter(int count)

@@ -236,6 +236,8 @@ public class CarBuyer : Behaviour
         MoneyEvent.EarnMoney.Invoke(offeredPrice);
         AudioManager.Instance?.Play("BuyStaff");
         var car = CarToSell!.GetComponent<VehicleController>();
+        // The boxes in its boot stay behind, fallen free where it stood.
+        CarToSell.GetComponent<CarStorage>()?.Empty();
         if (car != null) CarManagerEvent.RemoveActiveCar.Invoke(car);
         Destroy(CarToSell);
         CarToSell = null;

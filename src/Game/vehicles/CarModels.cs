@@ -33,15 +33,15 @@ public static class CarModels
     /// <summary>The catalogue, in the dealer's order (the lot picks by these indices; 1 and 8 are the rare ones).</summary>
     public static readonly CarModel[] All =
     [
-        new("Pip", CarStyle.Hatchback, new Color(0.85f, 0.22f, 0.2f), Small, [30, 55, 85, 120], 5200, 75, FuelBurnRate.VeryLow, 0.9f, 40, 8, 4000),
-        new("Vela", CarStyle.Sports, new Color(0.98f, 0.78f, 0.12f), Low, [45, 85, 125, 165, 200], 11500, 310, FuelBurnRate.VeryHigh, 2.2f, 60, 2, 38000),
-        new("Arden", CarStyle.Sedan, new Color(0.2f, 0.4f, 0.75f), Mid, [35, 65, 100, 135, 160], 7400, 140, FuelBurnRate.Medium, 1.3f, 55, 12, 12000),
-        new("Mule", CarStyle.Pickup, new Color(0.25f, 0.52f, 0.32f), Truck, [30, 55, 85, 115, 140], 9000, 180, FuelBurnRate.High, 1.8f, 80, 30, 16000),
-        new("Haul", CarStyle.Van, new Color(0.92f, 0.92f, 0.9f), Box, [28, 52, 80, 110, 130], 8600, 130, FuelBurnRate.High, 1.7f, 75, 40, 14000),
-        new("Breeze", CarStyle.Hatchback, new Color(0.2f, 0.68f, 0.7f), Small, [32, 58, 90, 125], 5600, 90, FuelBurnRate.Low, 1.0f, 42, 9, 5500),
-        new("Sable", CarStyle.Sedan, new Color(0.62f, 0.64f, 0.68f), Mid, [36, 68, 105, 140, 170], 8200, 170, FuelBurnRate.Medium, 1.4f, 60, 12, 15500),
-        new("Ridge", CarStyle.Pickup, new Color(0.9f, 0.5f, 0.15f), Truck, [32, 58, 90, 120, 150], 9800, 210, FuelBurnRate.VeryHigh, 2.0f, 85, 32, 19000),
-        new("Comet", CarStyle.Sports, new Color(0.12f, 0.12f, 0.15f), Low, [48, 90, 135, 180, 220], 13000, 380, FuelBurnRate.VeryHigh, 2.5f, 65, 2, 52000),
+        new("Pip", CarStyle.Hatchback, new Color(0.85f, 0.22f, 0.2f), Small, [30, 55, 85, 120], 5200, 75, FuelBurnRate.VeryLow, 0.9f, 40, 2, 4000),
+        new("Vela", CarStyle.Sports, new Color(0.98f, 0.78f, 0.12f), Low, [45, 85, 125, 165, 200], 11500, 310, FuelBurnRate.VeryHigh, 2.2f, 60, 1, 38000),
+        new("Arden", CarStyle.Sedan, new Color(0.2f, 0.4f, 0.75f), Mid, [35, 65, 100, 135, 160], 7400, 140, FuelBurnRate.Medium, 1.3f, 55, 3, 12000),
+        new("Mule", CarStyle.Pickup, new Color(0.25f, 0.52f, 0.32f), Truck, [30, 55, 85, 115, 140], 9000, 180, FuelBurnRate.High, 1.8f, 80, 6, 16000),
+        new("Haul", CarStyle.Van, new Color(0.92f, 0.92f, 0.9f), Box, [28, 52, 80, 110, 130], 8600, 130, FuelBurnRate.High, 1.7f, 75, 8, 14000),
+        new("Breeze", CarStyle.Hatchback, new Color(0.2f, 0.68f, 0.7f), Small, [32, 58, 90, 125], 5600, 90, FuelBurnRate.Low, 1.0f, 42, 2, 5500),
+        new("Sable", CarStyle.Sedan, new Color(0.62f, 0.64f, 0.68f), Mid, [36, 68, 105, 140, 170], 8200, 170, FuelBurnRate.Medium, 1.4f, 60, 3, 15500),
+        new("Ridge", CarStyle.Pickup, new Color(0.9f, 0.5f, 0.15f), Truck, [32, 58, 90, 120, 150], 9800, 210, FuelBurnRate.VeryHigh, 2.0f, 85, 6, 19000),
+        new("Comet", CarStyle.Sports, new Color(0.12f, 0.12f, 0.15f), Low, [48, 90, 135, 180, 220], 13000, 380, FuelBurnRate.VeryHigh, 2.5f, 65, 1, 52000),
     ];
 
     public static CarModel? Find(string name) => Array.Find(All, m => m.Name == name);
@@ -148,6 +148,7 @@ public static class CarModels
     public static readonly Material TailLamp = new(new Color(0.8f, 0.08f, 0.08f), "CarTailLamp") { Emission = new Color(0.4f, 0.02f, 0.02f) };
     static readonly Material Seat = new(new Color(0.22f, 0.2f, 0.2f), "CarSeat");
     static readonly Material Dash = new(new Color(0.16f, 0.16f, 0.18f), "CarDash");
+    static readonly Material Headliner = new(new Color(0.78f, 0.76f, 0.72f), "CarHeadliner");
     static readonly Dictionary<string, Material> paints = new();
 
     static Material Paint(CarModel m)
@@ -261,8 +262,12 @@ public static class CarModels
             b.Block(side * s.Width * 0.22f, floor, seatZ, 0.5f, 0.25f, 0.5f, Seat);
             b.Box(new Vector3(side * s.Width * 0.22f, floor + 0.5f, seatZ - 0.28f), new Vector3(0.5f, 0.6f, 0.1f), Seat, 0, -10f);
         }
-        float dashZ = seatZ + 0.85f;
-        b.Block(0, floor + 0.35f, dashZ, s.Width - 0.2f, 0.25f, 0.35f, Dash);
+        // The dashboard stays just above the bonnet line, so the road ahead fills the in-car view.
+        float dashZ = seatZ + 0.85f, belt = Belt(m);
+        b.Block(0, belt - 0.2f, dashZ, s.Width - 0.2f, 0.24f, 0.35f, Dash);
+        // A light headliner under the roof: from inside, the car's ceiling is not its paint.
+        var (cabinZ, cabinLength) = Cabin(m);
+        if (m.Style != CarStyle.Van) b.Block(0, Roof(m) - 0.03f, cabinZ, s.Width - 0.2f, 0.02f, cabinLength - 0.1f, Headliner);
         b.Flush(car, "Interior");
     }
 
@@ -274,6 +279,30 @@ public static class CarModels
         _ => -0.15f,
     };
 
-    /// <summary>Eye point of the driver in the car's frame.</summary>
-    public static Vector3 DriverEye(CarModel m) => new(-m.Shape.Width * 0.22f, m.Shape.GroundClearance + m.Shape.BodyHeight * 0.82f, SeatZ(m) - 0.05f);
+    /// <summary>Height of the top of the painted lower body (where the glass begins), in the car's frame.</summary>
+    public static float Belt(CarModel m) => m.Shape.GroundClearance + m.Shape.BodyHeight * m.Style switch
+    {
+        CarStyle.Hatchback => 0.55f, CarStyle.Sedan => 0.6f, CarStyle.Pickup => 0.62f, CarStyle.Sports => 0.7f, _ => 0.62f,
+    };
+
+    /// <summary>Height of the underside of the roof.</summary>
+    public static float Roof(CarModel m) => m.Shape.GroundClearance + m.Shape.BodyHeight * m.Style switch
+    {
+        CarStyle.Hatchback => 1.05f, CarStyle.Sedan => 1.08f, CarStyle.Pickup => 1.17f, CarStyle.Sports => 1.2f, _ => 1f,
+    };
+
+    /// <summary>Centre and length of the cabin's glasshouse along the car.</summary>
+    public static (float z, float length) Cabin(CarModel m) => m.Style switch
+    {
+        CarStyle.Hatchback => (-0.25f, m.Shape.Length * 0.62f),
+        CarStyle.Sedan => (-0.15f, m.Shape.Length * 0.46f),
+        CarStyle.Pickup => (m.Shape.Length / 2 - 1.65f, 1.3f),
+        CarStyle.Sports => (-0.35f, m.Shape.Length * 0.36f),
+        _ => (m.Shape.Length / 2 - 1.2f, 1.6f),
+    };
+
+    /// <summary>Eye point of the driver in the car's frame: a little above the middle of the side glass.</summary>
+    public static Vector3 DriverEye(CarModel m) => new(-m.Shape.Width * 0.22f, m.Style == CarStyle.Van
+        ? m.Shape.GroundClearance + m.Shape.BodyHeight * 0.82f
+        : Belt(m) + (Roof(m) - Belt(m)) * 0.6f, SeatZ(m) - 0.05f);
 }

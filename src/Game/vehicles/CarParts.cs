@@ -51,7 +51,7 @@ public static class CarParts
         look.seat = seat;
 
         // The instruments: two dials with needles and a speed read-out on the dashboard.
-        var dash = Child(t, "Console", new Vector3(-W * 0.22f, s.GroundClearance + 0.15f + 0.5f, seatZ + 0.66f));
+        var dash = Child(t, "Console", new Vector3(-W * 0.22f, m.Style == CarStyle.Van ? s.GroundClearance + 0.65f : CarModels.Belt(m) + 0.03f, seatZ + 0.66f));
         dash.Transform.LocalRotation = Quat.Euler(-15, 180, 0);
         var db = new MeshBatch();
         var face = new Material(new Color(0.06f, 0.07f, 0.09f), "CarDialFace") { Emission = new Color(0.05f, 0.08f, 0.12f) };
@@ -62,7 +62,8 @@ public static class CarParts
         console.carController = car; console.gasTank = tank; console.durability = durability;
         console.carSpeedNeedle = Needle(dash.Transform, "SpeedNeedle", new Vector3(-0.07f, 0, 0.012f), needleMat);
         console.rpmArrow = Needle(dash.Transform, "RpmNeedle", new Vector3(0.07f, 0, 0.012f), needleMat);
-        var km = Child(dash.Transform, "KmCounter", new Vector3(0f, -0.045f, 0.015f));
+        // The speed read-out above the dials, clear of the dashboard top.
+        var km = Child(dash.Transform, "KmCounter", new Vector3(0f, 0.075f, 0.015f));
         var text = km.AddComponent<WorldText>();
         text.FontSize = 0.025f; text.Color = new Color(0.7f, 0.95f, 1f); text.Bold = true;
         console.kmCounter = text;
@@ -123,6 +124,7 @@ public static class CarParts
         fillUse.Name = FillLabelKey;
         fillUse.AddInteractListener(tank.FillFuel);
         tank.fuelTransform = filler.Transform;
+        CarStorage.Fit(go, m);
 
         // Sounds, heard from the car.
         car.engineSource = Source(go); car.tyreSource = Source(go); car.hornSource = Source(go); car.crashSource = Source(go);

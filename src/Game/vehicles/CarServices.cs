@@ -12,7 +12,7 @@ using Velmora.Drask.Audio;
 public class CarParkSpot : Behaviour
 {
     /// <summary>Compared with the squared distance between the spot and the car.</summary>
-    public float distanceThreshold = 1.2f;
+    public float distanceThreshold = 2f;
     public bool isParked;
     public Collider? targetCollider;
     public GameObject? activeCar;
@@ -29,6 +29,12 @@ public class CarParkSpot : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var car = OwnedCar(other);
+        // A car driven in takes over from one that only stands at the edge of the zone, unparked.
+        if (car != null && (!isCarInZone || (car.GameObject != activeCar && !isParked && InZone(car)))) Enter(car);
+    }
+
+    void Enter(VehicleController? car)
+    {
         if (car == null) return;
         Log.Info("Park spot: " + car.Name);
         activeCar = car.GameObject;
@@ -43,7 +49,8 @@ public class CarParkSpot : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         var car = OwnedCar(other);
-        if (car == null || car.GameObject != activeCar) return;
+        // One of the car's small parts (a door handle, the filler) leaving the zone is not the car leaving it.
+        if (car == null || car.GameObject != activeCar || InZone(car)) return;
         CloseEveryting();
     }
 
@@ -56,8 +63,39 @@ public class CarParkSpot : Behaviour
         return owned != null && owned.Contains(car) ? car : null;
     }
 
+    float lookAgain;
+
+    /// <summary>
+    /// Trigger contacts alone miss a car standing still in the zone from the start (brought back by a reload)
+    /// and one pushed in or out: every half second an unparked spot takes the owned car nearest its middle.
+    /// </summary>
+    void LookForCar()
+    {
+        lookAgain -= Time.DeltaTime;
+        if (lookAgain > 0f || isParked) return;
+        lookAgain = 0.5f;
+        var owned = CarManagerEvent.GetAllActiveCar.Invoke();
+        if (owned == null) return;
+        var at = (spot ?? Transform).Position;
+        VehicleController? best = null;
+        foreach (var car in owned)
+            if (car.IsAlive() && InZone(car) && (best == null || Vector3.DistanceSquared(car.Transform.Position, at) < Vector3.DistanceSquared(best.Transform.Position, at))) best = car;
+        if (best != null && (!isCarInZone || best.GameObject != activeCar)) Enter(best);
+    }
+
+    /// <summary>Whether the car's middle stands over the zone (its height is not asked: the car's origin is at its wheels).</summary>
+    bool InZone(VehicleController car)
+    {
+        var zone = GetComponent<BoxCollider>();
+        if (zone == null) return false;
+        var local = Transform.InverseTransformPoint(car.Transform.Position) - zone.Center;
+        var half = zone.Size / 2;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Z;
+    }
+
     protected override void Update()
     {
+        LookForCar();
         if (!isCarInZone) return;
         if (!activeCar.IsAlive()) { CloseEveryting(); return; }
         var at = (spot ?? Transform).Position;

@@ -34,6 +34,9 @@ public class DriverSeat : Behaviour, IDataPersistence
     public CarLightManager? carLightManager;
     public CarGasTank? gasTank;
     public CarDurability? durability;
+    /// <summary>The on-screen driving controls and the walking touch canvas, found by name when the seat starts.</summary>
+    public CarTouchControls? drivingControls;
+    public GameObject? gameInputCanvas;
 
     static readonly Subscriptions<DriverSeat> Hubs = new Subscriptions<DriverSeat>()
         .On(CarEvents.LockedTheCar, s => s.LockedCar)
@@ -55,6 +58,20 @@ public class DriverSeat : Behaviour, IDataPersistence
         if (thirdPersonCameraController.IsAlive()) thirdPersonCameraController!.GameObject.SetActive(false);
         // A seat on a car bought locked (the nozzle in hand) stays locked until the nozzle is put down.
         isCarLocked = PlayerEvent.IsPlayerUsingGasPomp.Invoke();
+        drivingControls = GameObject.Find(CarTouchControls.CanvasName)?.GetComponent<CarTouchControls>();
+        gameInputCanvas = GameObject.Find(InventoryPanel.TouchCanvasName);
+        ShowDrivingControls(false);
+    }
+
+    /// <summary>In the car the driving controls replace the walking ones; out of it, the other way round.</summary>
+    void ShowDrivingControls(bool on)
+    {
+        if (drivingControls.IsAlive())
+        {
+            if (on) drivingControls!.Show(this);
+            else if (drivingControls!.seat == this) drivingControls.Show(null);
+        }
+        if (gameInputCanvas.IsAlive()) gameInputCanvas!.SetActive(!on);
     }
 
     public void ShowSmoke(bool on) { if (particleEffect.IsAlive()) particleEffect!.SetActive(on); }
@@ -78,6 +95,7 @@ public class DriverSeat : Behaviour, IDataPersistence
         MiniMapEvent.ChangeMinimapToCar.Invoke();
         if (!isCarLocked && vehicleController.IsAlive()) vehicleController!.CanControl = true;
         if (driverDoor.IsAlive()) driverDoor!.Open(true);
+        ShowDrivingControls(true);
         StartCoroutine(Entering());
     }
 
@@ -115,15 +133,39 @@ public class DriverSeat : Behaviour, IDataPersistence
         var actions = GameInput.Ins?.playerInputActions;
         if (actions == null) return;
         var p = actions.Player;
-        // Driving: the move stick or keys give throttle (forward/back) and steering; Space brakes.
+        // Driving: the move stick or keys give throttle (forward/back) and steering; Space brakes. A pad's
+        // triggers work the pedals too, and on a touch screen the on-screen buttons do.
         var move = GameInput.Ins!.GetMovementVector2();
-        car!.Throttle = Math.Clamp(move.Y, -1f, 1f);
-        car.Steer = Math.Clamp(move.X, -1f, 1f);
+        float throttle = move.Y, steer = move.X;
+        var pad = Gamepad.Current;
+        if (pad.Connected) throttle += pad.RightTrigger - pad.LeftTrigger;
+        var touch = drivingControls.IsAlive() && drivingControls!.seat == this ? drivingControls : null;
+        if (touch != null) { throttle += touch.Throttle; steer += touch.Steer; }
+        car!.Throttle = Math.Clamp(throttle, -1f, 1f);
+        car.Steer = Math.Clamp(steer, -1f, 1f);
         car.Handbrake = p.Space.IsPressed();
-        if (p.E_Interact.WasReleasedThisFrame() && car.SpeedKmh < ExitBelowKmh && !isPlayerTryToInteractWithVehicle) { ExitTheCar(); return; }
-        if (p.Engine.WasReleasedThisFrame()) { if (car.EngineRunning) KillEngine(); else StartEngine(); }
-        if (p.C.WasReleasedThisFrame()) ToggleThirdPerson();
+        car.touchHorn = touch?.Horn == true;
+        if (p.E_Interact.WasReleasedThisFrame() && TryExit()) return;
+        if (p.Engine.WasReleasedThisFrame()) ToggleEngine();
+        if (p.C.WasReleasedThisFrame()) ToggleView();
     }
+
+    /// <summary>Gets out when the car stands still and no enter or exit is running; answers whether it began.</summary>
+    public bool TryExit()
+    {
+        var car = vehicleController;
+        if (!isPlayerInVehicle || !car.IsAlive() || MathF.Abs(car!.SpeedKmh) >= ExitBelowKmh || isPlayerTryToInteractWithVehicle) return false;
+        ExitTheCar();
+        return !isPlayerInVehicle || isPlayerTryToInteractWithVehicle;
+    }
+
+    public void ToggleEngine()
+    {
+        if (!isPlayerInVehicle || !vehicleController.IsAlive()) return;
+        if (vehicleController!.EngineRunning) KillEngine(); else StartEngine();
+    }
+
+    public void ToggleView() { if (isPlayerInVehicle) ToggleThirdPerson(); }
 
     /// <summary>The free side to get out on, or none when both are blocked.</summary>
     public Transform? FreeExit(out bool left)
@@ -154,6 +196,7 @@ public class DriverSeat : Behaviour, IDataPersistence
         KillEngine();
         if (vehicleController.IsAlive()) { vehicleController!.hornAllowed = false; vehicleController.Throttle = 0; vehicleController.Steer = 0; vehicleController.Handbrake = false; }
         MiniMapEvent.ChangeMinimapToPlayer.Invoke();
+        ShowDrivingControls(false);
         if (CarUIManager.IsAlive()) CarUIManager!.Show(false, null);
         UIEvents.TrafficLightPanelState.Invoke(false);
         UIEvents.LeftMenuState.Invoke(false);

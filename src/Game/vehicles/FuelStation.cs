@@ -20,6 +20,9 @@ public class FuelStation : Behaviour
     public float fuelPrice = 1.5f;
     public CarGasTank? targetGasTank;
     public GasPomp? gasPomp;
+    /// <summary>The same level and bill on a card on the screen while filling, readable from anywhere by the car.</summary>
+    public GameObject? billCard;
+    public Text? billLevelText, billCostText, billWarningText;
 
     static readonly Subscriptions<FuelStation> Hubs = new Subscriptions<FuelStation>()
         .On(FuelEvent.StartFuel, f => f.StartFuel)
@@ -28,7 +31,15 @@ public class FuelStation : Behaviour
 
     protected override void OnEnable() => Hubs.Bind(this);
     protected override void OnDisable() => Hubs.Unbind(this);
-    protected override void Start() { ResetScreens(); Show(engineWarning, false); }
+    protected override void Start() { ResetScreens(); Show(engineWarning, false); Show(fuelScreen, false); }
+
+    void ShowCard(bool on, bool engineRuns)
+    {
+        Show(billCard, on);
+        if (billWarningText.IsAlive()) Show(billWarningText!.GameObject, on && engineRuns);
+        if (billLevelText.IsAlive()) Show(billLevelText!.GameObject, on && !engineRuns);
+        if (billCostText.IsAlive()) Show(billCostText!.GameObject, on && !engineRuns);
+    }
 
     static readonly List<FuelStation> live = new();
     static FuelStation() { World.Resetting += live.Clear; }
@@ -51,6 +62,7 @@ public class FuelStation : Behaviour
         targetGasTank = tank;
         if (EngineRuns()) Show(engineWarning, true);
         else { Show(fuelScreen, true); AudioManager.Instance?.Play("GasFilling"); }
+        ShowCard(true, EngineRuns());
     }
 
     bool EngineRuns() => targetGasTank.IsAlive() && targetGasTank!.vehicleController.IsAlive() && targetGasTank.vehicleController!.EngineRunning;
@@ -59,8 +71,9 @@ public class FuelStation : Behaviour
     {
         if (!isFueling) return;
         if (!targetGasTank.IsAlive()) { Finish(charge: false); return; }
-        if (EngineRuns()) { Show(engineWarning, true); Show(fuelScreen, false); return; }
+        if (EngineRuns()) { Show(engineWarning, true); Show(fuelScreen, false); ShowCard(true, true); return; }
         Show(engineWarning, false);
+        ShowCard(true, false);
         if (fuelScreen.IsAlive() && !fuelScreen!.ActiveSelf) { fuelScreen.SetActive(true); AudioManager.Instance?.Play("GasFilling"); }
         if (!MoneyEvent.IsEnoughMoneyTo_Check.Invoke(totalFuelPrice) || targetGasTank!.GetPercentage() >= 100f) { Finish(charge: true); return; }
         var car = targetGasTank.vehicleController;
@@ -97,6 +110,8 @@ public class FuelStation : Behaviour
         if (fuelPercentageText.IsAlive()) fuelPercentageText!.Text = "%" + pct.ToString("0", CultureInfo.InvariantCulture);
         if (fuelPriceText.IsAlive()) fuelPriceText!.Text = "$" + bill.ToString("0", CultureInfo.InvariantCulture);
         if (fuelSlider.IsAlive()) fuelSlider!.LocalScale = new Vector3(Math.Clamp(pct / 100f, 0.001f, 1f), 1, 1);
+        if (billLevelText.IsAlive()) billLevelText!.Value = "%" + pct.ToString("0", CultureInfo.InvariantCulture);
+        if (billCostText.IsAlive()) billCostText!.Value = "$" + bill.ToString("0", CultureInfo.InvariantCulture);
     }
 
     public void ResetScreens()
@@ -113,6 +128,7 @@ public class FuelStation : Behaviour
         isFueling = false;
         Show(engineWarning, false);
         Show(fuelScreen, false);
+        ShowCard(false, false);
         UIEvents.OpenCarFuelFillingInfo.Invoke(false);
     }
 

@@ -13,6 +13,8 @@ public class VehicleController : CarController
     public List<Light> headlights = new();
     /// <summary>Set by a driver seat while the player drives: the horn key is read only then.</summary>
     public bool hornAllowed;
+    /// <summary>The on-screen horn button is held (touch play).</summary>
+    public bool touchHorn;
     float crashCooldown;
 
     protected override void Start()
@@ -61,7 +63,7 @@ public class VehicleController : CarController
         }
         if (hornSource.IsAlive())
         {
-            bool honk = hornAllowed && GameInput.Ins?.playerInputActions?.Player.Q.IsPressed() == true;
+            bool honk = hornAllowed && (touchHorn || GameInput.Ins?.playerInputActions?.Player.Q.IsPressed() == true);
             if (honk && !hornSource!.IsPlaying) { hornSource.Volume = 0.5f; hornSource.Play(); }
             else if (!honk && hornSource!.IsPlaying) hornSource.Stop();
         }

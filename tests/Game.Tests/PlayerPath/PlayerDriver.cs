@@ -36,6 +36,8 @@ internal sealed class PlayerDriver
     public void LookAtPoint(Vector3 point, float toleranceDegrees = 0.5f) => Run(bot.LookAtPoint(point, toleranceDegrees));
     public void LookAt(GameObject target) => Run(bot.LookAt(target));
     public void WalkTo(Vector3 goal, float within = 0.6f, float maxSeconds = 30f) => Run(bot.WalkTo(goal, within, maxSeconds));
+    public void DriveTo(Vector3 goal, float within = 2f, float maxSeconds = 40f, float topKmh = 35f, bool stop = true, bool ram = false)
+        => Run(bot.DriveTo(goal, within, maxSeconds, topKmh, stop, ram));
     public void Click(GameObject element) => Run(bot.Click(element));
     public void ClickText(string text, int index = 0, Transform? within = null) => Run(bot.ClickText(text, index, within));
     public void Drag(GameObject element, Vector2 from, Vector2 to) => Run(bot.Drag(element, from, to));

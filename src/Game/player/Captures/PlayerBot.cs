@@ -99,6 +99,21 @@ public sealed partial class PlayerBot
         yield return null; yield return null;
     }
 
+    /// <summary>Puts a finger down on the middle of a shown UI element (an on-screen button), and keeps it there.</summary>
+    public IEnumerable FingerDown(int finger, GameObject element)
+    {
+        var rect = element.GetComponent<UiRect>() ?? throw new BotException(element.Name + " has no rectangle");
+        if (!element.ActiveInHierarchy) throw new BotException(element.Name + " is not shown");
+        Touchscreen.Current.Down(finger, rect.ScreenRect.Center);
+        yield return null; yield return null;
+    }
+
+    public IEnumerable FingerUp(int finger)
+    {
+        Touchscreen.Current.Up(finger);
+        yield return null; yield return null;
+    }
+
     public IEnumerable Wait(float seconds)
     {
         for (int i = FramesFor(seconds); i > 0; i--) yield return null;
@@ -437,6 +452,15 @@ public sealed partial class PlayerBot
         var parts = target.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries);
         switch (parts[0].ToLowerInvariant())
         {
+            case "near" when parts.Length > 1:
+            {
+                // The shown object of that name nearest the player (one of several cars' doors, say).
+                var me = Player.Position;
+                var found = EngineObject.FindObjectsOfType<Component>().Select(c => c.GameObject).Where(g => g.IsAlive() && g.Name == parts[1]).Distinct()
+                    .OrderBy(g => Vector3.Distance(g.Transform.Position, me)).FirstOrDefault() ?? throw new BotException($"nothing in the scene is called {parts[1]}");
+                obj = found;
+                return found.Transform.Position;
+            }
             case "backroom": return TownLayout.BackRoom.Center();
             case "boxplace":
             {

@@ -36,7 +36,9 @@ internal sealed partial class TownBuilder
         Counter(b, d with { Y = IndoorY }, new Vector3(1.8f, 0.75f, 0.8f), 0.04f, 0.1f, P.CanopyWhite, P.DealerBlue);
         b.Block(d.X + 0.2f, IndoorY + 0.79f, d.Z + 0.1f, 0.5f, 0.35f, 0.04f, P.Plastic);
         b.Block(d.X, IndoorY, d.Z - 0.8f, 0.5f, 0.5f, 0.5f, P.Plastic);
-        b.Cylinder(new Vector3(a.CenterX, 2.6f, a.MinZ + 0.17f), 1f, 0.02f, P.DealerBlue);
+        // The dealer's sign on the back wall, facing the room, with a blue band along the wall under it.
+        SignBoard(b, new Vector3(a.CenterX, 3.1f, a.MinZ + 0.3f), 0.75f, "DRIVE AWAY TODAY", new Color(0.98f, 0.98f, 1f), new Color(0.16f, 0.36f, 0.7f), P.Steel, 0f);
+        b.Block(a.CenterX, 1.0f, a.MinZ + 0.17f, a.Width - 0.6f, 0.18f, 0.04f, P.DealerBlue);
         b.Flush(g, "Dealer");
         Solid(colliders, "DealerDesk", new Vector3(d.X, 0.45f, d.Z), new Vector3(1.9f, 0.9f, 0.9f));
         Place(TownLayout.DealerDesk, g);

@@ -359,7 +359,7 @@ public static class TownLayout
         new("Bench_1", new(-21f, 0, 15.5f), -90f),
         new("Bench_2", new(6f, 0, 7.1f), 180f),
         new("Bench_3", new(-48f, 0, 7.1f), 180f),
-        new("Bench_4", new(14f, 0, -7.1f), 0f),
+        new("Bench_4", new(5f, 0, -7.1f), 0f),
         new("Bench_5", new(-2f, 0, -27f), 0f),
     ];
 

@@ -16,6 +16,14 @@ public static partial class VehiclesTown
 
     static void Fuel(TownSites sites)
     {
+        // One card for both pumps, low in the middle of the screen while a car is being filled.
+        var cardCanvas = Ui.Canvas("FuelBillCanvas", 13);
+        var card = cardCanvas.Transform.AddCard("FuelBill", UiStyle.HudCard).Set(hit: false, outline: UiStyle.OutlineWidth, outlineColor: UiStyle.HudCardEdge).At(UiAnchor.Bottom, 0, -150, 560, 132);
+        card.AddText("Title", "Cars.Fuel.Screen", UiStyle.SmallSize, TextAnchor.MiddleLeft, UiStyle.TextMuted).Set(bold: true).At(UiAnchor.TopLeft, 28, 10, 200, 30);
+        var level = card.AddLabel("Level", "%0", 56, TextAnchor.MiddleLeft, UiStyle.Success).Set(bold: true).At(UiAnchor.BottomLeft, 28, -12, 240, 80);
+        var cost = card.AddLabel("Bill", "$0", 56, TextAnchor.MiddleRight, UiStyle.Accent).Set(bold: true).At(UiAnchor.BottomRight, -28, -12, 260, 80);
+        var warn = card.AddText("EngineWarning", "Cars.Fuel.EngineWarning", UiStyle.BodySize, TextAnchor.MiddleCenter, UiStyle.Danger).Set(bold: true, wrap: true).Fill(24, 40, 24, 12);
+        card.GameObject.SetActive(false);
         int i = 0;
         foreach (var townPump in Group(sites, TownNames.FuelPumps))
         {
@@ -27,25 +35,25 @@ public static partial class VehiclesTown
             stGo.Transform.SetParent(pump, false);
             var st = stGo.AddComponent<FuelStation>();
             st.fuelPrice = FuelPricePerSecond;
+            st.billCard = card.GameObject; st.billLevelText = level; st.billCostText = cost; st.billWarningText = warn;
 
-            // The screen on the pump's face toward the nozzle's side (-z local): level, bill and a level bar.
+            // The screen on the pump's face toward the nozzle's side (-z local): the level and the running bill
+            // in digits big enough to read from beside the car, a level bar under them, the engine warning in
+            // their place while the engine runs.
             var screen = new GameObject($"PumpScreen_{i}", pump);
-            screen.Transform.LocalPosition = new Vector3(0, 1.3f, -0.27f);
-            var face = new GameObject("Face", screen.Transform);
-            var label = face.AddComponent<WorldText>(); label.Text = Localization.Get("Cars.Fuel.Screen"); label.FontSize = 0.05f; label.Color = new Color(0.6f, 0.9f, 1f);
-            face.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
-            var lvl = new GameObject("Level", screen.Transform); lvl.Transform.LocalPosition = new Vector3(-0.12f, 0.02f, 0);
-            st.fuelPercentageText = lvl.AddComponent<WorldText>(); st.fuelPercentageText.FontSize = 0.06f; st.fuelPercentageText.Bold = true; st.fuelPercentageText.Color = new Color(0.4f, 1f, 0.5f);
-            var bill = new GameObject("Bill", screen.Transform); bill.Transform.LocalPosition = new Vector3(0.12f, 0.02f, 0);
-            st.fuelPriceText = bill.AddComponent<WorldText>(); st.fuelPriceText.FontSize = 0.06f; st.fuelPriceText.Bold = true; st.fuelPriceText.Color = new Color(1f, 0.85f, 0.3f);
-            var barRoot = new GameObject("LevelBar", screen.Transform); barRoot.Transform.LocalPosition = new Vector3(-0.2f, -0.09f, 0.005f);
-            var bar = new GameObject("Fill", barRoot.Transform); bar.Transform.LocalPosition = new Vector3(0.2f, 0, 0);
-            var br = bar.AddComponent<MeshRenderer>(); br.Mesh = Primitives.Box(new Vector3(0.4f, 0.03f, 0.005f)); br.SharedMaterial = ScreenGreen;
-            st.fuelSlider = barRoot.Transform;
+            screen.Transform.LocalPosition = new Vector3(0, 1.47f, -0.27f);
+            var label = ScreenText(screen.Transform, "Face", 0.2f, 0.055f, new Color(0.6f, 0.9f, 1f), false);
+            label.Text = Localization.Get("Cars.Fuel.Screen");
             st.fuelScreen = new GameObject("FillingScreen", screen.Transform);
-            var warn = new GameObject("EngineWarning", screen.Transform); warn.Transform.LocalPosition = new Vector3(0, -0.2f, 0.01f);
-            var wt = warn.AddComponent<WorldText>(); wt.Text = Localization.Get("Cars.Fuel.EngineWarning"); wt.FontSize = 0.035f; wt.Color = new Color(1f, 0.4f, 0.3f); wt.Bold = true;
-            st.engineWarning = warn;
+            st.fuelPercentageText = ScreenText(st.fuelScreen.Transform, "Level", 0.07f, 0.13f, new Color(0.4f, 1f, 0.5f), true);
+            st.fuelPriceText = ScreenText(st.fuelScreen.Transform, "Bill", -0.08f, 0.13f, new Color(1f, 0.85f, 0.3f), true);
+            var barRoot = new GameObject("LevelBar", st.fuelScreen.Transform); barRoot.Transform.LocalPosition = new Vector3(-0.26f, -0.2f, -0.004f);
+            var bar = new GameObject("Fill", barRoot.Transform); bar.Transform.LocalPosition = new Vector3(0.26f, 0, 0);
+            var br = bar.AddComponent<MeshRenderer>(); br.Mesh = Primitives.Box(new Vector3(0.52f, 0.045f, 0.005f)); br.SharedMaterial = ScreenGreen;
+            st.fuelSlider = barRoot.Transform;
+            var wt = ScreenText(screen.Transform, "EngineWarning", -0.02f, 0.05f, new Color(1f, 0.45f, 0.35f), true);
+            wt.Text = TwoLines(Localization.Get("Cars.Fuel.EngineWarning"));
+            st.engineWarning = wt.GameObject;
 
             // The nozzle on its hook, on a hose from the pump.
             var nozzle = new GameObject($"GasPomp_{i}");
@@ -80,6 +88,25 @@ public static partial class VehiclesTown
             hose.SetActive(true);
             i++;
         }
+    }
+
+    static WorldText ScreenText(Transform parent, string name, float y, float size, Color color, bool bold)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(0, y, -0.005f);
+        var t = go.AddComponent<WorldText>();
+        t.FontSize = size; t.Color = color; t.Bold = bold;
+        return t;
+    }
+
+    /// <summary>A long line broken at the space nearest its middle, so it fits the pump's narrow screen.</summary>
+    public static string TwoLines(string text)
+    {
+        if (text.Length <= 18) return text;
+        int mid = text.Length / 2, best = -1;
+        for (int k = 0; k < text.Length; k++)
+            if (text[k] == ' ' && (best < 0 || Math.Abs(k - mid) < Math.Abs(best - mid))) best = k;
+        return best < 0 ? text : text[..best] + "\n" + text[(best + 1)..];
     }
 
     // ------------------------------------------------------------------ mechanic

@@ -13,6 +13,7 @@ public static partial class VehiclesTown
         public ChaseCamera Chase = null!;
         public CarUIManager Dashboard = null!;
         public TrafficSystem? Traffic;
+        public CarTouchControls TouchControls = null!;
     }
 
     public static Installed Install(TownSites? sites)
@@ -28,6 +29,7 @@ public static partial class VehiclesTown
         result.Chase = chaseGo.AddComponent<ChaseCamera>();
         chaseGo.SetActive(false);
         result.Dashboard = BuildDashboard();
+        result.TouchControls = CarTouchControls.Build();
 
         var go = GamePlayContext.Inactive("CarManager");
         var m = go.AddComponent<CarManager>();
@@ -68,15 +70,16 @@ public static partial class VehiclesTown
     {
         var canvas = Ui.Canvas("CarDashboardCanvas", 12);
         var root = canvas.Transform.AddBox("CarDashboard").GameObject;
-        var card = root.Transform.AddCard("Dial", UiStyle.HudCard).Set(hit: false, outline: UiStyle.OutlineWidth, outlineColor: UiStyle.HudCardEdge).At(UiAnchor.BottomRight, -420, -24, 360, 150);
+        // Between the HUD's traffic light (bottom middle) and its fuel card (bottom right).
+        var card = root.Transform.AddCard("Dial", UiStyle.HudCard).Set(hit: false, outline: UiStyle.OutlineWidth, outlineColor: UiStyle.HudCardEdge).At(UiAnchor.BottomRight, -422, -24, 296, 150);
         var ui = root.AddComponent<CarUIManager>();
-        ui.carSpeed = card.AddLabel("Speed", "0", 64, TextAnchor.MiddleRight).Set(bold: true).At(UiAnchor.TopLeft, 20, 8, 170, 80);
-        card.AddText("Unit", "Cardealer.ShowcaseUI.KM", UiStyle.SmallSize, TextAnchor.MiddleLeft, UiStyle.TextMuted).At(UiAnchor.TopLeft, 198, 34, 80, 40);
-        ui.gearText = card.AddLabel("Gear", "N", 44, TextAnchor.MiddleCenter, UiStyle.Accent).Set(bold: true).At(UiAnchor.TopRight, -20, 10, 70, 72);
-        card.AddText("RpmLabel", "Cars.Dashboard.Rpm", UiStyle.SmallSize, TextAnchor.MiddleLeft, UiStyle.TextMuted).At(UiAnchor.TopLeft, 20, 90, 90, 24);
-        ui.rpmBar = card.AddBar("Rpm", UiStyle.Accent).At(UiAnchor.TopLeft, 112, 96, 228, 12);
-        card.AddText("FuelLabel", "Hud.Car.Fuel", UiStyle.SmallSize, TextAnchor.MiddleLeft, UiStyle.TextMuted).At(UiAnchor.TopLeft, 20, 116, 90, 24);
-        ui.fuelBar = card.AddBar("Fuel", UiStyle.Success).At(UiAnchor.TopLeft, 112, 122, 228, 12);
+        ui.carSpeed = card.AddLabel("Speed", "0", 58, TextAnchor.MiddleRight).Set(bold: true).At(UiAnchor.TopLeft, 12, 8, 136, 80);
+        card.AddText("Unit", "Cardealer.ShowcaseUI.KM", UiStyle.SmallSize, TextAnchor.MiddleLeft, UiStyle.TextMuted).At(UiAnchor.TopLeft, 154, 34, 70, 40);
+        ui.gearText = card.AddLabel("Gear", "N", 44, TextAnchor.MiddleCenter, UiStyle.Accent).Set(bold: true).At(UiAnchor.TopRight, -12, 10, 56, 72);
+        card.AddText("RpmLabel", "Cars.Dashboard.Rpm", UiStyle.SmallSize, TextAnchor.MiddleLeft, UiStyle.TextMuted).At(UiAnchor.TopLeft, 16, 90, 78, 24);
+        ui.rpmBar = card.AddBar("Rpm", UiStyle.Accent).At(UiAnchor.TopLeft, 96, 96, 184, 12);
+        card.AddText("FuelLabel", "Hud.Car.Fuel", UiStyle.SmallSize, TextAnchor.MiddleLeft, UiStyle.TextMuted).At(UiAnchor.TopLeft, 16, 116, 78, 24);
+        ui.fuelBar = card.AddBar("Fuel", UiStyle.Success).At(UiAnchor.TopLeft, 96, 122, 184, 12);
         ui.carUIObj = root;
         root.SetActive(false);
         return ui;
