@@ -195,14 +195,7 @@ public class CarMechanic : Behaviour
         if (isOpen) return;
         isOpen = true;
         escape ??= EscapeAction;
-        PlayerEvent.EscapeButtonEvent.Bind(escape);
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(true);
-        UIEvents.ShowInteractLabel.Invoke(false);
-        Cursor.LockState = CursorLockMode.Confined;
-        Cursor.Visible = true;
-        PlayerEvent.PlayerMovementState.Invoke(false);
-        PlayerEvent.PlayerLookState.Invoke(false);
-        PlayerEvent.PlayerManagerState.Invoke(false);
+        PointerPanel.Take(escape);
     }
 
     /// <summary>Repairs when there is damage and the money for it; otherwise nothing happens.</summary>
@@ -226,13 +219,7 @@ public class CarMechanic : Behaviour
         rollerDoor?.Roll(false);
         CameraManager.instance?.SwitchCamera(CameraManager.FpsName);
         InteractorEvent.ChangeInteractState.Invoke(InteractState.General);
-        Cursor.LockState = CursorLockMode.Locked;
-        Cursor.Visible = false;
-        if (escape != null) PlayerEvent.EscapeButtonEvent.Unbind(escape);
-        MainMenuManagerEvent.IsPlayerBusy.Invoke(false);
-        PlayerEvent.PlayerMovementState.Invoke(true);
-        PlayerEvent.PlayerLookState.Invoke(true);
-        PlayerEvent.PlayerManagerState.Invoke(true);
+        PointerPanel.Give(escape);
     }
 }
 
