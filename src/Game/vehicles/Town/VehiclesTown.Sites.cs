@@ -165,7 +165,7 @@ public static partial class VehiclesTown
         um.unstuckSettings.Add(new UnstuckSettings { name = "Player", rayCount = 8, rayIteration = 3, rayLength = 1.5f, rayRadius = 0.4f, heightOffset = 1f, obstacleLayer = GameLayers.Mask(GameLayers.Enviroment, GameLayers.Car) });
         um.unstuckSettings.Add(new UnstuckSettings { name = "Cars", rayCount = 8, rayIteration = 4, rayLength = 3f, rayRadius = 1.5f, heightOffset = 2f, obstacleLayer = GameLayers.Mask(GameLayers.Enviroment, GameLayers.Car) });
         var canvas = Ui.Canvas("StuckCanvas", 22);
-        var modal = canvas.Transform.AddModal("StuckPanel", "Cars.Stuck.Title", new Vector2(720, 400));
+        var modal = canvas.Transform.AddModal("StuckPanel", "Cars.Stuck.Title", new Vector2(800, 400));
         modal.Content.AddText("Body", "Cars.Stuck.Body", UiStyle.BodySize, TextAnchor.MiddleCenter).Set(wrap: true).Top(120, 10, 30, 30);
         var panelGo = modal.GameObject;
         var panel = panelGo.AddComponent<StuckPanel>();
