@@ -205,7 +205,7 @@ public sealed class GameplayBench : IBenchmark
         }
 
         /// <summary>Every place of every store shelf gets a copy, from the delivered boxes and spare ones.</summary>
-        static void Stock()
+        internal static void Stock()
         {
             var boxes = EngineObject.FindObjectsOfType<GameBox>().Where(b => b.IsAlive()).ToList();
             int genre = 0;
@@ -309,23 +309,6 @@ public sealed class GameplayBench : IBenchmark
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
             Console.WriteLine($"allocations        {bytes / (double)frames:F0} B per frame over {frames} frames; sampled types:");
             foreach (var (type, n) in listener.Types.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {n,5} {type}");
-        }
-
-        sealed class AllocationListener : System.Diagnostics.Tracing.EventListener
-        {
-            public readonly Dictionary<string, int> Types = new();
-            protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
-            {
-                if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                    EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
-            }
-            protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
-            {
-                if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick") || e.Payload == null) return;
-                int i = e.PayloadNames!.IndexOf("TypeName");
-                var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
-                lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;
-            }
         }
 
         /// <summary>Which colliders move from frame to frame (the physics world has to follow them).</summary>

@@ -41,7 +41,7 @@ public sealed class SpawnBench : IBenchmark
             customers.timer = 1e6f;
             citizens.passedTime = -1e6f;
             host.StepSeconds(0.5f);
-            Stock();
+            GameplayBench.Session.Stock();
             host.StepSeconds(1f);
             try { GameSounds.WarmUpInBackground().Wait(); } catch (AggregateException) { }
             for (int i = 0; i < 120; i++) Frame();
@@ -103,7 +103,7 @@ public sealed class SpawnBench : IBenchmark
             Console.WriteLine($"passer-by spawn    {Stats(cz)} in its frame, {Stats(cz1)} in the next ({cz.Count} spawns)");
             if (args.Contains("parts"))
             {
-                using var listener = new AllocationListener();
+                using var listener = new AllocationListener(keepStacks: true);
                 var clock = new GameplayBench.PhaseClock();
                 clock.Register();
                 for (int k = 0; k < 40; k++)
@@ -169,42 +169,5 @@ public sealed class SpawnBench : IBenchmark
         float phase = frame * 0.02f;
         TestInput.MoveMouseBy(new Vector2(MathF.Sin(phase) * 2f, MathF.Cos(phase * 0.7f) * 0.5f));
         host.Step();
-    }
-
-    static void Stock()
-    {
-        var boxes = EngineObject.FindObjectsOfType<GameBox>().Where(b => b.IsAlive()).ToList();
-        int genre = 0;
-        foreach (var shelf in ShelfManager.instance!.shelves.Where(x => x.IsAlive() && x.IsStoreShelf).ToList())
-        {
-            var box = boxes[genre++ % boxes.Count];
-            box.Count = Math.Max(box.Count, shelf.gamePlaces.Count + 1);
-            shelf.StartPlacing(box, box.price * 2f);
-            foreach (var place in shelf.gamePlaces.ToList()) shelf.PlaceGame(place);
-            shelf.EscapeAction();
-        }
-    }
-
-    sealed class AllocationListener : System.Diagnostics.Tracing.EventListener
-    {
-        public readonly Dictionary<string, int> Types = new();
-        public readonly List<string> Stacks = new();
-        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
-        }
-        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
-        {
-            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick") || e.Payload == null) return;
-            int i = e.PayloadNames!.IndexOf("TypeName");
-            var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
-            lock (Types)
-            {
-                Types[name] = Types.GetValueOrDefault(name) + 1;
-                if (Stacks.Count < 5 && Environment.CurrentManagedThreadId == mainThread) Stacks.Add(name + "\n" + Environment.StackTrace);
-            }
-        }
-        static readonly int mainThread = Environment.CurrentManagedThreadId;
     }
 }
