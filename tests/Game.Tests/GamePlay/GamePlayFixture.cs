@@ -32,7 +32,7 @@ internal sealed class GamePlayFixture : IDisposable
 
     public void StartScene()
     {
-        Host = new HeadlessHost(frameTime: 1f / 60f);
+        Host = new HeadlessHost(seed: int.Parse(Environment.GetEnvironmentVariable("PT_SEED") ?? "12345"), frameTime: 1f / 60f);
         SceneCatalog.RegisterAll();
         if (viaMenu) Menus.MenuPath.EnterTown(Host, tutorial: tutorial);
         else Host.LoadScene(TownScene.SceneName);
