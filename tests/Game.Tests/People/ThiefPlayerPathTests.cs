@@ -12,12 +12,23 @@ namespace ShelfLife.Game.Tests.People;
 /// </summary>
 public class ThiefPlayerPathTests
 {
+    /// <summary>
+    /// The day's first customer would otherwise be sent while the shelves are stocked, and whether it comes and
+    /// what it takes depends on the draw; the thief's copy must be the only one that leaves.
+    /// </summary>
+    static void NoCustomersYet()
+    {
+        EngineObject.FindObjectOfType<CustomerManager>()!.isEnabled = false;
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Customer>(), c => c.IsAlive() && c.GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void WithNoGuardAThiefComesSnatchesACopyAndGetsAwayWithIt()
     {
         using var g = new GamePlayFixture();
         var d = new PlayerDriver(g);
         var bot = new PlayerBot();
+        NoCustomersYet();
         d.Seconds(0.5f);
         ConfusedPlayerPathTests.StockAndQuiet(g);
         int stocked = ShelfManager.instance!.shelves.Sum(s => s.gamesOnTheShelfs.Count);
@@ -60,6 +71,7 @@ public class ThiefPlayerPathTests
         using var g = new GamePlayFixture();
         var d = new PlayerDriver(g);
         var bot = new PlayerBot();
+        NoCustomersYet();
         d.Seconds(0.5f);
         ConfusedPlayerPathTests.StockAndQuiet(g);
         var m = EngineObject.FindObjectOfType<CustomerManager>()!;
@@ -75,8 +87,8 @@ public class ThiefPlayerPathTests
         float price = thief.game!.sellingPrice, xp = thief.game.xp;
         float money = MoneyEvent.GetMoney.Invoke(), xpBefore = XpEvent.GetXp.Invoke();
         d.Press(Key.Digit2, 4);
-        d.Run(bot.Approach(thief.GameObject, 1.3f));
-        d.ClickIntoView();
+        // It runs for the door with the copy: the player runs after it and swings when it is in reach.
+        d.Run(bot.ChaseAndSwing(thief.GameObject, () => thief.isKilled));
         d.Frames(3);
 
         Assert.True(thief.isKilled, "the bat knocks the thief down");
