@@ -31,7 +31,7 @@ public class ThiefPlayerPathTests
         NoCustomersYet();
         d.Seconds(0.5f);
         ConfusedPlayerPathTests.StockAndQuiet(g);
-        int stocked = ShelfManager.instance!.shelves.Sum(s => s.gamesOnTheShelfs.Count);
+        var stocked = ShelfManager.instance!.shelves.SelectMany(s => s.gamesOnTheShelfs).ToList();
         var m = EngineObject.FindObjectOfType<CustomerManager>()!;
         m.totalSendedCustomer = CustomerManager.ThiefAfterCustomers + 1;
         m.timer = 0f;
@@ -45,6 +45,8 @@ public class ThiefPlayerPathTests
         Assert.Contains(loot, m.WaitingForTake);
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<Customer>(), c => ReferenceEquals(c.targetGame, loot.GameObject));
         m.isEnabled = false;
+        // The thief comes with the tick's customer, who may pick a copy of its own.
+        var companions = EngineObject.FindObjectsOfType<Customer>().Where(c => c.IsAlive() && c.targetGame != null).Select(c => c.targetGame!).ToList();
 
         // The player watches it walk in, snatch the copy and run.
         d.Run(bot.WaitForThief(t => t.isGameTaken, _ => { }, 90f, "the snatch"));
@@ -57,7 +59,10 @@ public class ThiefPlayerPathTests
 
         Assert.Equal(money, MoneyEvent.GetMoney.Invoke());
         Assert.False(loot.IsAlive(), "the copy leaves with it");
-        Assert.Equal(stocked - 1, ShelfManager.instance.shelves.Sum(s => s.gamesOnTheShelfs.Count));
+        var left = ShelfManager.instance.shelves.SelectMany(s => s.gamesOnTheShelfs).ToList();
+        var gone = stocked.Where(c => !left.Contains(c)).ToList();
+        Assert.Contains(loot, gone);
+        Assert.All(gone.Where(c => c != loot), c => Assert.Contains(c.GameObject, companions));
         var store = EngineObject.FindObjectOfType<StoreManager>()!;
         Assert.DoesNotContain(store.placedData, p => p.GameIDs.Contains(loot.GameID));
         Assert.DoesNotContain(loot, m.WaitingForTake);
