@@ -199,7 +199,8 @@ public class StoreLoopScenarioTests
         Assert.Equal("Pick up box", d.Prompt());
         d.Press(Key.E, 30);
         Assert.Equal(1, StackManagerEvent.GetStackCount.Invoke());
-        var problems = g.Problems().Where(p => p != "Error: IADE OLDU ABE").ToList();
+        // A customer's reservation released (or found already released) is logged as an error by design.
+        var problems = g.Problems().Where(p => p is not ("Error: IADE OLDU ABE" or "Error: IADE OLMADI ABE")).ToList();
         Assert.Empty(problems);
     }
 }
