@@ -117,6 +117,7 @@ public class MoneyTests
     [InlineData(100f, -40f, 60f, true)]
     [InlineData(100f, -100f, 0f, true)]
     [InlineData(100f, -100.5f, 100f, false)]
+    [InlineData(100f, 0f, 100f, true)]
     public void RouletteBridge(float money, float change, float after, bool redrawn)
     {
         using var host = new HeadlessHost();
@@ -128,7 +129,8 @@ public class MoneyTests
 
         Assert.Equal(after, MoneyEvent.GetMoney.Invoke());
         Assert.Equal(redrawn ? 1 : 0, redraws);
-        if (!redrawn) Assert.Empty(s.FloatingTexts());
+        // A roll that wins nothing pays 0: no "+$0.0" floats up.
+        if (!redrawn || change == 0) Assert.Empty(s.FloatingTexts());
     }
 
     [Fact]
