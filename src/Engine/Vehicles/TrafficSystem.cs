@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace ShelfLife.Engine;
 
-/// <summary>A traffic car: a car controller driven along one lane by <see cref="TrafficSystem"/>.</summary>
+/// <summary>A traffic car: a car body ridden along one lane by <see cref="TrafficSystem"/> (its wheels only drawn).</summary>
 public sealed class TrafficCar : Behaviour
 {
     public CarController? Car;
@@ -49,11 +49,12 @@ public sealed class TrafficCar : Behaviour
 }
 
 /// <summary>
-/// Drives traffic cars along closed waypoint loops (the town's lanes) with the same car controller as the
-/// player's car: each step it steers toward a point a little ahead on the lane, slows for corners, keeps a
-/// distance to the car ahead in its lane and stops for anything in its way (the player, the player's car,
-/// people) seen by a ray from its bumper. What it does not do: no junction rules, no lane changes, no overtaking,
-/// no traffic lights; cars on one loop never leave it.
+/// Drives traffic cars along closed waypoint loops (the town's lanes). Each car rides its lane without wheel
+/// physics: its body stays a dynamic rigid body, and each step its velocity is set toward a point a little ahead
+/// on the lane (pure pursuit), slower into corners, keeping a distance to the car ahead in its lane and stopping
+/// for anything in its way (the player, the player's car, people) seen from its bumper across its width. What it
+/// does not do: no junction rules, no lane changes, no overtaking, no traffic lights; cars on one loop never leave
+/// it; the roads are taken as flat (the lane's own height, no slopes or bumps).
 /// </summary>
 public sealed class TrafficSystem : Behaviour
 {
