@@ -93,6 +93,7 @@ public class CustomerManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersist
             Log.Info("CustomerManager: no customer visits planned today.");
         }
         else customerTimer = AdsMarket.DayLength / plannedVisits;
+        CustomerSpawnerFactory.instance?.PlanPool(plannedVisits);
         GamePopularityData?.GenerateRandomPopularity();
     }
 
