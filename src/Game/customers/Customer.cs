@@ -97,7 +97,13 @@ public class Customer : Behaviour, IKillable
 
     protected override void OnEnable() => Hubs.Bind(this);
 
-    protected override void OnDisable() => Hubs.Unbind(this);
+    // A parked customer keeps its subscriptions (binding anew copies every slot's list) and its handlers
+    // ignore what comes while it is parked; anything else that disables it gives them back.
+    protected override void OnDisable() { if (!parking) Hubs.Unbind(this); }
+
+    protected override void OnDestroy() => Hubs.Unbind(this);
+
+    bool parking;
 
     protected override void Start()
     {
@@ -533,7 +539,7 @@ public class Customer : Behaviour, IKillable
 
     public void OnGameRemovedNotify(Game game)
     {
-        if (!targetShelf.IsAlive() || !targetGame.IsAlive()) return;
+        if (IsParked || !targetShelf.IsAlive() || !targetGame.IsAlive()) return;
         if (game == null || !game.IsAlive())
         {
             Log.Error("Returning anyway");
@@ -550,7 +556,7 @@ public class Customer : Behaviour, IKillable
 
     public void ShelfDestroyedNotify(Shelf shelf)
     {
-        if (!ReferenceEquals(shelf, targetShelf)) return;
+        if (IsParked || !ReferenceEquals(shelf, targetShelf)) return;
         if (isGameTaken && !isPurchased)
         {
             CheckoutLineEvents.NextLine.Invoke(this);
@@ -561,22 +567,22 @@ public class Customer : Behaviour, IKillable
 
     public void ShelfUpgradeNotify(Shelf old, Shelf fresh)
     {
-        if (ReferenceEquals(old, targetShelf)) targetShelf = fresh;
+        if (!IsParked && ReferenceEquals(old, targetShelf)) targetShelf = fresh;
     }
 
     public void OnDayEnd()
     {
-        if (!isGameTaken && !isWaitingForAnswer) Exiting();
+        if (!IsParked && !isGameTaken && !isWaitingForAnswer) Exiting();
     }
 
     public void OnGuardHired()
     {
-        if (isCrazy) Leave();
+        if (!IsParked && isCrazy) Leave();
     }
 
     public void ReturnNotSoldedGames()
     {
-        if (isCrazy) return;
+        if (IsParked || isCrazy) return;
         Log.Info("It Worked Customer");
         if (isGameTaken && !isPurchased && TargetCopy is { } copy && targetShelf.IsAlive())
         {
@@ -612,8 +618,11 @@ public class Customer : Behaviour, IKillable
         }
         customerExpression?.ResetForOuting();
         ScareZone?.SetActive(false);
-        audioSource?.Stop();
+        // The mixer keeps a history of every request: a quiet voice is not told to stop.
+        if (audioSource != null) { if (audioSource.IsPlaying) audioSource.Stop(); audioSource.Clip = null; }
+        parking = true;
         Enabled = false;
+        parking = false;
         if (agent != null) agent.Enabled = false;
         if (animator != null) animator.Enabled = false;
         if (wardrobe != null)
