@@ -63,7 +63,8 @@ public class CustomerSpawnerFactory : Behaviour
     /// </summary>
     public static void WarmUp()
     {
-        if (instance is { } factory) { factory.Prewarm(FirstBodies); return; }
+        // While the scene is built the factory may not have woken yet: it is found all the same.
+        if ((instance ?? FindObjectOfType<CustomerSpawnerFactory>()) is { } factory) { factory.Prewarm(FirstBodies); return; }
         // On its own dice, so the day's draws are the same with or without it.
         var dice = Rand.Source;
         Rand.Source = new SeededRandom(1);
