@@ -55,7 +55,7 @@ public class SteadyFrameTests
         for (int i = 0; i < 120; i++) Frame();   // under way; first calls done, every passer-by body built
         var start = walkers.Select(w => w!.Transform.Position).ToList();
         foreach (var c in leavers) c.Exiting();
-        int sent0 = manager.totalSendedCustomer;
+        int sent0 = manager.totalSendedCustomer, went = 0;
 
         const int window = 1200;
         int aliveAtStart = citizens.AliveCount;
@@ -67,8 +67,7 @@ public class SteadyFrameTests
             if (i % 300 == 100) manager.timer = 0f;
             long before = GC.GetAllocatedBytesForCurrentThread();
             // Out of sight they would go on their own; in the shop's view the walk out takes longer than the window.
-            if (i == 400) leavers[0].Leave();
-            if (i == 900) leavers[1].Leave();
+            if (i == 250 || i == 850) { var c = leavers[i / 600]; c.Leave(); if (c.IsParked) went++; }
             Frame();
             perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             manager.timer = 1000f;
@@ -87,7 +86,8 @@ public class SteadyFrameTests
         Assert.True(times.Count >= 3, $"the clock showed only {string.Join(", ", times)}");
         Assert.True(manager.isEnabled);
         Assert.True(manager.totalSendedCustomer - sent0 >= 3, $"{manager.totalSendedCustomer - sent0} customers came");
-        Assert.All(leavers, c => Assert.True(c.IsParked, "a leaving customer did not go"));
+        // Parked as they went (a later arrival may take the same body out again).
+        Assert.Equal(2, went);
 
         // The window was steady: the people walked all through it.
         departures = aliveAtStart + outings - citizens.AliveCount;
