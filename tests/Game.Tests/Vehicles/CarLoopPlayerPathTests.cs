@@ -149,9 +149,14 @@ public class CarLoopPlayerPathTests
 
         // --- park it on the bay next to the starter car: the spot goes green.
         GetIn(d, car);
-        // Backed out of the bay onto the apron, then along it (off the street) to the lot by the garages.
-        d.Hold(Key.S, 3f);
-        d.DriveTo(new Vector3(20, 0, -8.8f), 2f, stop: false);
+        // Backed out of the bay, then round with the wheel turned so the nose points along the apron (driven
+        // forward from facing the workshop, the car turns back in through its door), and along the apron (off
+        // the street) to the lot by the garages.
+        d.Hold(Key.S, 1.2f);
+        TestInput.Press(Key.D);
+        d.Hold(Key.S, 2.6f);
+        TestInput.Release(Key.D);
+        d.DriveTo(new Vector3(19.5f, 0, -7.9f), 2f, stop: false);
         d.DriveTo(new Vector3(27, 0, -8.6f), 2f, stop: false);
         d.DriveTo(TownLayout.ParkingSpots[1].Position, 0.6f);
         d.Seconds(0.5f);

@@ -351,6 +351,8 @@ public sealed partial class PlayerBot
             if (ram && stuck > FramesFor(0.5f)) break;
             if (stuck > FramesFor(1.5f))
             {
+                // Said in the log, so a script that takes long to get somewhere shows where it got caught.
+                Log.Info($"Driving to {goal}: caught at {car.Transform.Position} (heading {Quat.ToEuler(car.Transform.Rotation).Y:0}), backing up");
                 foreach (var k in new[] { Key.W, Key.A, Key.D, Key.Space }) Keys.SetKey(k, false);
                 foreach (var s in Hold(Key.S, 1.2f)) yield return s;
                 stuck = 0;

@@ -124,7 +124,7 @@ public static class HudBuilder
     static UiRect HintRow(Transform parent, string key, string labelKey) => HintRow(parent, [key], labelKey);
 
     /// <summary>A key hint row with several key caps side by side (W S: forward and back).</summary>
-    static UiRect HintRow(Transform parent, string[] keys, string labelKey)
+    static UiRect HintRow(Transform parent, string[] keys, string labelKey, float labelX = 64)
     {
         var row = parent.AddBox("Hint " + labelKey).Size(0, 48);
         float x = 0;
@@ -134,7 +134,7 @@ public static class HudBuilder
             cap.AnchoredPosition = new Vector2(x, 0);
             x += cap.SizeDelta.X + 6;
         }
-        Localized(row, labelKey, 25, TextAnchor.MiddleLeft, "Label", UiStyle.TextColor).Fill(MathF.Max(64, x + 18), 0, 0, 0);
+        Localized(row, labelKey, 25, TextAnchor.MiddleLeft, "Label", UiStyle.TextColor).Set(minSize: 16).Fill(MathF.Max(labelX, x + 12), 0, 0, 0);
         return row;
     }
 
@@ -369,13 +369,15 @@ public static class HudBuilder
 
         // In a car the walking tools do nothing: the card lists the driving keys instead.
         var car = Group(body.Transform, "CarKeys");
-        HintRow(car.Transform, ["W", "S"], "Cars.Keys.Drive");
-        HintRow(car.Transform, ["A", "D"], "Cars.Keys.Steer");
-        HintRow(car.Transform, "Space", "Cars.Keys.Brake");
-        HintRow(car.Transform, "F", "Cars.Keys.Engine");
-        HintRow(car.Transform, "C", "Cars.Keys.View");
-        HintRow(car.Transform, "Q", "Cars.Keys.Horn");
-        HintRow(car.Transform, "E", "Cars.Keys.GetOut");
+        // One column for the labels, past the widest keys (two caps, or Space).
+        const float carLabels = 112;
+        HintRow(car.Transform, ["W", "S"], "Cars.Keys.Drive", carLabels);
+        HintRow(car.Transform, ["A", "D"], "Cars.Keys.Steer", carLabels);
+        HintRow(car.Transform, ["Space"], "Cars.Keys.Brake", carLabels);
+        HintRow(car.Transform, ["F"], "Cars.Keys.Engine", carLabels);
+        HintRow(car.Transform, ["C"], "Cars.Keys.View", carLabels);
+        HintRow(car.Transform, ["Q"], "Cars.Keys.Horn", carLabels);
+        HintRow(car.Transform, ["E"], "Cars.Keys.GetOut", carLabels);
         car.GameObject.SetActive(false);
         ui.carKeys = car.GameObject;
 

@@ -366,7 +366,7 @@ public static class TownLayout
     /// <summary>A bus shelter on the south pavement, in front of the car dealer.</summary>
     public static readonly Footprint BusShelter = new(-32.5f, -7.4f, -28.5f, -6.2f);
 
-    public static readonly Vector3[] Bins = [new(-19.2f, 0, 7.0f), new(-2.6f, 0, 7.0f), new(14.6f, 0, 7.0f), new(-26f, 0, -7.1f), new(24.4f, 0, -7.1f)];
+    public static readonly Vector3[] Bins = [new(-19.2f, 0, 7.0f), new(-2.6f, 0, 7.0f), new(14.6f, 0, 7.0f), new(-26f, 0, -7.1f), new(41.2f, 0, -7.1f)];
 
     // ------------------------------------------------------------------ rooms and volumes
 
