@@ -162,6 +162,10 @@ public class CarLoopPlayerPathTests
         d.Seconds(0.5f);
         var spot = EngineObject.FindObjectsOfType<CarParkSpot>().OrderBy(s => Vector3.Distance(s.spot!.Position, TownLayout.ParkingSpots[1].Position)).First();
         Assert.True(spot.isParked && spot.greenGround!.ActiveSelf, $"the spot shows the car parked (in zone {spot.isCarInZone}, {spot.activeCar?.Name}, car at {car.Transform.Position}, spot at {spot.spot!.Position})");
+        // The HUD's light says so too: no neighbouring spot the car brushed on the way in paints it red.
+        var light = GameObject.Find("TrafficLightPanel")!;
+        Assert.True(light.ActiveInHierarchy && light.Transform.Find("Housing")!.Find("Green")!.GameObject.ActiveSelf,
+            $"the HUD light is not green: {string.Join(" | ", PlayerDriver.AllShownTexts())}; spots holding the car: {string.Join(", ", EngineObject.FindObjectsOfType<CarParkSpot>().Where(s => s.activeCar == car.GameObject).Select(s => s.spot!.Position))}");
         GetOut(d, car);
         var parkedAt = car.Transform.Position;
         float fuel = tank.fuelTank, damage = durability.GetPercentage();
