@@ -10,7 +10,7 @@ namespace ShelfLife.Desktop;
 /// A play script of steps run one after another, each as many frames as it needs: the game's
 /// <see cref="PlayerBot"/> turns them into keys, mouse moves and clicks. Arguments are split by " | ".
 /// <code>
-/// walk TARGET [| WITHIN] [| sprint]   drive TARGET [| WITHIN] [| go] [| ram] (the car the player sits in; go: do not stop; ram: full speed until it hits something)   look TARGET        expect PROMPT      press KEY      hold KEY | SECONDS
+/// walk TARGET [| WITHIN] [| sprint]   drive TARGET [| WITHIN] [| go] [| ram] [| reverse] (the car the player sits in; go: do not stop; ram: full speed until it hits something; reverse: back the car's rear to the point)   look TARGET        expect PROMPT      press KEY      hold KEY | SECONDS
 /// click TEXT [| in TITLE] [| N]       type TEXT          place SHELF | COUNT               serve [COUNT]
 /// drag NAME | FX,FY | FX,FY (press on a UI element and drag between two points, fractions of its rectangle)
 /// wait-customer (the next one ready at the till)   sell (to that customer)
@@ -149,6 +149,7 @@ public sealed class DesktopBotScript
                 var at = PlayerBot.Where(a[0], out _);
                 float within = a.Length > 1 && float.TryParse(a[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var w2) ? w2 : 2f;
                 bool ram = a.Contains("ram");
+                if (a.Contains("reverse")) return bot.ReverseTo(at, within);
                 return bot.DriveTo(at, within, ram ? 12f : 40f, ram ? 45f : 35f, stop: !a.Contains("go") && !ram, ram: ram);
             }
             case "look":

@@ -33,7 +33,17 @@ public class CarGasTank : Behaviour
     public void UpdateFuelConsuptionRate()
         => fuelConsumptionRate = Mathf.Finite(fuelConsumptionRate * (1f - Tuning.carFuelUsageBoost / 100f), fuelConsumptionRate);
 
-    protected override void Update() => Burn(Time.DeltaTime);
+    public const string FillKey = "Cars.Interact.FillFuel", StopKey = "Cars.Interact.StopFilling", NeedNozzleKey = "Cars.Interact.NeedNozzle";
+    /// <summary>The filler's prompt: it says what pressing does now (fill up, stop filling, or fetch the nozzle first).</summary>
+    public Interactable? fillerUse;
+
+    protected override void Update()
+    {
+        Burn(Time.DeltaTime);
+        if (fillerUse == null) return;
+        string key = FuelStation.Filling(this) != null ? StopKey : PlayerEvent.IsPlayerUsingGasPomp.Invoke() ? FillKey : NeedNozzleKey;
+        if (fillerUse.Name != key) fillerUse.Name = key;
+    }
 
     public void Burn(float dt)
     {
@@ -65,7 +75,10 @@ public class CarGasTank : Behaviour
     /// <summary>The filler used while holding the nozzle: the station takes over and the nozzle flies here.</summary>
     public void FillFuel()
     {
-        if (!PlayerEvent.IsPlayerUsingGasPomp.Invoke()) return;
+        // Pressed again while it fills: the filling stops there, the bill is paid and the nozzle goes home.
+        var station = FuelStation.Filling(this);
+        if (station != null) { station.StopFilling(); return; }
+        if (!PlayerEvent.IsPlayerUsingGasPomp.Invoke()) { Cues.Play("Decline"); return; }
         FuelEvent.StartFuel.Invoke(this);
         PlayerEvent.DropFuelObj.Invoke();
         if (fuelTransform.IsAlive()) FuelEvent.SendGasPomp.Invoke(fuelTransform!);

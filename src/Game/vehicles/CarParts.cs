@@ -8,7 +8,7 @@ using Velmora.Drask.Audio;
 public static class CarParts
 {
     public const string EnterLabelKey = "Cars.Interact.EnterCar";
-    public const string FillLabelKey = "Cars.Interact.FillFuel";
+    public const string FillLabelKey = CarGasTank.FillKey;
 
     public static void Fit(GameObject go, CarModel m)
     {
@@ -123,6 +123,7 @@ public static class CarParts
         var fillUse = filler.AddComponent<GeneralInteractable>();
         fillUse.Name = FillLabelKey;
         fillUse.AddInteractListener(tank.FillFuel);
+        tank.fillerUse = fillUse;
         tank.fuelTransform = filler.Transform;
         CarStorage.Fit(go, m);
 

@@ -26,11 +26,16 @@ public class CarParkSpot : Behaviour
 
     protected override void Start() => NotParkedLook();
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Consider(other);
+    protected override void OnTriggerStay(Collider other) => Consider(other);
+
+    /// <summary>A car counts once its middle is over the zone (a bumper reaching in is not a car in the spot); one
+    /// driven in takes over from one that only stands there unparked.</summary>
+    void Consider(Collider other)
     {
+        if (isParked) return;
         var car = OwnedCar(other);
-        // A car driven in takes over from one that only stands at the edge of the zone, unparked.
-        if (car != null && (!isCarInZone || (car.GameObject != activeCar && !isParked && InZone(car)))) Enter(car);
+        if (car != null && car.GameObject != activeCar && InZone(car)) Enter(car);
     }
 
     void Enter(VehicleController? car)
@@ -98,11 +103,19 @@ public class CarParkSpot : Behaviour
         LookForCar();
         if (!isCarInZone) return;
         if (!activeCar.IsAlive()) { CloseEveryting(); return; }
+        var held = activeCar!.GetComponent<VehicleController>();
+        // A car that only brushed this spot on its way into the next one leaves no exit event behind when its
+        // parts stop touching first: it is let go once its middle is off the zone, or this spot would go on
+        // painting the shared HUD light red over the neighbour's green.
+        if (held != null && !InZone(held)) { CloseEveryting(); return; }
         var at = (spot ?? Transform).Position;
-        var p = activeCar!.Transform.Position;
+        var p = activeCar.Transform.Position;
         float s = new Vector2(p.X - at.X, p.Z - at.Z).LengthSquared();
-        bool driven = Driven(activeCar.GetComponent<VehicleController>());
-        if (driven != hudShown) { hudShown = driven; UIEvents.TrafficLightPanelState.Invoke(driven); }
+        bool driven = Driven(held);
+        // The light is one for all spots: the spot holding the driven car keeps it shown (a neighbour letting go may have hidden it).
+        if (driven) UIEvents.TrafficLightPanelState.Invoke(true);
+        else if (hudShown) UIEvents.TrafficLightPanelState.Invoke(false);
+        hudShown = driven;
         if (s < distanceThreshold) { if (!isParked) ParkedLook(); if (driven) UIEvents.SetTrafficGreenLight.Invoke(); }
         else if (s > 35f) CloseEveryting();
         else { if (driven) UIEvents.SetTrafficRedLight.Invoke(); if (isParked) NotParkedLook(); }

@@ -61,8 +61,8 @@ public class CarTouchControls : Behaviour
         ui.controls = root.GameObject;
         ui.left = Pad(root, "SteerLeft", "◀", UiAnchor.BottomLeft, 48, -48, 210, 210);
         ui.right = Pad(root, "SteerRight", "▶", UiAnchor.BottomLeft, 282, -48, 210, 210);
-        // The pedals stand above the HUD's fuel card in the bottom right corner.
-        ui.gas = Pedal(root, "Gas", "Cars.Touch.Gas", UiAnchor.BottomRight, -48, -250, 190, 300, true);
+        // The pedals stand above the HUD's fuel card in the bottom right corner, below the park spot's light.
+        ui.gas = Pedal(root, "Gas", "Cars.Touch.Gas", UiAnchor.BottomRight, -48, -250, 190, 260, true);
         ui.brake = Pedal(root, "Brake", "Cars.Touch.Brake", UiAnchor.BottomRight, -262, -250, 190, 210, false);
         string[] names = ["Engine", "View", "Horn", "Exit"];
         string[] keys = ["Cars.Touch.Engine", "Cars.Touch.View", "Cars.Touch.Horn", "Cars.Touch.Exit"];

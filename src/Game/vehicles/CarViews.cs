@@ -35,7 +35,10 @@ public class CarLook : Behaviour
         Apply();
     }
 
-    void Apply() => (playerCamera ?? Transform).LocalRotation = Quat.Euler(-look.Y, look.X, 0);
+    /// <summary>The resting view dips a little below level: the low roof line otherwise takes a third of the screen.</summary>
+    public float restPitch = 5f;
+
+    void Apply() => (playerCamera ?? Transform).LocalRotation = Quat.Euler(restPitch - look.Y, look.X, 0);
 
     public void ResetLook() { look = Vector2.Zero; Apply(); isEnabled = false; }
     public void EnableLook() { look = Vector2.Zero; Apply(); isEnabled = true; }

@@ -220,6 +220,8 @@ public class DriverSeat : Behaviour, IDataPersistence
         if (isCameraThirdPerson) SetThirdPerson(false, snap: true);
         UIEvents.ShowFpsCursor.Invoke(true);
         UIEvents.ShowCarHud.Invoke(false);
+        // The card hidden on the way out comes back with the walking keys: nothing else would show it again.
+        UIEvents.LeftMenuState.Invoke(true);
         CameraManager.instance?.SwitchCamera(CameraManager.FpsName);
         if (carLook.IsAlive()) { carLook!.ResetLook(); carLook.isEnabled = false; }
         PlayerEvent.PlayerLookState.Invoke(true);

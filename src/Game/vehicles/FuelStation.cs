@@ -51,6 +51,16 @@ public class FuelStation : Behaviour
         return false;
     }
 
+    /// <summary>The station filling this tank now, if any.</summary>
+    public static FuelStation? Filling(CarGasTank tank)
+    {
+        foreach (var s in live) if (s.IsAlive() && s.isFueling && s.targetGasTank == tank) return s;
+        return null;
+    }
+
+    /// <summary>The player stops the filling at the filler: the bill so far is paid and the nozzle goes home.</summary>
+    public void StopFilling() { if (isFueling) Finish(charge: true); }
+
     protected override void Awake() => live.Add(this);
     protected override void OnDestroy() => live.Remove(this);
 

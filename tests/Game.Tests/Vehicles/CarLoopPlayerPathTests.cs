@@ -149,14 +149,23 @@ public class CarLoopPlayerPathTests
 
         // --- park it on the bay next to the starter car: the spot goes green.
         GetIn(d, car);
-        // Backed out of the bay onto the apron, then along it (off the street) to the lot by the garages.
-        d.Hold(Key.S, 3f);
-        d.DriveTo(new Vector3(20, 0, -8.8f), 2f, stop: false);
+        // Backed out of the bay, then round with the wheel turned so the nose points along the apron (driven
+        // forward from facing the workshop, the car turns back in through its door), and along the apron (off
+        // the street) to the lot by the garages.
+        d.Hold(Key.S, 1.2f);
+        TestInput.Press(Key.D);
+        d.Hold(Key.S, 2.6f);
+        TestInput.Release(Key.D);
+        d.DriveTo(new Vector3(19.5f, 0, -7.9f), 2f, stop: false);
         d.DriveTo(new Vector3(27, 0, -8.6f), 2f, stop: false);
         d.DriveTo(TownLayout.ParkingSpots[1].Position, 0.6f);
         d.Seconds(0.5f);
         var spot = EngineObject.FindObjectsOfType<CarParkSpot>().OrderBy(s => Vector3.Distance(s.spot!.Position, TownLayout.ParkingSpots[1].Position)).First();
         Assert.True(spot.isParked && spot.greenGround!.ActiveSelf, $"the spot shows the car parked (in zone {spot.isCarInZone}, {spot.activeCar?.Name}, car at {car.Transform.Position}, spot at {spot.spot!.Position})");
+        // The HUD's light says so too: no neighbouring spot the car brushed on the way in paints it red.
+        var light = GameObject.Find("TrafficLightPanel")!;
+        Assert.True(light.ActiveInHierarchy && light.Transform.Find("Housing")!.Find("Green")!.GameObject.ActiveSelf,
+            $"the HUD light is not green: {string.Join(" | ", PlayerDriver.AllShownTexts())}; spots holding the car: {string.Join(", ", EngineObject.FindObjectsOfType<CarParkSpot>().Where(s => s.activeCar == car.GameObject).Select(s => s.spot!.Position))}");
         GetOut(d, car);
         var parkedAt = car.Transform.Position;
         float fuel = tank.fuelTank, damage = durability.GetPercentage();

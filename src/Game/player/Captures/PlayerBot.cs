@@ -351,6 +351,8 @@ public sealed partial class PlayerBot
             if (ram && stuck > FramesFor(0.5f)) break;
             if (stuck > FramesFor(1.5f))
             {
+                // Said in the log, so a script that takes long to get somewhere shows where it got caught.
+                Log.Info($"Driving to {goal}: caught at {car.Transform.Position} (heading {Quat.ToEuler(car.Transform.Rotation).Y:0}), backing up");
                 foreach (var k in new[] { Key.W, Key.A, Key.D, Key.Space }) Keys.SetKey(k, false);
                 foreach (var s in Hold(Key.S, 1.2f)) yield return s;
                 stuck = 0;
@@ -366,6 +368,35 @@ public sealed partial class PlayerBot
         else Keys.SetKey(Key.Space, false);
         yield return null;
         if (!arrived && !ram) throw new BotException($"driving to {goal} stopped at {car.Transform.Position}");
+    }
+
+    /// <summary>
+    /// Backs the car the player sits in until its middle is within <paramref name="within"/> metres of a point
+    /// behind it, with S and the wheel turned as a driver looking over the shoulder would; then brakes.
+    /// </summary>
+    public IEnumerable ReverseTo(Vector3 goal, float within = 1f, float maxSeconds = 20f, float topKmh = 8f)
+    {
+        var car = CarManagerEvent.GetActiveCar.Invoke() ?? throw new BotException("the player drives no car");
+        bool arrived = false;
+        for (int f = FramesFor(maxSeconds); f > 0; f--)
+        {
+            var to = goal - car.Transform.Position; to.Y = 0;
+            if (to.Length() < within) { arrived = true; break; }
+            var local = Vector3.Transform(to, Quaternion.Inverse(car.Transform.Rotation));
+            // Seen over the shoulder: a point behind and to the right wants the wheel turned right.
+            float angle = MathF.Atan2(local.X, -local.Z) * 180f / MathF.PI;
+            Keys.SetKey(Key.D, angle > 4f);
+            Keys.SetKey(Key.A, angle < -4f);
+            Keys.SetKey(Key.S, -car.SpeedKmh < topKmh);
+            Keys.SetKey(Key.Space, -car.SpeedKmh > topKmh + 6f);
+            yield return null;
+        }
+        foreach (var k in new[] { Key.S, Key.A, Key.D }) Keys.SetKey(k, false);
+        Keys.SetKey(Key.Space, true);
+        for (int i = 0; i < FramesFor(3f) && MathF.Abs(car.SpeedKmh) > 0.1f; i++) yield return null;
+        Keys.SetKey(Key.Space, false);
+        yield return null;
+        if (!arrived) throw new BotException($"backing to {goal} stopped at {car.Transform.Position}");
     }
 
     static List<Vector3> PathTo(Vector3 goal)

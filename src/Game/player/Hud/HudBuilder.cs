@@ -121,11 +121,20 @@ public static class HudBuilder
     }
 
     /// <summary>A key hint row: the key cap and what it does.</summary>
-    static UiRect HintRow(Transform parent, string key, string labelKey)
+    static UiRect HintRow(Transform parent, string key, string labelKey) => HintRow(parent, [key], labelKey);
+
+    /// <summary>A key hint row with several key caps side by side (W S: forward and back).</summary>
+    static UiRect HintRow(Transform parent, string[] keys, string labelKey, float labelX = 64)
     {
         var row = parent.AddBox("Hint " + labelKey).Size(0, 48);
-        KeyCap(row.Transform, key, 40);
-        Localized(row, labelKey, 25, TextAnchor.MiddleLeft, "Label", UiStyle.TextColor).Fill(64, 0, 0, 0);
+        float x = 0;
+        foreach (var key in keys)
+        {
+            var cap = KeyCap(row.Transform, key, 40);
+            cap.AnchoredPosition = new Vector2(x, 0);
+            x += cap.SizeDelta.X + 6;
+        }
+        Localized(row, labelKey, 25, TextAnchor.MiddleLeft, "Label", UiStyle.TextColor).Set(minSize: 16).Fill(MathF.Max(labelX, x + 12), 0, 0, 0);
         return row;
     }
 
@@ -356,6 +365,21 @@ public static class HudBuilder
         HintRow(always.Transform, "1", "Hud.Keys.Broom");
         HintRow(always.Transform, "2", "Hud.Keys.Bat");
         HintRow(always.Transform, "M", "Hud.Keys.Map");
+        ui.toolKeys = always.GameObject;
+
+        // In a car the walking tools do nothing: the card lists the driving keys instead.
+        var car = Group(body.Transform, "CarKeys");
+        // One column for the labels, past the widest keys (two caps, or Space).
+        const float carLabels = 112;
+        HintRow(car.Transform, ["W", "S"], "Cars.Keys.Drive", carLabels);
+        HintRow(car.Transform, ["A", "D"], "Cars.Keys.Steer", carLabels);
+        HintRow(car.Transform, ["Space"], "Cars.Keys.Brake", carLabels);
+        HintRow(car.Transform, ["F"], "Cars.Keys.Engine", carLabels);
+        HintRow(car.Transform, ["C"], "Cars.Keys.View", carLabels);
+        HintRow(car.Transform, ["Q"], "Cars.Keys.Horn", carLabels);
+        HintRow(car.Transform, ["E"], "Cars.Keys.GetOut", carLabels);
+        car.GameObject.SetActive(false);
+        ui.carKeys = car.GameObject;
 
         ui.leftPanelObj = holder.GameObject;
         // Open: the whole list; closed: only the header, with the list folded away.
@@ -474,7 +498,9 @@ public static class HudBuilder
 
     static void BuildTrafficLight(UIManager ui, Transform parent)
     {
-        var panel = Card(parent, "TrafficLightPanel").At(UiAnchor.Bottom, 0, -Margin - 116, 460, 84);
+        // In the right column under the map: low in the middle it covered the in-car dials (and the car in the
+        // chase view); the top middle is the tutorial's and the touch buttons'.
+        var panel = Card(parent, "TrafficLightPanel").At(UiAnchor.TopRight, -Margin, MiniMapBottom + 16, 460, 84);
         var housing = panel.Transform.AddImage("Housing", new Color(0.04f, 0.045f, 0.06f, 1f), 12).At(UiAnchor.Left, 14, 0, 112, 60);
         var red = housing.Transform.AddIcon("Red", HudArt.Lamp, new Color(1f, 0.3f, 0.25f)).At(UiAnchor.Center, -26, 0, 46, 46);
         var green = housing.Transform.AddIcon("Green", HudArt.Lamp, new Color(0.3f, 0.95f, 0.45f)).At(UiAnchor.Center, 26, 0, 46, 46);

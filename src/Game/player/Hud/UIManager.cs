@@ -47,6 +47,8 @@ public class UIManager : Behaviour
     public string greenLightTextKey = "Hud.Traffic.Green";
     public HudAnimator? leftPanelAnimator;
     public GameObject? leftPanelObj;
+    /// <summary>The left panel's walking tools and driving keys: one or the other, as the car HUD is shown.</summary>
+    public GameObject? toolKeys, carKeys;
     /// <summary>The left panel is collapsed.</summary>
     public bool isClosed;
     public int TrashCount;
@@ -239,6 +241,8 @@ public class UIManager : Behaviour
     {
         Show(carHudCanvas, state);
         Show(allCursors, !state);
+        Show(carKeys, state);
+        Show(toolKeys, !state);
     }
 
     public void OpenCarInfoPanel(bool state)

@@ -366,7 +366,7 @@ public static class TownLayout
     /// <summary>A bus shelter on the south pavement, in front of the car dealer.</summary>
     public static readonly Footprint BusShelter = new(-32.5f, -7.4f, -28.5f, -6.2f);
 
-    public static readonly Vector3[] Bins = [new(-19.2f, 0, 7.0f), new(-2.6f, 0, 7.0f), new(14.6f, 0, 7.0f), new(-26f, 0, -7.1f), new(24.4f, 0, -7.1f)];
+    public static readonly Vector3[] Bins = [new(-19.2f, 0, 7.0f), new(-2.6f, 0, 7.0f), new(14.6f, 0, 7.0f), new(-26f, 0, -7.1f), new(41.2f, 0, -7.1f)];
 
     // ------------------------------------------------------------------ rooms and volumes
 
@@ -399,7 +399,7 @@ public static class TownLayout
         new(TownNames.SlotMachineView, new(29.55f, 1.47f, 14.0f), 90f, 3f),
         new(TownNames.RouletteView, new(20.6f, 2.0f, 21.35f), 0f, 63f),
         new(TownNames.CarDealerView, new(-21f, 5.5f, -7.5f), 180f, 35f),
-        new(TownNames.MechanicView, new(17.5f, 2.6f, -12.2f), 225f, 22f),
+        new(TownNames.MechanicView, new(17.5f, 2.6f, -12.2f), 212f, 22f),
         new(TownNames.StoreSignView, new(-11f, 3.2f, 4.6f), 0f, -15f),
         new(TownNames.BankView, new(-40f, 1.65f, 15.0f), 0f, 14f),
         new(TownNames.AdsStandView, new(-23f, 1.7f, 9.2f), 0f, 28f),

@@ -119,6 +119,9 @@ public static partial class VehiclesTown
         mech.cameraParent = sites.Get(TownNames.MechanicView);
         var canvas = Ui.Canvas("MechanicCanvas", 22);
         var modal = canvas.Transform.AddModal("RepairCanvas", "Cars.Mechanic.Title", new Vector2(900, 700));
+        // On the left, below the money: the repair view shows the car on the lift in the right half, where a
+        // window in the middle hid it.
+        modal.Window.GetComponent<UiRect>()!.Place(new Vector2(0, 0.5f), new Vector2(HudBuilder.Margin + 32, 30), new Vector2(900, 700), new Vector2(0, 0.5f));
         var mc = modal.GameObject.AddComponent<MechanicCanvas>();
         mc.carMechanic = mech;
         mech.canvas = mc;

@@ -181,7 +181,8 @@ public static partial class VehiclesTown
             var blue = new Material(new Color(0.18f, 0.42f, 0.78f), "HelpPost");
             b.Block(0, 0, 0, 0.12f, 1.9f, 0.12f, blue);
             b.Block(0, 1.5f, 0.07f, 0.6f, 0.6f, 0.06f, blue);
-            b.Box(new Vector3(0, 1.8f, 0.105f), new Vector3(0.4f, 0.4f, 0.01f), new Material(Color.White, "HelpSign") { Texture = SignText.Make("?", new Color(0.18f, 0.42f, 0.78f), Color.White, 6) });
+            // A picture, not a textured box: a box's faces show the lettering mirrored.
+            b.Picture(new Vector3(0, 1.8f, 0.105f), 0.4f, 0.4f, new Material(Color.White, "HelpSign") { Texture = SignText.Make("?", new Color(0.18f, 0.42f, 0.78f), Color.White, 6) }, 0f);
             var post = Anchor(row, "HelpPoint").GameObject;
             post.Transform.Position = row.TransformPoint(new Vector3(-1.4f, 0, 0));
             b.Flush(post.Transform, "HelpPost");
