@@ -46,7 +46,6 @@ public sealed class GameplayBench : IBenchmark
             Console.WriteLine(FormattableString.Invariant($"                   {nodes} active UI objects with {comps} components; the draw pass alone {uiWatch.Elapsed.TotalMilliseconds / 1000:F3} ms per frame"));
             s.PrintPhases();
             s.PrintPhysics();
-            if (PhysicsSystem.ProbePairs != null) foreach (var kv in PhysicsSystem.ProbePairs.OrderByDescending(k => k.Value).Take(25)) Console.WriteLine($"  {kv.Value,7} {kv.Key}");
             if (args.Contains("movers")) s.PrintMovers();
             if (args.Contains("jitter")) s.PrintJitter(600);
             if (args.Contains("allocs")) s.PrintAllocations(frames);

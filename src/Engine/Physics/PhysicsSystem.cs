@@ -715,7 +715,6 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
     }
 
     internal PhysicsStepStats stats;
-    public static Dictionary<string,int>? ProbePairs = Environment.GetEnvironmentVariable("PROBEPAIRS") != null ? new() : null;
 
     // Jitter wakes a body at its next world step, so a step must follow every wake-up.
     static bool wakeRequested;
@@ -983,7 +982,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         var box = ds.WorldBoundingBox;
         var min = PhysicsMath.N(box.Min); var max = PhysicsMath.N(box.Max);
         // Bodies, and colliders moved step after step (a customer's zone), keep a fat box; the rest query exactly.
-        bool mover = d is not MeshCollider && (BodyLike(d) || d.recheckStep == stamp - 1);
+        bool mover = UseFatBoxes && d is not MeshCollider && (BodyLike(d) || d.recheckStep == stamp - 1);
         var moved = d.recheckStep == stamp - 1 ? min - d.recheckMin : Vector3.Zero;
         d.recheckStep = stamp; d.recheckMin = min;
         if (mover)
@@ -1027,9 +1026,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         ref var rec = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool exists);
         if (exists && rec.Seen == stamp) return;   // both moved: already found from the other side
         stats.OverlapTests++;
-        bool ov = Overlaps(dIsTrigger ? ds : os, dIsTrigger ? os : ds);
-        if (ProbePairs != null) { var pk = $"{t.GetType().Name}:{t.Transform.Root.Name}/{t.Name} ~ {other.GetType().Name}:{other.Transform.Root.Name}/{other.Name} rot={t.Transform.Rotation != System.Numerics.Quaternion.Identity},{other.Transform.Rotation != System.Numerics.Quaternion.Identity} {(ov ? "in" : "out")}"; ProbePairs[pk] = ProbePairs.GetValueOrDefault(pk) + 1; }
-        if (!ov)
+        if (!Overlaps(dIsTrigger ? ds : os, dIsTrigger ? os : ds))
         {
             if (!exists) triggerPairs.Remove(key);
             return;
@@ -1051,6 +1048,8 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
     // shape whose box, or fat box if it is cached too, reaches into its fat box: a shape that moves, appears or
     // changes shape is dirty in that step and adds itself to the lists of the fat boxes it reaches.
     readonly List<Collider> fatTriggers = new(), fatSolids = new();
+    /// <summary>Off: every moved collider queries the tree each step (the reference the cached path must match).</summary>
+    internal static bool UseFatBoxes = true;
     const int FatLimit = 256;           // more movers than this query the tree each step, as before
     const float FatMargin = 0.25f, FatLeadSteps = 12f, FatMaxLead = 4f;
     const int FatIdleSteps = 100;       // a body at rest for this long gives its list up
@@ -1170,7 +1169,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
     /// room or zone volume, a pavement slab): the shape's exact world box lies inside the box's span on two axes
     /// and reaches into it on the third. The shape is convex, so a point of it is then inside the box.
     /// </summary>
-    static bool SurelyInside(ColliderShape box, in JQuaternion q, ColliderShape x, in JQuaternion qx)
+    internal static bool SurelyInside(ColliderShape box, in JQuaternion q, ColliderShape x, in JQuaternion qx)
     {
         if (box.Desc.Kind != ShapeKind.Box || x.Desc.Kind == ShapeKind.Triangle) return false;
         if (MathF.Abs(q.X) > 1e-6f || MathF.Abs(q.Y) > 1e-6f || MathF.Abs(q.Z) > 1e-6f) return false;
