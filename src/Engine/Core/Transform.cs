@@ -76,7 +76,23 @@ public sealed class Transform : Component
     public Vector3 Right => Vector3.Transform(Vec3.Right, Rotation);
     public Vector3 Up => Vector3.Transform(Vec3.Up, Rotation);
 
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
+    /// <summary>Sets both in one change (children are marked once, not twice).</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        var q = Quat.Normalized(rotation);
+        if (parent == null)
+        {
+            if (localPosition != position && Accept(position, "position")) localPosition = position;
+            localRotation = q;
+        }
+        else
+        {
+            var local = Vector3.Transform(position, parent.WorldToLocalMatrix);
+            if (localPosition != local && Accept(local, "position")) localPosition = local;
+            localRotation = Quat.Normalized(Quaternion.Inverse(parent.Rotation) * q);
+        }
+        MarkDirty();
+    }
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation) { if (Accept(position, "position")) localPosition = position; LocalRotation = rotation; }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);

@@ -26,6 +26,14 @@ public abstract class Collider : Behaviour
     internal int listIndex = -1;
     internal int triggerMark;          // the trigger pass that re-checks this collider's overlaps (moved, added, changed)
     internal List<(long, long)>? triggerKeys;   // the trigger pairs it is in, so a move looks at its own pairs only
+    // A moving body's trigger candidates: every shape that could meet it while its box stays inside fatMin..fatMax.
+    internal List<ColliderShape>? fatCandidates;
+    internal ColliderShape? fatShape;             // the shape the candidates were gathered for
+    internal Vector3 fatMin, fatMax;
+    internal int fatIndex = -1, fatUsed;          // place in the system's list of cached colliders, last step it moved
+    internal bool fatTrigger;                     // filed as a trigger when gathered
+    internal int recheckStep;                     // the last step its overlaps were looked at, and its box then
+    internal Vector3 recheckMin;
 
     /// <summary>The rigid body this collider belongs to (on this object or a parent), or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => registered ? host : PhysicsSystem.ResolveRigidbody(this);
@@ -109,6 +117,7 @@ public abstract class Collider : Behaviour
     {
         registered = false; host = null; jbody = null; ownBody = null; shape = null;
         syncedVersion = -1; syncedLayer = 0; shapeDirty = false; listIndex = -1; triggerMark = 0; triggerKeys = null;
+        fatCandidates = null; fatShape = null; fatIndex = -1; fatUsed = 0; fatTrigger = false; recheckStep = 0;
     }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

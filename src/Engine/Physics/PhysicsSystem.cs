@@ -67,6 +67,9 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
     public void OnReset()
     {
         accumulator = 0f;
+        foreach (var c in fatTriggers) { c.fatIndex = -1; c.fatShape = null; c.fatCandidates?.Clear(); }
+        foreach (var c in fatSolids) { c.fatIndex = -1; c.fatShape = null; c.fatCandidates?.Clear(); }
+        fatTriggers.Clear(); fatSolids.Clear();
         world.Clear();
         Configure();
         colliders.Clear();
@@ -113,6 +116,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         if (!c.registered) return;
         var s = Instance;
         s.Detach(c);
+        s.DropFat(c);
         c.registered = false;
         if (c is MeshCollider m) s.meshColliders.Remove(m);
         s.RemoveAt(s.colliders, c.listIndex);
@@ -943,6 +947,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         }
         triggerDirty.Clear();
         triggerPass++;
+        if ((stamp & 15) == 0) DropIdleFat();
         for (int i = 0; i < enteredPairs.Count; i++)
         {
             ref var r = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, enteredPairs[i]);
@@ -974,52 +979,216 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
     /// <summary>Finds the trigger pairs of one shape of a moved collider that overlap now.</summary>
     void RecheckFrom(Collider d, ColliderShape ds)
     {
-        candidates.Clear();
-        var sink = new ListSink { List = candidates };
         var box = ds.WorldBoundingBox;
-        world.DynamicTree.Query(ref sink, box);
-        for (int k = 0; k < candidates.Count; k++)
+        var min = PhysicsMath.N(box.Min); var max = PhysicsMath.N(box.Max);
+        // Bodies, and colliders moved step after step (a customer's zone), keep a fat box; the rest query exactly.
+        bool mover = UseFatBoxes && d is not MeshCollider && (BodyLike(d) || d.recheckStep == stamp - 1);
+        var moved = d.recheckStep == stamp - 1 ? min - d.recheckMin : Vector3.Zero;
+        d.recheckStep = stamp; d.recheckMin = min;
+        if (mover)
         {
-            if (candidates[k] is not ColliderShape os) continue;
-            var o = os.Owner;
-            if (!d.IsTrigger && !o.IsTrigger) continue;
-            if (o == d || !o.registered || !os.Live || o.jbody == d.jbody) continue;
-            // A trigger that is a mesh reports nothing; a mesh inside a trigger does.
-            bool dIsTrigger = d.IsTrigger && d is not MeshCollider;
-            var t = dIsTrigger ? d : o;
-            var other = dIsTrigger ? o : d;
-            if (t is MeshCollider || !t.IsTrigger) continue;
-            if (!BodyLike(t) && !BodyLike(other)) continue;
-            if (Physics.IgnoresLayers(t.gameObject!.Layer, other.gameObject!.Layer)) continue;
-            var key = Key(t, other, out bool swapped);
-            ref var rec = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool exists);
-            if (exists && rec.Seen == stamp) continue;   // both moved: already found from the other side
-            stats.OverlapTests++;
-            if (!Overlaps(dIsTrigger ? ds : os, dIsTrigger ? os : ds))
+            var list = d.fatCandidates;
+            if (list != null && d.fatIndex >= 0 && d.fatShape == ds && Inside(min, max, d.fatMin, d.fatMax))
             {
-                if (!exists) triggerPairs.Remove(key);
-                continue;
+                // Still inside its fat box: only what was near it then can touch it now.
+                d.fatUsed = stamp;
+                for (int k = 0; k < list.Count; k++)
+                {
+                    var os = list[k];
+                    if (Touch(os.WorldBoundingBox, min, max)) TestPair(d, ds, os);
+                }
+                return;
             }
-            if (!exists)
-            {
-                rec.A = swapped ? other : t; rec.B = swapped ? t : other;
-                rec.First = stamp;
-                (t.triggerKeys ??= new()).Add(key);
-                (other.triggerKeys ??= new()).Add(key);
-                enteredPairs.Add(key);
-            }
-            rec.Seen = stamp;
+            if (d.fatIndex >= 0 || fatTriggers.Count + fatSolids.Count < FatLimit) { Gather(d, ds, moved, min, max); return; }
         }
         candidates.Clear();
+        var sink = new ListSink { List = candidates };
+        world.DynamicTree.Query(ref sink, box);
+        for (int k = 0; k < candidates.Count; k++)
+            if (candidates[k] is ColliderShape os) TestPair(d, ds, os);
+        candidates.Clear();
+        Link(d, ds, min, max);
+    }
+
+    void TestPair(Collider d, ColliderShape ds, ColliderShape os)
+    {
+        var o = os.Owner;
+        if (!d.IsTrigger && !o.IsTrigger) return;
+        if (o == d || !o.registered || !os.Live || o.jbody == d.jbody) return;
+        // A trigger that is a mesh reports nothing; a mesh inside a trigger does.
+        bool dIsTrigger = d.IsTrigger && d is not MeshCollider;
+        var t = dIsTrigger ? d : o;
+        var other = dIsTrigger ? o : d;
+        if (t is MeshCollider || !t.IsTrigger) return;
+        if (!BodyLike(t) && !BodyLike(other)) return;
+        if (Physics.IgnoresLayers(t.gameObject!.Layer, other.gameObject!.Layer)) return;
+        var key = Key(t, other, out bool swapped);
+        ref var rec = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool exists);
+        if (exists && rec.Seen == stamp) return;   // both moved: already found from the other side
+        stats.OverlapTests++;
+        if (!Overlaps(dIsTrigger ? ds : os, dIsTrigger ? os : ds))
+        {
+            if (!exists) triggerPairs.Remove(key);
+            return;
+        }
+        if (!exists)
+        {
+            rec.A = swapped ? other : t; rec.B = swapped ? t : other;
+            rec.First = stamp;
+            (t.triggerKeys ??= new()).Add(key);
+            (other.triggerKeys ??= new()).Add(key);
+            enteredPairs.Add(key);
+        }
+        rec.Seen = stamp;
+    }
+
+    // ---- fat boxes
+    // A moving body gathers the shapes near it once, in a box grown by a margin and by where it is heading, and
+    // while its box stays inside only those are tested (usually none). Each cached collider's list holds every
+    // shape whose box, or fat box if it is cached too, reaches into its fat box: a shape that moves, appears or
+    // changes shape is dirty in that step and adds itself to the lists of the fat boxes it reaches.
+    readonly List<Collider> fatTriggers = new(), fatSolids = new();
+    /// <summary>Off: every moved collider queries the tree each step (the reference the cached path must match).</summary>
+    internal static bool UseFatBoxes = true;
+    const int FatLimit = 256;           // more movers than this query the tree each step, as before
+    const float FatMargin = 0.25f, FatLeadSteps = 12f, FatMaxLead = 4f;
+    const int FatIdleSteps = 100;       // a body at rest for this long gives its list up
+
+    static bool Touch(in JBoundingBox a, Vector3 min, Vector3 max) =>
+        a.Min.X <= max.X && a.Max.X >= min.X && a.Min.Y <= max.Y && a.Max.Y >= min.Y && a.Min.Z <= max.Z && a.Max.Z >= min.Z;
+
+    static bool Touch(Vector3 aMin, Vector3 aMax, Vector3 min, Vector3 max) =>
+        aMin.X <= max.X && aMax.X >= min.X && aMin.Y <= max.Y && aMax.Y >= min.Y && aMin.Z <= max.Z && aMax.Z >= min.Z;
+
+    static bool Inside(Vector3 min, Vector3 max, Vector3 outerMin, Vector3 outerMax) =>
+        min.X >= outerMin.X && min.Y >= outerMin.Y && min.Z >= outerMin.Z && max.X <= outerMax.X && max.Y <= outerMax.Y && max.Z <= outerMax.Z;
+
+    void Gather(Collider d, ColliderShape ds, Vector3 moved, Vector3 min, Vector3 max)
+    {
+        // Room ahead for the next few steps at the pace of the last one.
+        var lead = Vector3.Clamp(moved * FatLeadSteps, new Vector3(-FatMaxLead), new Vector3(FatMaxLead));
+        if (!Vec3.IsFinite(lead)) lead = Vector3.Zero;
+        d.fatMin = Vector3.Min(min, min + lead) - new Vector3(FatMargin);
+        d.fatMax = Vector3.Max(max, max + lead) + new Vector3(FatMargin);
+        d.fatShape = ds;
+        d.fatUsed = stamp;
+        bool trigger = d.IsTrigger;
+        if (d.fatIndex >= 0 && d.fatTrigger != trigger) DropFromList(d);
+        if (d.fatIndex < 0)
+        {
+            var into = trigger ? fatTriggers : fatSolids;
+            d.fatTrigger = trigger;
+            d.fatIndex = into.Count;
+            into.Add(d);
+        }
+        var list = d.fatCandidates ??= new List<ColliderShape>(16);
+        list.Clear();
+        candidates.Clear();
+        var sink = new ListSink { List = candidates };
+        world.DynamicTree.Query(ref sink, new JBoundingBox(PhysicsMath.J(d.fatMin), PhysicsMath.J(d.fatMax)));
+        for (int k = 0; k < candidates.Count; k++)
+        {
+            if (candidates[k] is not ColliderShape os || os.Owner == d) continue;
+            if (!trigger && !os.Owner.IsTrigger) continue;
+            list.Add(os);
+            if (Touch(os.WorldBoundingBox, min, max)) TestPair(d, ds, os);
+        }
+        candidates.Clear();
+        Link(d, ds, d.fatMin, d.fatMax);
+    }
+
+    /// <summary>A shape that moved or changed joins the lists of the cached fat boxes it reaches (and, cached, takes theirs).</summary>
+    void Link(Collider d, ColliderShape ds, Vector3 min, Vector3 max)
+    {
+        if (fatTriggers.Count + fatSolids.Count == 0) return;
+        bool self = d.fatIndex >= 0 && d.fatShape == ds;
+        LinkWith(fatTriggers, d, ds, min, max, self);
+        // A mesh that is a trigger reports nothing, so only real triggers meet solids.
+        if (d.IsTrigger && d is not MeshCollider) LinkWith(fatSolids, d, ds, min, max, self);
+    }
+
+    static void LinkWith(List<Collider> cached, Collider d, ColliderShape ds, Vector3 min, Vector3 max, bool self)
+    {
+        for (int i = 0; i < cached.Count; i++)
+        {
+            var e = cached[i];
+            if (e == d || !Touch(e.fatMin, e.fatMax, min, max)) continue;
+            var theirs = e.fatCandidates!;
+            if (!theirs.Contains(ds)) theirs.Add(ds);
+            if (self && e.fatShape != null && !d.fatCandidates!.Contains(e.fatShape)) d.fatCandidates.Add(e.fatShape);
+        }
+    }
+
+    void DropFromList(Collider c)
+    {
+        var list = c.fatTrigger ? fatTriggers : fatSolids;
+        int i = c.fatIndex, last = list.Count - 1;
+        if (i >= 0 && i <= last && list[i] == c)
+        {
+            if (i != last) { list[i] = list[last]; list[i].fatIndex = i; }
+            list.RemoveAt(last);
+        }
+        c.fatIndex = -1;
+    }
+
+    /// <summary>Forgets a collider's fat box (removed, or at rest long enough that its exact box will do).</summary>
+    void DropFat(Collider c)
+    {
+        if (c.fatIndex >= 0) DropFromList(c);
+        c.fatShape = null;
+        c.fatCandidates?.Clear();
+    }
+
+    void DropIdleFat()
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var list = pass == 0 ? fatTriggers : fatSolids;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var c = list[i];
+                if (!c.registered || stamp - c.fatUsed > FatIdleSteps) DropFat(c);
+            }
+        }
     }
 
     internal static bool Overlaps(ColliderShape a, ColliderShape b)
     {
         var ba = a.RigidBody; var bb = b.RigidBody;
         if (ba == null || bb == null) return false;
-        var pa = ba.Position; var pb = bb.Position;
         var qa = ba.Orientation; var qb = bb.Orientation;
+        if (SurelyInside(a, qa, b, qb) || SurelyInside(b, qb, a, qa)) return true;
+        var pa = ba.Position; var pb = bb.Position;
         return NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
+    }
+
+    const float SureDepth = 1e-3f;
+
+    /// <summary>
+    /// A sure overlap without the general test, for the common case of a shape deep in an axis-aligned box (a
+    /// room or zone volume, a pavement slab): the shape's exact world box lies inside the box's span on two axes
+    /// and reaches into it on the third. The shape is convex, so a point of it is then inside the box.
+    /// </summary>
+    internal static bool SurelyInside(ColliderShape box, in JQuaternion q, ColliderShape x, in JQuaternion qx)
+    {
+        if (box.Desc.Kind != ShapeKind.Box || x.Desc.Kind == ShapeKind.Triangle) return false;
+        if (MathF.Abs(q.X) > 1e-6f || MathF.Abs(q.Y) > 1e-6f || MathF.Abs(q.Z) > 1e-6f) return false;
+        var r = box.Desc.Rotation;
+        if (MathF.Abs(r.X) > 1e-6f || MathF.Abs(r.Y) > 1e-6f || MathF.Abs(r.Z) > 1e-6f) return false;
+        var p = box.WorldBoundingBox; var o = x.WorldBoundingBox;
+        int inside = 0;
+        if (o.Min.X > p.Min.X + SureDepth && o.Max.X < p.Max.X - SureDepth) inside++;
+        else if (o.Max.X < p.Min.X + SureDepth || o.Min.X > p.Max.X - SureDepth) return false;
+        if (o.Min.Y > p.Min.Y + SureDepth && o.Max.Y < p.Max.Y - SureDepth) inside++;
+        else if (o.Max.Y < p.Min.Y + SureDepth || o.Min.Y > p.Max.Y - SureDepth) return false;
+        if (o.Min.Z > p.Min.Z + SureDepth && o.Max.Z < p.Max.Z - SureDepth) inside++;
+        else if (o.Max.Z < p.Min.Z + SureDepth || o.Min.Z > p.Max.Z - SureDepth) return false;
+        if (inside >= 2) return true;
+        // Two boxes that both lie along the world axes are their own world boxes.
+        if (x.Desc.Kind != ShapeKind.Box) return false;
+        var rx = x.Desc.Rotation;
+        return MathF.Abs(qx.X) <= 1e-6f && MathF.Abs(qx.Y) <= 1e-6f && MathF.Abs(qx.Z) <= 1e-6f
+            && MathF.Abs(rx.X) <= 1e-6f && MathF.Abs(rx.Y) <= 1e-6f && MathF.Abs(rx.Z) <= 1e-6f;
     }
 
     // ================================================================ dispatch
