@@ -41,6 +41,7 @@ public sealed class GameplayBench : IBenchmark
             int nodes = 0, comps = 0;
             void Count(Transform t) { if (!t.GameObject.ActiveInHierarchy) return; nodes++; comps += t.GameObject.Components.Count; foreach (var c in t.Children) Count(c); }
             foreach (var c in UiSystem.Canvases) if (c.IsActiveAndEnabled) Count(c.Transform);
+            UiSystem.DrawOnlyWhenRead = false;
             var uiWatch = Stopwatch.StartNew();
             for (int i = 0; i < 1000; i++) { UiDrawList.Frame.Clear(); UiSystem.instance.OnAfterLateUpdate(); }
             double drawPass = uiWatch.Elapsed.TotalMilliseconds / 1000;
@@ -48,7 +49,6 @@ public sealed class GameplayBench : IBenchmark
             uiWatch.Restart();
             for (int i = 0; i < 1000; i++) UiSystem.instance.OnAfterLateUpdate();
             double walk = uiWatch.Elapsed.TotalMilliseconds / 1000;
-            UiSystem.DrawOnlyWhenRead = false;
             Console.WriteLine(FormattableString.Invariant($"                   {nodes} active UI objects with {comps} components; the draw pass alone {drawPass:F3} ms per frame, {walk:F3} ms without drawing (a headless host's)"));
             s.PrintPhases();
             s.PrintPhysics();
@@ -106,6 +106,7 @@ public sealed class GameplayBench : IBenchmark
         int frames = 0;
         double worst = 0;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         var sw = Stopwatch.StartNew();
         string worstWhen = "";
         var slow = new List<double>();
@@ -139,7 +140,10 @@ public sealed class GameplayBench : IBenchmark
         s.Clock.On = false;
         s.Clock.Frames = frames;
         Console.WriteLine(FormattableString.Invariant($"                   {Physics.StepStats.Steps - steps0} physics steps; our whole step {s.OursOverJitter().Trim()} Jitter's world step inside it; frame median {Percentile(times, 0.5):F3} ms, p99 {Percentile(times, 0.99):F3} ms"));
-        Console.WriteLine(FormattableString.Invariant($"                   worst frame {worst:F1} ms ({worstWhen}; {worstSplit}), {slow.Count} frames over 33 ms"));
+        Console.WriteLine(FormattableString.Invariant($"                   worst frame {worst:F1} ms ({worstWhen}; {worstSplit}), {slow.Count} frames over 33 ms; garbage collections {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2} (gen 0/1/2)"));
+        // The frames far above the median (people arriving, the day's end) against the steady ones.
+        double median = Percentile(times, 0.5), spikes = times.Where(t => t > 4 * median).Sum(t => t - median);
+        Console.WriteLine(FormattableString.Invariant($"                   {times.Count(t => t > 4 * median)} frames over 4x the median take {spikes:F0} ms above it, {100 * spikes / Math.Max(1e-9, times.Sum()):F0} % of the day's time; steady frames alone would give {game / (median * times.Count / 1000):F0}x real time"));
         s.PrintPhases(game);
         byType?.Print(game);
         s.Dispose();
@@ -149,20 +153,20 @@ public sealed class GameplayBench : IBenchmark
     sealed class ScriptClock
     {
         static readonly string[] Hooks = ["Update", "FixedUpdate", "LateUpdate", "frame start", "fixed step", "after update", "after late update", "end of frame"];
-        readonly Dictionary<(Type, int), (long ticks, long calls)> all = new();
+        readonly Dictionary<(Type, int), (long ticks, long calls, long max)> all = new();
 
         public void Add(Type type, int hook, long ticks)
         {
             ref var e = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(all, (type, hook), out _);
-            e.ticks += ticks; e.calls++;
+            e.ticks += ticks; e.calls++; e.max = Math.Max(e.max, ticks);
         }
 
         public void Print(double gameSeconds)
         {
             double total = all.Values.Sum(v => (double)v.ticks);
-            Console.WriteLine("split by type      (each call timed; per game second: time, share, calls)");
-            foreach (var ((type, hook), (ticks, calls)) in all.OrderByDescending(kv => kv.Value.ticks).Take(28))
-                Console.WriteLine(FormattableString.Invariant($"  {type.Name + " " + Hooks[hook],-48} {ticks * 1000.0 / Stopwatch.Frequency / gameSeconds,8:F3} ms  {100.0 * ticks / Math.Max(1, total),5:F1} %  {calls / gameSeconds,8:F0}"));
+            Console.WriteLine("split by type      (each call timed; per game second: time, share, calls; the longest call)");
+            foreach (var ((type, hook), (ticks, calls, max)) in all.OrderByDescending(kv => kv.Value.ticks).Take(28))
+                Console.WriteLine(FormattableString.Invariant($"  {type.Name + " " + Hooks[hook],-48} {ticks * 1000.0 / Stopwatch.Frequency / gameSeconds,8:F3} ms  {100.0 * ticks / Math.Max(1, total),5:F1} %  {calls / gameSeconds,8:F0}  {max * 1000.0 / Stopwatch.Frequency,8:F2} ms"));
         }
     }
 
