@@ -41,15 +41,9 @@ public sealed class GameplayBench : IBenchmark
             int nodes = 0, comps = 0;
             void Count(Transform t) { if (!t.GameObject.ActiveInHierarchy) return; nodes++; comps += t.GameObject.Components.Count; foreach (var c in t.Children) Count(c); }
             foreach (var c in UiSystem.Canvases) if (c.IsActiveAndEnabled) Count(c.Transform);
-            UiSystem.DrawOnlyWhenRead = false;
             var uiWatch = Stopwatch.StartNew();
             for (int i = 0; i < 1000; i++) { UiDrawList.Frame.Clear(); UiSystem.instance.OnAfterLateUpdate(); }
-            double drawPass = uiWatch.Elapsed.TotalMilliseconds / 1000;
-            UiSystem.DrawOnlyWhenRead = true;
-            uiWatch.Restart();
-            for (int i = 0; i < 1000; i++) UiSystem.instance.OnAfterLateUpdate();
-            double walk = uiWatch.Elapsed.TotalMilliseconds / 1000;
-            Console.WriteLine(FormattableString.Invariant($"                   {nodes} active UI objects with {comps} components; the draw pass alone {drawPass:F3} ms per frame, {walk:F3} ms without drawing (a headless host's)"));
+            Console.WriteLine(FormattableString.Invariant($"                   {nodes} active UI objects with {comps} components; the draw pass alone {uiWatch.Elapsed.TotalMilliseconds / 1000:F3} ms per frame"));
             s.PrintPhases();
             s.PrintPhysics();
             if (args.Contains("movers")) s.PrintMovers();
@@ -111,6 +105,7 @@ public sealed class GameplayBench : IBenchmark
         string worstWhen = "";
         var slow = new List<double>();
         var times = new List<double>();
+        var spikes = new List<(double ms, string when, string split)>();
         string worstSplit = "";
         s.Clock.On = true;
         var byType = scripts ? new ScriptClock() : null;
@@ -124,6 +119,7 @@ public sealed class GameplayBench : IBenchmark
             s.Frame();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (ms > worst) { worst = ms; worstWhen = when; worstSplit = s.Clock.Largest(before); }
+            if (ms > 3) spikes.Add((ms, when, s.Clock.Largest(before)));
             if (ms > 33) slow.Add(ms);
             times.Add(ms);
             frames++;
@@ -142,8 +138,9 @@ public sealed class GameplayBench : IBenchmark
         Console.WriteLine(FormattableString.Invariant($"                   {Physics.StepStats.Steps - steps0} physics steps; our whole step {s.OursOverJitter().Trim()} Jitter's world step inside it; frame median {Percentile(times, 0.5):F3} ms, p99 {Percentile(times, 0.99):F3} ms"));
         Console.WriteLine(FormattableString.Invariant($"                   worst frame {worst:F1} ms ({worstWhen}; {worstSplit}), {slow.Count} frames over 33 ms; garbage collections {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2} (gen 0/1/2)"));
         // The frames far above the median (people arriving, the day's end) against the steady ones.
-        double median = Percentile(times, 0.5), spikes = times.Where(t => t > 4 * median).Sum(t => t - median);
-        Console.WriteLine(FormattableString.Invariant($"                   {times.Count(t => t > 4 * median)} frames over 4x the median take {spikes:F0} ms above it, {100 * spikes / Math.Max(1e-9, times.Sum()):F0} % of the day's time; steady frames alone would give {game / (median * times.Count / 1000):F0}x real time"));
+        double median = Percentile(times, 0.5), above = times.Where(t => t > 4 * median).Sum(t => t - median);
+        Console.WriteLine(FormattableString.Invariant($"                   {times.Count(t => t > 4 * median)} frames over 4x the median take {above:F0} ms above it, {100 * above / Math.Max(1e-9, times.Sum()):F0} % of the day's time; steady frames alone would give {game / (median * times.Count / 1000):F0}x real time"));
+        Console.WriteLine("                   slowest frames: " + string.Join("; ", spikes.OrderByDescending(x => x.ms).Take(6).Select(x => FormattableString.Invariant($"{x.ms:F1} ms at {x.when} ({x.split})"))));
         s.PrintPhases(game);
         byType?.Print(game);
         s.Dispose();

@@ -15,17 +15,11 @@ public sealed class HeadlessHost : IDisposable
     public const float CoarsestFrameTime = 0.1f;
 
     /// <summary>
-    /// The longest physics step a fast headless day keeps its outcomes at: half the steps of the window's 0.02 s.
+    /// The longest physics step a fast headless day keeps its outcomes at, half as many steps as the window's
+    /// 0.02 s: a host sets <see cref="Time.FixedDeltaTime"/> to it with <see cref="CoarsestFrameTime"/> frames.
     /// At 0.05 s a traffic car on its wheels can drop through the road, and at 0.1 s the player too.
     /// </summary>
     public const float CoarsestFixedStep = 0.04f;
-
-    /// <summary>From now on runs at <see cref="CoarsestFrameTime"/> and <see cref="CoarsestFixedStep"/>: a fast day with nobody watching.</summary>
-    public void UseCoarsestSteps()
-    {
-        FrameTime = CoarsestFrameTime;
-        Time.FixedDeltaTime = CoarsestFixedStep;
-    }
 
     public HeadlessHost(int seed = 12345, float frameTime = 1f / 60f, float fixedStep = 0.02f)
     {
@@ -34,8 +28,6 @@ public sealed class HeadlessHost : IDisposable
         Rand.Seed(seed);
         FrameTime = frameTime;
         Time.FixedDeltaTime = fixedStep;
-        // Nobody looks at the screen: the UI's draw list is written only for whoever reads it.
-        UiSystem.DrawOnlyWhenRead = true;
     }
 
     /// <summary>Runs frames.</summary>
@@ -67,9 +59,5 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Ends the session as the window's close button would.</summary>
     public void Quit() => Application.RunQuit();
 
-    public void Dispose()
-    {
-        World.Reset();
-        UiSystem.DrawOnlyWhenRead = false;
-    }
+    public void Dispose() => World.Reset();
 }

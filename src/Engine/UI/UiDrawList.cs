@@ -41,12 +41,8 @@ public sealed class UiDrawList
     public int Count => commands.Count;
     public UiDrawCommand this[int i] => commands[i];
 
-    static readonly UiDrawList frame = new();
-
-    /// <summary>The list the renderer draws at the end of each frame (written when first read if the UI draws only when read).</summary>
-    public static UiDrawList Frame { get { UiSystem.DrawIfOwed(); return frame; } }
-
-    internal static UiDrawList FrameUnwritten => frame;
+    /// <summary>The list the renderer draws at the end of each frame.</summary>
+    public static UiDrawList Frame { get; } = new();
 
     /// <summary>How many times the list was cleared: lets late additions tell whether their old commands are still in it.</summary>
     public int Clears { get; private set; }

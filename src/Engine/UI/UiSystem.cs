@@ -67,31 +67,7 @@ public sealed class UiSystem : IWorldSystem
 
     public void OnAfterLateUpdate()
     {
-        var list = UiDrawList.FrameUnwritten;
-        list.Clear();
-        if (DrawOnlyWhenRead)
-        {
-            // Pointer targets and groups' interactable flags as the draw would leave them; the commands when read.
-            LayoutAll(null, walk: true);
-            drawOwed = true;
-            return;
-        }
-        drawOwed = false;
-        LayoutAll(list);
-    }
-
-    /// <summary>
-    /// With no window nobody looks at most frames' UI: the frame's draw list is then written when it is first read
-    /// (a test, an overlay), from the UI as it stands then. Rectangles and pointer targets are kept as ever.
-    /// </summary>
-    public static bool DrawOnlyWhenRead { get; set; }
-    static bool drawOwed;
-
-    internal static void DrawIfOwed()
-    {
-        if (!drawOwed) return;
-        drawOwed = false;
-        var list = UiDrawList.FrameUnwritten;
+        var list = UiDrawList.Frame;
         list.Clear();
         LayoutAll(list);
     }
@@ -102,8 +78,7 @@ public sealed class UiSystem : IWorldSystem
         layoutDirty = true;
         pointers.Clear();
         focusedInput = null; Selected = null;
-        drawOwed = false;
-        UiDrawList.FrameUnwritten.Clear();
+        UiDrawList.Frame.Clear();
         joysticks.Clear(); lookAreas.Clear();
         TouchRoles.Clear();
         Tooltip.ResetStatic();
@@ -121,12 +96,12 @@ public sealed class UiSystem : IWorldSystem
         return false;
     }
 
-    static void LayoutAll(UiDrawList? list, bool walk = false)
+    static void LayoutAll(UiDrawList? list)
     {
         var screen = new Vector2(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         bool relayout = NeedsLayout(screen);
         // Nothing changed and nothing to draw: the rectangles and pointer targets of the last pass stand.
-        if (!relayout && list == null && !walk) return;
+        if (!relayout && list == null) return;
         if (relayout)
         {
             layoutDirty = false;

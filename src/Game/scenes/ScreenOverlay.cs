@@ -29,8 +29,6 @@ public abstract class ScreenOverlay : Behaviour
 
         public void OnAfterLateUpdate()
         {
-            // Nothing of ours to add or take out: leave the list unread (a headless host writes it only when read).
-            if (live.Count == 0 && ourClears == -1) return;
             var ui = UiDrawList.Frame;
             // Nobody rebuilt the list since we last added to it: drop our old commands first.
             if (ui.Clears == ourClears && ui.Count == ourCount) ui.Clear();
