@@ -1,4 +1,6 @@
+using System.Numerics;
 using ShelfLife.Engine;
+using ShelfLife.Game.Scenes;
 using ShelfLife.Game.Tests.GamePlay;
 using ShelfLife.Game.Tests.People;
 using Xunit.Abstractions;
@@ -76,5 +78,36 @@ public class CoarseStepDayTests(ITestOutputHelper output)
         // A coarse step that dropped or doubled timers would be far outside these (a third of a day's rate).
         Assert.InRange(visits10, visits60 * 0.8f, visits60 * 1.25f);
         Assert.InRange(sold10, sold60 - 3, sold60 + 3);
+    }
+
+    /// <summary>
+    /// What a long physics step would drop through the floor first: boxes falling in piles by the door and thrown
+    /// across the shop, and the parked cars, over twelve seconds at the coarsest steps. Each stays in the town.
+    /// </summary>
+    [Fact]
+    public void AtTheCoarsestStepsBoxesAndParkedCarsStayInTown()
+    {
+        using var g = new GamePlayFixture();
+        g.Host.StepSeconds(0.5f);
+        var door = new Vector3(TownLayout.ShopDoorX, 0, TownLayout.ShopFrontZ);
+        var boxes = new List<GameBox>();
+        for (int i = 0; i < 60; i++)
+        {
+            int pile = i / 20, inPile = i % 20;
+            var at = new Vector3(door.X - 6f + pile * 2.5f + inPile % 4 * 0.5f, 0.3f + inPile / 4 * 0.6f, door.Z - 4f);
+            boxes.Add(GameBoxes.Make((GameCategory)(1 + i % 9), at, i * 13 % 90, 5, 10f, "PiledBox" + i));
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            var box = GameBoxes.Make((GameCategory)(1 + i % 9), new Vector3(door.X - 2f + i % 5 * 0.6f, 1.5f, door.Z + 3f + i / 5 * 0.6f), 0, 5, 10f, "ThrownBox" + i);
+            if (box.GetComponent<Rigidbody>() is { } body) body.Velocity = new Vector3(6f, 2f, 0);
+            boxes.Add(box);
+        }
+        g.Host.FrameTime = HeadlessHost.CoarsestFrameTime;
+        Time.FixedDeltaTime = HeadlessHost.CoarsestFixedStep;
+        g.Host.StepSeconds(12f);
+
+        Assert.All(boxes, b => Assert.True(b.IsAlive() && b.Transform.Position.Y > -0.5f, $"{b.Name} at {b.Transform.Position}"));
+        Assert.Equal("", string.Join("; ", g.Problems().Where(p => p is not ("Error: IADE OLDU ABE" or "Error: IADE OLMADI ABE"))));
     }
 }
