@@ -72,6 +72,11 @@ public class CarController : Behaviour
     public float MinCollisionForce = 1f;
     /// <summary>What the wheel rays stand on.</summary>
     public int GroundMask = Physics.DefaultRaycastLayers;
+    /// <summary>
+    /// Another script moves the body (traffic riding its lane): the wheels cast no rays and push nothing; speed,
+    /// gear, steering and the drawn wheels follow the body's motion and <see cref="Steer"/>.
+    /// </summary>
+    public bool Ridden;
 
     // Driver's inputs.
     public float Throttle, Steer, Brake;
@@ -141,6 +146,7 @@ public class CarController : Behaviour
         SpeedKmh = flat.Length() * 3.6f;
         UpdateGearAndRpm();
 
+        if (Ridden) { Ride(dt, body); PoseWheels(dt, fwd); return; }
         if (body.IsKinematic) { PoseWheels(dt, fwd); return; }
 
         float lastGear = GearTopSpeeds.Count > 0 ? GearTopSpeeds[^1] : TopSpeed;
@@ -248,6 +254,17 @@ public class CarController : Behaviour
         // Standing still on all its wheels with the brakes held for a while: it sleeps until driven or hit.
         restSteps = still && GroundedWheels == count ? restSteps + 1 : 0;
         if (restSteps >= SleepAfterSteps) { restSteps = 0; sleepChecks = 0; body.Sleep(); }
+    }
+
+    /// <summary>Ridden: the wheels stand at rest on the road and steer as asked.</summary>
+    void Ride(float dt, Rigidbody body)
+    {
+        float lockNow = MaxSteerAngle;
+        float rate = MaxSteerAngle / MathF.Max(0.01f, SteerSeconds) * dt;
+        SteerAngle += Math.Clamp(Math.Clamp(Mathf.Finite(Steer), -1f, 1f) * lockNow - SteerAngle, -rate, rate);
+        float sag = body.Mass * 9.81f / MathF.Max(1, Wheels.Count) / MathF.Max(1f, Spring);
+        foreach (var w in Wheels) { w.Grounded = true; w.Compression = sag; w.lastCompression = sag; w.Ground = null; }
+        GroundedWheels = Wheels.Count;
     }
 
     /// <summary>Steps a car held still must stand before it sleeps, and between its looks at the ground while asleep.</summary>

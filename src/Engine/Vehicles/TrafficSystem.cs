@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace ShelfLife.Engine;
 
-/// <summary>A traffic car: a car controller driven along one lane by <see cref="TrafficSystem"/>.</summary>
+/// <summary>A traffic car: a car body ridden along one lane by <see cref="TrafficSystem"/> (its wheels only drawn).</summary>
 public sealed class TrafficCar : Behaviour
 {
     public CarController? Car;
@@ -20,6 +20,12 @@ public sealed class TrafficCar : Behaviour
 
     // Where it is along its lane, metres from the lane's first waypoint (traffic keeps distance by lane order).
     internal float laneDistance;
+    // The bumper's last look: how far ahead the nearest obstacle was (less what the car drove since).
+    internal float seen = float.PositiveInfinity;
+    internal bool looks;
+    // Seconds spent far off its lane, and how long it has stood still and settled (it then sleeps).
+    internal float lost;
+    internal int still;
 
     protected internal override void OnCollisionEnter(Collision c) => Touch(c);
     protected internal override void OnCollisionStay(Collision c) => Touch(c);
@@ -43,11 +49,12 @@ public sealed class TrafficCar : Behaviour
 }
 
 /// <summary>
-/// Drives traffic cars along closed waypoint loops (the town's lanes) with the same car controller as the
-/// player's car: each step it steers toward a point a little ahead on the lane, slows for corners, keeps a
-/// distance to the car ahead in its lane and stops for anything in its way (the player, the player's car,
-/// people) seen by a ray from its bumper. What it does not do: no junction rules, no lane changes, no overtaking,
-/// no traffic lights; cars on one loop never leave it.
+/// Drives traffic cars along closed waypoint loops (the town's lanes). Each car rides its lane without wheel
+/// physics: its body stays a dynamic rigid body, and each step its velocity is set toward a point a little ahead
+/// on the lane (pure pursuit), slower into corners, keeping a distance to the car ahead in its lane and stopping
+/// for anything in its way (the player, the player's car, people) seen from its bumper across its width. What it
+/// does not do: no junction rules, no lane changes, no overtaking, no traffic lights; cars on one loop never leave
+/// it; the roads are taken as flat (the lane's own height, no slopes or bumps).
 /// </summary>
 public sealed class TrafficSystem : Behaviour
 {
@@ -59,6 +66,9 @@ public sealed class TrafficSystem : Behaviour
     public float KeepDistance = 7f;
     public float LookAhead = 6f;
     public float CornerSpeed = 14f;
+    /// <summary>Each car's bumper looks every this many steps (staggered over the cars); between looks it counts down what it saw.</summary>
+    public int LookEvery = 2;
+    int steps;
 
     readonly RaycastBatch look = new();
     readonly HashSet<Rigidbody> trafficBodies = new();
@@ -75,11 +85,13 @@ public sealed class TrafficSystem : Behaviour
     public void Step(float dt)
     {
         Prepare();
+        steps++;
         for (int i = 0; i < Cars.Count; i++)
         {
             var tc = Cars[i];
             if (!Usable(tc)) continue;
             tc.Tick(dt);
+            tc.looks = (steps + i) % LookEvery == 0;
             if (!Advance(tc)) continue;
             byLane[tc.Lane].Add(tc);
         }
@@ -93,7 +105,7 @@ public sealed class TrafficSystem : Behaviour
                 while (j >= 0 && order[j].laneDistance > x.laneDistance) { order[j + 1] = order[j]; j--; }
                 order[j + 1] = x;
             }
-            for (int i = 0; i < order.Count; i++) Drive(order[i], order, i);
+            for (int i = 0; i < order.Count; i++) Drive(order[i], order, i, dt);
             order.Clear();
         }
     }
@@ -146,7 +158,7 @@ public sealed class TrafficSystem : Behaviour
         return true;
     }
 
-    void Drive(TrafficCar tc, List<TrafficCar> order, int index)
+    void Drive(TrafficCar tc, List<TrafficCar> order, int index, float dt)
     {
         var car = tc.Car!;
         var lane = Lanes[tc.Lane];
@@ -160,7 +172,8 @@ public sealed class TrafficSystem : Behaviour
         float segLen = seg.Length();
         var dir = segLen > 1e-3f ? seg / segLen : fwdNow;
         float along = Math.Clamp(Vector3.Dot(pos - prev, dir), 0f, segLen);
-        float speed = car.ForwardSpeed;
+        var body = car.Body!;
+        float speed = Vector3.Dot(body.Velocity, fwdNow);
         // Look less far ahead when slow, so corners are not cut.
         float ahead = along + MathF.Min(LookAhead, 2.5f + 0.35f * MathF.Max(0f, speed));
         Vector3 aim;
@@ -199,24 +212,148 @@ public sealed class TrafficSystem : Behaviour
             if (MathF.Abs(Vector3.Dot(d, right)) > 2.5f) continue;
             nearest = MathF.Min(nearest, fwd);
         }
-        if (nearest < float.PositiveInfinity) { tc.Holding = "car"; want = MathF.Min(want, Math.Clamp((nearest - KeepDistance) * 2f, 0f, want)); }
-        if (ObstacleMask != 0)
+        if (nearest < float.PositiveInfinity) { tc.Holding = "car"; want = MathF.Min(want, StopWithin(nearest - KeepDistance)); }
+        // The bumper looks for anything but traffic (the lane rule above) on the obstacle layers, across the
+        // car's width; between looks the distance it saw shrinks by what the car drove.
+        tc.seen -= v * dt;
+        if (ObstacleMask == 0) tc.seen = float.PositiveInfinity;
+        else if (tc.looks || LookEvery <= 1) tc.seen = Look(tc, pos, fwdNow, right, gap + 4f);
+        if (tc.seen < gap)
         {
-            // Anything but traffic (the lane rule above) on the obstacle layers, along a ray from the bumper.
-            var from = pos + new Vector3(0, 0.6f, 0) + fwdNow * 2.4f;
-            if (look.Cast(from, fwdNow, out var hit, gap, ObstacleMask, QueryTriggers.Ignore, car.Body, notTraffic))
-            {
-                tc.Holding = "obstacle";
-                want = MathF.Min(want, Math.Clamp((hit.Distance - 2f) * 2f, 0f, want));
-            }
+            tc.Holding = "obstacle";
+            want = MathF.Min(want, StopWithin(tc.seen - 2.2f));
         }
-        float kmh = v * 3.6f;
         car.Steer = steer;
-        if (want < 0.5f) { car.Throttle = 0f; car.Brake = 1f; }
-        else if (kmh > want + 3f) { car.Throttle = 0f; car.Brake = Math.Clamp((kmh - want) / 15f, 0.2f, 1f); }
-        else { car.Brake = 0f; car.Throttle = Math.Clamp((want - kmh) / 6f, 0.15f, 1f); }
+        var closest = prev + dir * along;
+        float laneY = prev.Y + (target.Y - prev.Y) * (segLen > 1e-3f ? along / segLen : 0f);
+        // Below walking pace it stops rather than creeps (as the brakes hold a car).
+        Ride(tc, dt, want < 0.5f ? 0f : want / 3.6f, local, Flat(pos - closest).Length(), laneY, closest, dir);
     }
 
+    /// <summary>
+    /// The nearest obstacle ahead within <paramref name="range"/>: three rays from the bumper, at the middle and
+    /// near both sides, so a car standing half in the lane or a person at the kerb is seen, not shoved aside.
+    /// </summary>
+    float Look(TrafficCar tc, Vector3 pos, Vector3 fwd, Vector3 right, float range)
+    {
+        var car = tc.Car!;
+        var from = pos + new Vector3(0, 0.6f, 0) + fwd * 2.4f;
+        var end = from + fwd * range;
+        var side = right * 0.8f;
+        var lo = Vector3.Min(Vector3.Min(from - side, from + side), Vector3.Min(end - side, end + side));
+        var hi = Vector3.Max(Vector3.Max(from - side, from + side), Vector3.Max(end - side, end + side));
+        look.Gather(lo - new Vector3(0.1f), hi + new Vector3(0.1f),
+            ObstacleMask, QueryTriggers.Ignore, car.Body, notTraffic);
+        float best = float.PositiveInfinity;
+        if (look.Count > 0)
+            for (int k = -1; k <= 1; k++)
+                if (look.Raycast(from + side * k, fwd, out var hit, range) && hit.Distance < best) best = hit.Distance;
+        look.Clear();
+        return best;
+    }
+
+    /// <summary>
+    /// Rides the lane without wheel physics: the body stays a dynamic rigid body (pushed by and pushing the world
+    /// through its contacts), and each step its velocity is set toward what a driver would do: speed along its
+    /// nose toward <paramref name="want"/> (m/s) within the brakes' and engine's reach, sideways slip taken out
+    /// within the tyres' grip, a turn rate by pure pursuit toward the aim point, springs to the lane's road height
+    /// and upright. Knocked far off its lane, on its side or out of the road's height for a while, it is put back.
+    /// </summary>
+    void Ride(TrafficCar tc, float dt, float want, Vector3 aimLocal, float offLane, float laneY, Vector3 onLane, Vector3 laneDir)
+    {
+        var car = tc.Car!;
+        var body = car.Body!;
+        car.Ridden = true;
+        if (body.IsKinematic) { tc.still = 0; return; }
+        var t = car.Transform;
+        var rot = t.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var pos = t.Position;
+        float dy = laneY - pos.Y;
+        var nose = Flat(Vector3.Transform(Vector3.UnitZ, rot));
+        float noseLen = nose.Length();
+        nose = noseLen > 1e-3f ? nose / noseLen : laneDir;
+
+        // Knocked off its lane, over, or out of the road's height: a while of that and it is put back on the lane.
+        bool far = offLane > 6f || up.Y < 0.6f || dy > 1.5f || dy < -2.5f || Vector3.Dot(nose, laneDir) < -0.3f;
+        tc.lost = far ? tc.lost + dt : 0f;
+        if (tc.lost > PutBackAfter || offLane > 30f || dy > 4f)
+        {
+            if (PutBack(tc, onLane, laneY, laneDir)) return;
+        }
+
+        var vel = body.Velocity;
+        var right = new Vector3(nose.Z, 0f, -nose.X);
+        float vf = Vector3.Dot(vel, nose), vs = Vector3.Dot(vel, right);
+        bool settled = MathF.Abs(dy) < 0.03f && up.Y > 0.999f;
+        // Stopped, on the road and upright: it sleeps (costs nothing) until it wants to go or is hit.
+        if (want <= 0f && MathF.Abs(vf) < 0.05f && MathF.Abs(vs) < 0.05f && settled)
+        {
+            if (body.IsSleeping) return;
+            if (++tc.still >= 25) { tc.still = 0; body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; body.Sleep(); return; }
+        }
+        else tc.still = 0;
+
+        // Along the nose: the engine's and the brakes' reach. Sideways: the tyres' grip.
+        float dv = want - vf;
+        vf += Math.Clamp(dv, -Braking * dt, (vf < 0f ? Braking : Accelerating) * dt);
+        vs -= Math.Clamp(vs, -Grip * dt, Grip * dt);
+        // Pure pursuit: the arc through the aim point, no tighter than the steering allows nor the grip holds.
+        float l2 = MathF.Max(1f, aimLocal.X * aimLocal.X + aimLocal.Z * aimLocal.Z);
+        float curve = 2f * aimLocal.X / l2;
+        float maxCurve = MathF.Tan(car.MaxSteerAngle * Mathf.Deg2Rad) / WheelBase(car);
+        if (vf * vf > 1f) maxCurve = MathF.Min(maxCurve, 0.8f * Grip / (vf * vf));
+        curve = Math.Clamp(curve, -maxCurve, maxCurve);
+        float yaw = vf * curve;
+        // Height: a spring to the road (gravity is taken out ahead, the world's step puts it back), but a car
+        // thrown up falls freely.
+        float vy;
+        var g = Physics.Gravity;
+        if (dy < -0.6f) vy = Vector3.Dot(vel, Vector3.UnitY);
+        else vy = Math.Clamp(dy * 8f, -3f, 3f) - g.Y * dt * 0.75f;
+        var v = nose * vf + right * vs + new Vector3(0f, vy, 0f);
+        // Upright: turn the roof toward the sky; the turn rate about the vertical is the driver's.
+        var spin = Vector3.Cross(up, Vector3.UnitY) * 8f + new Vector3(0f, yaw, 0f);
+        body.Velocity = v;
+        body.AngularVelocity = spin;
+    }
+
+    /// <summary>The speed (km/h) from which a gentle brake stops the car within <paramref name="metres"/>.</summary>
+    static float StopWithin(float metres) => metres <= 0f ? 0f : MathF.Sqrt(2f * 3f * metres) * 3.6f;
+
+    /// <summary>Engine and brakes along the lane (m/s²), the tyres' grip sideways (m/s²), seconds lost before a put-back.</summary>
+    const float Accelerating = 2.6f, Braking = 7f, Grip = 11f, PutBackAfter = 2.5f;
+
+    static float WheelBase(CarController car)
+    {
+        float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
+        foreach (var w in car.Wheels) { lo = MathF.Min(lo, w.LocalPosition.Z); hi = MathF.Max(hi, w.LocalPosition.Z); }
+        return hi - lo > 0.5f ? hi - lo : 2.6f;
+    }
+
+    readonly Collider[] blocking = new Collider[8];
+
+    /// <summary>Puts a lost car back on its lane, facing along it, if the place is free.</summary>
+    bool PutBack(TrafficCar tc, Vector3 onLane, float laneY, Vector3 laneDir)
+    {
+        var car = tc.Car!;
+        var box = car.GetComponent<BoxCollider>();
+        var rot = Quat.Euler(0, MathF.Atan2(laneDir.X, laneDir.Z) * Mathf.Rad2Deg, 0);
+        var at = new Vector3(onLane.X, laneY, onLane.Z);
+        if (box != null)
+        {
+            var centre = at + Vector3.Transform(box.Center, rot);
+            int n = Physics.OverlapBoxNonAlloc(centre, box.Size * 0.5f + new Vector3(0.3f, -0.05f, 0.5f), rot, blocking, ObstacleMask | (1 << car.GameObject.Layer));
+            for (int i = 0; i < n; i++)
+                if (blocking[i].AttachedRigidbody != car.Body) { Array.Clear(blocking); return false; }
+            Array.Clear(blocking);
+        }
+        car.Body!.Velocity = Vector3.Zero; car.Body.AngularVelocity = Vector3.Zero;
+        car.Transform.SetPositionAndRotation(at, rot);
+        car.Body.Velocity = Vector3.Zero; car.Body.AngularVelocity = Vector3.Zero;
+        tc.lost = 0f; tc.seen = float.PositiveInfinity;
+        return true;
+    }
 
     /// <summary>The index of the waypoint after the one nearest to a point.</summary>
     public static int NextWaypoint(Vector3[] lane, Vector3 p)

@@ -53,7 +53,7 @@ public class TrafficTests
         using var host = Host();
         var (sys, cars) = Town(8);
         var lane = sys.Lanes[0];
-        float worst = 0, closest = float.PositiveInfinity;
+        float worst = 0, closest = float.PositiveInfinity, high = 0;
         var start = cars.Select(c => c.Transform.Position).ToList();
         for (int f = 0; f < 60 * 50; f++)
         {
@@ -62,6 +62,7 @@ public class TrafficTests
             foreach (var c in cars)
             {
                 worst = MathF.Max(worst, OffLane(lane, c.Transform.Position));
+                high = MathF.Max(high, MathF.Abs(c.Transform.Position.Y - lane[0].Y));
                 Assert.True(Vector3.Transform(Vector3.UnitY, c.Transform.Rotation).Y > 0.9f, "a car tipped");
             }
             for (int i = 0; i < cars.Count; i++)
@@ -70,19 +71,25 @@ public class TrafficTests
         }
         Assert.True(worst < 2.0f, $"a car strayed {worst:0.00} m from its lane");
         Assert.True(closest > 4.5f, $"two cars came within {closest:0.00} m");
+        // They ride at the road's height on dynamic bodies, and no wheel casts a ray for them.
+        Assert.True(high < 0.05f, $"a car rode {high:0.000} m off the road's height");
+        Assert.All(cars, c => Assert.True(c.Car!.Ridden && !c.Car.Body!.IsKinematic && c.Car.Wheels.All(w => w.Ground == null)));
         // They went round: each car is far from where it started or has lapped (its speed is up).
         Assert.All(cars, c => Assert.True(c.Car!.SpeedKmh > 5f || Vector3.Distance(c.Transform.Position, start[cars.IndexOf(c)]) > 5f));
     }
 
-    [Fact]
-    public void ACarStopsForSomeoneInTheRoadAndGoesOnWhenTheyLeave()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.8f)]
+    [InlineData(-0.8f)]
+    public void ACarStopsForSomeoneInTheRoadAndGoesOnWhenTheyLeave(float aside)
     {
         using var host = Host();
         var (sys, cars) = Town(1);
         var car = cars[0];
         host.Step(50 * 4);
-        // Someone steps into the road 12 m ahead.
-        var p = car.Transform.Position + car.Transform.Forward * 14f;
+        // Someone steps into the road 12 m ahead, in the middle of the lane or near either side of the car's path.
+        var p = car.Transform.Position + car.Transform.Forward * 14f + car.Transform.Right * aside;
         var person = new GameObject("Walker") { Layer = 14 };
         person.Transform.Position = p + new Vector3(0, 0.9f, 0);
         person.AddComponent<CapsuleCollider>();
@@ -90,6 +97,7 @@ public class TrafficTests
         Assert.Equal("obstacle", car.Holding);
         Assert.True(car.Car!.SpeedKmh < 1f);
         Assert.True(Vector3.Distance(car.Transform.Position, person.Transform.Position) > 2.5f);
+        Assert.True(Vector3.Distance(person.Transform.Position, p + new Vector3(0, 0.9f, 0)) < 0.01f, "the person was pushed");
         EngineObject.Destroy(person);
         host.Step(50 * 3);
         Assert.True(car.Car.SpeedKmh > 10f);
@@ -124,5 +132,62 @@ public class TrafficTests
         EngineObject.Destroy(parked.GameObject);
         host.Step(50 * 4);
         Assert.True(first.Car.SpeedKmh > 10f && behind.Car.SpeedKmh > 10f);
+    }
+
+    [Fact]
+    public void ACarTurnsKinematicWhileThePlayerTouchesItAndRidesOnAfter()
+    {
+        using var host = Host();
+        var (sys, cars) = Town(1);
+        var car = cars[0];
+        car.KinematicWhenTouching = 1 << 15;
+        host.Step(50 * 3);
+        // The player, a dynamic body, stands against the car's side.
+        var side = car.Transform.Position + car.Transform.Right * 1.25f + new Vector3(0, 0.9f, 0);
+        var player = new GameObject("Player") { Layer = 15 };
+        player.Transform.Position = side;
+        player.AddComponent<CapsuleCollider>();
+        var rb = player.AddComponent<Rigidbody>();
+        rb.FreezeRotation = true;
+        host.Step(10);
+        Assert.True(car.Car!.Body!.IsKinematic, "kinematic while touched");
+        var held = car.Transform.Position;
+        // Held against it, the player does not push it along.
+        for (int i = 0; i < 50; i++) { rb.Velocity = -car.Transform.Right * 2f; host.Step(); }
+        Assert.True(car.Car.Body.IsKinematic);
+        Assert.True(Vector3.Distance(car.Transform.Position, held) < 0.05f, "a kinematic car moved");
+        EngineObject.Destroy(player);
+        host.Step(50 * 3);
+        Assert.False(car.Car.Body.IsKinematic, "dynamic again after the touch");
+        Assert.True(car.Car.SpeedKmh > 10f, "it rides on");
+    }
+
+    [Theory]
+    [InlineData(4f, 50f, false)]    // shoved aside and turned: it steers back onto its lane
+    [InlineData(12f, 0f, true)]     // knocked onto the verge: it is put back on its lane
+    [InlineData(0f, 0f, true)]      // dropped through the floor: put back on the road, never falling away
+    public void ACarShovedOffItsLaneRejoinsItOrIsPutBack(float aside, float turn, bool below)
+    {
+        using var host = Host();
+        var (sys, cars) = Town(3);
+        var lane = sys.Lanes[0];
+        var car = cars.First(c => Enumerable.Range(1, 4).All(k => OffLane(lane, c.Transform.Position + c.Transform.Forward * (k * 5f)) < 0.6f));
+        host.Step(50 * 2);
+        var t = car.Transform;
+        var at = t.Position + t.Right * aside + (below && aside == 0f ? new Vector3(0, -6f, 0) : Vector3.Zero);
+        car.Car!.Body!.Velocity = Vector3.Zero;
+        t.SetPositionAndRotation(at, t.Rotation * Quat.Euler(0, turn, 0));
+        float worstY = float.PositiveInfinity, worstUp = 1f;
+        for (int f = 0; f < 50 * 8; f++)
+        {
+            host.Step();
+            worstY = MathF.Min(worstY, t.Position.Y);
+            worstUp = MathF.Min(worstUp, Vector3.Transform(Vector3.UnitY, t.Rotation).Y);
+        }
+        Assert.True(OffLane(lane, t.Position) < 1.0f, $"{OffLane(lane, t.Position):0.00} m off its lane");
+        Assert.InRange(t.Position.Y, -0.05f, 0.05f);
+        Assert.True(Vector3.Transform(Vector3.UnitY, t.Rotation).Y > 0.99f, "not upright");
+        Assert.True(car.Car.SpeedKmh > 10f, "it drives on");
+        if (!below) Assert.True(worstY > -0.1f && worstUp > 0.9f, "it rejoined its lane without sinking or tipping");
     }
 }
