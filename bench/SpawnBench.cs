@@ -89,16 +89,32 @@ public sealed class SpawnBench : IBenchmark
                 long b1 = Bytes(Frame);
                 if (citizens.AliveCount > before) { cz.Add(b); cz1.Add(b1); }
             }
-            var cu = new List<long>(); var cu1 = new List<long>();
+            // Each customer comes to a town the earlier ones have left (as when served or giving up): its frame,
+            // the next, and the frames of its leaving until it is gone.
+            var cu = new List<long>(); var cu1 = new List<long>(); var cuGone = new List<long>(); var cuGoneFrame = new List<long>();
             for (int k = 0; k < 12; k++)
             {
+                foreach (var c in EngineObject.FindObjectsOfType<Customer>()) c.Exiting();
+                for (int i = 0; i < 720; i++) Frame();
                 for (int i = 0; i < 90; i++) Frame();
                 int before = customers.totalSendedCustomer;
                 customers.timer = 0f;
                 long b = Bytes(Frame);
                 customers.timer = 1e6f;
                 long b1 = Bytes(Frame);
-                if (customers.totalSendedCustomer > before) { cu.Add(b); cu1.Add(b1); }
+                if (customers.totalSendedCustomer <= before) continue;
+                cu.Add(b); cu1.Add(b1);
+                for (int i = 0; i < 120; i++) Frame();
+                var mine = EngineObject.FindObjectsOfType<Customer>();
+                foreach (var c in mine) c.Exiting();
+                long sum = 0, goneFrame = -1;
+                for (int i = 0; i < 900 && goneFrame < 0; i++)
+                {
+                    long x = Bytes(Frame);
+                    sum += x;
+                    if (Count<Customer>() == 0) goneFrame = x;
+                }
+                cuGone.Add(sum); cuGoneFrame.Add(goneFrame);
             }
             Console.WriteLine($"passer-by spawn    {Stats(cz)} in its frame, {Stats(cz1)} in the next ({cz.Count} spawns)");
             if (args.Contains("parts"))
@@ -125,13 +141,26 @@ public sealed class SpawnBench : IBenchmark
                 foreach (var st in listener.Stacks.Take(5)) Console.WriteLine(st);
             }
             Console.WriteLine($"customer spawn     {Stats(cu)} in its frame, {Stats(cu1)} in the next ({cu.Count} spawns)");
+            Console.WriteLine($"customer leaving   {Stats(cuGone)} over its walk out until gone, {Stats(cuGoneFrame)} in the frame it goes ({cuGone.Count} leaves)");
 
             // Everyone on: passers-by every second or two, customers every few seconds, traffic driving.
+            // Customers leave 12 s after they came (between frames, so the measured frames hold only the game's work).
             var bytes = new long[frames];
-            int npcSpawns = 0, customerSpawns = 0, gone = 0;
+            int npcSpawns = 0, customerSpawns = 0, gone = 0, customersGone = 0;
             var seen = new HashSet<GameObject>();
+            var cameAt = new Dictionary<Customer, int>();
             for (int i = 0; i < frames; i++)
             {
+                if (i % 60 == 0)
+                {
+                    foreach (var c in EngineObject.FindObjectsOfType<Customer>())
+                    {
+                        if (cameAt.TryAdd(c, i)) continue;
+                        // A kept body out again is a new customer.
+                        if (cameAt[c] < 0) { if (c.customerState != CustomerState.Exiting) cameAt[c] = i; continue; }
+                        if (i - cameAt[c] >= 720) { c.Exiting(); cameAt[c] = -1; customersGone++; }
+                    }
+                }
                 if (i % 240 == 0) customers.timer = 0f;
                 else if (customers.timer > 30f) customers.timer = 30f;
                 citizens.passedTime = Math.Max(citizens.passedTime, citizens.timer);
@@ -143,7 +172,7 @@ public sealed class SpawnBench : IBenchmark
             }
             var sorted = (long[])bytes.Clone();
             Array.Sort(sorted);
-            Console.WriteLine(FormattableString.Invariant($"everyone on        {frames} frames: bytes median {sorted[frames / 2]} B, mean {bytes.Average():F1} B, {bytes.Count(b => b > 0)} frames allocated; {npcSpawns} passers-by and {customerSpawns} customers came, {gone} passers-by went, {Count<TrafficCar>()} traffic cars, {Count<Customer>()} customers in town at the end"));
+            Console.WriteLine(FormattableString.Invariant($"everyone on        {frames} frames: bytes median {sorted[frames / 2]} B, mean {bytes.Average():F1} B, {bytes.Count(b => b > 0)} frames allocated; {npcSpawns} passers-by and {customerSpawns} customers came, {gone} passers-by went, {customersGone} customers sent out, {Count<TrafficCar>()} traffic cars, {Count<Customer>()} customers in town at the end"));
             if (Environment.GetEnvironmentVariable("ALLOCFRAMES") != null)
                 for (int i = 0; i < frames; i++) if (bytes[i] > 0) Console.WriteLine($"  frame {i}: {bytes[i]} B");
             host.Dispose();

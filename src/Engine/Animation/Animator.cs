@@ -67,6 +67,36 @@ public sealed class Animator : Behaviour
     /// <summary>Rebuilds parameters, layers and bindings; the current poses become the rest poses.</summary>
     public void Rebind() { built = false; EnsureBuilt(); }
 
+    /// <summary>
+    /// Starts over as a new animator would: parameters at their defaults, every layer in its default state at
+    /// its default weight, the driven parts back in their rest pose. The bindings are kept, so a pooled person
+    /// starting a new outing allocates nothing.
+    /// </summary>
+    public void ResetToDefaults()
+    {
+        var c = controller;
+        if (!built || c == null) return;
+        for (int i = 0; i < values.Length; i++) values[i] = c.Parameters[i].defaultValue;
+        for (int i = 0; i < layers.Length; i++)
+        {
+            var rt = layers[i];
+            rt.cur = null; rt.prev = null; rt.time = rt.prevTime = rt.fade = rt.fadeDuration = rt.lastNorm = 0f;
+            rt.weight = i == 0 ? 1f : c.Layers[i].DefaultWeight;
+            Enter(rt, c.Layers[i].DefaultState, c.Layers[i].DefaultStateTime, 0f);
+        }
+        for (int b = 0; b < bindT.Length; b++)
+        {
+            var t = bindT[b];
+            if (t is null || !t.IsAlive()) continue;
+            switch (bindP[b])
+            {
+                case AnimProperty.Position: t.LocalPosition = restPos[b]; break;
+                case AnimProperty.Scale: t.LocalScale = restScale[b]; break;
+                default: t.LocalRotation = restRot[b]; break;
+            }
+        }
+    }
+
     void EnsureBuilt()
     {
         if (built) return;

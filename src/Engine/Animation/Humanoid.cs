@@ -26,21 +26,25 @@ public sealed class HumanoidOptions
     static readonly Color[] hairs = [new(0.1f, 0.08f, 0.07f), new(0.3f, 0.18f, 0.1f), new(0.55f, 0.38f, 0.2f), new(0.85f, 0.7f, 0.45f), new(0.5f, 0.5f, 0.5f), new(0.6f, 0.25f, 0.12f)];
 
     /// <summary>A varied, friendly look from the shared random source.</summary>
-    public static HumanoidOptions Random(string name = "Humanoid", float? build = null)
+    public static HumanoidOptions Random(string name = "Humanoid", float? build = null) => new HumanoidOptions { Name = name }.Reroll(build);
+
+    /// <summary>
+    /// Draws a new look into these options, with the same draws in the same order as <see cref="Random"/>
+    /// (build, height, skin, hair, shirt, trousers, cap, cap colour), so a reused body can be dressed anew
+    /// without allocating. Returns the options.
+    /// </summary>
+    public HumanoidOptions Reroll(float? build = null)
     {
         float b = build ?? (Rand.Range(0, 2) == 0 ? 0f : 1f);
-        return new HumanoidOptions
-        {
-            Name = name,
-            Build = b,
-            Height = Rand.Range(1.62f, 1.88f) - b * 0.08f,
-            Skin = skins[Rand.Range(0, skins.Length)],
-            Hair = hairs[Rand.Range(0, hairs.Length)],
-            Shirt = Color.FromHsv(Rand.Range(0f, 1f), Rand.Range(0.35f, 0.7f), Rand.Range(0.55f, 0.9f)),
-            Trousers = Color.FromHsv(Rand.Range(0.55f, 0.7f), Rand.Range(0.2f, 0.5f), Rand.Range(0.2f, 0.45f)),
-            Cap = Rand.Range(0, 5) == 0,
-            CapColor = Color.FromHsv(Rand.Range(0f, 1f), 0.7f, 0.8f),
-        };
+        Build = b;
+        Height = Rand.Range(1.62f, 1.88f) - b * 0.08f;
+        Skin = skins[Rand.Range(0, skins.Length)];
+        Hair = hairs[Rand.Range(0, hairs.Length)];
+        Shirt = Color.FromHsv(Rand.Range(0f, 1f), Rand.Range(0.35f, 0.7f), Rand.Range(0.55f, 0.9f));
+        Trousers = Color.FromHsv(Rand.Range(0.55f, 0.7f), Rand.Range(0.2f, 0.5f), Rand.Range(0.2f, 0.45f));
+        Cap = Rand.Range(0, 5) == 0;
+        CapColor = Color.FromHsv(Rand.Range(0f, 1f), 0.7f, 0.8f);
+        return this;
     }
 }
 

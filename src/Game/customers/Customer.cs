@@ -66,7 +66,20 @@ public class Customer : Behaviour, IKillable
 
     GeneralInteractable? confusedInteract;
     Routine? idleCo, trashCo;
-    bool started;
+    bool started, begun;
+
+    /// <summary>The recolourable parts of its body (none for a customer made from a scene template).</summary>
+    public CustomerWardrobe? wardrobe;
+    /// <summary>The factory that keeps it between outings (none: it is destroyed when it goes).</summary>
+    public CustomerSpawnerFactory? owner;
+
+    /// <summary>Where parked customers wait, far under the town, each on its own spot so their triggers never meet.</summary>
+    public static readonly Vector3 ParkedAt = new(0f, -520f, 0f);
+    static int parkedSpots;
+    int parkSpot = -1;
+
+    /// <summary>Off the street, waiting for its next outing.</summary>
+    public bool IsParked { get; private set; }
 
     /// <summary>The copy this customer wants, or none once it is gone.</summary>
     public Game? TargetCopy => targetGame.IsAlive() ? targetGame!.GetComponent<Game>() : null;
@@ -84,10 +97,23 @@ public class Customer : Behaviour, IKillable
 
     protected override void OnEnable() => Hubs.Bind(this);
 
-    protected override void OnDisable() => Hubs.Unbind(this);
+    // A parked customer keeps its subscriptions (binding anew copies every slot's list) and its handlers
+    // ignore what comes while it is parked; anything else that disables it gives them back.
+    protected override void OnDisable() { if (!parking) Hubs.Unbind(this); }
+
+    protected override void OnDestroy() => Hubs.Unbind(this);
+
+    bool parking;
 
     protected override void Start()
     {
+        if (!begun) Begin();
+    }
+
+    /// <summary>An outing starts where the customer was put, with the first listed state (a reused body has no second Start).</summary>
+    void Begin()
+    {
+        begun = true;
         started = true;
         startPos = Transform.Position;
         ExecuteNextState();
@@ -119,6 +145,7 @@ public class Customer : Behaviour, IKillable
 
     protected override void Update()
     {
+        if (!begun) Begin();
         if (!isEnabled) return;
         if (customerState == CustomerState.GoingToShelf) GoingToShelf();
         else if (customerState == CustomerState.GoingToCheckout) GoingToCheckout();
@@ -378,7 +405,15 @@ public class Customer : Behaviour, IKillable
     {
         yield return new WaitForSeconds(DestroyAfterExitSeconds);
         while (ZuntHelper.IsThisVisible(GameObject)) yield return null;
-        Destroy(GameObject);
+        Leave();
+    }
+
+    /// <summary>Goes: back to its factory for another outing, or destroyed without one (or when knocked down).</summary>
+    public void Leave()
+    {
+        if (IsParked || !this.IsAlive()) return;
+        if (owner.IsAlive() && isEnabled && wardrobe != null) owner!.Release(this);
+        else Destroy(GameObject);
     }
 
     // ------------------------------------------------------------------ paying
@@ -504,7 +539,7 @@ public class Customer : Behaviour, IKillable
 
     public void OnGameRemovedNotify(Game game)
     {
-        if (!targetShelf.IsAlive() || !targetGame.IsAlive()) return;
+        if (IsParked || !targetShelf.IsAlive() || !targetGame.IsAlive()) return;
         if (game == null || !game.IsAlive())
         {
             Log.Error("Returning anyway");
@@ -521,7 +556,7 @@ public class Customer : Behaviour, IKillable
 
     public void ShelfDestroyedNotify(Shelf shelf)
     {
-        if (!ReferenceEquals(shelf, targetShelf)) return;
+        if (IsParked || !ReferenceEquals(shelf, targetShelf)) return;
         if (isGameTaken && !isPurchased)
         {
             CheckoutLineEvents.NextLine.Invoke(this);
@@ -532,22 +567,22 @@ public class Customer : Behaviour, IKillable
 
     public void ShelfUpgradeNotify(Shelf old, Shelf fresh)
     {
-        if (ReferenceEquals(old, targetShelf)) targetShelf = fresh;
+        if (!IsParked && ReferenceEquals(old, targetShelf)) targetShelf = fresh;
     }
 
     public void OnDayEnd()
     {
-        if (!isGameTaken && !isWaitingForAnswer) Exiting();
+        if (!IsParked && !isGameTaken && !isWaitingForAnswer) Exiting();
     }
 
     public void OnGuardHired()
     {
-        if (isCrazy) Destroy(GameObject);
+        if (!IsParked && isCrazy) Leave();
     }
 
     public void ReturnNotSoldedGames()
     {
-        if (isCrazy) return;
+        if (IsParked || isCrazy) return;
         Log.Info("It Worked Customer");
         if (isGameTaken && !isPurchased && TargetCopy is { } copy && targetShelf.IsAlive())
         {
@@ -557,6 +592,95 @@ public class Customer : Behaviour, IKillable
             isGameTaken = false;
             Log.Info("It Worked");
         }
+    }
+
+    // ------------------------------------------------------------------ pooled outings
+
+    /// <summary>
+    /// Stops walking, talking and drawing and waits under the town for its next outing. What a destroyed
+    /// customer took with it goes now: the copy in its hand, its interaction points, its place in the line,
+    /// its routines and tweens, its hub subscriptions. Its trigger stays in the physics world (re-adding one allocates).
+    /// </summary>
+    public void Park()
+    {
+        IsParked = true;
+        StopAllCoroutines();
+        Transform.DOKill();
+        if (handPos.IsAlive())
+            for (int i = handPos!.ChildCount - 1; i >= 0; i--) Destroy(handPos.GetChild(i).GameObject);
+        // Its confused-help point and any serve point the line left on it.
+        confusedInteract = null;
+        for (var p = GetComponent<GeneralInteractable>(); p != null; p = GetComponent<GeneralInteractable>()) DestroyImmediate(p);
+        if (started)
+        {
+            CheckoutLineEvents.SignOutForLine.Invoke(this);
+            CheckoutLineEvents.GetOffTheLineForReal.Invoke(this);
+        }
+        customerExpression?.ResetForOuting();
+        ScareZone?.SetActive(false);
+        // The mixer keeps a history of every request: a quiet voice is not told to stop.
+        if (audioSource != null) { if (audioSource.IsPlaying) audioSource.Stop(); audioSource.Clip = null; }
+        parking = true;
+        Enabled = false;
+        parking = false;
+        if (agent != null) agent.Enabled = false;
+        if (animator != null) animator.Enabled = false;
+        if (wardrobe != null)
+        {
+            if (wardrobe.walkSync != null) wardrobe.walkSync.Enabled = false;
+            wardrobe.body.SetActive(false);
+        }
+        GameObject.Tag = "Untagged";
+        if (parkSpot < 0) parkSpot = parkedSpots++;
+        Transform.Position = ParkedAt + new Vector3(parkSpot % 40 * 3f, 0f, parkSpot / 40 * 3f);
+        ResetForOuting();
+    }
+
+    /// <summary>Back on the street where it was put; it starts its listed states on its next frame.</summary>
+    public void Unpark()
+    {
+        IsParked = false;
+        GameObject.Tag = ShelfLife.Game.GameTags.Customer;
+        if (wardrobe != null)
+        {
+            wardrobe.body.SetActive(true);
+            if (wardrobe.walkSync != null) wardrobe.walkSync.Enabled = true;
+        }
+        if (animator != null) { animator.ResetToDefaults(); animator.Enabled = true; }
+        if (sphereCollider != null) sphereCollider.Enabled = true;
+        if (agent != null) agent.Enabled = true;
+        Enabled = true;
+    }
+
+    /// <summary>Every field of an outing back to what a new customer starts with; its parts and voices stay.</summary>
+    public void ResetForOuting()
+    {
+        StopAllCoroutines();
+        gender = 1;
+        gameData = GameData.Shared;
+        targetCategory = default;
+        customerState = default;
+        maxBuyPrice = 0f;
+        computerShowInfo = null;
+        targetGame = null;
+        targetShelf = null;
+        customerStates.Clear();
+        customerStateIndex = 0;
+        startPos = Vector3.Zero;
+        gameBox = null;
+        StartTime = CompletedTime = SellingTime = 0f;
+        isNeedDecoration = isOverPrice = isWaitedTooLong = isGameTaken = isWaitingForAnswer = false;
+        isEnabled = true;
+        isCrazy = isConfused = isLooker = isPurchased = isSendDecorationInfo = false;
+        WaitedTooLong = null;
+        lastGamePos = Vector3.Zero;
+        lastGameRot = Quaternion.Identity;
+        lastGamePlace = null;
+        Core_ScaleCo = Core_MoveLocalCo = Core_RotateLocalCo = Core_StartDelayedMethodCo = Core_StartDelayedMethodCo1 = Core_MoveCo = Core_DelayMethodCo = null;
+        exitingCo = destroyerCo = exitingTimerCo = null;
+        idleCo = trashCo = null;
+        confusedInteract = null;
+        started = begun = false;
     }
 
     // ------------------------------------------------------------------ helpers

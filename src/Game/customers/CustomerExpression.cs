@@ -122,6 +122,34 @@ public class CustomerExpression : Behaviour
         parentObj?.SetActive(true);
     }
 
+    /// <summary>The bubble colour a new build starts with.</summary>
+    public Color restBubbleColor = new(1, 1, 1, 0.95f);
+
+    /// <summary>Closed and back to how a new build has it: no state shown, built size, no lift, nothing hidden by the layout.</summary>
+    public void ResetForOuting()
+    {
+        CloseExpression();
+        duration = 0f;
+        ShownState = null;
+        LaidOutVisible = true;
+        if (parentObj != null)
+        {
+            var t = parentObj.Transform;
+            t.LocalPosition = RestLocal;
+            t.LocalRotation = Quaternion.Identity;
+            t.LocalScale = Vector3.One;
+        }
+        if (spriteRenderer != null)
+        {
+            spriteRenderer.Enabled = true;
+            spriteRenderer.Sprite = null;
+            spriteRenderer.BubbleColor = restBubbleColor;
+            spriteRenderer.Size = CustomerLooks.BubbleSize;
+        }
+        if (expressionText != null) { expressionText.Enabled = true; expressionText.Text = ""; }
+        if (confusedTimerSlider != null) { confusedTimerSlider.ShowFillBar = false; confusedTimerSlider.FillAmount = 0f; confusedTimerSlider.Enabled = false; }
+    }
+
     public void CloseExpression()
     {
         BubbleLayout.Hide(this);

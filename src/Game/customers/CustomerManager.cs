@@ -93,6 +93,7 @@ public class CustomerManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersist
             Log.Info("CustomerManager: no customer visits planned today.");
         }
         else customerTimer = AdsMarket.DayLength / plannedVisits;
+        CustomerSpawnerFactory.instance?.PlanPool(plannedVisits);
         GamePopularityData?.GenerateRandomPopularity();
     }
 
@@ -128,7 +129,8 @@ public class CustomerManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersist
 
         var c = GetRandomCategory();
         float b = GetRandomPriceInfo(c);
-        var matches = GetMatchingGames(c, b);
+        var matches = tickMatches;
+        FillMatchingGames(c, b, matches);
 
         if (!IsGuardHired() && totalSendedCustomer > ThiefAfterCustomers)
         {
@@ -182,9 +184,15 @@ public class CustomerManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersist
         GameCategory.Adventure, GameCategory.Building, GameCategory.Fighting, GameCategory.Platformer,
     ];
 
+    // Filled anew for every draw (the draws are the same as with a new one), so a visit allocates nothing.
+    readonly WeightedRandomSelector selector = new();
+    readonly List<Game> tickMatches = new();
+
     public GameCategory GetRandomCategory()
     {
-        var selector = new WeightedRandomSelector();
+        selector.values.Clear();
+        selector.weights.Clear();
+        selector.totalWeight = 0;
         foreach (var g in popularityOrder) selector.AddValue(g, GamePopularityData?.Get(g) ?? 0);
         return selector.GetRandom();
     }
@@ -201,11 +209,26 @@ public class CustomerManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersist
 
     public List<Game> GetMatchingGames(GameCategory gameCategory, float customerBudget)
     {
-        var sm = ShelfManager.instance;
-        if (sm == null) return new List<Game>();
-        var found = sm.GetGamesMatchingCriteria(gameCategory, customerBudget);
-        found.RemoveAll(g => WaitingForTake.Contains(g));
+        var found = new List<Game>();
+        FillMatchingGames(gameCategory, customerBudget, found);
         return found;
+    }
+
+    /// <summary>
+    /// The copies <see cref="ShelfManager.GetGamesMatchingCriteria"/> would give, in its order, less the reserved
+    /// ones, written into <paramref name="found"/> (emptied first).
+    /// </summary>
+    public void FillMatchingGames(GameCategory gameCategory, float customerBudget, List<Game> found)
+    {
+        found.Clear();
+        var sm = ShelfManager.instance;
+        if (sm == null) return;
+        foreach (var s in sm.shelves)
+        {
+            if (!s.IsAlive()) continue;
+            foreach (var g in s.gamesOnTheShelfs)
+                if (g.IsAlive() && g.category == gameCategory && g.buyingPrice <= customerBudget && !WaitingForTake.Contains(g)) found.Add(g);
+        }
     }
 
     public void RemoveFromWaitingList(Game game)

@@ -2,9 +2,21 @@ using System.Numerics;
 using ShelfLife.Engine;
 using ShelfLife.Game;
 
-/// <summary>Creates customers and the thief, fills in their purpose and writes their state lists.</summary>
+/// <summary>
+/// Creates customers and the thief, fills in their purpose and writes their state lists. Customers are kept
+/// between outings: a pool of built bodies (sized from the day's plan and the line, grown when a day needs
+/// more, the first ones built with the scene) is dressed anew for each customer, and one that leaves is parked,
+/// so once the town runs a customer coming or going allocates nothing.
+/// </summary>
 public class CustomerSpawnerFactory : Behaviour
 {
+    /// <summary>Bodies built with the scene.</summary>
+    public const int FirstBodies = 6;
+    /// <summary>The most bodies kept; a busier moment builds more and they stay until the scene goes.</summary>
+    public const int MaxKept = 40;
+    /// <summary>About how long a visit keeps a body out, from the street to the shelf, the line and back.</summary>
+    public const float VisitSeconds = 120f;
+
     public const int ConfusedFrom = 75;
     public const int CrazyChanceOf120 = 8;
     public const float RichFactor = 1.75f;
@@ -16,6 +28,15 @@ public class CustomerSpawnerFactory : Behaviour
     public GamesPriceData GamesPriceData = GamesPriceData.Shared;
     public DecorationData DecorationData = DecorationData.Shared;
     public GameData gameData = GameData.Shared;
+
+    /// <summary>Every body this factory keeps, out in town or parked.</summary>
+    public readonly List<Customer> pool = new();
+    /// <summary>How many bodies the day wants kept (0: none built ahead, as in a scene without the town).</summary>
+    public int poolTarget;
+    // Built this frame: shown whole under the town for one frame before they are parked.
+    readonly List<Customer> warming = new();
+    // One look drawn anew into the same options for every customer.
+    readonly HumanoidOptions look = new() { Name = "Customer" };
 
     static CustomerSpawnerFactory? current;
     static CustomerSpawnerFactory() { World.Resetting += () => current = null; }
@@ -42,6 +63,8 @@ public class CustomerSpawnerFactory : Behaviour
     /// </summary>
     public static void WarmUp()
     {
+        // While the scene is built the factory may not have woken yet: it is found all the same.
+        if ((instance ?? FindObjectOfType<CustomerSpawnerFactory>()) is { } factory) { factory.Prewarm(FirstBodies); return; }
         // On its own dice, so the day's draws are the same with or without it.
         var dice = Rand.Source;
         Rand.Source = new SeededRandom(1);
@@ -56,13 +79,107 @@ public class CustomerSpawnerFactory : Behaviour
 
     GameObject? NewCustomerObject(Vector3 spawnPos)
     {
-        customerTemplates.RemoveAll(t => !t.IsAlive());
-        GameObject obj;
-        if (customerTemplates.Count > 0) obj = Instantiate(customerTemplates[Rand.Range(0, customerTemplates.Count)], spawnPos, Quaternion.Identity);
-        else obj = CustomerLooks.Build(spawnPos);
-        obj.Tag = GameTags.Customer;
-        obj.SetActive(true);
-        return obj;
+        customerTemplates.RemoveAll(static t => !t.IsAlive());
+        if (customerTemplates.Count > 0)
+        {
+            var obj = Instantiate(customerTemplates[Rand.Range(0, customerTemplates.Count)], spawnPos, Quaternion.Identity);
+            obj.Tag = GameTags.Customer;
+            obj.SetActive(true);
+            return obj;
+        }
+        // The same draws, in the same order, as building a new customer made.
+        int gender = Rand.Range(0, 2);
+        look.Reroll(CustomerLooks.BuildOf(gender));
+        int build = (int)CustomerLooks.BuildOf(gender);
+        var c = Parked(build) ?? AddBody(build, warm: false);
+        warming.Remove(c);
+        CustomerLooks.Dress(c, gender, look, spawnPos);
+        return c.GameObject;
+    }
+
+    // ------------------------------------------------------------------ the pool
+
+    /// <summary>Builds parked bodies, both builds in turn, until <paramref name="count"/> are kept (at scene build, so the first customers cost nothing).</summary>
+    public void Prewarm(int count)
+    {
+        poolTarget = Math.Max(poolTarget, Math.Min(count, MaxKept));
+        while (pool.Count < poolTarget) AddBody(Kept(0) <= Kept(1) ? 0 : 1, warm: true);
+    }
+
+    /// <summary>
+    /// The day's share of bodies: as many as the planned visits keep out at once, plus one for every place in
+    /// the line, within the first bodies and the most kept. Only a factory that builds ahead plans.
+    /// </summary>
+    public void PlanPool(int plannedVisits)
+    {
+        if (poolTarget <= 0) return;
+        var line = FindObjectOfType<CheckoutLine>();
+        int places = line != null ? line.customerSpots.Count : 0;
+        poolTarget = Math.Max(poolTarget, PoolSize(plannedVisits, AdsMarket.DayLength, places));
+    }
+
+    /// <summary>Bodies for a day of <paramref name="plannedVisits"/> over <paramref name="dayLength"/> seconds with a line of so many places.</summary>
+    public static int PoolSize(int plannedVisits, float dayLength, int linePlaces)
+    {
+        double atOnce = dayLength > 0f ? Math.Ceiling(Math.Max(0, plannedVisits) * (double)VisitSeconds / dayLength) : 0;
+        return (int)Math.Clamp(atOnce + Math.Max(0, linePlaces), FirstBodies, MaxKept);
+    }
+
+    /// <summary>Takes a customer that went: parked until its next outing.</summary>
+    public void Release(Customer c)
+    {
+        if (!pool.Contains(c)) pool.Add(c);
+        c.Park();
+    }
+
+    protected override void Update()
+    {
+        for (int i = 0; i < warming.Count; i++)
+        {
+            var w = warming[i];
+            if (w.IsAlive() && w.IsParked) w.Park();
+        }
+        warming.Clear();
+        pool.RemoveAll(static c => !c.IsAlive());
+        if (poolTarget <= 0 || pool.Count >= MaxKept || customerTemplates.Count > 0) return;
+        // One body a frame, so no frame builds a crowd: up to the day's share, and a spare of each build.
+        if (pool.Count < poolTarget) AddBody(Kept(0) <= Kept(1) ? 0 : 1, warm: true);
+        else if (Parked(0) == null) AddBody(0, warm: true);
+        else if (Parked(1) == null) AddBody(1, warm: true);
+    }
+
+    int Kept(int build)
+    {
+        int n = 0;
+        for (int i = 0; i < pool.Count; i++) if (pool[i].wardrobe?.build == build) n++;
+        return n;
+    }
+
+    /// <summary>A parked body of the build, or none. The first found: the choice draws nothing.</summary>
+    Customer? Parked(int build)
+    {
+        for (int i = 0; i < pool.Count; i++)
+        {
+            var c = pool[i];
+            if (c.IsAlive() && c.IsParked && c.wardrobe?.build == build) return c;
+        }
+        return null;
+    }
+
+    Customer AddBody(int build, bool warm)
+    {
+        var c = CustomerLooks.BuildBody(build);
+        c.owner = this;
+        pool.Add(c);
+        if (warm)
+        {
+            // What its first outing would do once: each part drawn and animated for a frame, far under the town.
+            c.wardrobe!.body.SetActive(true);
+            foreach (var p in c.wardrobe.capParts) p.SetActive(true);
+            if (c.animator != null) c.animator.Enabled = true;
+            warming.Add(c);
+        }
+        return c;
     }
 
     void Fill(Customer c, Game copy, float budget)

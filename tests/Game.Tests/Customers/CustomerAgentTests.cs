@@ -139,16 +139,38 @@ public class CustomerAgentTests
     }
 
     [Fact]
-    public void LeavingCustomerIsDestroyedOutOfSight()
+    public void LeavingCustomerGoesOutOfSightAndIsKeptForTheNextOuting()
     {
         using var host = new HeadlessHost();
         var k = CustomerKit.Create();
-        var (_, _, copies) = k.Stock(GameCategory.Racing, 5f, 10f, 1);
+        var (_, _, copies) = k.Stock(GameCategory.Racing, 5f, 10f, 2);
         var c = k.Send(copies[0], 50f);
         host.Step(2);
         c.Exiting();
-        host.StepSeconds(Customer.DestroyAfterExitSeconds + 0.5f);
-        Assert.False(c.IsAlive());
+        host.StepSeconds(Customer.DestroyAfterExitSeconds - 1f);
+        Assert.False(c.IsParked);
+        host.StepSeconds(1.5f);
+        // Gone for the player: parked under the town, undrawn, still, and no longer a customer anyone finds.
+        Assert.True(c.IsAlive());
+        Assert.True(c.IsParked);
+        Assert.False(c.Enabled);
+        Assert.False(c.wardrobe!.body.ActiveSelf);
+        Assert.False(c.agent!.Enabled);
+        Assert.True(c.Transform.Position.Y < -100f);
+        Assert.DoesNotContain(c, EngineObject.FindObjectsOfType<Customer>());
+        Assert.Contains(c, k.Factory.pool);
+        // The next customer of that build is the same body, dressed anew.
+        Customer next;
+        int guard = 0;
+        do
+        {
+            next = k.Send(copies[1], 50f);
+            if (next.wardrobe!.build != c.wardrobe.build) { next.Leave(); k.Manager.WaitingForTake.Remove(copies[1]); }
+        }
+        while (next.wardrobe.build != c.wardrobe.build && ++guard < 20);
+        Assert.Same(c, next);
+        Assert.False(next.IsParked);
+        Assert.True(Vector3.Distance(k.Spawn.Position, next.Transform.Position) < 0.1f, $"it came at {next.Transform.Position}");
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace ShelfLife.Game.Tests.GamePlay;
 public class SteadyFrameTests
 {
     [Fact]
-    public void SteadyFramesOfTheStockedTownWithPeopleAndTrafficComingAndGoingAllocateNothingMostOfTheTime()
+    public void SteadyFramesOfTheStockedTownWithCustomersPeopleAndTrafficComingAndGoingAllocateNothingMostOfTheTime()
     {
         using var g = new GamePlayFixture();
         g.Host.StepSeconds(0.5f);
@@ -21,10 +21,11 @@ public class SteadyFrameTests
         }
         g.Host.StepSeconds(1f);
 
-        // People on their way from the far spawn points to the shelves; the spawner runs but its next visit is
-        // after the window (a new customer is built, not steady), and the clock runs: its text changes and the
-        // HUD is laid out again every game minute.
+        // People on their way from the far spawn points to the shelves; customers come through the spawner's own
+        // ticks during the window and others leave (they are kept for later outings, not built and destroyed),
+        // and the clock runs: its text changes and the HUD is laid out again every game minute.
         var manager = EngineObject.FindObjectOfType<CustomerManager>()!;
+        var factory = CustomerSpawnerFactory.instance!;
         manager.timer = 1000f;
         var clock = EngineObject.FindObjectOfType<TimeUI>()!.zamanText!;
         var times = new HashSet<string>();
@@ -37,8 +38,11 @@ public class SteadyFrameTests
         var carsAt = cars.Select(c => c.Transform.Position).ToList();
         var spawns = GameObject.FindGameObjectsWithTag(GameTags.NpcSpawnPoint).Select(s => s.Transform.Position)
             .OrderByDescending(p => Vector3.Distance(p, shelves[0].Transform.Position)).Take(3).ToList();
-        var walkers = spawns.Select((p, i) => CustomerSpawnerFactory.instance!.SpawnLookerCustomer(p, shelves[i % shelves.Count])).ToList();
+        var walkers = spawns.Select((p, i) => factory.SpawnLookerCustomer(p, shelves[i % shelves.Count])).ToList();
         Assert.All(walkers, w => Assert.NotNull(w));
+        // Two who will leave in the window, and one outing that comes and goes at once before it.
+        var leavers = spawns.Take(2).Select(p => factory.SpawnLookerCustomer(p, shelves[0])!.GetComponent<Customer>()!).ToList();
+        factory.SpawnLookerCustomer(spawns[2], shelves[0])!.GetComponent<Customer>()!.Leave();
 
         // The player looks around with the mouse the whole time.
         int frame = 0;
@@ -50,6 +54,8 @@ public class SteadyFrameTests
         }
         for (int i = 0; i < 120; i++) Frame();   // under way; first calls done, every passer-by body built
         var start = walkers.Select(w => w!.Transform.Position).ToList();
+        foreach (var c in leavers) c.Exiting();
+        int sent0 = manager.totalSendedCustomer, went = 0;
 
         const int window = 1200;
         int aliveAtStart = citizens.AliveCount;
@@ -57,23 +63,31 @@ public class SteadyFrameTests
         for (int i = 0; i < window; i++)
         {
             int out0 = citizens.AliveCount;
+            // A customer visit every five seconds (the spawner's tick draws who it is and where it comes from).
+            if (i % 300 == 100) manager.timer = 0f;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            // Out of sight they would go on their own; in the shop's view the walk out takes longer than the window.
+            if (i == 250 || i == 850) { var c = leavers[i / 600]; c.Leave(); if (c.IsParked) went++; }
             Frame();
             perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            manager.timer = 1000f;
             int out1 = citizens.AliveCount;
             if (out1 > out0) outings += out1 - out0;
             times.Add(clock.Value);
         }
-        // Passers-by coming and going cost nothing any more (a build was 100 KB and more); a few first calls of
-        // the crowd still allocate a little now and then.
+        // Customers and passers-by coming and going cost nothing any more (a customer's build was about 69 KB, a
+        // passer-by's 100 KB and more); a spawner's tick and a few first calls of the crowd still allocate a little.
         var sorted = perFrame.OrderBy(b => b).ToArray();
         var allocating = perFrame.Select((b, i) => (b, i)).Where(x => x.b > 0).Take(12).Select(x => $"frame {x.i}: {x.b} B").ToList();
         string seen = $"{perFrame.Count(b => b > 0)} of {window} frames allocated ({perFrame.Sum()} B): {string.Join(", ", allocating)}";
         Assert.True(sorted[window / 2] == 0, seen);
-        Assert.True(perFrame.Average() < 128, seen);
+        Assert.True(perFrame.Average() < 64, seen);
         Assert.True(perFrame.Count(b => b > 0) <= window / 20, seen);
         Assert.True(times.Count >= 3, $"the clock showed only {string.Join(", ", times)}");
         Assert.True(manager.isEnabled);
+        Assert.True(manager.totalSendedCustomer - sent0 >= 3, $"{manager.totalSendedCustomer - sent0} customers came");
+        // Parked as they went (a later arrival may take the same body out again).
+        Assert.Equal(2, went);
 
         // The window was steady: the people walked all through it.
         departures = aliveAtStart + outings - citizens.AliveCount;
