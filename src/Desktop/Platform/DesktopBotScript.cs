@@ -17,7 +17,7 @@ namespace ShelfLife.Desktop;
 /// wait SECONDS    wait-day-end [| MAX]   wait-town [| MAX] (the town loaded, from the menu)   step SECONDS    shot NAME    quit
 /// wait-confused [| MAX]   help (walk up to that customer, E)   answer right|wrong (read its sentence, click a genre)
 /// wait-thief [any|snatched|running|down] [| MAX]   watch SECONDS (keep the view on that thief or customer)
-/// approach [| WITHIN] (walk up to that thief or customer and look at it)
+/// approach [| WITHIN] (walk up to that thief or customer and look at it)   chase [| REACH] (run after that thief with the bat in hand, swinging when in reach, until it is down)
 /// wait-text TEXT [| MAX] (until a shown text contains TEXT)
 /// finger N | NAME|X,Y (a finger down on a shown UI element or a screen point, held)   finger N | up (lifted)
 /// hold-mouse SECONDS (the held tool's use: left button)   swing (one left click)   litter COUNT (set-up: customers' litter dropped in the shop)
@@ -51,7 +51,7 @@ public sealed class DesktopBotScript
     public static string? TakeShot() { var s = pendingShot; pendingShot = null; return s; }
 
     static readonly HashSet<string> commands = ["walk", "drive", "look", "expect", "press", "hold", "click", "type", "place", "serve", "wait-customer", "sell", "wait", "wait-day-end", "wait-town", "step", "shot", "quit", "key",
-        "wait-confused", "help", "answer", "wait-thief", "watch", "approach", "hold-mouse", "swing", "litter", "drag", "wait-text", "finger"];
+        "wait-confused", "help", "answer", "wait-thief", "watch", "approach", "hold-mouse", "swing", "litter", "drag", "wait-text", "finger", "chase"];
 
     /// <summary>True when the lines are steps rather than frame-numbered input.</summary>
     public static bool IsStepScript(IEnumerable<string> lines)
@@ -195,6 +195,8 @@ public sealed class DesktopBotScript
             case "answer": return bot.AnswerConfused(a.Length == 0 || a[0] != "wrong");
             case "wait-thief": return Waiting(bot.WaitForThief(ThiefIs(a.Length > 0 ? a[0] : "any"), t => person = t, a.Length > 1 ? F(a[1]) : 600f, "a thief (" + (a.Length > 0 ? a[0] : "any") + ")"));
             case "approach": return person.IsAlive() ? bot.Approach(person!.GameObject, a.Length > 0 ? F(a[0]) : 1.4f) : throw new BotException("'approach' needs a 'wait-thief' or 'wait-confused' before it");
+            case "chase": return person is Thief th ? bot.ChaseAndSwing(th.GameObject, () => !th.IsAlive() || th.isKilled, a.Length > 0 ? F(a[0]) : 1.6f)
+                : throw new BotException("'chase' needs a 'wait-thief' before it");
             case "watch": return person.IsAlive() ? bot.Watch(person!.GameObject, F(a[0])) : throw new BotException("'watch' needs a 'wait-thief' or 'wait-confused' before it");
             case "finger":
             {

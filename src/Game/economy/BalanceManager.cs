@@ -30,15 +30,16 @@ public static class BalanceManager
     }
 
     /// <summary>
-    /// A win (value ≥ 0) is earned; a loss is taken only when the money covers it. A loss larger than the
+    /// A win (value > 0) is earned; a loss is taken only when the money covers it. A loss larger than the
     /// money changes nothing and does not redraw. Answers whether the change went through, so a refused stake
     /// lays no chip.
     /// </summary>
     public static bool ChangeBalance(float value)
     {
         if (!float.IsFinite(value)) return false;
-        if (value >= 0) MoneyEvent.EarnMoney.Invoke(value);
-        else
+        // A lost roll pays 0; earning it would only float a "+$0.0" over the table.
+        if (value > 0) MoneyEvent.EarnMoney.Invoke(value);
+        else if (value < 0)
         {
             float loss = MathF.Abs(value);
             if (!MoneyEvent.IsEnoughMoneyTo_Check.Invoke(loss)) return false;

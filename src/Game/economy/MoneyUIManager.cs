@@ -18,6 +18,14 @@ public class MoneyUIManager : Behaviour
         if (moneyText.IsAlive()) moneyText!.Value = Format(value);
     }
 
-    /// <summary>"$1,250", "$-50".</summary>
-    public static string Format(float value) => "$" + value.ToString("N0", CultureInfo.InvariantCulture);
+    /// <summary>"$1,250", "-$50".</summary>
+    public static string Format(float value) => Signed(value, "N0");
+
+    /// <summary>An amount in dollars with the sign before the "$" ("-$4.5"); one that rounds to zero has none.</summary>
+    public static string Signed(float value, string format)
+    {
+        var digits = MathF.Abs(value).ToString(format, CultureInfo.InvariantCulture);
+        bool negative = value < 0 && digits.Any(c => c is >= '1' and <= '9');
+        return (negative ? "-$" : "$") + digits;
+    }
 }

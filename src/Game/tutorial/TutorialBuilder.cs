@@ -47,10 +47,12 @@ public static class TutorialBuilder
     /// <summary>The task card at the top of the HUD, clear of the corner cards and of the markers' edge arrows; its height follows the text.</summary>
     public static TutorialPanelUI Panel(Transform hudRoot)
     {
-        var card = hudRoot.AddCard("TutorialPanel", UiStyle.HudCard).Set(hit: false, outline: UiStyle.OutlineWidth, outlineColor: UiStyle.HudCardEdge)
+        var holder = hudRoot.AddBox("TutorialPanelHolder").Fill(0, 0, 0, 0);
+        var card = holder.AddCard("TutorialPanel", UiStyle.HudCard).Set(hit: false, outline: UiStyle.OutlineWidth, outlineColor: UiStyle.HudCardEdge)
             .At(UiAnchor.Top, 0, 24, 640, 120).Column(8, fit: true).Pad(24, 12, 24, 16);
         var ui = card.GameObject.AddComponent<TutorialPanelUI>();
         ui.panelObj = card.GameObject;
+        ui.holder = holder.GameObject;
         card.AddText("Heading", "Tutorial.Title", UiStyle.SmallSize, TextAnchor.MiddleLeft, UiStyle.Accent).Set(bold: true, wrap: false).Tall(30);
         ui.descriptionText = card.AddLabel("Task", "", UiStyle.SmallSize + 2, TextAnchor.UpperLeft, UiStyle.TextColor).Set(wrap: true).FitContent(horizontal: false);
         var progress = card.AddBox("Progress").Tall(30);

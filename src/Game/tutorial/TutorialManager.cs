@@ -161,6 +161,7 @@ public class TutorialManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersist
 
     protected override void Update()
     {
+        if (panelUI.IsAlive()) panelUI!.SetCovered(MainMenuManagerEvent.GetPlayerBusyState.Invoke());
         if (pending.Count == 0 || !popUpUI.IsAlive() || popUpUI!.IsOpen) return;
         if (MainMenuManagerEvent.GetPlayerBusyState.Invoke()) return;
         var popUp = pending.Dequeue();

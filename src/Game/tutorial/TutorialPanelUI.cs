@@ -11,6 +11,14 @@ public class TutorialPanelUI : Behaviour
     public Text? jobCountText;
     /// <summary>The row holding the bar and the count, hidden with them.</summary>
     public GameObject? progressRow;
+    /// <summary>The box around the card: it steps aside while a panel is open, which would cut the card in half.</summary>
+    public GameObject? holder;
+
+    /// <summary>Hides the card (whatever task it shows) while the player is in a panel, and brings it back after.</summary>
+    public void SetCovered(bool covered)
+    {
+        if (holder.IsAlive() && holder!.ActiveSelf == covered) holder.SetActive(!covered);
+    }
 
     public void ShowPanel(TutorialPanelData task)
     {

@@ -56,7 +56,9 @@ public class BillTests
     [Theory]
     [InlineData(12.5f, "$12.5")]
     [InlineData(0f, "$0.0")]
-    [InlineData(-12f, "$-12.0")]
+    [InlineData(-12f, "-$12.0")]
+    [InlineData(-287.44f, "-$287.4")]
+    [InlineData(-0.04f, "$0.0")]
     [InlineData(1234.56f, "$1234.6")]
     public void MoneyInTheBillHasOneDecimal(float value, string text) => Assert.Equal(text, BillingManager.Money(value));
 

@@ -37,7 +37,7 @@ public class MoneyTests
 
     [Theory]
     // start, operation, amount -> answer, money after, floating text ("" none), display ("" not redrawn)
-    [InlineData(50f, "Spend", 100f, true, -50f, "-$100.0", "$-50")]
+    [InlineData(50f, "Spend", 100f, true, -50f, "-$100.0", "-$50")]
     [InlineData(100f, "SpendIfEnough", 100f, true, 0f, "-$100.0", "$0")]
     [InlineData(99.5f, "SpendIfEnough", 100f, false, 99.5f, "", "")]
     [InlineData(100f, "Check", 100f, true, 100f, "", "")]
@@ -45,7 +45,7 @@ public class MoneyTests
     [InlineData(100f, "Earn", 1250f, true, 1350f, "+$1250.0", "$1,350")]
     [InlineData(100f, "EarnFake", 12.5f, true, 100f, "+$12.5", "")]
     [InlineData(100f, "EarnHidden", 11f, true, 111f, "", "$111")]
-    [InlineData(-20f, "Earn", 5.25f, true, -14.75f, "+$5.3", "$-15")]
+    [InlineData(-20f, "Earn", 5.25f, true, -14.75f, "+$5.3", "-$15")]
     public void MoneySlots(float start, string op, float amount, bool answer, float after, string floating, string display)
     {
         using var host = new HeadlessHost();
@@ -117,6 +117,7 @@ public class MoneyTests
     [InlineData(100f, -40f, 60f, true)]
     [InlineData(100f, -100f, 0f, true)]
     [InlineData(100f, -100.5f, 100f, false)]
+    [InlineData(100f, 0f, 100f, true)]
     public void RouletteBridge(float money, float change, float after, bool redrawn)
     {
         using var host = new HeadlessHost();
@@ -128,7 +129,8 @@ public class MoneyTests
 
         Assert.Equal(after, MoneyEvent.GetMoney.Invoke());
         Assert.Equal(redrawn ? 1 : 0, redraws);
-        if (!redrawn) Assert.Empty(s.FloatingTexts());
+        // A roll that wins nothing pays 0: no "+$0.0" floats up.
+        if (!redrawn || change == 0) Assert.Empty(s.FloatingTexts());
     }
 
     [Fact]

@@ -30,9 +30,15 @@ internal sealed class GamePlayFixture : IDisposable
         StartScene();
     }
 
+    /// <summary>
+    /// The random draw of every scene; SHELFLIFE_TEST_SEED=N replays the tests with another one, to check that a
+    /// test holds whatever customers, prices and thieves the draw brings.
+    /// </summary>
+    static int Seed => int.TryParse(Environment.GetEnvironmentVariable("SHELFLIFE_TEST_SEED"), out var s) ? s : 12345;
+
     public void StartScene()
     {
-        Host = new HeadlessHost(frameTime: 1f / 60f);
+        Host = new HeadlessHost(seed: Seed, frameTime: 1f / 60f);
         SceneCatalog.RegisterAll();
         if (viaMenu) Menus.MenuPath.EnterTown(Host, tutorial: tutorial);
         else Host.LoadScene(TownScene.SceneName);

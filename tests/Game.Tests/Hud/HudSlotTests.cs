@@ -16,7 +16,7 @@ public class HudSlotTests
     [Theory]
     [InlineData(1250.4f, "$1,250")]
     [InlineData(0f, "$0")]
-    [InlineData(-50f, "$-50")]
+    [InlineData(-50f, "-$50")]
     [InlineData(1234567f, "$1,234,567")]
     public void MoneySlotWritesDollarsWithThousands(float amount, string shown)
     {

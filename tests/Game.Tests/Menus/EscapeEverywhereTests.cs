@@ -140,6 +140,11 @@ public class EscapeEverywhereTests
         g.Host.StepSeconds(0.5f);
         Assert.Equal(0, StackManagerEvent.GetStackCount.Invoke());
 
+        // The back-room skip's question (nothing carried).
+        var bin = GameObject.Find(BoxTrashPanel.ColliderName)!.GetComponent<BoxTrash>()!;
+        Interact(g, bin.GameObject);
+        EscapeLeaves(g, "the bin's question", () => bin.popUp!.ActiveSelf);
+
         // The advertising stand.
         var market = EngineObject.FindObjectOfType<AdsMarket>()!;
         Interact(g, Usable(sites.Get(TownNames.AdsStand)!));

@@ -337,8 +337,8 @@ public class ComputerTests
     }
 
     [Theory]
-    [InlineData(GameCategory.Racing, 14f, 20f, 7f, "$14.0", "$20.0", "$6.0", "7Xp", "-$0.7 {0} (12%)")]
-    [InlineData(GameCategory.Strategy, 30f, 25.5f, 9.5f, "$30.0", "$25.5", "$-4.5", "9.5Xp", "-$-0.5 {0} (12%)")]
+    [InlineData(GameCategory.Racing, 14f, 20f, 7f, "$14.0", "$20.0", "$6.0", "7Xp", "-$0.7 (12%)")]
+    [InlineData(GameCategory.Strategy, 30f, 25.5f, 9.5f, "$30.0", "$25.5", "-$4.5", "9.5Xp", "-$0.0 (12%)")]
     public void SaleScreenShowsTheCopyBeingPaidFor(GameCategory g, float buying, float selling, float xp,
         string buyText, string sellText, string profitText, string xpText, string taxFormat)
     {
@@ -369,7 +369,7 @@ public class ComputerTests
         var rows = Enumerable.Range(0, parent.ChildCount).Select(i => parent.GetChild(i).GetComponent<IncomeReportRow>()!).Where(r => r.GameObject.ActiveSelf).ToList();
         Assert.Equal(2, rows.Count);
         Assert.EndsWith(" 2", rows[1].dayText!.Value);
-        Assert.Equal("$-200.0", rows[1].netProfitText!.Value);
+        Assert.Equal("-$200.0", rows[1].netProfitText!.Value);
         Assert.Equal("12", rows[0].saleText!.Value);
 
         var record = new Zunt.Tools.ZuntSaveSystem.GameData();

@@ -12,15 +12,26 @@ namespace ShelfLife.Game.Tests.People;
 /// </summary>
 public class ThiefPlayerPathTests
 {
+    /// <summary>
+    /// The day's first customer would otherwise be sent while the shelves are stocked, and whether it comes and
+    /// what it takes depends on the draw; the thief's copy must be the only one that leaves.
+    /// </summary>
+    static void NoCustomersYet()
+    {
+        EngineObject.FindObjectOfType<CustomerManager>()!.isEnabled = false;
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Customer>(), c => c.IsAlive() && c.GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void WithNoGuardAThiefComesSnatchesACopyAndGetsAwayWithIt()
     {
         using var g = new GamePlayFixture();
         var d = new PlayerDriver(g);
         var bot = new PlayerBot();
+        NoCustomersYet();
         d.Seconds(0.5f);
         ConfusedPlayerPathTests.StockAndQuiet(g);
-        int stocked = ShelfManager.instance!.shelves.Sum(s => s.gamesOnTheShelfs.Count);
+        var stocked = ShelfManager.instance!.shelves.SelectMany(s => s.gamesOnTheShelfs).ToList();
         var m = EngineObject.FindObjectOfType<CustomerManager>()!;
         m.totalSendedCustomer = CustomerManager.ThiefAfterCustomers + 1;
         m.timer = 0f;
@@ -34,6 +45,8 @@ public class ThiefPlayerPathTests
         Assert.Contains(loot, m.WaitingForTake);
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<Customer>(), c => ReferenceEquals(c.targetGame, loot.GameObject));
         m.isEnabled = false;
+        // The thief comes with the tick's customer, who may pick a copy of its own.
+        var companions = EngineObject.FindObjectsOfType<Customer>().Where(c => c.IsAlive() && c.targetGame != null).Select(c => c.targetGame!).ToList();
 
         // The player watches it walk in, snatch the copy and run.
         d.Run(bot.WaitForThief(t => t.isGameTaken, _ => { }, 90f, "the snatch"));
@@ -46,7 +59,10 @@ public class ThiefPlayerPathTests
 
         Assert.Equal(money, MoneyEvent.GetMoney.Invoke());
         Assert.False(loot.IsAlive(), "the copy leaves with it");
-        Assert.Equal(stocked - 1, ShelfManager.instance.shelves.Sum(s => s.gamesOnTheShelfs.Count));
+        var left = ShelfManager.instance.shelves.SelectMany(s => s.gamesOnTheShelfs).ToList();
+        var gone = stocked.Where(c => !left.Contains(c)).ToList();
+        Assert.Contains(loot, gone);
+        Assert.All(gone.Where(c => c != loot), c => Assert.Contains(c.GameObject, companions));
         var store = EngineObject.FindObjectOfType<StoreManager>()!;
         Assert.DoesNotContain(store.placedData, p => p.GameIDs.Contains(loot.GameID));
         Assert.DoesNotContain(loot, m.WaitingForTake);
@@ -60,6 +76,7 @@ public class ThiefPlayerPathTests
         using var g = new GamePlayFixture();
         var d = new PlayerDriver(g);
         var bot = new PlayerBot();
+        NoCustomersYet();
         d.Seconds(0.5f);
         ConfusedPlayerPathTests.StockAndQuiet(g);
         var m = EngineObject.FindObjectOfType<CustomerManager>()!;
@@ -75,8 +92,8 @@ public class ThiefPlayerPathTests
         float price = thief.game!.sellingPrice, xp = thief.game.xp;
         float money = MoneyEvent.GetMoney.Invoke(), xpBefore = XpEvent.GetXp.Invoke();
         d.Press(Key.Digit2, 4);
-        d.Run(bot.Approach(thief.GameObject, 1.3f));
-        d.ClickIntoView();
+        // It runs for the door with the copy: the player runs after it and swings when it is in reach.
+        d.Run(bot.ChaseAndSwing(thief.GameObject, () => thief.isKilled));
         d.Frames(3);
 
         Assert.True(thief.isKilled, "the bat knocks the thief down");

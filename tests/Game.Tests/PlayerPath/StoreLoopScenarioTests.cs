@@ -108,6 +108,19 @@ public class StoreLoopScenarioTests
         d.Seconds(0.5f);
         Assert.True(Cursor.IsLocked, "closing the list gives the view back");
 
+        // Set-up: the other store shelves get a starter box each, so buyers of several genres come whatever the
+        // day's draw brings (one genre alone at $25 may bring a single buyer all day).
+        var starters = Boxes().Where(b => !delivered.Contains(b)).ToList();
+        foreach (var (other, box) in ShelfManager.instance.shelves.Where(s => s.IsStoreShelf && s != shelf).Zip(starters))
+        {
+            other.StartPlacing(box, 25f);
+            for (int i = 0; i < 6; i++) other.PlaceGame(other.gamePlaces[i]);
+            other.EscapeAction();
+        }
+        d.Seconds(0.5f);
+        for (int i = 0; i < 3 && InventoryPanelEvent.GetInventoryPanelState.Invoke(); i++) { PlayerEvent.EscapeButtonEvent.Invoke(); d.Frames(2); }
+        int stocked = ShelfManager.instance.shelves.Sum(s => s.gamesOnTheShelfs.Count);
+
         // --- the till: stand behind the counter, serve whoever the line brings, hold E on them.
         d.WalkTo(GameObject.Find(TownNames.WorkerSpot)!.Transform.Position, 0.5f);
         var line = EngineObject.FindObjectOfType<CheckoutLine>()!;
@@ -178,7 +191,7 @@ public class StoreLoopScenarioTests
         // Without a guard a thief may have come along with the day's customers and taken a copy.
         int stolen;
         lock (g.Logged) stolen = g.Logged.Count(e => e.Message is "Thief: got away with a copy." or "Thief: left with a copy.");
-        Assert.Equal(6 - sold - stolen, ShelfManager.instance!.shelves.Sum(s => s.gamesOnTheShelfs.Count));
+        Assert.Equal(stocked - sold - stolen, ShelfManager.instance!.shelves.Sum(s => s.gamesOnTheShelfs.Count));
         var near = restored.OrderBy(b => Vector3.Distance(b.Transform.Position, d.Player.Position)).First();
         Assert.NotNull(near.cover1!.SharedMaterial?.Texture);
         d.WalkTo(near.Transform.Position, 1.7f);
@@ -186,7 +199,8 @@ public class StoreLoopScenarioTests
         Assert.Equal("Pick up box", d.Prompt());
         d.Press(Key.E, 30);
         Assert.Equal(1, StackManagerEvent.GetStackCount.Invoke());
-        var problems = g.Problems().Where(p => p != "Error: IADE OLDU ABE").ToList();
+        // A customer's reservation released (or found already released) is logged as an error by design.
+        var problems = g.Problems().Where(p => p is not ("Error: IADE OLDU ABE" or "Error: IADE OLMADI ABE")).ToList();
         Assert.Empty(problems);
     }
 }

@@ -106,6 +106,9 @@ public class TutorialPlayerPathTests
         Assert.Equal(shelves + 1, ShelfManager.instance.shelves.Count);
         Assert.Equal(12, Active);
         Assert.True(InventoryPanelEvent.GetInventoryPanelState.Invoke(), "the new shelf's stocking panel opens");
+        d.Frames(2);
+        Assert.True(MainMenuManagerEvent.GetPlayerBusyState.Invoke(), "the panel that opens on its own holds the busy flag");
+        Assert.False(PlayerDriver.Shows("Fill the shelf"), "the task card steps aside while a panel covers it");
 
         // --- five copies at the player's price; the shop opens with its card, and the clock runs.
         var newShelf = ShelfManager.instance.shelves[^1];
@@ -123,6 +126,7 @@ public class TutorialPlayerPathTests
         Assert.True(PlayerDriver.Shows("Customers are on their way"), "the opening card waits until the panel is closed");
         d.ClickText("OK");
         d.Seconds(2f);
+        Assert.True(PlayerDriver.Shows("The shop is open and the clock is running."), "the task card is back once the panels are closed");
         Assert.True(DayTimerEvent.GetPercentageOfDay.Invoke() > dayAtStart, "the clock runs once the shop is open");
         Assert.DoesNotContain(g.Problems(), p => p is not ("Error: IADE OLDU ABE" or "Error: IADE OLMADI ABE"));
     }

@@ -253,7 +253,8 @@ public class BillingManager : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersiste
     // ---- texts ----
 
     /// <summary>"$12.5": money in the bill.</summary>
-    public static string Money(float value) => "$" + value.ToString("0.0", CultureInfo.InvariantCulture);
+    /// <summary>"$12.5", and a loss as "-$287.4" (the sign before the currency, as a player reads it).</summary>
+    public static string Money(float value) => MoneyUIManager.Signed(value, "0.0");
 
     /// <summary>The title of a row: the line's title, with its count in brackets when it has one.</summary>
     public static string RowTitle(BillItem line)

@@ -63,6 +63,33 @@ public sealed partial class PlayerBot
         if (person.IsAlive()) foreach (var s in LookAt(person)) yield return s;
     }
 
+    /// <summary>
+    /// Runs after a person with the bat in hand: steers at it with the mouse, walks (and sprints while far), and
+    /// swings with the left button whenever it is in reach under the crosshair, until <paramref name="done"/>.
+    /// A runner does not wait for a walk to its old spot and a look, so a player keeps after it.
+    /// </summary>
+    public IEnumerable ChaseAndSwing(GameObject person, Func<bool> done, float reach = 1.6f, float maxSeconds = 15f)
+    {
+        if (!Cursor.IsLocked) foreach (var s in ClickIntoView()) yield return s;
+        bool down = false;
+        for (int f = FramesFor(maxSeconds); f > 0 && person.IsAlive() && !done(); f--)
+        {
+            var (yaw, pitch) = AngleTo(person.Transform.Position + new Vector3(0, 1.0f, 0));
+            MouseToward(yaw, pitch, 400f);
+            float dist = Flat(person.Transform.Position - Player.Position);
+            Keys.SetKey(Key.W, dist > reach * 0.6f);
+            Keys.SetKey(Key.LeftShift, dist > reach * 2f);
+            if (down) { Pointer.SetButton(MouseButton.Left, false); down = false; }
+            else if (dist < reach && MathF.Abs(yaw) < 8f && MathF.Abs(pitch) < 15f) { Pointer.SetButton(MouseButton.Left, true); down = true; }
+            yield return null;
+        }
+        Pointer.SetButton(MouseButton.Left, false);
+        Keys.SetKey(Key.W, false);
+        Keys.SetKey(Key.LeftShift, false);
+        yield return null;
+        if (!done()) throw new BotException($"could not catch {person.Name} with the bat");
+    }
+
     /// <summary>Turns the view onto a person for a while, following it as it moves.</summary>
     public IEnumerable Watch(GameObject target, float seconds)
     {

@@ -14,6 +14,10 @@ public class BoxTrash : Behaviour
     public Text? textBox;
     public string destroyKey = "TrashBin_DestroyBox";
     public string noBoxKey = "TrashBin_NoBox";
+    /// <summary>The "yes" button's label: it throws away with a box in hand and only closes without one.</summary>
+    public Text? yesLabel;
+    public string yesKey = "Bin.ThrowAway";
+    public string closeKey = "Bin.Close";
 
     Action? unlock;
     bool locked;
@@ -24,6 +28,7 @@ public class BoxTrash : Behaviour
         bool empty = StackManagerEvent.GetStackCount.Invoke() <= 0;
         if (noButton.IsAlive()) noButton!.SetActive(!empty);
         if (textBox.IsAlive()) textBox!.Value = Localization.Get(empty ? noBoxKey : destroyKey);
+        if (yesLabel.IsAlive()) LocalizedText.On(yesLabel!, empty ? closeKey : yesKey);
         if (popUp.IsAlive()) popUp!.SetActive(true);
         LockPlayer();
     }

@@ -197,25 +197,8 @@ public class DecorationMarket : Behaviour
         delivery = StartCoroutine(DeliverRoutine());
     }
 
-    public void ShowWarning(string key)
-    {
-        if (warningAnimator.IsAlive()) warningAnimator!.SetTrigger("ShowWarning");
-        if (warningText.IsAlive())
-        {
-            warningText!.Value = Localization.Get(key);
-            warningText.GameObject.SetActive(true);
-            if (warningHide != null) StopCoroutine(warningHide);
-            warningHide = StartCoroutine(HideWarning());
-        }
-        Log.Info("DecorationMarket warning: " + key);
-    }
-
-    IEnumerator HideWarning()
-    {
-        yield return new WaitForSecondsRealtime(WarningSeconds);
-        if (warningText.IsAlive()) warningText!.GameObject.SetActive(false);
-        warningHide = null;
-    }
+    public void ShowWarning(string key) =>
+        warningHide = MarketWarning.Show(this, warningAnimator, warningText, warningHide, key, WarningSeconds, nameof(DecorationMarket));
 
     public int GetEmptySpawnPointCount() => DeliverySpots.CountFree(boxSpawnTransforms);
 

@@ -19,7 +19,7 @@ public abstract class CategoryCard : Behaviour
     /// <summary>A unit price rounded to the tenth that the cards show.</summary>
     public static float ShownPrice(float v) => float.IsFinite(v) ? MathF.Round(v * 10f, MidpointRounding.AwayFromZero) / 10f : v;
 
-    public static string Money(float v) => "$" + v.ToString("0.0", CultureInfo.InvariantCulture);
+    public static string Money(float v) => MoneyUIManager.Signed(v, "0.0");
 
     /// <summary>Copies or shelves the slider asks for now.</summary>
     public int SliderCount => slider.IsAlive() ? (int)slider!.Value : 0;

@@ -129,7 +129,8 @@ public class Computer : Behaviour, Zunt.Tools.ZuntSaveSystem.IDataPersistence
         if (xpGainText.IsAlive()) xpGainText!.Value = info.xp.ToString(CultureInfo.InvariantCulture) + "Xp";
         float profit = info.sellingPrice - info.buyingPrice;
         if (profitText.IsAlive()) profitText!.Value = CategoryCard.Money(profit);
-        float tax = profit * gameData.Tax / 100f;
+        // A sale at a loss pays no tax on its profit; "-$-0.5" would read as money coming back.
+        float tax = MathF.Max(0f, profit) * gameData.Tax / 100f;
         if (taxText.IsAlive())
             // The sign and percent placement differ by language, so the line's shape is the table's.
             taxText!.Value = string.Format(CultureInfo.InvariantCulture, Localization.Get("Computer.TaxLine"),

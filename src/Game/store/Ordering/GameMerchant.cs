@@ -29,13 +29,6 @@ public class GameMerchant : Behaviour
 
     Routine? delivery, warningHide;
 
-    IEnumerator HideWarning()
-    {
-        yield return new WaitForSecondsRealtime(WarningSeconds);
-        if (warningText.IsAlive()) warningText!.GameObject.SetActive(false);
-        warningHide = null;
-    }
-
     /// <summary>A delivery is running; the buy button waits for it.</summary>
     public bool IsDelivering => delivery != null && delivery.IsRunning;
 
@@ -61,18 +54,8 @@ public class GameMerchant : Behaviour
         delivery = StartCoroutine(DeliverRoutine());
     }
 
-    public void ShowWarning(string key)
-    {
-        if (warningAnimator.IsAlive()) warningAnimator!.SetTrigger("ShowWarning");
-        if (warningText.IsAlive())
-        {
-            warningText!.Value = Localization.Get(key);
-            warningText.GameObject.SetActive(true);
-            if (warningHide != null) StopCoroutine(warningHide);
-            warningHide = StartCoroutine(HideWarning());
-        }
-        Log.Info("GameMerchant warning: " + key);
-    }
+    public void ShowWarning(string key) =>
+        warningHide = MarketWarning.Show(this, warningAnimator, warningText, warningHide, key, WarningSeconds, nameof(GameMerchant));
 
     public int GetEmptySpawnPointCount() => DeliverySpots.CountFree(boxSpawnTransforms);
 

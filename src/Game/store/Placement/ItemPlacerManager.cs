@@ -378,11 +378,12 @@ public class ItemPlacerManager : Behaviour
         }
         var obstacle = item.GetComponent<NavMeshObstacle>();
         if (obstacle != null) obstacle.Enabled = true;
+        Shelf? stockNow = null;
         if (item.GetComponent<Shelf>() is { } shelf)
         {
             ShelfManager.instance?.AddShelf(shelf);
             TutorialManagerEvent.CompleteTutorial.Invoke(11);
-            if (TutorialManagerEvent.GetActiveTutorialID.Invoke() > 10) shelf.OpenShelfPlacing();
+            if (TutorialManagerEvent.GetActiveTutorialID.Invoke() > 10) stockNow = shelf;
         }
         else if (item.GetComponent<Decoration>() is { } d)
         {
@@ -390,6 +391,8 @@ public class ItemPlacerManager : Behaviour
             DecorationSaverEvent.SaveDecoration.Invoke(item);
         }
         Finish(busyLater: false);
+        // After the placement has let go of the busy flag, or the open panel would be left without it.
+        stockNow?.OpenShelfPlacing();
     }
 
     void BoxConfirm()

@@ -1,6 +1,6 @@
 namespace ShelfLife.Game.Scenes;
 
-/// <summary>The room volumes set the player's room flags and take boxes in; the catcher brings fallen things back.</summary>
+/// <summary>The room volumes set the player's room flags and take boxes in; the catcher brings fallen things back; the back-room skip throws boxes away.</summary>
 public static class RoomsInstaller
 {
     public static void Install(GamePlayContext context)
@@ -11,5 +11,6 @@ public static class RoomsInstaller
         sites.Get(TownNames.StorageTrigger)?.GameObject.AddComponent<StorageTrigger>();
         var catcher = sites.Get(TownNames.Catcher);
         if (catcher != null) catcher.GameObject.AddComponent<Catcher>().spawnPos = sites.Get(TownNames.CatcherSpawn);
+        BoxTrashPanel.Install(sites.Get(TownNames.BoxTrash));
     }
 }
