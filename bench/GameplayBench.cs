@@ -15,7 +15,7 @@ namespace ShelfLife.Bench;
 public sealed class GameplayBench : IBenchmark
 {
     public string Name => "gameplay";
-    public string Description => "the GamePlay scene, shelves full, customers walking: frame time, bytes per frame, split by phase, a headless day, scaling [frames] [quick] [noday] [noscale] [movers] [jitter] [allocs] [step=S frame step of the day] [fixed=S its physics step]";
+    public string Description => "the GamePlay scene, shelves full, customers walking: frame time, bytes per frame, split by phase, a headless day, scaling [frames] [quick] [noday] [noscale] [movers] [jitter] [allocs] [step=S frame step of the day] [fixed=S its physics step] [scripts: split the day by script and system type]";
 
     const float FrameTime = 1f / 60f;
 
@@ -53,9 +53,10 @@ public sealed class GameplayBench : IBenchmark
 
             if (!args.Contains("noday"))
             {
-                // The day at the window's frame, then at the coarsest frame that gives the same day (unless one step is asked for).
-                Day(Path.Combine(data, "day1"), quick, Arg(args, "step=", FrameTime), Arg(args, "fixed=", 0.02f));
-                if (!args.Any(a => a.StartsWith("step=", StringComparison.Ordinal))) Day(Path.Combine(data, "day2"), quick, HeadlessHost.CoarsestFrameTime, 0.02f);
+                // The day at the window's steps, then at the coarsest frame and physics step that give the same day (unless one step is asked for).
+                bool scripts = args.Contains("scripts");
+                Day(Path.Combine(data, "day1"), quick, Arg(args, "step=", FrameTime), Arg(args, "fixed=", 0.02f), scripts);
+                if (!args.Any(a => a.StartsWith("step=", StringComparison.Ordinal))) Day(Path.Combine(data, "day2"), quick, HeadlessHost.CoarsestFrameTime, HeadlessHost.CoarsestFixedStep, scripts);
             }
             DataFolder.Override(Path.Combine(data, "scaling"));
             if (!args.Contains("noscale")) Scaling(quick ? 300 : 900);
@@ -81,7 +82,7 @@ public sealed class GameplayBench : IBenchmark
     }
 
     /// <summary>A whole working day from the morning to the evening, with the customers the day plans, at the given frame and physics steps.</summary>
-    static void Day(string folder, bool quick, float frameTime, float fixedStep)
+    static void Day(string folder, bool quick, float frameTime, float fixedStep, bool scripts = false)
     {
         // A save of its own: an earlier day's quit save would start this one in the evening.
         DataFolder.Override(folder);
@@ -99,12 +100,16 @@ public sealed class GameplayBench : IBenchmark
         int frames = 0;
         double worst = 0;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         var sw = Stopwatch.StartNew();
         string worstWhen = "";
         var slow = new List<double>();
         var times = new List<double>();
+        var spikes = new List<(double ms, string when, string split)>();
         string worstSplit = "";
         s.Clock.On = true;
+        var byType = scripts ? new ScriptClock() : null;
+        if (byType != null) World.CallTimed = byType.Add;
         s.StartPhysicsCount();
         long steps0 = Physics.StepStats.Steps;
         void Timed(string when)
@@ -114,6 +119,7 @@ public sealed class GameplayBench : IBenchmark
             s.Frame();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (ms > worst) { worst = ms; worstWhen = when; worstSplit = s.Clock.Largest(before); }
+            if (ms > 3) spikes.Add((ms, when, s.Clock.Largest(before)));
             if (ms > 33) slow.Add(ms);
             times.Add(ms);
             frames++;
@@ -122,6 +128,7 @@ public sealed class GameplayBench : IBenchmark
         // The evening: the day-end music and the last customers leaving.
         for (int i = 0, n = (int)MathF.Ceiling(2f / frameTime); i < n; i++) Timed($"{i} frames after the day ended");
         sw.Stop();
+        World.CallTimed = null;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         double game = frames * frameTime;
         Console.WriteLine(FormattableString.Invariant($"headless day       {length:F0} s day ({game:F0} s with the evening) in {sw.Elapsed.TotalSeconds:F2} s: {game / sw.Elapsed.TotalSeconds:F0}x real time at {frameTime * 1000:F2} ms frames, {fixedStep * 1000:F1} ms physics steps"));
@@ -129,9 +136,35 @@ public sealed class GameplayBench : IBenchmark
         s.Clock.On = false;
         s.Clock.Frames = frames;
         Console.WriteLine(FormattableString.Invariant($"                   {Physics.StepStats.Steps - steps0} physics steps; our whole step {s.OursOverJitter().Trim()} Jitter's world step inside it; frame median {Percentile(times, 0.5):F3} ms, p99 {Percentile(times, 0.99):F3} ms"));
-        Console.WriteLine(FormattableString.Invariant($"                   worst frame {worst:F1} ms ({worstWhen}; {worstSplit}), {slow.Count} frames over 33 ms"));
-        s.PrintPhases();
+        Console.WriteLine(FormattableString.Invariant($"                   worst frame {worst:F1} ms ({worstWhen}; {worstSplit}), {slow.Count} frames over 33 ms; garbage collections {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2} (gen 0/1/2)"));
+        // The frames far above the median (people arriving, the day's end) against the steady ones.
+        double median = Percentile(times, 0.5), above = times.Where(t => t > 4 * median).Sum(t => t - median);
+        Console.WriteLine(FormattableString.Invariant($"                   {times.Count(t => t > 4 * median)} frames over 4x the median take {above:F0} ms above it, {100 * above / Math.Max(1e-9, times.Sum()):F0} % of the day's time; steady frames alone would give {game / (median * times.Count / 1000):F0}x real time"));
+        Console.WriteLine("                   slowest frames: " + string.Join("; ", spikes.OrderByDescending(x => x.ms).Take(6).Select(x => FormattableString.Invariant($"{x.ms:F1} ms at {x.when} ({x.split})"))));
+        s.PrintPhases(game);
+        byType?.Print(game);
         s.Dispose();
+    }
+
+    /// <summary>Time by script or system type and callback over a day (each call timed, so the day runs slower).</summary>
+    sealed class ScriptClock
+    {
+        static readonly string[] Hooks = ["Update", "FixedUpdate", "LateUpdate", "frame start", "fixed step", "after update", "after late update", "end of frame"];
+        readonly Dictionary<(Type, int), (long ticks, long calls, long max)> all = new();
+
+        public void Add(Type type, int hook, long ticks)
+        {
+            ref var e = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(all, (type, hook), out _);
+            e.ticks += ticks; e.calls++; e.max = Math.Max(e.max, ticks);
+        }
+
+        public void Print(double gameSeconds)
+        {
+            double total = all.Values.Sum(v => (double)v.ticks);
+            Console.WriteLine("split by type      (each call timed; per game second: time, share, calls; the longest call)");
+            foreach (var ((type, hook), (ticks, calls, max)) in all.OrderByDescending(kv => kv.Value.ticks).Take(28))
+                Console.WriteLine(FormattableString.Invariant($"  {type.Name + " " + Hooks[hook],-48} {ticks * 1000.0 / Stopwatch.Frequency / gameSeconds,8:F3} ms  {100.0 * ticks / Math.Max(1, total),5:F1} %  {calls / gameSeconds,8:F0}  {max * 1000.0 / Stopwatch.Frequency,8:F2} ms"));
+        }
     }
 
     /// <summary>The frame with more people walking and more boxes lying about than a normal day has.</summary>
@@ -288,7 +321,7 @@ public sealed class GameplayBench : IBenchmark
 
         public int AllocatingFrames, Arrivals;
         public double BetweenArrivalsMean;
-        public void PrintPhases() => clock.Print();
+        public void PrintPhases(double gameSeconds = 0) => clock.Print(gameSeconds);
         public PhaseClock Clock => clock;
 
         /// <summary>Our whole physics step over Jitter's world step since the last measurement started.</summary>
@@ -499,16 +532,19 @@ public sealed class GameplayBench : IBenchmark
             return i < 0 ? 0 : ticks[i] * 1000.0 / Stopwatch.Frequency / Frames;
         }
 
-        public void Print()
+        /// <summary>The split per frame, and per game second too when the frames' game time is given (a day at any frame step).</summary>
+        public void Print(double gameSeconds = 0)
         {
             double total = 0;
             for (int i = 1; i < Layout.Length; i++) total += ticks[i];
-            Console.WriteLine("split by phase     (mean per frame: time, share, managed bytes)");
+            Console.WriteLine(gameSeconds > 0 ? "split by phase     (mean per frame: time, share, managed bytes; time per game second)" : "split by phase     (mean per frame: time, share, managed bytes)");
             for (int i = 1; i < Layout.Length; i++)
             {
                 double ms = ticks[i] * 1000.0 / Stopwatch.Frequency / Frames;
-                Console.WriteLine(FormattableString.Invariant($"  {Layout[i].name,-34} {ms,8:F4} ms  {100.0 * ticks[i] / Math.Max(1, total),5:F1} %  {bytes[i] / (double)Frames,8:F1} B"));
+                string perSecond = gameSeconds > 0 ? FormattableString.Invariant($"  {ticks[i] * 1000.0 / Stopwatch.Frequency / gameSeconds,8:F3} ms/s") : "";
+                Console.WriteLine(FormattableString.Invariant($"  {Layout[i].name,-34} {ms,8:F4} ms  {100.0 * ticks[i] / Math.Max(1, total),5:F1} %  {bytes[i] / (double)Frames,8:F1} B{perSecond}"));
             }
+            if (gameSeconds > 0) Console.WriteLine(FormattableString.Invariant($"  {"all phases",-34} {total * 1000.0 / Stopwatch.Frequency / Frames,8:F4} ms                     {total * 1000.0 / Stopwatch.Frequency / gameSeconds,8:F3} ms/s (500x real time leaves 2 ms/s)"));
         }
     }
 }

@@ -119,7 +119,7 @@ public static class World
             Time.deltaTime = unscaledDeltaTime * Time.TimeScale;
             Time.time += Time.deltaTime;
 
-            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.OnFrameStart(); } catch (Exception e) { Log.Exception(e, s); } }
+            RunSystems(3, 0f);
 
             RunPendingStarts();
 
@@ -136,7 +136,7 @@ public static class World
                     try
                     {
                         RunList(fixedUpdaters, 1);
-                        for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.OnFixedStep(step); } catch (Exception e) { Log.Exception(e, s); } }
+                        RunSystems(4, step);
                     }
                     finally { Time.inFixedStep = false; }
                 }
@@ -145,20 +145,39 @@ public static class World
             // Objects made during the physics steps start before their first Update, in this frame.
             if (pendingStarts.Count > 0) RunPendingStarts();
             RunList(updaters, 0);
-            Routines.Tick();
-            Tweens.Tick();
-            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.OnAfterUpdate(); } catch (Exception e) { Log.Exception(e, s); } }
+            if (CallTimed is { } timed)
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                Routines.Tick();
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+                Tweens.Tick();
+                timed(typeof(Routines), 0, t1 - t0);
+                timed(typeof(Tweens), 0, System.Diagnostics.Stopwatch.GetTimestamp() - t1);
+            }
+            else
+            {
+                Routines.Tick();
+                Tweens.Tick();
+            }
+            RunSystems(5, 0f);
             RunList(lateUpdaters, 2);
-            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.OnAfterLateUpdate(); } catch (Exception e) { Log.Exception(e, s); } }
+            RunSystems(6, 0f);
 
             EndOfFrame();
-            for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.OnEndOfFrame(); } catch (Exception e) { Log.Exception(e, s); } }
+            RunSystems(7, 0f);
         }
         finally { inFrame = false; }
     }
 
+    /// <summary>
+    /// A profiler's hook, null in play: when set, every behaviour callback of the frame loop is timed by type
+    /// (benchmarks set it to split a frame by script).
+    /// </summary>
+    public static Action<Type, int, long>? CallTimed;
+
     static void RunList(BehaviourList list, int kind)
     {
+        if (CallTimed != null) { RunListTimed(list, kind, CallTimed); return; }
         // Read the array on every step: it may grow (and be replaced) while the pass runs, and removals
         // write into the current one.
         int n = list.count;
@@ -172,6 +191,48 @@ public static class World
                 case 1: b.CallFixedUpdate(); break;
                 default: b.CallLateUpdate(); break;
             }
+        }
+    }
+
+    /// <summary>One hook of every system in order: 3 frame start, 4 fixed step, 5 after update, 6 after late update, 7 end of frame.</summary>
+    static void RunSystems(int hook, float dt)
+    {
+        var timed = CallTimed;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            long t0 = timed != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            try
+            {
+                switch (hook)
+                {
+                    case 3: s.OnFrameStart(); break;
+                    case 4: s.OnFixedStep(dt); break;
+                    case 5: s.OnAfterUpdate(); break;
+                    case 6: s.OnAfterLateUpdate(); break;
+                    default: s.OnEndOfFrame(); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, s); }
+            timed?.Invoke(s.GetType(), hook, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+        }
+    }
+
+    static void RunListTimed(BehaviourList list, int kind, Action<Type, int, long> timed)
+    {
+        int n = list.count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list.items[i];
+            if (b == null) continue;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            switch (kind)
+            {
+                case 0: b.CallUpdate(); break;
+                case 1: b.CallFixedUpdate(); break;
+                default: b.CallLateUpdate(); break;
+            }
+            timed(b.GetType(), kind, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
     }
 

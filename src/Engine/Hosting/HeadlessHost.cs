@@ -14,6 +14,13 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public const float CoarsestFrameTime = 0.1f;
 
+    /// <summary>
+    /// The longest physics step a fast headless day keeps its outcomes at, under half as many steps as the window's
+    /// 0.02 s: a host sets <see cref="Time.FixedDeltaTime"/> to it with <see cref="CoarsestFrameTime"/> frames.
+    /// At 0.1 s a parked car on its wheels can drop through the road.
+    /// </summary>
+    public const float CoarsestFixedStep = 0.05f;
+
     public HeadlessHost(int seed = 12345, float frameTime = 1f / 60f, float fixedStep = 0.02f)
     {
         World.Reset();

@@ -67,9 +67,10 @@ public class Catcher : Behaviour
         if (other == null) return;
         var body = other.AttachedRigidbody;
         var go = body?.GameObject ?? other.GameObject;
-        Log.Error(go.CompareTag("Boxes") || other.CompareTag("Boxes") ? "A box fall under the map" : "Player fall under the map");
-        if (body != null) { body.Velocity = System.Numerics.Vector3.Zero; body.AngularVelocity = System.Numerics.Vector3.Zero; }
         var movement = go.GetComponent<Player.PlayerMovement>();
+        // Name what fell: a car through the road is not the player through the floor.
+        Log.Error(go.CompareTag("Boxes") || other.CompareTag("Boxes") ? "A box fall under the map" : movement != null ? "Player fall under the map" : $"{go.Name} fell under the map");
+        if (body != null) { body.Velocity = System.Numerics.Vector3.Zero; body.AngularVelocity = System.Numerics.Vector3.Zero; }
         if (movement != null) movement.velocity = System.Numerics.Vector3.Zero;
         if (spawnPos.IsAlive()) go.Transform.Position = spawnPos!.Position;
     }
