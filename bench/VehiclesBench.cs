@@ -32,8 +32,12 @@ public sealed class VehiclesBench : IBenchmark
     {
         int count = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 30;
         int steps = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 3000;
-        // A first run untimed: the runtime compiles the hot paths fully (ours and Jitter's alike) before any timing.
+        // Two runs untimed, with pauses: precompiled hot methods pass through an instrumented tier before their final
+        // code, and one short run timed part of Jitter's step in it (its step read 2-3x slow, the ratio flattered).
         Once(count, 3000, print: false);
+        System.Threading.Thread.Sleep(1500);
+        Once(count, 3000, print: false);
+        System.Threading.Thread.Sleep(1500);
         Once(count, steps);
     }
 
