@@ -67,9 +67,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
     public void OnReset()
     {
         accumulator = 0f;
-        foreach (var c in fatTriggers) { c.fatIndex = -1; c.fatShape = null; c.fatCandidates?.Clear(); }
-        foreach (var c in fatSolids) { c.fatIndex = -1; c.fatShape = null; c.fatCandidates?.Clear(); }
-        fatTriggers.Clear(); fatSolids.Clear();
+        ForgetAllFat(fatTriggers); ForgetAllFat(fatSolids);
         world.Clear();
         Configure();
         colliders.Clear();
@@ -1139,17 +1137,21 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         c.fatCandidates?.Clear();
     }
 
-    void DropIdleFat()
+    void DropIdleFat() { DropIdleFat(fatTriggers); DropIdleFat(fatSolids); }
+
+    void DropIdleFat(List<Collider> list)
     {
-        for (int pass = 0; pass < 2; pass++)
+        for (int i = list.Count - 1; i >= 0; i--)
         {
-            var list = pass == 0 ? fatTriggers : fatSolids;
-            for (int i = list.Count - 1; i >= 0; i--)
-            {
-                var c = list[i];
-                if (!c.registered || stamp - c.fatUsed > FatIdleSteps) DropFat(c);
-            }
+            var c = list[i];
+            if (!c.registered || stamp - c.fatUsed > FatIdleSteps) DropFat(c);
         }
+    }
+
+    static void ForgetAllFat(List<Collider> list)
+    {
+        foreach (var c in list) { c.fatIndex = -1; c.fatShape = null; c.fatCandidates?.Clear(); }
+        list.Clear();
     }
 
     internal static bool Overlaps(ColliderShape a, ColliderShape b)
@@ -1172,9 +1174,7 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
     internal static bool SurelyInside(ColliderShape box, in JQuaternion q, ColliderShape x, in JQuaternion qx)
     {
         if (box.Desc.Kind != ShapeKind.Box || x.Desc.Kind == ShapeKind.Triangle) return false;
-        if (MathF.Abs(q.X) > 1e-6f || MathF.Abs(q.Y) > 1e-6f || MathF.Abs(q.Z) > 1e-6f) return false;
-        var r = box.Desc.Rotation;
-        if (MathF.Abs(r.X) > 1e-6f || MathF.Abs(r.Y) > 1e-6f || MathF.Abs(r.Z) > 1e-6f) return false;
+        if (!Unturned(q.X, q.Y, q.Z) || !Unturned(box.Desc.Rotation)) return false;
         var p = box.WorldBoundingBox; var o = x.WorldBoundingBox;
         int inside = 0;
         if (o.Min.X > p.Min.X + SureDepth && o.Max.X < p.Max.X - SureDepth) inside++;
@@ -1186,10 +1186,12 @@ sealed class PhysicsSystem : IWorldSystem, INarrowPhaseFilter, IBroadPhaseFilter
         if (inside >= 2) return true;
         // Two boxes that both lie along the world axes are their own world boxes.
         if (x.Desc.Kind != ShapeKind.Box) return false;
-        var rx = x.Desc.Rotation;
-        return MathF.Abs(qx.X) <= 1e-6f && MathF.Abs(qx.Y) <= 1e-6f && MathF.Abs(qx.Z) <= 1e-6f
-            && MathF.Abs(rx.X) <= 1e-6f && MathF.Abs(rx.Y) <= 1e-6f && MathF.Abs(rx.Z) <= 1e-6f;
+        return Unturned(qx.X, qx.Y, qx.Z) && Unturned(x.Desc.Rotation);
     }
+
+    // A rotation with no vector part lies along the world axes.
+    static bool Unturned(float x, float y, float z) => MathF.Abs(x) <= 1e-6f && MathF.Abs(y) <= 1e-6f && MathF.Abs(z) <= 1e-6f;
+    static bool Unturned(Quaternion r) => Unturned(r.X, r.Y, r.Z);
 
     // ================================================================ dispatch
 

@@ -604,7 +604,6 @@ public class Customer : Behaviour, IKillable
     public void Park()
     {
         IsParked = true;
-        StopAllCoroutines();
         Transform.DOKill();
         if (handPos.IsAlive())
             for (int i = handPos!.ChildCount - 1; i >= 0; i--) Destroy(handPos.GetChild(i).GameObject);

@@ -89,8 +89,9 @@ public class CustomerSpawnerFactory : Behaviour
         }
         // The same draws, in the same order, as building a new customer made.
         int gender = Rand.Range(0, 2);
-        look.Reroll(CustomerLooks.BuildOf(gender));
-        int build = (int)CustomerLooks.BuildOf(gender);
+        var bodyBuild = CustomerLooks.BuildOf(gender);
+        look.Reroll(bodyBuild);
+        int build = (int)bodyBuild;
         var c = Parked(build) ?? AddBody(build, warm: false);
         warming.Remove(c);
         CustomerLooks.Dress(c, gender, look, spawnPos);
